@@ -1,0 +1,42 @@
+using DeepHunt.Engine;
+
+namespace DeepHunt.Desktop;
+
+/// <summary>Runs the game without a window, one simulated frame after another.</summary>
+public static class HeadlessRun
+{
+    public const double FrameTime = 1.0 / 60.0;
+
+    public static int Run(Options options, BuildList buildList, string scene, Script? script)
+    {
+        var log = new Log(Console.Out, Console.Error);
+        var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
+        var world = new World(new WorldOptions
+        {
+            BuildList = buildList,
+            Log = log,
+            Preferences = new Preferences(dataDir, log),
+        });
+        var runner = script == null ? null : new ScriptRunner(script, world);
+        world.Scenes.Load(scene);
+        long frames = 0;
+        while (!world.QuitRequested)
+        {
+            if (runner != null)
+            {
+                runner.BeforeFrame();
+                if (runner.State != ScriptState.Running) break;
+            }
+            world.Step(FrameTime);
+            frames++;
+            if (options.Frames is { } limit && frames >= limit) break;
+        }
+        world.Quit();
+        if (runner?.State == ScriptState.Failed)
+        {
+            Console.Error.WriteLine(runner.Failure);
+            return 1;
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,46 @@
+using DeepHunt.Desktop;
+using DeepHunt.Desktop.Bench;
+using DeepHunt.Engine;
+using DeepHunt.Game.Scenes;
+
+Options options;
+try
+{
+    options = CommandLine.Parse(args);
+}
+catch (UsageException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    Console.WriteLine("Script commands:");
+    Console.WriteLine(Script.Help);
+    return 0;
+}
+
+if (options.BenchEngine)
+    return EngineBench.Run(Console.Out);
+
+Script? script = null;
+if (options.ScriptPath != null)
+{
+    try { script = Script.Load(options.ScriptPath); }
+    catch (ScriptParseException e) { Console.Error.WriteLine(e.Message); return 2; }
+    catch (IOException e) { Console.Error.WriteLine($"--script: cannot read '{options.ScriptPath}': {e.Message}"); return 2; }
+}
+
+var buildList = GameScenes.CreateBuildList();
+var scene = options.Scene ?? GameScenes.EntryScene(buildList);
+if (buildList.ByName(scene) == null)
+{
+    Console.Error.WriteLine($"--scene: no scene named '{scene}'. Scenes: {string.Join(", ", buildList.Scenes.Select(s => s.Name))}.");
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+
+return HeadlessRun.Run(options, buildList, scene, script);

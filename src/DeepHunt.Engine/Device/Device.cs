@@ -1,0 +1,70 @@
+namespace DeepHunt.Engine;
+
+/// <summary>The device and the application: network, memory, screen, vibration, outside pages, quitting.</summary>
+public sealed class Device
+{
+    private readonly World world;
+    private readonly List<string> openedPages = new();
+    private int? memoryOverride;
+
+    internal Device(World world) => this.world = world;
+
+    /// <summary>Whether the internet is reachable (a setting: the desktop's --offline, a switch in tests).</summary>
+    public bool InternetReachable { get; set; } = true;
+
+    /// <summary>The device memory in megabytes: the system's unless overridden.</summary>
+    public int MemoryMb
+    {
+        get => memoryOverride ?? SystemMemoryMb;
+        set => memoryOverride = value;
+    }
+
+    public void ResetMemory() => memoryOverride = null;
+
+    public static int SystemMemoryMb
+    {
+        get
+        {
+            long bytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
+            return (int)Math.Clamp(bytes / (1024 * 1024), 0, int.MaxValue);
+        }
+    }
+
+    /// <summary>The screen (window) size in pixels.</summary>
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    public int VibrationCount { get; private set; }
+
+    /// <summary>Raised on each vibration; the desktop shakes the view or rumbles a gamepad.</summary>
+    public event Action? Vibrated;
+
+    public void Vibrate()
+    {
+        VibrationCount++;
+        Vibrated?.Invoke();
+    }
+
+    /// <summary>Pages opened so far (headless, this is all that happens).</summary>
+    public IReadOnlyList<string> OpenedPages => openedPages;
+
+    /// <summary>Launches a browser for an address already checked to be http or https; set by the desktop host.</summary>
+    public Action<Uri>? PageLauncher { get; set; }
+
+    /// <summary>Opens a web or store page. Only absolute http and https addresses; anything else is refused with a log line.</summary>
+    public bool OpenPage(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            world.Log.Warning($"OpenPage: refused '{address}': only http and https addresses are opened.");
+            return false;
+        }
+        openedPages.Add(uri.AbsoluteUri);
+        try { PageLauncher?.Invoke(uri); }
+        catch (Exception e) { world.Log.Warning($"OpenPage: could not open '{uri.AbsoluteUri}': {e.Message}"); }
+        return true;
+    }
+
+    /// <summary>Asks the application to end after this frame.</summary>
+    public void Quit() => world.QuitRequested = true;
+}

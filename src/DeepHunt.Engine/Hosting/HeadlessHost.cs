@@ -1,0 +1,116 @@
+namespace DeepHunt.Engine;
+
+/// <summary>
+/// Runs a world without a window: boots a scene, steps simulated frames (real and scaled clocks
+/// both advance by <see cref="FrameTime"/> a frame), presses controls by name and captures the log.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(BuildList buildList, string? dataFolder = null, ErrorPolicy errorPolicy = ErrorPolicy.Throw,
+        Log? log = null, Func<DateTime>? utcNow = null)
+    {
+        Log = log ?? new Log();
+        Log.StartCapture();
+        DataFolder = dataFolder;
+        World = new World(new WorldOptions
+        {
+            BuildList = buildList,
+            Log = Log,
+            Preferences = new Preferences(dataFolder, Log, utcNow),
+            ErrorPolicy = errorPolicy,
+        });
+    }
+
+    public World World { get; }
+    public Log Log { get; }
+    public string? DataFolder { get; }
+
+    /// <summary>Simulated seconds of one frame.</summary>
+    public double FrameTime { get; set; } = 1.0 / 60.0;
+
+    public bool Online
+    {
+        get => World.Device.InternetReachable;
+        set => World.Device.InternetReachable = value;
+    }
+
+    public int MemoryMb
+    {
+        get => World.Device.MemoryMb;
+        set => World.Device.MemoryMb = value;
+    }
+
+    /// <summary>Builds the scene at once and runs its first frame.</summary>
+    public HeadlessHost Boot(string sceneName)
+    {
+        World.Scenes.Load(sceneName);
+        Step();
+        return this;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames && !World.HasQuit; i++) World.Step(FrameTime);
+    }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void Advance(double seconds)
+    {
+        double end = World.Time.RealElapsed + seconds - 1e-9;
+        while (World.Time.RealElapsed < end && !World.HasQuit) World.Step(FrameTime);
+    }
+
+    /// <summary>Steps until the condition holds; fails after <paramref name="maxSeconds"/> of real time.</summary>
+    public void RunUntil(Func<bool> condition, double maxSeconds = 60, string? what = null)
+    {
+        double end = World.Time.RealElapsed + maxSeconds;
+        while (!condition())
+        {
+            if (World.Time.RealElapsed >= end || World.HasQuit)
+                throw new TimeoutException($"RunUntil: {what ?? "the condition"} did not hold within {maxSeconds} s.");
+            World.Step(FrameTime);
+        }
+    }
+
+    /// <summary>The first object with this name in tree order, inactive ones included.</summary>
+    public SceneObject? Find(string name) => World.FindIncludingInactive(name);
+
+    public SceneObject Require(string name) => Find(name)
+        ?? throw new InvalidOperationException($"No object named '{name}' in the loaded scenes.");
+
+    public T? Get<T>() where T : class => World.FindFirst<T>();
+
+    public T Require<T>() where T : class => World.FindFirst<T>()
+        ?? throw new InvalidOperationException($"No active {typeof(T).Name} in the loaded scenes.");
+
+    /// <summary>Presses the control on the named object, as a player would.</summary>
+    public void Press(string name) => Controls.Press(World, name);
+
+    public bool IsActive(string name) => Find(name)?.ActiveInHierarchy ?? false;
+
+    public string? TextOf(string name) => Find(name) is { } o ? Controls.TextOf(o) : null;
+
+    public void Quit() => World.Quit();
+}
+
+/// <summary>Finding and pressing controls by object name; shared by the headless host and scripts.</summary>
+public static class Controls
+{
+    /// <summary>Runs the click listeners of the named control, or throws saying why it could not be pressed.</summary>
+    public static void Press(World world, string name)
+    {
+        var o = world.FindIncludingInactive(name)
+            ?? throw new InvalidOperationException($"press: no object named '{name}'.");
+        if (!o.ActiveInHierarchy)
+            throw new InvalidOperationException($"press: '{name}' is inactive.");
+        var button = o.Get<Button>()
+            ?? throw new InvalidOperationException($"press: '{name}' is not a control (it has no button).");
+        if (!button.Enabled || !button.Interactable)
+            throw new InvalidOperationException($"press: '{name}' is not interactable.");
+        button.Press();
+    }
+
+    /// <summary>The text of the label on the object or, failing that, of the first label below it.</summary>
+    public static string? TextOf(SceneObject o) =>
+        (o.Get<Label>() ?? o.GetInChildren<Label>(includeInactive: true))?.Text;
+}

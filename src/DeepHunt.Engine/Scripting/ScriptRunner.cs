@@ -1,0 +1,112 @@
+namespace DeepHunt.Engine;
+
+public enum ScriptState { Running, Finished, Failed }
+
+/// <summary>
+/// Plays a script against a live world. The host calls <see cref="BeforeFrame"/> once before each
+/// frame; commands run until one needs frames or time to pass.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly Script script;
+    private readonly World world;
+    private readonly Action<string>? screenshot;
+    private int next;
+    private int framesLeft;
+    private double waitUntil = double.NegativeInfinity;
+
+    /// <param name="screenshot">Saves a picture to a path; null where there is no window.</param>
+    public ScriptRunner(Script script, World world, Action<string>? screenshot = null)
+    {
+        this.script = script;
+        this.world = world;
+        this.screenshot = screenshot;
+    }
+
+    public ScriptState State { get; private set; } = ScriptState.Running;
+
+    /// <summary>Why the script failed: the line, the command and what was found.</summary>
+    public string? Failure { get; private set; }
+
+    public int ExitCode => State == ScriptState.Failed ? 1 : 0;
+
+    public void BeforeFrame()
+    {
+        while (State == ScriptState.Running)
+        {
+            if (framesLeft > 0) { framesLeft--; return; }
+            if (world.Time.RealElapsed + 1e-9 < waitUntil) return;
+            waitUntil = double.NegativeInfinity;
+            if (next >= script.Commands.Count) { State = ScriptState.Finished; return; }
+            Run(script.Commands[next++]);
+        }
+    }
+
+    private void Run(ScriptCommand cmd)
+    {
+        switch (cmd.Verb)
+        {
+            case ScriptVerb.Wait:
+                waitUntil = world.Time.RealElapsed + cmd.Seconds;
+                break;
+            case ScriptVerb.Frames:
+                framesLeft = cmd.Count;
+                break;
+            case ScriptVerb.Press:
+                try { Controls.Press(world, cmd.Args[0]); }
+                catch (InvalidOperationException e) { Fail(cmd, e.Message); }
+                break;
+            case ScriptVerb.Key:
+                InputState.TryParseKey(cmd.Args[0], out var key);
+                world.Input.Tap(key);
+                framesLeft = 1;
+                break;
+            case ScriptVerb.Online:
+                world.Device.InternetReachable = true;
+                break;
+            case ScriptVerb.Offline:
+                world.Device.InternetReachable = false;
+                break;
+            case ScriptVerb.ExpectActive:
+            {
+                var o = world.FindIncludingInactive(cmd.Args[0]);
+                if (o == null) Fail(cmd, $"no object named '{cmd.Args[0]}'");
+                else if (!o.ActiveInHierarchy) Fail(cmd, $"'{cmd.Args[0]}' is inactive");
+                break;
+            }
+            case ScriptVerb.ExpectInactive:
+            {
+                var o = world.FindIncludingInactive(cmd.Args[0]);
+                if (o != null && o.ActiveInHierarchy) Fail(cmd, $"'{cmd.Args[0]}' is active");
+                break;
+            }
+            case ScriptVerb.ExpectText:
+            {
+                var o = world.FindIncludingInactive(cmd.Args[0]);
+                var text = o == null ? null : Controls.TextOf(o);
+                if (o == null) Fail(cmd, $"no object named '{cmd.Args[0]}'");
+                else if (text == null) Fail(cmd, $"'{cmd.Args[0]}' has no text");
+                else if (text != cmd.Args[1]) Fail(cmd, $"the text \"{text}\"");
+                break;
+            }
+            case ScriptVerb.ExpectScene:
+            {
+                var name = world.Scenes.Active?.Name;
+                if (name != cmd.Args[0]) Fail(cmd, name == null ? "no scene" : $"the scene '{name}'");
+                break;
+            }
+            case ScriptVerb.Screenshot:
+                screenshot?.Invoke(cmd.Args[0]);
+                break;
+            case ScriptVerb.Quit:
+                State = ScriptState.Finished;
+                break;
+        }
+    }
+
+    private void Fail(ScriptCommand cmd, string found)
+    {
+        State = ScriptState.Failed;
+        Failure = $"script line {cmd.Line}: {cmd.Source} failed: found {found}";
+    }
+}

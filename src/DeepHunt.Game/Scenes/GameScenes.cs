@@ -1,0 +1,20 @@
+using DeepHunt.Engine;
+using DeepHunt.Engine.Samples;
+
+namespace DeepHunt.Game.Scenes;
+
+/// <summary>The build list: every scene the game ships, in build-index order.</summary>
+public static class GameScenes
+{
+    public const string HuntEntry = "MainManu";
+
+    public static BuildList CreateBuildList()
+    {
+        var list = new BuildList();
+        list.Add(DemoScene.Name, DemoScene.Build);
+        return list;
+    }
+
+    /// <summary>The scene a flow starts in; the demo stands in while the hunt flow's entry is not built.</summary>
+    public static string EntryScene(BuildList list) => list.ByName(HuntEntry) != null ? HuntEntry : DemoScene.Name;
+}
