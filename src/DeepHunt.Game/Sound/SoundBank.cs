@@ -279,9 +279,9 @@ public static class SoundBank
         var growl = s.Render(new Tone { Wave = Waveform.Saw, Frequency = 95f, GlideTo = 60f, Seconds = 1.1f, Envelope = new Envelope(0.12f, 0.3f, 0.7f, 0.35f), Gain = 0.5f, VibratoHz = 11f, VibratoDepth = 0.8f });
         var breath = s.Render(new Noise { Seconds = 1.1f, Envelope = new Envelope(0.15f, 0.3f, 0.6f, 0.35f), Gain = 0.5f, Filter = FilterKind.LowPass, Cutoff = 900f, CutoffTo = 350f, Resonance = 0.5f });
         s.Mix(growl, breath, 0f);
-        Synth.Drive(growl, 0.6f);
+        Synth.Drive(growl, 0.3f);
         s.Filter(growl, FilterKind.LowPass, 1800f);
-        Synth.Normalize(growl, 0.9f);
+        Synth.Normalize(growl, 0.85f);
         return growl;
     }
 
