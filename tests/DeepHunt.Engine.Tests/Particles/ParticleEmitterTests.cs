@@ -36,9 +36,9 @@ public class ParticleEmitterTests
             jet.Looping = false;
             jet.Duration = 1f;
             log = jet.Owner.AddComponent<HitLog>();
-            Scene.Box(w, "Bubble", new Vector3(0, 0, 3), new Vector3(2, 2, 0.5f), trigger: true);
-            var prey = Scene.Box(w, "Prey", new Vector3(0, 0, 6), new Vector3(2, 2, 2));
-            Scene.Kinematic(prey);
+            Reef.Box(w, "Bubble", new Vector3(0, 0, 3), new Vector3(2, 2, 0.5f), trigger: true);
+            var prey = Reef.Box(w, "Prey", new Vector3(0, 0, 6), new Vector3(2, 2, 2));
+            Reef.Kinematic(prey);
         });
         host.Boot("Test");
         Assert.Equal(5, jet.ParticleCount);
@@ -64,8 +64,8 @@ public class ParticleEmitterTests
             jet.Looping = false;
             jet.Bursts.Add(new ParticleBurst(0f, 1));
             log = jet.Owner.AddComponent<HitLog>();
-            Scene.Box(w, "Wall", new Vector3(0, 0, 3), new Vector3(4, 4, 1));
-            Scene.Box(w, "Back", new Vector3(0, 0, -3), new Vector3(4, 4, 1));
+            Reef.Box(w, "Wall", new Vector3(0, 0, 3), new Vector3(4, 4, 1));
+            Reef.Box(w, "Back", new Vector3(0, 0, -3), new Vector3(4, 4, 1));
         });
         host.Boot("Test");
         host.Advance(0.4);

@@ -17,8 +17,8 @@ public class QueryTests
         var (_, physics) = Boot(w =>
         {
             // The far one is enabled first, so enable order cannot pass for distance order.
-            Scene.Box(w, "Far", new Vector3(0, 0, 10), Vector3.One);
-            Scene.Box(w, "Near", new Vector3(0, 0, 5), Vector3.One);
+            Reef.Box(w, "Far", new Vector3(0, 0, 10), Vector3.One);
+            Reef.Box(w, "Near", new Vector3(0, 0, 5), Vector3.One);
         });
 
         Assert.True(physics.Raycast(Vector3.Zero, new Vector3(0, 0, 2), out var hit));
@@ -36,9 +36,9 @@ public class QueryTests
     {
         var (_, physics) = Boot(w =>
         {
-            Scene.Box(w, "Bubble", new Vector3(0, 0, 3), Vector3.One, trigger: true);
-            Scene.Box(w, "Weed", new Vector3(0, 0, 6), Vector3.One).Layer = 4;
-            Scene.Box(w, "Rock", new Vector3(0, 0, 9), Vector3.One);
+            Reef.Box(w, "Bubble", new Vector3(0, 0, 3), Vector3.One, trigger: true);
+            Reef.Box(w, "Weed", new Vector3(0, 0, 6), Vector3.One).Layer = 4;
+            Reef.Box(w, "Rock", new Vector3(0, 0, 9), Vector3.One);
         });
 
         Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
@@ -113,9 +113,9 @@ public class QueryTests
     {
         var (_, physics) = Boot(w =>
         {
-            Scene.Ball(w, "Touching", new Vector3(2.4f, 0, 0), 0.5f);
-            Scene.Ball(w, "Apart", new Vector3(2.6f, 0, 0), 0.5f);
-            Scene.Box(w, "Corner", new Vector3(2.2f, 2.2f, 0), new Vector3(2, 2, 2), trigger: true); // corner 1.2 from centre on both axes
+            Reef.Ball(w, "Touching", new Vector3(2.4f, 0, 0), 0.5f);
+            Reef.Ball(w, "Apart", new Vector3(2.6f, 0, 0), 0.5f);
+            Reef.Box(w, "Corner", new Vector3(2.2f, 2.2f, 0), new Vector3(2, 2, 2), trigger: true); // corner 1.2 from centre on both axes
         });
         var found = new List<Collider>();
 
