@@ -132,4 +132,20 @@ public class QueryTests
         Assert.Equal(new[] { "Touching", "Apart" }, found.Select(c => c.Name));
         Assert.False(physics.CheckSphere(new Vector3(0, -5, 0), 1f));
     }
+
+    [Theory]
+    [InlineData("box", 1.8f, 0.45f, true)]
+    [InlineData("box", 1.9f, 0.45f, false)]
+    [InlineData("sphere", 1.9f, 0.5f, true)]
+    [InlineData("sphere", 1.9f, 0.45f, false)]
+    public void Probes_near_the_corner_of_a_turned_box_touch_it_only_when_they_reach_the_corner(string probe, float x, float size, bool touches)
+    {
+        // A 2-unit box turned 45 degrees about Y puts a corner at x = 1.414.
+        var (_, physics) = Boot(w => Reef.Box(w, "Rock", Vector3.Zero, new Vector3(2)).Transform.Rotation = Rotations.FromEuler(0, 45, 0));
+        var at = new Vector3(x, 0, 0);
+        bool found = probe == "box"
+            ? physics.CheckBox(at, new Vector3(size), Quaternion.Identity)
+            : physics.CheckSphere(at, size);
+        Assert.Equal(touches, found);
+    }
 }
