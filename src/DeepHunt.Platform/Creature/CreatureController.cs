@@ -44,6 +44,12 @@ public class CreatureController : Component
     public Camera? ViewCamera { get; set; }
 
     public WaterVolume? Water { get; set; }
+
+    /// <summary>Moves the body so it slides along solid colliders; null: the one on this object, if any.</summary>
+    public CharacterController? Body { get; set; }
+
+    /// <summary>Receives the swim state; null: the animator on this object or below it, if any.</summary>
+    public Animator? Animator { get; set; }
     /// <summary>In the water's surface band, upward input is ignored.</summary>
     public bool StopRisingAtSurface { get; set; } = true;
 
@@ -97,6 +103,12 @@ public class CreatureController : Component
         return YawOf(flat);
     }
 
+    protected override void OnWake()
+    {
+        Body ??= Get<CharacterController>();
+        Animator ??= Get<Animator>() ?? GetInChildren<Animator>(includeInactive: true);
+    }
+
     protected override void OnEnabled() => Stop();
 
     protected override void OnDisabled()
@@ -143,27 +155,56 @@ public class CreatureController : Component
         if (IsAtSurface && StopRisingAtSurface && vertical > 0f) vertical = 0f;
         v = new Vector3(across.X, vertical, across.Z);
 
-        var next = position + v * dt;
-        if (Water != null)
+        var next = KeepInWater(position + v * dt, ref v);
+        if (Body is { IsActiveAndEnabled: true } body)
         {
-            var kept = Water.Clamp(next, BodyRadius);
-            // Whatever the bounds stopped no longer pushes.
-            if (kept.X != next.X) v.X = 0f;
-            if (kept.Y != next.Y) v.Y = 0f;
-            if (kept.Z != next.Z) v.Z = 0f;
-            next = kept;
+            body.Move(next - position);
+            var reached = Transform.Position;
+            // A rock pushed the body about; it may not push it out of the water, and what it blocked no longer pushes.
+            var kept = KeepInWater(reached, ref v);
+            if (kept != reached) Transform.Position = kept;
+            v = BlockedBy(v, (kept - position) / dt);
         }
+        else if (next != position) Transform.Position = next;
         Velocity = v;
-        if (next != position) Transform.Position = next;
 
         IsSwimming = v.Length() > SwimThreshold;
         WriteAnimation();
     }
 
-    /// <summary>Writes the swim state to the creature's animator; a subclass may add its own parameters.</summary>
+    /// <summary>
+    /// Writes the swim state to the creature's animator, each parameter only if the animator has it; a
+    /// subclass may add its own.
+    /// </summary>
     protected virtual void WriteAnimation()
     {
+        if (Animator is not { IsAlive: true } a || a.Controller == null) return;
+        var v = Velocity;
+        float top = MathF.Max(Speed * SpeedMultiplier, 1e-6f);
+        if (a.HasParameter(SpeedParameter)) a.SetFloat(SpeedParameter, Math.Clamp(new Vector2(v.X, v.Z).Length() / top, 0f, 1f));
+        if (a.HasParameter(VerticalParameter)) a.SetFloat(VerticalParameter, Math.Clamp(v.Y / MathF.Max(VerticalSpeed, 1e-6f), -1f, 1f));
+        if (a.HasParameter(TurnParameter)) a.SetFloat(TurnParameter, Math.Clamp(TurnRate / MathF.Max(TurnSpeed, 1e-6f), -1f, 1f));
+        if (a.HasParameter(SwimParameter)) a.SetBool(SwimParameter, IsSwimming);
+        if (a.HasParameter(IdleParameter)) a.SetBool(IdleParameter, !IsSwimming);
     }
+
+    private Vector3 KeepInWater(Vector3 point, ref Vector3 velocity)
+    {
+        if (Water == null) return point;
+        var kept = Water.Clamp(point, BodyRadius);
+        // Whatever the bounds stopped no longer pushes.
+        if (kept.X != point.X) velocity.X = 0f;
+        if (kept.Y != point.Y) velocity.Y = 0f;
+        if (kept.Z != point.Z) velocity.Z = 0f;
+        return kept;
+    }
+
+    // Per axis: keep the wanted speed unless the body got less far that way, then take what it got.
+    private static Vector3 BlockedBy(Vector3 wanted, Vector3 got) =>
+        new(Blocked(wanted.X, got.X), Blocked(wanted.Y, got.Y), Blocked(wanted.Z, got.Z));
+
+    private static float Blocked(float wanted, float got) =>
+        MathF.Abs(got) + 1e-4f < MathF.Abs(wanted) || MathF.Sign(got) != MathF.Sign(wanted) ? got : wanted;
 
     private static Vector3 Flat(Vector3 v)
     {

@@ -169,4 +169,49 @@ public class CreatureControllerTests
         pool.Host.Advance(1.0);
         Assert.Equal(there, pool.Position);
     }
+
+    [Fact]
+    public void The_animator_follows_the_swim_from_idle_to_swimming_and_back()
+    {
+        var pool = new Pool(0f);
+        var animator = pool.Creature.Owner.AddComponent<Animator>();
+        animator.Controller = SwimAnimation.Create(blend: 0f);
+        pool.Creature.Animator = animator;
+        pool.Host.Step();
+        Assert.Equal(SwimAnimation.IdleState, animator.CurrentState.Name);
+        Assert.True(animator.GetBool(CreatureController.IdleParameter));
+
+        pool.Creature.Move(new Vector3(1, 0.5f, 0));
+        pool.Host.Advance(0.3);
+        Assert.Equal(SwimAnimation.SwimState, animator.CurrentState.Name);
+        Assert.True(animator.GetBool(CreatureController.SwimParameter));
+        Assert.True(animator.GetFloat(CreatureController.TurnParameter) > 0.9f, "turning right");
+        Assert.InRange(animator.GetFloat(CreatureController.VerticalParameter), 0.4f, 0.5f);
+        pool.Host.Advance(3.0);
+        Assert.Equal(1f, animator.GetFloat(CreatureController.SpeedParameter), 2);
+
+        pool.Creature.Enabled = false;
+        pool.Host.Step();
+        Assert.Equal(SwimAnimation.IdleState, animator.CurrentState.Name);
+        Assert.Equal(0f, animator.GetFloat(CreatureController.SpeedParameter));
+        Assert.DoesNotContain(pool.Host.Log.Lines, l => l.Contains("parameter"));
+    }
+
+    [Fact]
+    public void With_a_body_the_creature_slides_along_a_rock_instead_of_passing_through()
+    {
+        var pool = new Pool(0f);
+        var body = pool.Creature.Owner.AddComponent<CharacterController>();
+        body.Radius = 0.5f;
+        body.Height = 1f;
+        pool.Creature.Body = body;
+        var rock = pool.Host.World.CreateObject("Rock");
+        rock.Transform.Position = new Vector3(0, -10, 6);
+        rock.AddComponent<BoxCollider>().Size = new Vector3(20, 20, 2);
+
+        pool.Creature.Move(new Vector3(0, 0, 1));
+        pool.Host.Advance(3.0);
+        Assert.InRange(pool.Position.Z, 4.3f, 4.6f);
+        Assert.True(pool.Creature.Velocity.Z < 0.5f, "the rock took the speed");
+    }
 }
