@@ -86,5 +86,5 @@ public class CreatureInput : Component
         if (HasController) Controller!.SpeedMultiplier = Sprinting ? SprintMultiplier : 1f;
     }
 
-    protected float ReadAxis(string name) => 0f;
+    protected float ReadAxis(string name) => World.Input.GetAxis(name);
 }
