@@ -83,6 +83,8 @@ public sealed partial class Minimap : Component
         return null;
     }
 
+    protected override void OnWake() => AdoptDots();
+
     protected override void OnEnabled() => World.GetSystem<MinimapRegistry>().AddMap(this);
 
     protected override void OnDisabled()

@@ -22,6 +22,9 @@ public sealed class MinimapIcon : Component
 {
     public MinimapIconKind Kind { get; set; } = MinimapIconKind.Other;
 
+    /// <summary>The dot's colour; null: the map's colour for the <see cref="Kind"/>.</summary>
+    public Color? Color { get; set; }
+
     /// <summary>Dot size as a share of the map's standard dot.</summary>
     public float Scale { get; set; } = 1f;
 

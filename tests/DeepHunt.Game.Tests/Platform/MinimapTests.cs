@@ -138,3 +138,54 @@ public class MinimapTests
         Assert.NotNull(sea.MapPoint("Fish"));
     }
 }
+
+public class MinimapDotTests
+{
+    [Fact]
+    public void A_map_with_a_panel_draws_each_blip_as_a_dot_image_in_its_place()
+    {
+        Minimap map = null!;
+        MinimapIcon prey = null!, shell = null!;
+        var host = new HeadlessHost(new BuildList().Add("Map", w =>
+        {
+            var creature = w.CreateObject("Creature");
+            creature.AddComponent<MinimapIcon>().Kind = MinimapIconKind.Player;
+            var p = w.CreateObject("Prey");
+            p.Transform.Position = new Vector3(20, 0, 0);
+            prey = p.AddComponent<MinimapIcon>();
+            prey.Kind = MinimapIconKind.Prey;
+            var s = w.CreateObject("Shell");
+            s.Transform.Position = new Vector3(0, 0, -40);
+            shell = s.AddComponent<MinimapIcon>();
+            shell.Color = Color.FromHex("#FFD700");
+            shell.Scale = 2f;
+
+            var canvas = w.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = w.CreateObject("MiniMap", canvas);
+            panel.AddComponent<UIRect>().Place(new Vector2(1, 0), new Vector2(-120, 120), new Vector2(212, 212));
+            panel.AddComponent<Image>();
+            map = panel.AddComponent<Minimap>();
+            map.Target = creature;
+            map.Radius = 40f;
+            map.DotSize = 12f;
+        })).Boot("Map");
+
+        // Rim at 106 - 6 = 100 reference pixels from the panel's centre; screen y grows downward.
+        var dots = map.Dots.ToList();
+        Assert.Equal(3, dots.Count);
+        Assert.Equal(Vector2.Zero, dots[0].Rect!.AnchoredPosition);
+        Assert.Equal(new Vector2(50, 0), dots[1].Rect!.AnchoredPosition);
+        Assert.Equal(Minimap.DefaultColor(MinimapIconKind.Prey), dots[1].Color);
+        Assert.Equal(new Vector2(0, 100), dots[2].Rect!.AnchoredPosition);
+        Assert.Equal(new Vector2(24, 24), dots[2].Rect!.SizeDelta);
+        Assert.Equal(Color.FromHex("#FFD700"), dots[2].Color);
+        Assert.Contains(dots[1], host.World.GetSystem<UISystem>().VisibleElements);
+
+        host.World.Destroy(prey.Owner);
+        host.Step();
+        Assert.Equal(2, map.Dots.Count());
+        Assert.Equal(2, map.Owner.Transform.Children.Count(c => c.Owner.ActiveSelf));
+        Assert.DoesNotContain(host.World.GetSystem<UISystem>().VisibleElements, e => e.Owner.Name == Minimap.DotName && !e.Owner.ActiveInHierarchy);
+    }
+}
