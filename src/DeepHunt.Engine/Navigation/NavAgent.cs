@@ -92,10 +92,12 @@ public sealed class NavAgent : Component
         var flat = Flat(target - here);
         float distance = flat.Length();
         float left = distance - StoppingDistance;
-        if (left <= 1e-5f)
+        if (left <= 1e-4f)
         {
             currentSpeed = 0f;
             Velocity = Vector3.Zero;
+            // Within a hair of the goal: settle on it exactly, so arrival is not a rounding matter.
+            if (left >= 0f && distance > 0f) here = StoppingDistance > 0f ? target - flat / distance * StoppingDistance : target;
             if (here != pos) t.Position = here;
             return;
         }
@@ -103,7 +105,8 @@ public sealed class NavAgent : Component
         currentSpeed = Acceleration > 0f ? MathF.Min(currentSpeed + Acceleration * dt, speed) : speed;
         var dir = flat / distance;
         float stride = MathF.Min(currentSpeed * dt, left);
-        var next = here + dir * stride;
+        // The last stride lands exactly, so an agent never hovers a hair short of its goal.
+        var next = stride >= left ? (StoppingDistance > 0f ? target - dir * StoppingDistance : target) : here + dir * stride;
         Velocity = stride > 0f ? dir * (stride / dt) : Vector3.Zero;
         t.Position = next;
         if (UpdateRotation && stride > 0f)

@@ -298,7 +298,11 @@ public sealed class PhysicsWorld : EngineSystem
     /// A collider the ray starts inside is not hit.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.All, bool hitTriggers = true)
+        int layerMask = Layers.All, bool hitTriggers = true) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, hitTriggers, null);
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance,
+        int layerMask, bool hitTriggers, Func<Collider, bool>? skip)
     {
         hit = default;
         if (direction.LengthSquared() < 1e-12f || maxDistance < 0f) return false;
@@ -308,7 +312,7 @@ public sealed class PhysicsWorld : EngineSystem
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!Accepts(c, layerMask, hitTriggers)) continue;
+            if (!Accepts(c, layerMask, hitTriggers) || skip != null && skip(c)) continue;
             if (!RayTouchesBounds(c.Bounds, origin, dir, best)) continue;
             if (!Geometry.Ray(c.Shape, origin, dir, best, out var t, out var n)) continue;
             if (found && t >= best) continue;

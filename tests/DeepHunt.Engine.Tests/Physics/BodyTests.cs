@@ -18,9 +18,9 @@ public class BodyTests
         CharacterController cc = null!;
         var host = Host(w =>
         {
-            Scene.Box(w, "Wall", new Vector3(3, 0, 0), new Vector3(1, 10, 40));
-            Scene.Box(w, "Floor", new Vector3(0, -1.5f, 0), new Vector3(40, 1, 40));
-            Scene.Box(w, "Ghost", new Vector3(-3, 0, 0), new Vector3(1, 10, 40), trigger: true);
+            Reef.Box(w, "Wall", new Vector3(3, 0, 0), new Vector3(1, 10, 40));
+            Reef.Box(w, "Floor", new Vector3(0, -1.5f, 0), new Vector3(40, 1, 40));
+            Reef.Box(w, "Ghost", new Vector3(-3, 0, 0), new Vector3(1, 10, 40), trigger: true);
             cc = w.CreateObject("Turtle").AddComponent<CharacterController>();
             cc.Height = 2f;
             cc.Radius = 0.5f;
@@ -51,9 +51,9 @@ public class BodyTests
         var journal = new List<string>();
         var host = Host(w =>
         {
-            floor = Scene.Box(w, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
-            Scene.Log(floor, journal);
-            stone = Scene.Ball(w, "Stone", new Vector3(0, 3, 0), 0.5f);
+            floor = Reef.Box(w, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            Reef.Log(floor, journal);
+            stone = Reef.Ball(w, "Stone", new Vector3(0, 3, 0), 0.5f);
             stone.AddComponent<Rigidbody>();
         });
         host.Boot("Test");

@@ -23,7 +23,7 @@ public sealed class Slider : Component
     protected override void OnPhysicsStep() => Transform.Position += Velocity * Time.FixedDelta;
 }
 
-public static class Scene
+public static class Reef
 {
     public static SceneObject Box(World w, string name, Vector3 at, Vector3 size, bool trigger = false, SceneObject? parent = null)
     {

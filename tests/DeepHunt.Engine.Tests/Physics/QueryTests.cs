@@ -17,8 +17,8 @@ public class QueryTests
         var (_, physics) = Boot(w =>
         {
             // The far one is enabled first, so enable order cannot pass for distance order.
-            Scene.Box(w, "Far", new Vector3(0, 0, 10), Vector3.One);
-            Scene.Box(w, "Near", new Vector3(0, 0, 5), Vector3.One);
+            Reef.Box(w, "Far", new Vector3(0, 0, 10), Vector3.One);
+            Reef.Box(w, "Near", new Vector3(0, 0, 5), Vector3.One);
         });
 
         Assert.True(physics.Raycast(Vector3.Zero, new Vector3(0, 0, 2), out var hit));
@@ -36,9 +36,9 @@ public class QueryTests
     {
         var (_, physics) = Boot(w =>
         {
-            Scene.Box(w, "Bubble", new Vector3(0, 0, 3), Vector3.One, trigger: true);
-            Scene.Box(w, "Weed", new Vector3(0, 0, 6), Vector3.One).Layer = 4;
-            Scene.Box(w, "Rock", new Vector3(0, 0, 9), Vector3.One);
+            Reef.Box(w, "Bubble", new Vector3(0, 0, 3), Vector3.One, trigger: true);
+            Reef.Box(w, "Weed", new Vector3(0, 0, 6), Vector3.One).Layer = 4;
+            Reef.Box(w, "Rock", new Vector3(0, 0, 9), Vector3.One);
         });
 
         Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
@@ -113,9 +113,9 @@ public class QueryTests
     {
         var (_, physics) = Boot(w =>
         {
-            Scene.Ball(w, "Touching", new Vector3(2.4f, 0, 0), 0.5f);
-            Scene.Ball(w, "Apart", new Vector3(2.6f, 0, 0), 0.5f);
-            Scene.Box(w, "Corner", new Vector3(2.2f, 2.2f, 0), new Vector3(2, 2, 2), trigger: true); // corner 1.2 from centre on both axes
+            Reef.Ball(w, "Touching", new Vector3(2.4f, 0, 0), 0.5f);
+            Reef.Ball(w, "Apart", new Vector3(2.6f, 0, 0), 0.5f);
+            Reef.Box(w, "Corner", new Vector3(2.2f, 2.2f, 0), new Vector3(2, 2, 2), trigger: true); // corner 1.2 from centre on both axes
         });
         var found = new List<Collider>();
 
@@ -131,5 +131,21 @@ public class QueryTests
         physics.OverlapBox(new Vector3(2.5f, 0, 0), new Vector3(0.05f, 0.05f, 0.05f), Quaternion.Identity, found);
         Assert.Equal(new[] { "Touching", "Apart" }, found.Select(c => c.Name));
         Assert.False(physics.CheckSphere(new Vector3(0, -5, 0), 1f));
+    }
+
+    [Theory]
+    [InlineData("box", 1.8f, 0.45f, true)]
+    [InlineData("box", 1.9f, 0.45f, false)]
+    [InlineData("sphere", 1.9f, 0.5f, true)]
+    [InlineData("sphere", 1.9f, 0.45f, false)]
+    public void Probes_near_the_corner_of_a_turned_box_touch_it_only_when_they_reach_the_corner(string probe, float x, float size, bool touches)
+    {
+        // A 2-unit box turned 45 degrees about Y puts a corner at x = 1.414.
+        var (_, physics) = Boot(w => Reef.Box(w, "Rock", Vector3.Zero, new Vector3(2)).Transform.Rotation = Rotations.FromEuler(0, 45, 0));
+        var at = new Vector3(x, 0, 0);
+        bool found = probe == "box"
+            ? physics.CheckBox(at, new Vector3(size), Quaternion.Identity)
+            : physics.CheckSphere(at, size);
+        Assert.Equal(touches, found);
     }
 }

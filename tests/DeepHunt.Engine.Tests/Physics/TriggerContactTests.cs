@@ -19,11 +19,11 @@ public class TriggerContactTests
         var journal = new List<string>();
         var host = Host(w =>
         {
-            var zone = Scene.Box(w, "Zone", new Vector3(0, 0, 5), new Vector3(2, 2, 2), trigger: true);
-            Scene.Log(zone, journal);
-            var diver = Scene.Ball(w, "Diver", Vector3.Zero, 0.5f);
-            Scene.Kinematic(diver);
-            Scene.Log(diver, journal);
+            var zone = Reef.Box(w, "Zone", new Vector3(0, 0, 5), new Vector3(2, 2, 2), trigger: true);
+            Reef.Log(zone, journal);
+            var diver = Reef.Ball(w, "Diver", Vector3.Zero, 0.5f);
+            Reef.Kinematic(diver);
+            Reef.Log(diver, journal);
             diver.AddComponent<Slider>().Velocity = new Vector3(0, 0, 5); // 0.1 a step
         });
         host.Boot("Test");
@@ -52,9 +52,9 @@ public class TriggerContactTests
         SceneObject diver = null!;
         var host = Host(w =>
         {
-            Scene.Log(Scene.Box(w, "Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true), journal);
-            diver = Scene.Ball(w, "Diver", Vector3.Zero, 0.5f);
-            Scene.Kinematic(diver);
+            Reef.Log(Reef.Box(w, "Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true), journal);
+            diver = Reef.Ball(w, "Diver", Vector3.Zero, 0.5f);
+            Reef.Kinematic(diver);
         });
         host.Boot("Test");
         host.Step(3);
@@ -80,9 +80,9 @@ public class TriggerContactTests
         SceneObject diver = null!;
         var host = Host(w =>
         {
-            Scene.Log(Scene.Box(w, "Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true), journal);
-            diver = Scene.Ball(w, "Diver", Vector3.Zero, 0.5f);
-            Scene.Kinematic(diver);
+            Reef.Log(Reef.Box(w, "Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true), journal);
+            diver = Reef.Ball(w, "Diver", Vector3.Zero, 0.5f);
+            Reef.Kinematic(diver);
         });
         host.Boot("Test");
         diver.SetActive(false);
@@ -100,16 +100,35 @@ public class TriggerContactTests
         SceneObject rock = null!;
         var host = Host(w =>
         {
-            Scene.Log(Scene.Box(w, "Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true), journal);
-            rock = Scene.Ball(w, "Rock", Vector3.Zero, 0.5f);
+            Reef.Log(Reef.Box(w, "Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true), journal);
+            rock = Reef.Ball(w, "Rock", Vector3.Zero, 0.5f);
         });
         host.Boot("Test");
         host.Step(3);
         Assert.Empty(journal);
 
-        Scene.Kinematic(rock);
+        Reef.Kinematic(rock);
         host.Step();
         Assert.Equal(new[] { "Zone:enter:Rock" }, journal);
+    }
+
+    [Fact]
+    public void A_character_controller_counts_as_a_body_for_contacts_with_still_volumes()
+    {
+        var journal = new List<string>();
+        CharacterController turtle = null!;
+        var host = Host(w =>
+        {
+            Reef.Log(Reef.Box(w, "Water", new Vector3(0, 0, 5), new Vector3(4, 4, 4), trigger: true), journal);
+            turtle = w.CreateObject("Turtle").AddComponent<CharacterController>();
+            Reef.Log(turtle.Owner, journal);
+        });
+        host.Boot("Test");
+        Assert.Empty(journal);
+
+        turtle.Move(new Vector3(0, 0, 5));
+        host.Step();
+        Assert.Equal(new[] { "Water:enter:Turtle", "Turtle:enter:Water" }, journal);
     }
 
     [Fact]
@@ -118,13 +137,13 @@ public class TriggerContactTests
         var journal = new List<string>();
         var host = Host(w =>
         {
-            Scene.Log(Scene.Box(w, "Zone", new Vector3(10, 0, 0), new Vector3(4, 4, 4), trigger: true), journal);
+            Reef.Log(Reef.Box(w, "Zone", new Vector3(10, 0, 0), new Vector3(4, 4, 4), trigger: true), journal);
             var creature = w.CreateObject("Creature");
-            Scene.Kinematic(creature);
-            Scene.Log(creature, journal);
+            Reef.Kinematic(creature);
+            Reef.Log(creature, journal);
             // Two overlapping parts of the same creature, one a trigger: no contact between them.
-            Scene.Log(Scene.Ball(w, "Mouth", new Vector3(10, 0, 0), 0.5f, trigger: true, parent: creature), journal);
-            Scene.Ball(w, "Body", new Vector3(10, 0, 0.3f), 0.5f, parent: creature);
+            Reef.Log(Reef.Ball(w, "Mouth", new Vector3(10, 0, 0), 0.5f, trigger: true, parent: creature), journal);
+            Reef.Ball(w, "Body", new Vector3(10, 0, 0.3f), 0.5f, parent: creature);
         });
         host.Boot("Test");
 
@@ -142,10 +161,10 @@ public class TriggerContactTests
         SceneObject zone = null!;
         var host = Host(w =>
         {
-            zone = Scene.Box(w, "Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
-            Scene.Log(zone, journal);
-            var diver = Scene.Ball(w, "Diver", Vector3.Zero, 0.5f);
-            Scene.Kinematic(diver);
+            zone = Reef.Box(w, "Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+            Reef.Log(zone, journal);
+            var diver = Reef.Ball(w, "Diver", Vector3.Zero, 0.5f);
+            Reef.Kinematic(diver);
             diver.AddComponent<SolidOnStay>();
         });
         host.Boot("Test");
@@ -172,7 +191,7 @@ public class TriggerContactTests
                 var at = new Vector3(rnd.NextSingle() * 12, rnd.NextSingle() * 4, rnd.NextSingle() * 12);
                 float r = 0.3f + rnd.NextSingle();
                 balls.Add((at, r));
-                Scene.Kinematic(Scene.Ball(w, $"B{i}", at, r, trigger: true));
+                Reef.Kinematic(Reef.Ball(w, $"B{i}", at, r, trigger: true));
             }
         });
         host.Boot("Test");
