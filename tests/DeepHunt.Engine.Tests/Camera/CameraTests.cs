@@ -1,7 +1,7 @@
 using System.Numerics;
 using DeepHunt.Engine.Tests.Core;
 
-namespace DeepHunt.Engine.Tests.Camera;
+namespace DeepHunt.Engine.Tests.Cameras;
 
 public class CameraTests
 {
@@ -39,14 +39,14 @@ public class CameraTests
         Assert.False(cam.CanSee(new Vector3(-20, 0, -10)));
     }
 
-    private static DeepHunt.Engine.Camera Boot(Action<DeepHunt.Engine.Camera> setUp)
+    private static Camera Boot(Action<Camera> setUp)
     {
-        DeepHunt.Engine.Camera cam = null!;
+        Camera cam = null!;
         var host = Worlds.Host(w =>
         {
             var o = w.CreateObject("Main Camera");
-            o.Tag = DeepHunt.Engine.Camera.MainTag;
-            cam = o.AddComponent<DeepHunt.Engine.Camera>();
+            o.Tag = Camera.MainTag;
+            cam = o.AddComponent<Camera>();
             setUp(cam);
         }).Boot("Test");
         Assert.Same(cam, host.World.GetSystem<CameraSystem>().Main);

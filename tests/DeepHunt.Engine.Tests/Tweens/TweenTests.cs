@@ -1,7 +1,7 @@
 using System.Numerics;
 using DeepHunt.Engine.Tests.Core;
 
-namespace DeepHunt.Engine.Tests.Tweens;
+namespace DeepHunt.Engine.Tests.Tweening;
 
 public class TweenTests
 {
@@ -55,7 +55,7 @@ public class TweenTests
     {
         var (host, bar) = Bar();
         float other = 0f;
-        host.World.GetSystem<DeepHunt.Engine.Tweens>().To(0f, 1f, 1f, v => other = v).SetEase(Ease.Linear);
+        host.World.GetSystem<Tweens>().To(0f, 1f, 1f, v => other = v).SetEase(Ease.Linear);
         bar.TweenFill(1f, 1f).SetEase(Ease.Linear).SetRealTime();
         host.World.Time.Scale = 0f;
         host.Advance(0.5);
@@ -88,7 +88,7 @@ public class TweenTests
         host.Advance(2);
         Assert.False(tween.IsActive);
         Assert.False(completed);
-        Assert.Equal(0, host.World.GetSystem<DeepHunt.Engine.Tweens>().Count);
+        Assert.Equal(0, host.World.GetSystem<Tweens>().Count);
     }
 
     [Fact]
