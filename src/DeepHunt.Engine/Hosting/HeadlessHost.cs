@@ -96,18 +96,28 @@ public sealed class HeadlessHost
 /// <summary>Finding and pressing controls by object name; shared by the headless host and scripts.</summary>
 public static class Controls
 {
-    /// <summary>Runs the click listeners of the named control, or throws saying why it could not be pressed.</summary>
+    /// <summary>Presses the named button or toggle as a player would, or throws saying why it could not be pressed.</summary>
     public static void Press(World world, string name)
     {
         var o = world.FindIncludingInactive(name)
             ?? throw new InvalidOperationException($"press: no object named '{name}'.");
         if (!o.ActiveInHierarchy)
             throw new InvalidOperationException($"press: '{name}' is inactive.");
-        var button = o.Get<Button>()
-            ?? throw new InvalidOperationException($"press: '{name}' is not a control (it has no button).");
-        if (!button.Enabled || !button.Interactable)
-            throw new InvalidOperationException($"press: '{name}' is not interactable.");
-        button.Press();
+        if (o.Get<Button>() is { } button)
+        {
+            if (!button.Enabled || !button.Interactable)
+                throw new InvalidOperationException($"press: '{name}' is not interactable.");
+            button.Press();
+            return;
+        }
+        if (o.Get<Toggle>() is { } toggle)
+        {
+            if (!toggle.Enabled || !toggle.Interactable)
+                throw new InvalidOperationException($"press: '{name}' is not interactable.");
+            toggle.Press();
+            return;
+        }
+        throw new InvalidOperationException($"press: '{name}' is not a control (it has no button or toggle).");
     }
 
     /// <summary>The text of the label on the object or, failing that, of the first label below it.</summary>
