@@ -20,7 +20,7 @@ public class LevelHandler : Component
 
     protected override void OnStart()
     {
-        int mode = GameManager.Instance.GMode;
+        int mode = GameManager.Instance!.GMode;
         if (mode == 1)
         {
             Mode2.SetActive(true);
@@ -45,28 +45,28 @@ public class LevelHandler : Component
 
     public void PressedBackButton()
     {
-        if (!MenuMode(GameManager.Instance.GMode)) return;
-        GameManager.Instance.flag = false;
-        GameManager.Instance.ChangeScene("MainManu");
+        if (!MenuMode(GameManager.Instance!.GMode)) return;
+        GameManager.Instance!.flag = false;
+        GameManager.Instance!.ChangeScene("MainManu");
     }
 
     public void ChangeSceneAndLevel(int Level)
     {
-        GameManager.Instance.LevelSelected = Level;
-        if (MenuMode(GameManager.Instance.GMode)) GameManager.Instance.ChangeScene("Loading");
+        GameManager.Instance!.LevelSelected = Level;
+        if (MenuMode(GameManager.Instance!.GMode)) GameManager.Instance!.ChangeScene("Loading");
     }
 
     public void WatchVideo(int level)
     {
-        GameManager.Instance.LevelSelected = level;
-        GameManager.Instance.levelRewarded = true;
+        GameManager.Instance!.LevelSelected = level;
+        GameManager.Instance!.levelRewarded = true;
     }
 
     public void Next()
     {
-        int mode = GameManager.Instance.GMode;
+        int mode = GameManager.Instance!.GMode;
         if (!MenuMode(mode)) return;
-        GameManager.Instance.LevelSelected = mode == 1 ? Gdata.levelCompletedMode2 : Gdata.levelCompletedMode1;
-        GameManager.Instance.ChangeScene("Loading");
+        GameManager.Instance!.LevelSelected = mode == 1 ? Gdata.levelCompletedMode2 : Gdata.levelCompletedMode1;
+        GameManager.Instance!.ChangeScene("Loading");
     }
 }

@@ -110,6 +110,13 @@ public class MainMenueHandler : Component
 
     protected override void OnWake()
     {
+        if (Instance != null && Instance.World != World)
+        {
+            // A new world is a new launch: the launch's first visit comes again.
+            notFirstTime = false;
+            rewardNo = 0;
+            Instance = null;
+        }
         if (Instance == null || !Instance.IsAlive) Instance = this;
     }
 
@@ -121,16 +128,16 @@ public class MainMenueHandler : Component
         modeUlocking();
         mode1C.Text = Gdata.levelCompletedMode1.ToString(CultureInfo.InvariantCulture);
         mode2C.Text = Gdata.levelCompletedMode2.ToString(CultureInfo.InvariantCulture);
-        sound.SetValueWithoutNotify(GameManager.Instance.soundval);
-        music.SetValueWithoutNotify(GameManager.Instance.musicval);
+        sound.SetValueWithoutNotify(GameManager.Instance!.soundval);
+        music.SetValueWithoutNotify(GameManager.Instance!.musicval);
         thisLevelMode2 = 0;
         thisLevel = 0;
-        if (GameManager.Instance.GMode == 1) LeveUlockingMode2();
-        else if (GameManager.Instance.GMode == 0) LeveUlockingMode1();
+        if (GameManager.Instance!.GMode == 1) LeveUlockingMode2();
+        else if (GameManager.Instance!.GMode == 0) LeveUlockingMode1();
         SetCoinLabels();
         checkCar = 2;
         CarUlocking();
-        if (GameManager.Instance.GamePlayToMainManu) GameManager.Instance.GamePlayToMainManu = false;
+        if (GameManager.Instance!.GamePlayToMainManu) GameManager.Instance!.GamePlayToMainManu = false;
         acceptSetting();
         if (!notFirstTime)
         {
@@ -138,7 +145,7 @@ public class MainMenueHandler : Component
             StartRoutine(showAdsInterstitial());
             notFirstTime = true;
         }
-        bool on = GameManager.Instance.autoAttack;
+        bool on = GameManager.Instance!.autoAttack;
         autoAttackOn.SetActive(on);
         autoAttackOff.SetActive(!on);
     }
@@ -245,10 +252,10 @@ public class MainMenueHandler : Component
 
     public void GameModeSelect(int mode)
     {
-        GameManager.Instance.GMode = mode;
+        GameManager.Instance!.GMode = mode;
         LeveUlockingMode1();
         LeveUlockingMode2();
-        if (GameManager.Instance.GMode != 0)
+        if (GameManager.Instance!.GMode != 0)
         {
             levelSelectPanel2.SetActive(true);
             mode2Enemies[thisLevelMode2].SetActive(true);
@@ -293,7 +300,7 @@ public class MainMenueHandler : Component
         }
     }
 
-    private bool SecondModeChosen => GameManager.Instance.GMode != 0;
+    private bool SecondModeChosen => GameManager.Instance!.GMode != 0;
 
     public void rightLevelHandler()
     {
@@ -328,7 +335,7 @@ public class MainMenueHandler : Component
     public void ChangeSceneAndLevel(int Level)
     {
         StartRoutine(showquarn());
-        GameManager.Instance.LevelSelected = Level;
+        GameManager.Instance!.LevelSelected = Level;
         GameManager.levelIndex = Level;
         loadingPanel.SetActive(true);
         loadingHandler.SetActive(true);
@@ -347,8 +354,8 @@ public class MainMenueHandler : Component
 
     public void EnvoirmentSelect(int envoirment)
     {
-        GameManager.Instance.Enovrment = envoirment;
-        GameManager.Instance.ChangeScene("Loading");
+        GameManager.Instance!.Enovrment = envoirment;
+        GameManager.Instance!.ChangeScene("Loading");
     }
 
     public void BackLevelSelection()
@@ -400,7 +407,7 @@ public class MainMenueHandler : Component
         }
         adMightApear.SetActive(true);
         yield return Wait.RealSeconds(NoticeSeconds);
-        AdsController.Instance.ShowInterstitialAd();
+        AdsController.Instance!.ShowInterstitialAd();
         StartRoutine(HideAdMight());
     }
 
@@ -419,32 +426,32 @@ public class MainMenueHandler : Component
         }
         adMightApear.SetActive(true);
         yield return Wait.RealSeconds(NoticeSeconds);
-        AdsController.Instance.ShowInterstitialAd();
+        AdsController.Instance!.ShowInterstitialAd();
         adMightApear.SetActive(false);
     }
 
     public void HideAdmight()
     {
         adMightApear.SetActive(false);
-        AdsController.Instance.ShowInterstitialAd();
+        AdsController.Instance!.ShowInterstitialAd();
     }
 
     public IEnumerator showRec()
     {
         if (!IsOnline) yield break;
         yield return Wait.RealSeconds(RectBannerDelay);
-        AdsController.Instance.ShowRectBanner();
+        AdsController.Instance!.ShowRectBanner();
     }
 
     public IEnumerator showRecLoading()
     {
         if (!IsOnline) yield break;
-        AdsController.Instance.ShowRectBanner();
+        AdsController.Instance!.ShowRectBanner();
         yield return Wait.RealSeconds(RectBannerLoadingSeconds);
         hideRec();
     }
 
-    public void hideRec() => AdsController.Instance.HideRectBanner();
+    public void hideRec() => AdsController.Instance!.HideRectBanner();
 
     // ------------------------------------------------------------ shop and rewards
 
@@ -481,7 +488,7 @@ public class MainMenueHandler : Component
     public void getFreeShell()
     {
         Gdata.Coins = AddCoins(Gdata.Coins, 500);
-        PersistentDataManager.instance.SaveData();
+        PersistentDataManager.instance!.SaveData();
         SetCoinLabels();
         if (LessMoney.ActiveInHierarchy) LessMoney.SetActive(false);
     }
@@ -504,7 +511,7 @@ public class MainMenueHandler : Component
     {
         adMightApear.SetActive(true);
         yield return Wait.RealSeconds(GiftDelay);
-        AdsController.Instance.ShowRewardedAd();
+        AdsController.Instance!.ShowRewardedAd();
         adMightApear.SetActive(false);
         Gdata.Coins = AddCoins(Gdata.Coins, 100);
         totalCoins.Text = Gdata.Coins.ToString(CultureInfo.InvariantCulture);
@@ -519,15 +526,15 @@ public class MainMenueHandler : Component
 
     public void WatchVideo(int level)
     {
-        GameManager.Instance.LevelSelected = level;
-        GameManager.Instance.levelRewarded = true;
+        GameManager.Instance!.LevelSelected = level;
+        GameManager.Instance!.levelRewarded = true;
     }
 
     public void CheckAutoAttack(bool attack)
     {
-        GameManager.Instance.autoAttack = attack;
+        GameManager.Instance!.autoAttack = attack;
         Gdata.autoAttack = attack;
-        PersistentDataManager.instance.SaveData();
+        PersistentDataManager.instance!.SaveData();
     }
 
     // ------------------------------------------------------------ audio settings
@@ -547,13 +554,13 @@ public class MainMenueHandler : Component
     {
         Mixer.SetFloat("SFX", sound.Value);
         Mixer.SetFloat("UI", sound.Value);
-        GameManager.Instance.soundval = sound.Value;
+        GameManager.Instance!.soundval = sound.Value;
     }
 
     public void musicChange()
     {
         Mixer.SetFloat("BGM", music.Value);
-        GameManager.Instance.musicval = music.Value;
+        GameManager.Instance!.musicval = music.Value;
     }
 
     public void ResetSoundAndMusic()
