@@ -11,6 +11,7 @@ public sealed class Options
     public string? ScriptPath { get; set; }
     public int? Frames { get; set; }
     public bool BenchEngine { get; set; }
+    public bool LiveAds { get; set; }
     public bool Help { get; set; }
 }
 
@@ -26,6 +27,7 @@ public static class CommandLine
           --script FILE       play the commands in FILE against the running game
           --frames N          quit after N frames
           --bench-engine      measure the engine on a synthetic scene (use with --headless)
+          --live-ads          show live ads (asks for consent on the first launch)
           --help              show this text
         """;
 
@@ -56,6 +58,7 @@ public static class CommandLine
                     break;
                 }
                 case "--bench-engine": o.BenchEngine = true; break;
+                case "--live-ads": o.LiveAds = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"Unknown option '{arg}'.");
             }

@@ -17,6 +17,7 @@ public static class HeadlessRun
             Log = log,
             Preferences = new Preferences(dataDir, log),
         });
+        DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: false);
         var runner = script == null ? null : new ScriptRunner(script, world);
         world.Scenes.Load(scene);
         long frames = 0;

@@ -29,8 +29,6 @@ public sealed record AdsSettings(
     {
         var app = file["application"];
         var units = file["liveUnits"];
-        var controller = file["controller"];
-        var network = file["network"];
         string appId = app.Text("appId", allowEmpty: false)!;
         var live = new AdsController.AdsIds
         {
@@ -40,6 +38,8 @@ public sealed record AdsSettings(
             RewardedId = units.Text("rewarded", allowEmpty: false)!,
             AppOpenId = units.Text("appOpen", allowEmpty: false)!,
         };
+        var controller = file["controller"];
+        var network = file["network"];
         return new AdsSettings(
             appId,
             live,

@@ -18,6 +18,14 @@ public sealed class GameLaunch : EngineSystem
 
     public static GameLaunch Of(World world) => world.GetSystem<GameLaunch>();
 
+    /// <summary>The program's start-up options, given before the first scene loads.</summary>
+    public static void Configure(World world, bool liveAds, bool windowed)
+    {
+        var launch = Of(world);
+        launch.LiveAds = liveAds;
+        launch.Windowed = windowed;
+    }
+
     /// <summary>Puts the build's ad settings on the network, once per run.</summary>
     public void ConfigureNetwork()
     {
