@@ -1,5 +1,6 @@
 using System.Globalization;
 using DeepHunt.Engine;
+using DeepHunt.Game.Scenes.Kit;
 
 namespace DeepHunt.Game.Scenes;
 
@@ -33,13 +34,13 @@ public static class LevelSelectionScene
         handler.Gdata = data;
 
         ui.Text(root, "title", "Choose a level", 0, 20, 1280, 60, 48, bold: true);
-        ui.Button(root, nameof(LevelHandler.PressedBackButton), "Back", 30, 20, 160, 60, handler.PressedBackButton, ButtonStyle.Quiet);
-        ui.Button(root, nameof(LevelHandler.Next), "Next level", 980, 628, 270, 72, handler.Next, ButtonStyle.Primary, icon: MenuLook.Play);
+        ui.Button(root, nameof(LevelHandler.PressedBackButton), "Back", 30, 20, 160, 60, handler.PressedBackButton, ButtonStyle.Neutral);
+        ui.Button(root, nameof(LevelHandler.Next), "Next level", 980, 628, 270, 72, handler.Next, ButtonStyle.Primary, icon: IconKind.Play);
 
         for (int m = 0; m < MenuContent.ModeCount; m++)
         {
             var grid = ui.Card(root, m == 0 ? "Mode1" : "Mode2", 140, 96, 1000, 520, active: false);
-            ui.Text(grid, "mode", content.ModeNames[m], 0, 14, 1000, 50, 36, bold: true, color: MenuLook.Gold);
+            ui.Text(grid, "mode", content.ModeNames[m], 0, 14, 1000, 50, 36, bold: true, color: Palette.Gold);
             var covers = m == 0 ? handler.leveUnlockMode1 : handler.leveUnlockMode2;
             for (int i = 0; i < MenuContent.LevelCount; i++)
             {
@@ -50,9 +51,8 @@ public static class LevelSelectionScene
                     (i + 1).ToString(CultureInfo.InvariantCulture), x, y, 168, 124, () => handler.ChangeSceneAndLevel(level), ButtonStyle.Secondary, size: 48);
                 ui.Text(cell, "prey", MainMenuPanels.PreyName(content.Prey[m][i]), 0, 84, 168, 34, 20, color: MenuLook.SoftText);
                 // The cover sits over the cell and takes the pointer while the level is closed.
-                var cover = ui.Card(grid, (m == 0 ? "leveUnlockMode1 " : "leveUnlockMode2 ") + i.ToString(CultureInfo.InvariantCulture), x, y, 168, 124,
-                    top: MenuLook.Locked.Shade(-0.35f).WithAlpha(0.96f), bottom: MenuLook.Locked.Shade(-0.55f).WithAlpha(0.96f));
-                ui.Picture(cover, "lock", 54, 22, 60, 60, MenuLook.Lock);
+                var cover = ui.Card(grid, (m == 0 ? "leveUnlockMode1 " : "leveUnlockMode2 ") + i.ToString(CultureInfo.InvariantCulture), x, y, 168, 124, look: MenuLook.Cover);
+                ui.Icon(cover, "lock", IconKind.Lock, 54, 22, 60);
                 ui.Text(cover, "number", (i + 1).ToString(CultureInfo.InvariantCulture), 0, 84, 168, 34, 22, color: MenuLook.SoftText);
                 covers.Add(cover);
             }
