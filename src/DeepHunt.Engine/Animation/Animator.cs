@@ -201,7 +201,7 @@ public sealed class Animator : Component
     private bool Ready()
     {
         if (controller == null) return false;
-        if (built == controller) return true;
+        if (built == controller) return current != null;
         built = controller;
         values = controller.Parameters.Select(p => p.Default).ToArray();
         current = controller.EntryState;

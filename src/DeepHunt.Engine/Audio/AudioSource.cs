@@ -50,7 +50,7 @@ public sealed class AudioSource : Component
     /// <summary>True while any voice of this source runs and the source is not paused (a global pause does not change it).</summary>
     public bool IsPlaying => main != null && !main.Paused || oneShots.Exists(static v => !v.Paused);
 
-    public bool IsPaused { get; private set; }
+    [field: NotCopied] public bool IsPaused { get; private set; }
 
     /// <summary>Seconds into the main voice's clip; 0 without one. (Hides the world clock on purpose: a source's time is its clip's.)</summary>
     public new float Time
@@ -92,7 +92,7 @@ public sealed class AudioSource : Component
         if (main != null) System.Remove(main);
         IsPaused = false;
         foreach (var v in oneShots) v.Paused = false;
-        main = System.Start(this, Clip, Loop, 1f, oneShot: false);
+        main = System.Start(this, Clip, 1f, oneShot: false);
     }
 
     /// <summary>Plays a clip once beside the main voice, at <paramref name="volumeScale"/> of the source's volume.</summary>
@@ -104,7 +104,7 @@ public sealed class AudioSource : Component
             Log.Warning($"Audio source '{Owner.Name}': PlayOneShot without a clip.");
             return;
         }
-        oneShots.Add(System.Start(this, clip, false, Math.Max(0f, volumeScale), oneShot: true));
+        oneShots.Add(System.Start(this, clip, Math.Max(0f, volumeScale), oneShot: true));
     }
 
     /// <summary>Ends every voice of this source.</summary>

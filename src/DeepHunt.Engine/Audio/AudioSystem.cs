@@ -6,12 +6,11 @@ namespace DeepHunt.Engine;
 /// </summary>
 public sealed class AudioVoice
 {
-    internal AudioVoice(long id, AudioSource source, AudioClip clip, bool loop, float volumeScale, bool oneShot, long startFrame)
+    internal AudioVoice(long id, AudioSource source, AudioClip clip, float volumeScale, bool oneShot, long startFrame)
     {
         Id = id;
         Source = source;
         Clip = clip;
-        Loop = loop;
         VolumeScale = volumeScale;
         IsOneShot = oneShot;
         StartFrame = startFrame;
@@ -20,7 +19,8 @@ public sealed class AudioVoice
     public long Id { get; }
     public AudioSource Source { get; }
     public AudioClip Clip { get; }
-    public bool Loop { get; }
+    /// <summary>The main voice follows its source's Loop, also when it changes during play; a one-shot never loops.</summary>
+    public bool Loop => !IsOneShot && Source.Loop;
     public bool IsOneShot { get; }
     public float VolumeScale { get; }
 
@@ -61,9 +61,9 @@ public sealed class AudioSystem : EngineSystem
 
     public IReadOnlyList<AudioVoice> Voices => voices;
 
-    internal AudioVoice Start(AudioSource source, AudioClip clip, bool loop, float volumeScale, bool oneShot)
+    internal AudioVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
     {
-        var v = new AudioVoice(nextId++, source, clip, loop, volumeScale, oneShot, World.Time.FrameCount);
+        var v = new AudioVoice(nextId++, source, clip, volumeScale, oneShot, World.Time.FrameCount);
         voices.Add(v);
         return v;
     }

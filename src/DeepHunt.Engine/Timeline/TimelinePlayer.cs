@@ -48,7 +48,13 @@ public sealed class TimelinePlayer : Component
     /// <summary>Seconds; 0 means the time of the last key.</summary>
     public float Duration
     {
-        get => duration > 0f ? duration : Keys.Count > 0 ? Keys.Max(k => k.Time) : 0f;
+        get
+        {
+            if (duration > 0f) return duration;
+            float last = 0f;
+            foreach (var k in Keys) last = Math.Max(last, k.Time);
+            return last;
+        }
         set => duration = Math.Max(0f, value);
     }
 
