@@ -22,7 +22,7 @@ public class MenuSwimmer : Component
 
     protected override void OnFrame()
     {
-        float a = Phase + Speed * Time.Elapsed;
+        float a = Phase + Speed * (float)Time.Elapsed;
         var p = Center + new Vector3(MathF.Cos(a) * Radius, MathF.Sin(a * 1.7f) * Bob, MathF.Sin(a) * Radius);
         var ahead = Center + new Vector3(MathF.Cos(a + 0.05f * MathF.Sign(Speed)) * Radius, MathF.Sin((a + 0.05f) * 1.7f) * Bob, MathF.Sin(a + 0.05f * MathF.Sign(Speed)) * Radius);
         Transform.Position = p;

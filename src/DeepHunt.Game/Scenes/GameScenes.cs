@@ -14,6 +14,7 @@ public static class GameScenes
         list.Add(MainManuScene.Name, MainManuScene.Build);
         list.Add(LoadingScene.Name, LoadingScene.Build);
         list.Add(GamePlayScene.Name, GamePlayScene.Build);
+        list.Add(LevelSelectionScene.Name, LevelSelectionScene.Build);
         list.Add(DemoScene.Name, DemoScene.Build);
         return list;
     }

@@ -17,6 +17,14 @@ public static class LevelSelectionScene
         var data = SavedGame.Of(world);
         var content = MenuContent.Load();
 
+        // Opened straight from the command line, the screen brings the run's game state and saved
+        // game itself; coming from the menu they are already there and these copies are not made.
+        if (GameManager.Instance is not { IsAlive: true } state || state.World != world)
+        {
+            world.CreateObject("GameManager").AddComponent<GameManager>().StoreData = data;
+            world.CreateObject("PersistentDataManager").AddComponent<PersistentDataManager>().gameData = data;
+        }
+
         var backdrop = world.CreateObject("menuSea");
         MenuModels.SeaFloor(backdrop);
         var camera = world.CreateObject("camera");

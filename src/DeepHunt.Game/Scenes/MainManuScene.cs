@@ -33,23 +33,11 @@ public static class MainManuScene
         logo.AddComponent<Label>().Text = "DeepHunt";
         logo.SetActive(false);
 
-        var menu = world.CreateObject("MainMenu", canvas);
-        world.CreateObject("Title", menu).AddComponent<Label>().Text = "DeepHunt";
-        var play = world.CreateObject("ChangeScene", menu);
-        play.AddComponent<Label>().Text = "Play";
-        play.AddComponent<Button>().OnClick.Add(() => GameManager.Instance?.ChangeScene(LoadingScene.Name));
-        menu.SetActive(false);
-
-        var shells = world.CreateObject("shells", canvas);
-        shells.AddComponent<Label>().Text = data.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        shells.SetActive(false);
-
-        var adNotice = world.CreateObject("adMightApear", canvas);
-        adNotice.AddComponent<Label>().Text = "An ad may appear";
-        adNotice.SetActive(false);
-
-        var menuHandler = world.CreateObject("mainMenuHandler");
-        menuHandler.SetActive(false);
+        var menuParts = MainMenuPanels.Build(world, data);
+        var menu = menuParts.MainMenu;
+        var shells = menuParts.Shells;
+        var adNotice = menuParts.Menu.adMightApear;
+        var menuHandler = menuParts.MainMenuHandlerObject;
 
         var handler = world.CreateObject("StartLoadingHandler").AddComponent<StartLoadingHandler>();
         handler.Gdata = data;
