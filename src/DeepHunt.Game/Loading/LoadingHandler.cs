@@ -10,13 +10,13 @@ public sealed class LoadingHandler : Component
     public const string LevelScene = "GamePlay";
 
     public GameData? Gdata;
-    public LoadingBar? LoadingLine;
+    public UIRect? LoadingLine;
 
     protected override void OnStart() => StartRoutine(Loading());
 
     public IEnumerator Loading()
     {
-        LoadingLine!.FillTo(1f, HoldSeconds);
+        LoadingLine!.Get<Image>()!.TweenFill(1f, HoldSeconds);
         if (GameManager.Instance != null) GameManager.Instance.flag = false;
         var load = World.Scenes.LoadInBackground(LevelScene);
         load.AllowActivation = false;

@@ -9,13 +9,13 @@ public sealed class StartLoadingHandler : Component
     public const float FillSeconds = 9f;
 
     public GameData? Gdata;
-    public SceneObject? logo;
-    public SceneObject? loadingImage;
+    public Image? logo;
+    public Image? loadingImage;
     public SceneObject? startloading;
     public SceneObject? MainMenu;
     public SceneObject? mainMenuHandler;
     public SceneObject? shells;
-    public LoadingBar? LoadingLine;
+    public UIRect? LoadingLine;
     public SceneObject? adMightApear;
 
     protected override void OnStart()
@@ -32,10 +32,10 @@ public sealed class StartLoadingHandler : Component
 
     public IEnumerator Loading()
     {
-        LoadingLine!.FillTo(1f, FillSeconds);
+        LoadingLine!.Get<Image>()!.TweenFill(1f, FillSeconds);
         yield return Wait.RealSeconds(FillSeconds);
-        loadingImage!.SetActive(false);
-        logo!.SetActive(true);
+        loadingImage!.Owner.SetActive(false);
+        logo!.Owner.SetActive(true);
     }
 
     public void SStart()

@@ -1,4 +1,6 @@
+using System.Numerics;
 using DeepHunt.Engine;
+using DeepHunt.Game.Scenes.Kit;
 
 namespace DeepHunt.Game.Scenes;
 
@@ -9,10 +11,9 @@ public static class GamePlayScene
 
     public static void Build(World world)
     {
-        var canvas = world.CreateObject("Canvas");
-        world.CreateObject("Level title", canvas).AddComponent<Label>().Text = "The hunt begins soon";
-        var home = world.CreateObject("Home", canvas);
-        home.AddComponent<Label>().Text = "Home";
-        home.AddComponent<Button>().OnClick.Add(() => GameManager.Instance?.ChangeScene(MainManuScene.Name));
+        var canvas = UiKit.Canvas(world, "Canvas").Owner;
+        UiKit.Title(canvas, "Level title", "The hunt begins soon", new Vector2(0f, -80f));
+        UiKit.Button(canvas, "Home", "Home", new Vector2(0f, 80f))
+            .OnClick.Add(() => GameManager.Instance?.ChangeScene(MainManuScene.Name));
     }
 }

@@ -1,4 +1,7 @@
+using System.Globalization;
+using System.Numerics;
 using DeepHunt.Engine;
+using DeepHunt.Game.Scenes.Kit;
 
 namespace DeepHunt.Game.Scenes;
 
@@ -23,15 +26,16 @@ public static class MainManuScene
         AdsSettings.Current.ApplyTo(ads, testAds: !launch.LiveAds);
         ads.DummyRewardedAd = DummyRewardedPanel(world);
 
-        var canvas = world.CreateObject("Canvas");
+        var canvas = UiKit.Canvas(world, "Canvas").Owner;
 
-        var startloading = world.CreateObject("startloading", canvas);
-        var loadingImage = world.CreateObject("loadingImage", startloading);
-        loadingImage.AddComponent<Label>().Text = "Diving...";
-        var bar = world.CreateObject("LoadingLine", startloading).AddComponent<LoadingBar>();
-        var logo = world.CreateObject("logo", startloading);
-        logo.AddComponent<Label>().Text = "DeepHunt";
-        logo.SetActive(false);
+        var startloading = UiKit.FullPanel(canvas, "startloading").Owner;
+        var loadingImage = UiKit.FullPanel(startloading, "loadingImage", Palette.Deep);
+        UiKit.Title(loadingImage.Owner, "Diving", "Diving into the deep...", new Vector2(0f, -60f));
+        var bar = UiKit.ProgressBar(startloading, "LoadingLine", new Vector2(0f, 240f), new Vector2(720f, 36f), value: 0f);
+        var logo = UiKit.Panel(startloading, "logo", new Vector2(0f, -40f), new Vector2(640f, 260f));
+        UiKit.Title(logo.Owner, "Logo text", "DeepHunt", new Vector2(0f, -30f));
+        UiKit.Text(logo.Owner, "Logo hint", "Click, tap, Enter or Space to dive in", new Vector2(0f, 60f), new Vector2(600f, 40f), color: Palette.TextMuted);
+        logo.Owner.SetActive(false);
 
         var menuParts = MainMenuPanels.Build(world, data);
         var menu = menuParts.MainMenu;
@@ -47,11 +51,13 @@ public static class MainManuScene
         handler.MainMenu = menu;
         handler.mainMenuHandler = menuHandler;
         handler.shells = shells;
-        handler.LoadingLine = bar;
+        handler.LoadingLine = bar.Owner.Get<UIRect>();
         handler.adMightApear = adNotice;
 
         // Covers the logo and shows with it: a click, a tap, Enter or Space starts the game.
-        var start = world.CreateObject("SStart", logo);
+        var start = world.CreateObject("SStart", logo.Owner);
+        start.AddComponent<UIRect>().Stretch();
+        start.AddComponent<Image>().Color = Color.Clear;
         start.AddComponent<Button>().OnClick.Add(handler.SStart);
         start.AddComponent<PressOnKeys>();
     }
@@ -60,11 +66,12 @@ public static class MainManuScene
     private static SceneObject DummyRewardedPanel(World world)
     {
         var panel = world.CreateTemplate("DummyRewardedAd");
-        world.CreateObject("Test ad", panel).AddComponent<Label>().Text = "Test advertisement";
-        world.CreateObject("rewardRemainingTime", panel).AddComponent<Label>().Text = "Your reward comes in a moment";
-        var close = world.CreateObject("Close ad btn", panel);
-        close.AddComponent<Label>().Text = "Close";
-        close.AddComponent<Button>();
+        panel.AddComponent<Canvas>().SortOrder = 900;
+        panel.AddComponent<UIRect>().Stretch();
+        UiKit.Veil(panel, "Veil");
+        var window = UiKit.Window(panel, "Test ad", "Test advertisement", new Vector2(640f, 360f)).Owner;
+        UiKit.Text(window, "rewardRemainingTime", "Your reward comes in a moment", new Vector2(0f, -20f), new Vector2(580f, 60f));
+        UiKit.Button(window, "Close ad btn", "Close", new Vector2(0f, 110f), style: ButtonStyle.Secondary);
         return panel;
     }
 }

@@ -344,10 +344,9 @@ public static class MainMenuPanels
 
         var loading = ui.Group(root, "loadingHandler", 340, 560, 600, 36, active: false);
         var fill = UiKit.ProgressBar(loading, "LoadingLine", Vector2.Zero, new Vector2(600, 36), value: 0f, anchor: Anchors.TopLeft);
-        var bar = fill.Owner.AddComponent<LoadingBar>();
         var handler = loading.AddComponent<LoadingHandler>();
         handler.Gdata = data;
-        handler.LoadingLine = bar;
+        handler.LoadingLine = fill.Owner.Get<UIRect>();
         menu.loadingHandler = loading;
     }
 }

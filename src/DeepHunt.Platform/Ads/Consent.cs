@@ -1,3 +1,4 @@
+using System.Numerics;
 using DeepHunt.Engine;
 
 namespace DeepHunt.Platform.Ads;
@@ -93,15 +94,21 @@ public sealed class ConsentModule : EngineSystem
         if (IsDialogOpen) World.Destroy(dialog);
         var root = Network.Layer.Root;
         dialog = World.CreateObject(DialogName, root);
-        World.CreateObject("Consent text", dialog).AddComponent<Label>().Text =
+        dialog.AddComponent<UIRect>().Stretch();
+        dialog.AddComponent<Image>().Color = new Color(0.02f, 0.05f, 0.1f, 0.85f);
+        var text = World.CreateObject("Consent text", dialog);
+        text.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(900f, 200f));
+        text.AddComponent<Label>().Text =
             "This game is free because it shows advertisements. May the ad network use data from this computer to choose the ads you see? Without your consent no ads are shown.";
-        AddChoice("Accept", ConsentChoice.Accepted, onDismissed);
-        AddChoice("Decline", ConsentChoice.Declined, onDismissed);
+        AddChoice("Accept", ConsentChoice.Accepted, onDismissed, -170f);
+        AddChoice("Decline", ConsentChoice.Declined, onDismissed, 170f);
     }
 
-    private void AddChoice(string name, ConsentChoice choice, Action<FormError?> onDismissed)
+    private void AddChoice(string name, ConsentChoice choice, Action<FormError?> onDismissed, float x)
     {
         var obj = World.CreateObject(name, dialog);
+        obj.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.65f), new Vector2(x, 0f), new Vector2(280f, 80f));
+        obj.AddComponent<Image>().Color = new Color(0.1f, 0.55f, 0.6f);
         obj.AddComponent<Label>().Text = name;
         obj.AddComponent<Button>().OnClick.Add(() =>
         {

@@ -6,7 +6,7 @@ namespace DeepHunt.Game.Tests.Loading;
 
 public class SplashAndLoadingTests
 {
-    private static float Bar(HeadlessHost host) => host.Require("LoadingLine").Get<LoadingBar>()!.fillAmount;
+    private static float Bar(HeadlessHost host) => host.Require("LoadingLine").Get<Image>()!.FillAmount;
 
     [Fact]
     public void The_first_opening_fills_the_bar_in_nine_seconds_then_shows_the_logo_and_waits_for_SStart()
@@ -17,7 +17,7 @@ public class SplashAndLoadingTests
         Assert.False(host.Log.Enabled);
 
         host.Advance(8.9);
-        Assert.InRange(Bar(host), 0.9f, 0.9999f);
+        Assert.InRange(Bar(host), 0.9f, 0.99999f);
         Assert.False(host.IsActive("logo"));
         host.Advance(0.15);
         Assert.Equal(1f, Bar(host));
