@@ -12,6 +12,7 @@ public static class GameScenes
     {
         var list = new BuildList();
         list.Add(DemoScene.Name, DemoScene.Build);
+        list.Add(SandboxScene.Name, SandboxScene.Build);
         return list;
     }
 
