@@ -60,7 +60,7 @@ public static class RenderBench
         {
             if (times.Count == 0) { o.WriteLine("bench: no frames measured"); return; }
             var sorted = times.OrderBy(x => x).ToArray();
-            double Pct(double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)] * 1000.0;
+            double Pct(double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)] * 1000.0;
             double total = times.Sum();
             using var self = Process.GetCurrentProcess();
             o.WriteLine($"bench: scene '{scene}' at {options.Width}x{options.Height}, {times.Count} frames after {WarmUpFrames} warm-up frames");
