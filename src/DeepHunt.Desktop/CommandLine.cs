@@ -20,6 +20,7 @@ public sealed class Options
     public string? ScreenshotPath { get; set; }
     public bool Bench { get; set; }
     public bool BenchEngine { get; set; }
+    public bool LiveAds { get; set; }
     public bool Help { get; set; }
 }
 
@@ -41,6 +42,7 @@ public static class CommandLine
           --screenshot FILE   save a picture of the last frame to FILE (.png)
           --bench             fly through a scene and print frames per second and frame times
           --bench-engine      measure the engine on a synthetic scene (use with --headless)
+          --live-ads          show live ads (asks for consent on the first launch)
           --help              show this text
         """;
 
@@ -108,6 +110,7 @@ public static class CommandLine
                     break;
                 }
                 case "--bench-engine": o.BenchEngine = true; break;
+                case "--live-ads": o.LiveAds = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"Unknown option '{arg}'.");
             }

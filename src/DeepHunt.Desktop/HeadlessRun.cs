@@ -17,9 +17,12 @@ public static class HeadlessRun
             Log = log,
             Preferences = new Preferences(dataDir, log),
         });
+        DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: false);
         var runner = script == null ? null : new ScriptRunner(script, world);
+        // The first frame builds the scene, so a script starts against a loaded scene.
         world.Scenes.Load(scene);
-        long frames = 0;
+        world.Step(FrameTime);
+        long frames = 1;
         while (!world.QuitRequested)
         {
             if (runner != null)

@@ -25,7 +25,10 @@ if (options.Help)
 }
 
 if (options.BenchEngine)
+{
+    EngineBench.Extras.Add(DeepHunt.Game.Sound.SoundBank.BenchLines);
     return EngineBench.Run(Console.Out);
+}
 
 Script? script = null;
 if (options.ScriptPath != null)

@@ -16,6 +16,9 @@ public sealed class Camera : Component
     public float Far { get; set; } = 400f;
     public int Priority { get; set; }
 
+    /// <summary>What the view shows where nothing is drawn (deep water by default).</summary>
+    public Color ClearColor { get; set; } = new(0.02f, 0.16f, 0.26f);
+
     [field: NotCopied] internal long EnabledOrder { get; set; }
 
     protected internal override void OnEnabled() => World.GetSystem<CameraSystem>().Add(this);

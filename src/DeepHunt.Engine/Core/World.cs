@@ -376,7 +376,7 @@ public sealed class World
         }
     }
 
-    /// <summary>Calls <paramref name="visit"/> for every live (enabled, active) component, in no promised order.</summary>
+    /// <summary>Visits every object of the loaded scenes in tree order, inactive ones included.</summary>
     public void ForEachObject(Action<SceneObject> visit)
     {
         for (int i = 0; i < roots.Count; i++) roots[i].Visit(visit);

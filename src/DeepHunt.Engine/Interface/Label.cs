@@ -1,7 +1,37 @@
 namespace DeepHunt.Engine;
 
+public enum TextAlignment { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
+
 /// <summary>A line or block of text on the interface.</summary>
-public class Label : Component
+public class Label : UIElement
 {
+    public Label()
+    {
+        // Text over a control should not steal its pointer.
+        RaycastTarget = false;
+    }
+
     public string Text { get; set; } = "";
+
+    /// <summary>Height of a line in reference pixels (scaled with the canvas).</summary>
+    public float FontSize { get; set; } = 28f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+    public bool Bold { get; set; }
+
+    /// <summary>Wrap at the rectangle's width; otherwise one line per line break, overflowing.</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Outline thickness in reference pixels; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>The font size in screen pixels.</summary>
+    public float ScreenFontSize => FontSize * Scale;
+
+    /// <summary>Horizontal placement: 0 left, 0.5 centre, 1 right.</summary>
+    public float AlignX => (int)Alignment % 3 * 0.5f;
+
+    /// <summary>Vertical placement: 0 top, 0.5 middle, 1 bottom.</summary>
+    public float AlignY => (int)Alignment / 3 * 0.5f;
 }

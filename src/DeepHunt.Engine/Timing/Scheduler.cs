@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace DeepHunt.Engine;
 
@@ -9,29 +10,32 @@ namespace DeepHunt.Engine;
 /// </summary>
 public sealed class Scheduler
 {
-    private sealed class Call
+    // PERF: calls are structs in one list; scheduling and running them allocates nothing.
+    private struct Call
     {
-        public Component Target = null!;
-        public string Method = "";
-        public Action Action = null!;
+        public Component Target;
+        public string Method;
+        public Action Action;
         public double Due;
         public float Interval;
         public long Sequence;
         public bool Cancelled;
     }
 
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
-    private sealed class ByDue : IComparer<Call>
+    private readonly struct DueCall(int index, double due, long sequence)
     {
-        public static readonly ByDue Instance = new();
-        public int Compare(Call? a, Call? b) =>
-            a!.Due != b!.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence);
+        public readonly int Index = index;
+        public readonly double Due = due;
+        public readonly long Sequence = sequence;
+
+        public bool RunsAfter(in DueCall other) => Due != other.Due ? Due > other.Due : Sequence > other.Sequence;
     }
+
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
 
     private readonly World world;
     private readonly List<Call> calls = new(128);
-    private readonly List<Call> due = new(32);
-    private readonly Stack<Call> pool = new();
+    private readonly List<DueCall> due = new(32);
     private long sequence;
     private bool hasCancelled;
 
@@ -42,15 +46,15 @@ public sealed class Scheduler
     internal void Add(Component target, string methodName, float delay, float interval)
     {
         var action = Resolve(target, methodName);
-        var call = pool.Count > 0 ? pool.Pop() : new Call();
-        call.Target = target;
-        call.Method = methodName;
-        call.Action = action;
-        call.Due = world.Time.Elapsed + Math.Max(0f, delay);
-        call.Interval = interval;
-        call.Sequence = sequence++;
-        call.Cancelled = false;
-        calls.Add(call);
+        calls.Add(new Call
+        {
+            Target = target,
+            Method = methodName,
+            Action = action,
+            Due = world.Time.Elapsed + Math.Max(0f, delay),
+            Interval = interval,
+            Sequence = sequence++,
+        });
     }
 
     /// <summary>Finds the method by its exact name; a missing one fails here, not when it is due.</summary>
@@ -83,8 +87,10 @@ public sealed class Scheduler
 
     internal void Cancel(Component target, string? methodName)
     {
-        foreach (var c in calls)
+        var span = CollectionsMarshal.AsSpan(calls);
+        for (int i = 0; i < span.Length; i++)
         {
+            ref var c = ref span[i];
             if (c.Target == target && !c.Cancelled && (methodName == null || c.Method == methodName))
             {
                 c.Cancelled = true;
@@ -95,21 +101,9 @@ public sealed class Scheduler
 
     internal bool Has(Component target, string? methodName)
     {
-        foreach (var c in calls)
+        foreach (var c in CollectionsMarshal.AsSpan(calls))
             if (c.Target == target && !c.Cancelled && (methodName == null || c.Method == methodName)) return true;
         return false;
-    }
-
-    // PERF: insertion sort; the due list is short and List.Sort allocates a delegate per call.
-    private static void SortByDue(List<Call> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            int j = i - 1;
-            while (j >= 0 && ByDue.Instance.Compare(list[j], item) > 0) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = item;
-        }
     }
 
     internal void CancelAllOf(Component target) => Cancel(target, null);
@@ -118,34 +112,65 @@ public sealed class Scheduler
     {
         double now = world.Time.Elapsed + 1e-7;
         int n = calls.Count;
-        for (int i = 0; i < n; i++)
         {
-            var c = calls[i];
-            if (!c.Cancelled && c.Due <= now) due.Add(c);
+            var span = CollectionsMarshal.AsSpan(calls);
+            for (int i = 0; i < n; i++)
+            {
+                ref var c = ref span[i];
+                if (!c.Cancelled && c.Due <= now) Insert(new DueCall(i, c.Due, c.Sequence));
+            }
         }
-        if (due.Count > 1) SortByDue(due);
-        foreach (var c in due)
+        // Calls added while these run only append to the list, so the indices stay valid.
+        for (int k = 0; k < due.Count; k++)
         {
+            int i = due[k].Index;
+            var c = calls[i];
             if (c.Cancelled) continue;
-            if (!c.Target.IsAlive) { c.Cancelled = true; hasCancelled = true; continue; }
-            if (c.Interval > 0f) c.Due += c.Interval;
-            else { c.Cancelled = true; hasCancelled = true; }
+            if (!c.Target.IsAlive)
+            {
+                MarkCancelled(i);
+                continue;
+            }
+            if (c.Interval > 0f) SetDue(i, c.Due + c.Interval);
+            else MarkCancelled(i);
             try { c.Action(); }
             catch (Exception e) { world.ReportError(c.Target, e); }
         }
         due.Clear();
-        if (hasCancelled)
+        if (hasCancelled) Compact();
+    }
+
+    private void MarkCancelled(int index)
+    {
+        CollectionsMarshal.AsSpan(calls)[index].Cancelled = true;
+        hasCancelled = true;
+    }
+
+    private void SetDue(int index, double dueAt) => CollectionsMarshal.AsSpan(calls)[index].Due = dueAt;
+
+    // Insertion keeps the due list ordered by time, then by the order of scheduling.
+    private void Insert(DueCall call)
+    {
+        int j = due.Count;
+        due.Add(call);
+        while (j > 0 && due[j - 1].RunsAfter(call))
         {
-            for (int i = calls.Count - 1; i >= 0; i--)
-            {
-                var c = calls[i];
-                if (!c.Cancelled) continue;
-                calls.RemoveAt(i);
-                c.Target = null!;
-                c.Action = null!;
-                pool.Push(c);
-            }
-            hasCancelled = false;
+            due[j] = due[j - 1];
+            j--;
         }
+        due[j] = call;
+    }
+
+    private void Compact()
+    {
+        var span = CollectionsMarshal.AsSpan(calls);
+        int w = 0;
+        for (int r = 0; r < span.Length; r++)
+        {
+            if (span[r].Cancelled) continue;
+            span[w++] = span[r];
+        }
+        calls.RemoveRange(w, calls.Count - w);
+        hasCancelled = false;
     }
 }

@@ -11,6 +11,9 @@ public static class GameScenes
     public static BuildList CreateBuildList()
     {
         var list = new BuildList();
+        list.Add(MainManuScene.Name, MainManuScene.Build);
+        list.Add(LoadingScene.Name, LoadingScene.Build);
+        list.Add(GamePlayScene.Name, GamePlayScene.Build);
         list.Add(DemoScene.Name, DemoScene.Build);
         list.Add(SandboxScene.Name, SandboxScene.Build);
         return list;

@@ -1,0 +1,80 @@
+using DeepHunt.Engine;
+
+namespace DeepHunt.Game;
+
+/// <summary>Loads the saved game from the preference store when it first runs and writes it back on request and at quit.</summary>
+public sealed class PersistentDataManager : Component
+{
+    public const string Key = "GameData";
+
+    public static PersistentDataManager? instance;
+
+    public GameData? gameData;
+
+    protected override void OnWake() => GetInstance();
+
+    protected override void OnStart()
+    {
+        if (instance == this) LoadData();
+    }
+
+    protected override void OnQuit()
+    {
+        if (instance == this) SaveData();
+    }
+
+    /// <summary>The single-instance rule: a manager already live in this run removes the newcomer's object.</summary>
+    public void GetInstance()
+    {
+        if (instance != null && instance.IsAlive && instance.World == World)
+        {
+            World.DestroyImmediate(Owner);
+            return;
+        }
+        instance = this;
+        World.SurviveSceneLoads(Owner);
+    }
+
+    public void LoadData()
+    {
+        var text = World.Prefs.GetString(Key);
+        if (!GameDataJson.TryRead(text, out var stored))
+        {
+            // Unreadable text: keep the built-in values; the next save replaces it.
+            Log.Warning("GameData in Preferences could not be read; keeping the built-in values.");
+            return;
+        }
+        if (stored == null)
+        {
+            Log.Info("Game is played first time. No GameData found.");
+            return;
+        }
+        Log.Info("GameData Loaded From Preferences");
+        var data = gameData!;
+        data.levelCompletedMode1 = Math.Clamp(stored.levelCompletedMode1, 0, GameData.LastLevel);
+        data.levelCompletedMode2 = Math.Clamp(stored.levelCompletedMode2, 0, GameData.LastLevel);
+        if (stored.PlayerSelected is >= 0 and <= GameData.LastCreature) data.PlayerSelected = stored.PlayerSelected;
+        data.PlayerBuy = RepairOwned(stored.PlayerBuy, data.PlayerBuy.Count);
+        data.Coins = stored.Coins;
+        data.mode2Unlocked = stored.mode2Unlocked;
+        data.autoAttack = stored.autoAttack;
+        if (GameManager.Instance != null) GameManager.Instance.autoAttack = stored.autoAttack;
+    }
+
+    public void SaveData()
+    {
+        if (gameData == null) return;
+        World.Prefs.SetString(Key, GameDataJson.Write(gameData));
+        World.Prefs.Save();
+        Log.Info("GameData Saved In Preferences: " + World.Prefs.GetString(Key));
+    }
+
+    // A stored list shorter than the shop's would index past its end on the menu: keep what it
+    // says and own nothing more.
+    private static List<bool> RepairOwned(List<bool>? stored, int builtInCount)
+    {
+        var list = stored == null ? new List<bool>() : new List<bool>(stored);
+        while (list.Count < builtInCount) list.Add(false);
+        return list;
+    }
+}

@@ -1,0 +1,155 @@
+using System.Globalization;
+using System.Numerics;
+using DeepHunt.Engine;
+
+namespace DeepHunt.Platform.Ads;
+
+/// <summary>
+/// The interface objects the network shows: banners at their positions and full-screen overlays,
+/// each marked as an advertisement. They live under one root that survives scene loads.
+/// </summary>
+public sealed class AdLayer
+{
+    public const string RootName = "Ad layer";
+    public const string CloseControlName = "Close ad";
+
+    /// <summary>Above every canvas of the game.</summary>
+    public const int SortOrder = 1000;
+
+    private static readonly Color AdBack = new(0.96f, 0.96f, 0.92f);
+    private static readonly Color AdInk = new(0.1f, 0.1f, 0.12f);
+
+    private readonly World world;
+    private readonly Dictionary<BannerView, SceneObject> banners = new();
+
+    internal AdLayer(World world)
+    {
+        this.world = world;
+        Root = world.CreateObject(RootName);
+        Root.AddComponent<Canvas>().SortOrder = SortOrder;
+        Root.AddComponent<UIRect>().Stretch();
+        world.SurviveSceneLoads(Root);
+    }
+
+    public SceneObject Root { get; }
+
+    /// <summary>Banner objects currently on screen.</summary>
+    public IEnumerable<SceneObject> VisibleBanners => banners.Values.Where(b => b.IsAlive && b.ActiveSelf);
+
+    internal void ShowBanner(BannerView view)
+    {
+        if (!banners.TryGetValue(view, out var obj) || !obj.IsAlive)
+        {
+            if (view.IsDestroyed) return;
+            obj = world.CreateObject(view.Format == AdFormat.RectangleBanner ? "Rectangle banner ad" : "Banner ad", Root);
+            var (anchor, pivot) = Place(view.Position);
+            obj.AddComponent<UIRect>().Place(anchor, Vector2.Zero, new Vector2(view.Size.Width, view.Size.Height), pivot);
+            obj.AddComponent<Image>().Color = AdBack;
+            var label = obj.AddComponent<Label>();
+            label.Text = $"Advertisement {view.Size.Width}x{view.Size.Height}";
+            label.Color = AdInk;
+            obj.AddComponent<AdBannerMark>().Set(view.Size, view.Position);
+            banners[view] = obj;
+        }
+        if (view.IsDestroyed)
+        {
+            world.Destroy(obj);
+            banners.Remove(view);
+            return;
+        }
+        obj.SetActive(view.IsVisible);
+    }
+
+    private static (Vector2 anchor, Vector2 pivot) Place(AdPosition position)
+    {
+        var a = position switch
+        {
+            AdPosition.Top => new Vector2(0.5f, 0f),
+            AdPosition.Bottom => new Vector2(0.5f, 1f),
+            AdPosition.TopLeft => new Vector2(0f, 0f),
+            AdPosition.TopRight => new Vector2(1f, 0f),
+            AdPosition.BottomLeft => new Vector2(0f, 1f),
+            AdPosition.BottomRight => new Vector2(1f, 1f),
+            _ => new Vector2(0.5f, 0.5f),
+        };
+        return (a, a);
+    }
+
+    internal AdOverlay OpenOverlay(AdFormat format, double seconds, Action close)
+    {
+        var root = world.CreateObject("Ad overlay", Root);
+        root.AddComponent<UIRect>().Stretch();
+        root.AddComponent<Image>().Color = AdBack;
+        root.AddComponent<AdOverlayMark>().Format = format;
+        var title = world.CreateObject("Ad title", root);
+        title.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(1000f, 80f));
+        var titleLabel = title.AddComponent<Label>();
+        titleLabel.Color = AdInk;
+        titleLabel.Text = format switch
+        {
+            AdFormat.Rewarded => "Advertisement - watch to the end for your reward",
+            AdFormat.AppOpen => "Advertisement - welcome back",
+            _ => "Advertisement",
+        };
+        var countdown = world.CreateObject("Ad countdown", root);
+        countdown.AddComponent<UIRect>().Place(new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(260f, 50f), new Vector2(1f, 0f));
+        var label = countdown.AddComponent<Label>();
+        label.Color = AdInk;
+        var closeObj = world.CreateObject(CloseControlName, root);
+        closeObj.AddComponent<UIRect>().Place(new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(200f, 60f), new Vector2(1f, 0f));
+        closeObj.AddComponent<Image>().Color = AdInk;
+        closeObj.AddComponent<Label>().Text = "Close ad";
+        closeObj.AddComponent<Button>().OnClick.Add(close);
+        closeObj.SetActive(false);
+        var overlay = new AdOverlay(world, root, label, closeObj);
+        overlay.SetSecondsLeft(seconds);
+        return overlay;
+    }
+}
+
+/// <summary>A full-screen ad on screen: its countdown and its close control.</summary>
+public sealed class AdOverlay
+{
+    private readonly World world;
+    private readonly Label countdown;
+    private readonly SceneObject close;
+
+    internal AdOverlay(World world, SceneObject root, Label countdown, SceneObject close)
+    {
+        this.world = world;
+        Root = root;
+        this.countdown = countdown;
+        this.close = close;
+    }
+
+    public SceneObject Root { get; }
+
+    internal void SetSecondsLeft(double seconds)
+    {
+        int whole = (int)Math.Ceiling(seconds - 1e-6);
+        countdown.Text = whole > 0 ? "Ad ends in " + whole.ToString(CultureInfo.InvariantCulture) : "";
+    }
+
+    internal void OfferClose() => close.SetActive(true);
+
+    internal void Remove() => world.Destroy(Root);
+}
+
+/// <summary>Marks a banner object for whatever draws the interface: its size and screen position.</summary>
+public sealed class AdBannerMark : Component
+{
+    public AdSize Size { get; private set; }
+    public AdPosition Position { get; private set; }
+
+    internal void Set(AdSize size, AdPosition position)
+    {
+        Size = size;
+        Position = position;
+    }
+}
+
+/// <summary>Marks a full-screen ad overlay.</summary>
+public sealed class AdOverlayMark : Component
+{
+    public AdFormat Format { get; internal set; }
+}
