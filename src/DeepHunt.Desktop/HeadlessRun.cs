@@ -19,8 +19,10 @@ public static class HeadlessRun
         });
         DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: false);
         var runner = script == null ? null : new ScriptRunner(script, world);
+        // The first frame builds the scene, so a script starts against a loaded scene.
         world.Scenes.Load(scene);
-        long frames = 0;
+        world.Step(FrameTime);
+        long frames = 1;
         while (!world.QuitRequested)
         {
             if (runner != null)

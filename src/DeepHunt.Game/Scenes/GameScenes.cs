@@ -16,6 +16,7 @@ public static class GameScenes
         list.Add(GamePlayScene.Name, GamePlayScene.Build);
         list.Add(LevelSelectionScene.Name, LevelSelectionScene.Build);
         list.Add(DemoScene.Name, DemoScene.Build);
+        list.Add(SandboxScene.Name, SandboxScene.Build);
         return list;
     }
 
