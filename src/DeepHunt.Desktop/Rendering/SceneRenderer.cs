@@ -5,6 +5,7 @@ using static Raylib_cs.Raylib;
 using RCamera = Raylib_cs.Camera3D;
 using Mesh = DeepHunt.Engine.Mesh;
 using Camera = DeepHunt.Engine.Camera;
+using Color = Raylib_cs.Color;
 
 namespace DeepHunt.Desktop.Rendering;
 

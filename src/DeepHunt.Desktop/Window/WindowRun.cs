@@ -3,6 +3,7 @@ using DeepHunt.Desktop.Rendering;
 using DeepHunt.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Image = Raylib_cs.Image;
 
 namespace DeepHunt.Desktop.Window;
 
