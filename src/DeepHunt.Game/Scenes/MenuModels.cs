@@ -1,12 +1,15 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using DeepHunt.Engine;
+using DeepHunt.Game.Scenes.Models;
 
 namespace DeepHunt.Game.Scenes;
 
-/// <summary>The menu's models: the sea floor, the plinths, the three hunters and every kind of prey. Meshes are made once.</summary>
+/// <summary>The menu's models: the sea floor, the plinths, the hunters and fish of the model kit, and every kind of prey. Meshes are made once.</summary>
 internal static class MenuModels
 {
+    private static readonly float[] StageScale = { 0.6f, 0.8f, 0.95f };
+
     private static readonly ConcurrentDictionary<string, Lazy<Mesh>> meshes = new();
 
     private static Mesh Cached(string name, Func<Mesh> make) =>
@@ -70,12 +73,15 @@ internal static class MenuModels
 
     // ------------------------------------------------------------ hunters
 
-    public static SceneObject Creature(SceneObject parent, string name, int index) => index switch
+    /// <summary>The hunter of a creature index, from the game's model kit.</summary>
+    public static SceneObject Creature(SceneObject parent, string name, int index)
     {
-        0 => Drawn(parent, name, Cached("menu serpent", Serpent)),
-        1 => Drawn(parent, name, Cached("menu crocodile", Crocodile)),
-        _ => Drawn(parent, name, Cached("menu shark", Shark)),
-    };
+        var o = parent.World.CreateObject(name, parent);
+        ModelKit.Hunter(parent.World, o, index);
+        // The hunters differ a lot in length; each is scaled to fill about the same stage.
+        o.Transform.LocalScale = new Vector3(StageScale[index]);
+        return o;
+    }
 
     private static void Eyes(MeshBuilder b, Vector3 at, float spread, float size)
     {
@@ -86,86 +92,12 @@ internal static class MenuModels
         }
     }
 
-    private static Mesh Serpent()
-    {
-        var b = new MeshBuilder();
-        var green = Rgb(0x2F8A4A);
-        var gold = Rgb(0xE0B43C);
-        var path = new List<Vector3>();
-        var radii = new List<float>();
-        for (int i = 0; i <= 16; i++)
-        {
-            float t = i / 16f;
-            path.Add(new Vector3(MathF.Sin(t * 5.5f) * 0.7f * t, 0.1f * MathF.Sin(t * 3f), 2.2f - t * 5.2f));
-            radii.Add(0.42f * (1f - t * 0.8f) + 0.05f);
-        }
-        b.AddTube(path, radii, green, 10);
-        b.AddEllipsoid(new Vector3(0f, 0.05f, 2.45f), new Vector3(0.5f, 0.38f, 0.7f), green, 12, 8);
-        b.AddEllipsoid(new Vector3(0f, -0.12f, 2.55f), new Vector3(0.42f, 0.16f, 0.62f), gold, 10, 6);
-        Eyes(b, new Vector3(0f, 0.28f, 2.6f), 0.22f, 0.11f);
-        for (int i = 0; i < 7; i++)
-        {
-            float z = 1.8f - i * 0.6f;
-            float x = MathF.Sin((2.2f - z) / 5.2f * 5.5f) * 0.7f * ((2.2f - z) / 5.2f);
-            float r = 0.42f * (1f - (2.2f - z) / 5.2f * 0.8f);
-            b.AddFin(new Vector3(x, r + 0.05f, z + 0.25f), new Vector3(x, r + 0.55f - i * 0.04f, z), new Vector3(x, r + 0.05f, z - 0.3f), gold);
-        }
-        return b.Build("menu serpent");
-    }
-
-    private static Mesh Crocodile()
-    {
-        var b = new MeshBuilder();
-        var olive = Rgb(0x4D5A2A);
-        var belly = Rgb(0xB8B07A);
-        b.AddEllipsoid(new Vector3(0f, 0f, 0f), new Vector3(0.95f, 0.55f, 1.8f), olive, 14, 10);
-        b.AddEllipsoid(new Vector3(0f, -0.22f, 0f), new Vector3(0.85f, 0.35f, 1.6f), belly, 12, 8);
-        b.AddBox(new Vector3(0f, 0.05f, 2.2f), new Vector3(0.8f, 0.38f, 1.4f), olive);
-        b.AddBox(new Vector3(0f, -0.2f, 2.25f), new Vector3(0.72f, 0.16f, 1.3f), belly);
-        for (int i = 0; i < 6; i++) b.AddBox(new Vector3(0.36f - (i % 2) * 0.72f, -0.1f, 1.7f + i * 0.2f), new Vector3(0.05f, 0.14f, 0.05f), Rgb(0xF4F1E4));
-        Eyes(b, new Vector3(0f, 0.36f, 1.6f), 0.28f, 0.13f);
-        b.AddCylinder(new Vector3(0f, 0f, -1.4f), new Vector3(0f, 0.05f, -4f), 0.55f, 0.08f, olive, 8);
-        for (int i = 0; i < 8; i++)
-            b.AddBox(new Vector3(0f, 0.55f - i * 0.03f, 1.3f - i * 0.55f), new Vector3(0.5f - i * 0.04f, 0.14f, 0.36f), Rgb(0x3A4420));
-        foreach (var (x, z) in new[] { (-0.9f, 1f), (0.9f, 1f), (-0.9f, -1f), (0.9f, -1f) })
-            b.AddCylinder(new Vector3(x, -0.2f, z), new Vector3(x * 1.35f, -0.65f, z + 0.1f), 0.2f, 0.14f, olive, 6);
-        return b.Build("menu crocodile");
-    }
-
-    private static Mesh Shark()
-    {
-        var b = new MeshBuilder();
-        var slate = Rgb(0x4E6C8C);
-        var white = Rgb(0xEEF1F2);
-        b.AddEllipsoid(new Vector3(0f, 0.05f, 0.3f), new Vector3(0.9f, 0.85f, 2.3f), slate, 16, 12);
-        b.AddEllipsoid(new Vector3(0f, -0.3f, 0.5f), new Vector3(0.78f, 0.5f, 1.9f), white, 14, 8);
-        b.AddCylinder(new Vector3(0f, 0.05f, -1.7f), new Vector3(0f, 0.15f, -3f), 0.45f, 0.14f, slate, 10);
-        b.AddFin(new Vector3(0f, 0.7f, 0.7f), new Vector3(0f, 1.75f, -0.1f), new Vector3(0f, 0.75f, -0.6f), slate);
-        b.AddFin(new Vector3(0f, 0.15f, -2.8f), new Vector3(0f, 1.4f, -3.6f), new Vector3(0f, 0.2f, -3.1f), slate);
-        b.AddFin(new Vector3(0f, 0.05f, -2.8f), new Vector3(0f, -0.9f, -3.4f), new Vector3(0f, 0.05f, -3.1f), slate);
-        b.AddFin(new Vector3(0.6f, -0.3f, 0.8f), new Vector3(1.7f, -0.8f, 0.1f), new Vector3(0.6f, -0.35f, 0.1f), slate);
-        b.AddFin(new Vector3(-0.6f, -0.3f, 0.8f), new Vector3(-0.6f, -0.35f, 0.1f), new Vector3(-1.7f, -0.8f, 0.1f), slate);
-        b.AddEllipsoid(new Vector3(0f, -0.32f, 2.05f), new Vector3(0.45f, 0.12f, 0.3f), Rgb(0x8A2A2A), 10, 6);
-        Eyes(b, new Vector3(0f, 0.25f, 1.95f), 0.46f, 0.1f);
-        return b.Build("menu shark");
-    }
-
     // ------------------------------------------------------------ prey and fish
 
     public static SceneObject Fish(SceneObject parent, string name, int kind)
     {
-        var colors = new[] { (0xF2A93B, 0xFFF1DC), (0x3FA9D6, 0xDDF3FA), (0xE86F7E, 0xFFE1E5), (0x9DBB45, 0xF2F6D8) };
-        var (body, belly) = colors[kind % colors.Length];
-        var o = Drawn(parent, name, Cached("menu fish " + kind % colors.Length, () =>
-        {
-            var b = new MeshBuilder();
-            b.AddEllipsoid(Vector3.Zero, new Vector3(0.16f, 0.32f, 0.6f), Rgb(body), 10, 8);
-            b.AddEllipsoid(new Vector3(0f, -0.1f, 0.05f), new Vector3(0.13f, 0.18f, 0.48f), Rgb(belly), 8, 6);
-            b.AddFin(new Vector3(0f, 0f, -0.5f), new Vector3(0f, 0.35f, -0.95f), new Vector3(0f, -0.35f, -0.95f), Rgb(body));
-            Eyes(b, new Vector3(0f, 0.08f, 0.4f), 0.1f, 0.05f);
-            return b.Build("menu fish");
-        }));
-        o.Get<Shape>()!.Sway = 0.15f;
+        var o = parent.World.CreateObject(name, parent);
+        ModelKit.Fish(parent.World, o, kind);
         return o;
     }
 

@@ -55,6 +55,7 @@ internal static class MenuStage
         var stage = world.CreateObject("pl");
         stage.Transform.Position = StageCenter;
         var turntable = world.CreateObject("turntable", stage);
+        turntable.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
         turntable.AddComponent<MenuTurntable>();
         MenuModels.Plinth(stage);
         var creatures = new List<SceneObject>();
