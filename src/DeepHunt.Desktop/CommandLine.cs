@@ -2,14 +2,23 @@ using System.Globalization;
 
 namespace DeepHunt.Desktop;
 
+public enum Flow { Hunt, Quest }
+
 /// <summary>The program's options, checked before anything starts.</summary>
 public sealed class Options
 {
     public bool Headless { get; set; }
     public string? DataDir { get; set; }
     public string? Scene { get; set; }
+    public Flow Flow { get; set; } = Flow.Hunt;
+    public bool Offline { get; set; }
     public string? ScriptPath { get; set; }
     public int? Frames { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public bool Bench { get; set; }
     public bool BenchEngine { get; set; }
     public bool LiveAds { get; set; }
     public bool Help { get; set; }
@@ -23,13 +32,21 @@ public static class CommandLine
         Usage: DeepHunt [options]
           --headless          run without a window
           --data-dir DIR      keep saves and settings in DIR
+          --flow hunt|quest   start the hunt flow (default) or the turtle's quest flow
           --scene NAME        start in the scene NAME
+          --offline           play as if the internet were unreachable
           --script FILE       play the commands in FILE against the running game
           --frames N          quit after N frames
+          --size WxH          window size in pixels (default 1280x720)
+          --fullscreen        start in borderless full screen (F11 switches)
+          --screenshot FILE   save a picture of the last frame to FILE (.png)
+          --bench             fly through a scene and print frames per second and frame times
           --bench-engine      measure the engine on a synthetic scene (use with --headless)
           --live-ads          show live ads (asks for consent on the first launch)
           --help              show this text
         """;
+
+    public const int MinSize = 320, MaxSize = 7680;
 
     public static Options Parse(IReadOnlyList<string> args)
     {
@@ -49,6 +66,20 @@ public static class CommandLine
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--script": o.ScriptPath = Value(); break;
+                case "--offline": o.Offline = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--bench": o.Bench = true; break;
+                case "--flow":
+                {
+                    var v = Value();
+                    o.Flow = v switch
+                    {
+                        "hunt" => Flow.Hunt,
+                        "quest" => Flow.Quest,
+                        _ => throw new UsageException($"--flow is hunt or quest, not '{v}'."),
+                    };
+                    break;
+                }
                 case "--frames":
                 {
                     var v = Value();
@@ -57,12 +88,35 @@ public static class CommandLine
                     o.Frames = n;
                     break;
                 }
+                case "--size":
+                {
+                    var v = Value();
+                    var parts = v.Split('x', 'X');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+                        throw new UsageException($"--size needs WIDTHxHEIGHT in pixels, such as 1280x720, not '{v}'.");
+                    if (w < MinSize || h < MinSize || w > MaxSize || h > MaxSize)
+                        throw new UsageException($"--size: each side from {MinSize} to {MaxSize} pixels, not '{v}'.");
+                    (o.Width, o.Height) = (w, h);
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new UsageException($"--screenshot saves a .png file, not '{v}'.");
+                    o.ScreenshotPath = v;
+                    break;
+                }
                 case "--bench-engine": o.BenchEngine = true; break;
                 case "--live-ads": o.LiveAds = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"Unknown option '{arg}'.");
             }
         }
+        if (o.Headless && (o.Bench || o.ScreenshotPath != null || o.Fullscreen))
+            throw new UsageException("--bench, --screenshot and --fullscreen need the window; leave out --headless.");
         return o;
     }
 

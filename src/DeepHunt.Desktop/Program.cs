@@ -1,5 +1,6 @@
 using DeepHunt.Desktop;
 using DeepHunt.Desktop.Bench;
+using DeepHunt.Desktop.Window;
 using DeepHunt.Engine;
 using DeepHunt.Game.Scenes;
 
@@ -38,7 +39,10 @@ if (options.ScriptPath != null)
 }
 
 var buildList = GameScenes.CreateBuildList();
-var scene = options.Scene ?? GameScenes.EntryScene(buildList);
+var scene = options.Scene
+    ?? (options.Bench ? SandboxScene.Name
+        : options.Flow == Flow.Quest ? buildList.Scenes[0].Name
+        : GameScenes.EntryScene(buildList));
 if (buildList.ByName(scene) == null)
 {
     Console.Error.WriteLine($"--scene: no scene named '{scene}'. Scenes: {string.Join(", ", buildList.Scenes.Select(s => s.Name))}.");
@@ -46,4 +50,8 @@ if (buildList.ByName(scene) == null)
     return 2;
 }
 
-return HeadlessRun.Run(options, buildList, scene, script);
+if (options.Headless)
+    return HeadlessRun.Run(options, buildList, scene, script);
+if (options.Bench)
+    return RenderBench.Run(options, buildList, scene, Console.Out);
+return WindowRun.Run(options, buildList, scene, script);

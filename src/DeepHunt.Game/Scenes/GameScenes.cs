@@ -14,7 +14,9 @@ public static class GameScenes
         list.Add(MainManuScene.Name, MainManuScene.Build);
         list.Add(LoadingScene.Name, LoadingScene.Build);
         list.Add(GamePlayScene.Name, GamePlayScene.Build);
+        list.Add(LevelSelectionScene.Name, LevelSelectionScene.Build);
         list.Add(DemoScene.Name, DemoScene.Build);
+        list.Add(SandboxScene.Name, SandboxScene.Build);
         return list;
     }
 

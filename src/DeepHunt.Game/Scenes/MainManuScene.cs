@@ -37,22 +37,11 @@ public static class MainManuScene
         UiKit.Text(logo.Owner, "Logo hint", "Click, tap, Enter or Space to dive in", new Vector2(0f, 60f), new Vector2(600f, 40f), color: Palette.TextMuted);
         logo.Owner.SetActive(false);
 
-        var menu = UiKit.Fill(canvas, "MainMenu").Owner;
-        UiKit.Title(menu, "Title", "DeepHunt", new Vector2(0f, -200f));
-        UiKit.Button(menu, "ChangeScene", "Play", new Vector2(0f, 40f))
-            .OnClick.Add(() => GameManager.Instance?.ChangeScene(LoadingScene.Name));
-        menu.SetActive(false);
-
-        var shells = UiKit.Group(canvas, "shells", new Vector2(-130f, 50f), new Vector2(220f, 70f), Anchors.TopRight).Owner;
-        UiKit.Counter(shells, "Coins", IconKind.Coin, data.Coins.ToString(CultureInfo.InvariantCulture), Vector2.Zero);
-        shells.SetActive(false);
-
-        var adNotice = UiKit.Panel(canvas, "adMightApear", new Vector2(0f, -60f), new Vector2(420f, 70f), Anchors.Bottom, card: true).Owner;
-        UiKit.Text(adNotice, "Ad notice", "An ad may appear", Vector2.Zero, new Vector2(400f, 60f));
-        adNotice.SetActive(false);
-
-        var menuHandler = world.CreateObject("mainMenuHandler");
-        menuHandler.SetActive(false);
+        var menuParts = MainMenuPanels.Build(world, data);
+        var menu = menuParts.MainMenu;
+        var shells = menuParts.Shells;
+        var adNotice = menuParts.Menu.adMightApear;
+        var menuHandler = menuParts.MainMenuHandlerObject;
 
         var handler = world.CreateObject("StartLoadingHandler").AddComponent<StartLoadingHandler>();
         handler.Gdata = data;

@@ -58,7 +58,9 @@ public class SplashAndLoadingTests
         game.soundval = -12f;
         game.flag = true;
 
-        host.Press("ChangeScene");
+        host.Press("ChangeScene LevelSelection");
+        host.Step();
+        host.Press("ChangeSceneAndLevel 0");
         host.Step();
         Assert.Equal(LoadingScene.Name, host.World.Scenes.Active!.Name);
         Assert.False(game.flag);

@@ -1,0 +1,288 @@
+using System.Numerics;
+using DeepHunt.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RCamera = Raylib_cs.Camera3D;
+using Mesh = DeepHunt.Engine.Mesh;
+using Camera = DeepHunt.Engine.Camera;
+using Color = Raylib_cs.Color;
+
+namespace DeepHunt.Desktop.Rendering;
+
+/// <summary>What one frame cost the renderer.</summary>
+public struct RenderStats
+{
+    public int DrawCalls;
+    public int Triangles;
+    public int Culled;
+    public int Sprites;
+}
+
+/// <summary>
+/// Draws the live camera's view of the world: a backdrop of open water, every visible shape (solid
+/// first, then see-through ones back to front) and the camera-facing quads. The engine is left-handed
+/// and Raylib right-handed, so every position goes through a mirror of Z on its way up.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+    private readonly MeshCache meshes = new();
+    private readonly Shader shader;
+    private readonly Shader spriteShader;
+    private Material material;
+    private readonly Mesh backdrop;
+    private readonly int locKind, locCamPos, locTime, locSunDir, locFogShallow, locFogDeep, locFogDensity, locSurfaceY, locSway, locSwayLength, locLook;
+    private readonly List<(Shape shape, float distance)> transparent = new();
+    private readonly List<(Billboard b, float distance)> sprites = new();
+    private int currentKind = -1;
+    private Vector4 currentSway = new(float.NaN);
+
+    public SceneRenderer()
+    {
+        shader = LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+        spriteShader = LoadShaderFromMemory(null, Shaders.SpriteFragment);
+        material = LoadMaterialDefault();
+        material.Shader = shader;
+        locKind = GetShaderLocation(shader, "kind");
+        locCamPos = GetShaderLocation(shader, "camPos");
+        locTime = GetShaderLocation(shader, "time");
+        locSunDir = GetShaderLocation(shader, "sunDir");
+        locFogShallow = GetShaderLocation(shader, "fogShallow");
+        locFogDeep = GetShaderLocation(shader, "fogDeep");
+        locFogDensity = GetShaderLocation(shader, "fogDensity");
+        locSurfaceY = GetShaderLocation(shader, "surfaceY");
+        locSway = GetShaderLocation(shader, "sway");
+        locSwayLength = GetShaderLocation(shader, "swayLength");
+        locLook = GetShaderLocation(spriteShader, "look");
+        // Seen from inside: the backdrop's faces point inward.
+        var b = new MeshBuilder().AddEllipsoid(Vector3.Zero, new Vector3(-1, 1, 1), Vector4.One, 16, 10);
+        backdrop = b.Build("backdrop");
+    }
+
+    public WaterLook Water { get; set; } = WaterLook.Default;
+
+    public RenderStats Stats;
+
+    /// <summary>The water's colour toward the horizon at the camera's depth (what the screen is cleared to).</summary>
+    public Color ClearColor(Camera? camera)
+    {
+        float y = camera == null ? -10f : camera.Transform.Position.Y;
+        float depth = Math.Clamp((Water.SurfaceY - y) / 60f, 0f, 1f);
+        var c = Vector3.Lerp(Water.FogShallow, Water.FogDeep, depth) * 0.85f;
+        return new Color((byte)(Math.Clamp(c.X, 0, 1) * 255), (byte)(Math.Clamp(c.Y, 0, 1) * 255), (byte)(Math.Clamp(c.Z, 0, 1) * 255), (byte)255);
+    }
+
+    public void Draw(World world, Camera? camera, int width, int height)
+    {
+        Stats = default;
+        if (camera == null) return;
+        var camT = camera.Transform;
+        var camPos = camT.Position;
+        var rc = new RCamera
+        {
+            Position = Mirror(camPos),
+            Target = Mirror(camPos + camT.Forward),
+            Up = Mirror(camT.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        BeginMode3D(rc);
+
+        float time = (float)world.Time.Elapsed;
+        var mirroredCam = Mirror(camPos);
+        SetShaderValue(shader, locCamPos, mirroredCam, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locTime, time, ShaderUniformDataType.Float);
+        SetShaderValue(shader, locSunDir, Vector3.Normalize(Mirror(Water.TowardSun)), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locFogShallow, Water.FogShallow, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locFogDeep, Water.FogDeep, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locFogDensity, Water.FogDensity, ShaderUniformDataType.Float);
+        SetShaderValue(shader, locSurfaceY, Water.SurfaceY, ShaderUniformDataType.Float);
+        currentKind = -1;
+        currentSway = new Vector4(float.NaN);
+
+        // The backdrop: open water in every direction, drawn without depth so everything covers it.
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        float far = camera.Far * 0.5f;
+        DrawOne(backdrop, Matrix4x4.CreateScale(far) * Matrix4x4.CreateTranslation(camPos), Vector4.One, Shaders.KindBackdrop, default, 1f);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        var view = new ViewVolume(camera, width, height, Water.FogCutoff);
+        var shapes = world.GetSystem<ShapeSystem>().Shapes;
+        transparent.Clear();
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (!s.IsDrawable) continue;
+            var t = s.Transform;
+            var scale = t.LossyScale;
+            float r = s.Mesh!.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) + MathF.Abs(s.Sway);
+            var center = t.Position;
+            if (!view.Sees(center, r, out float dist)) { Stats.Culled++; continue; }
+            if (s.Material is MaterialKind.Transparent or MaterialKind.WaterSurface || s.Color.W < 0.999f)
+            {
+                transparent.Add((s, dist));
+                continue;
+            }
+            DrawShape(s);
+        }
+
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            foreach (var (s, _) in transparent) DrawShape(s);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawSprites(world, camera, view);
+        EndMode3D();
+        meshes.EndFrame();
+    }
+
+    private void DrawShape(Shape s)
+    {
+        int kind = s.Material switch
+        {
+            MaterialKind.Transparent => Shaders.KindTransparent,
+            MaterialKind.Unlit => Shaders.KindUnlit,
+            MaterialKind.WaterSurface => Shaders.KindWater,
+            MaterialKind.CausticFloor => Shaders.KindCaustic,
+            _ => Shaders.KindOpaque,
+        };
+        var mesh = s.Mesh!;
+        var sway = s.Sway == 0f ? default : new Vector4(s.Sway, s.SwayPhase, s.SwayWaves, mesh.BoundsMax.Z);
+        float length = MathF.Max(0.01f, mesh.BoundsMax.Z - mesh.BoundsMin.Z);
+        DrawOne(mesh, s.Transform.LocalToWorld, s.Color, kind, sway, length);
+    }
+
+    private void DrawOne(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, int kind, Vector4 sway, float swayLength)
+    {
+        if (kind != currentKind)
+        {
+            SetShaderValue(shader, locKind, kind, ShaderUniformDataType.Int);
+            currentKind = kind;
+        }
+        if (sway != currentSway)
+        {
+            SetShaderValue(shader, locSway, sway, ShaderUniformDataType.Vec4);
+            SetShaderValue(shader, locSwayLength, swayLength, ShaderUniformDataType.Float);
+            currentSway = sway;
+        }
+        material.Maps[0].Color = new Color(ToByte(color.X), ToByte(color.Y), ToByte(color.Z), ToByte(color.W));
+        var gpu = meshes.Get(mesh);
+        // Raylib reads its matrices column by column: hand it the transpose.
+        DrawMesh(gpu, material, Matrix4x4.Transpose(localToWorld * MirrorZ));
+        Stats.DrawCalls++;
+        Stats.Triangles += mesh.TriangleCount;
+    }
+
+    private void DrawSprites(World world, Camera camera, ViewVolume view)
+    {
+        var list = world.FindSystem<BillboardSystem>()?.Billboards;
+        if (list == null || list.Count == 0) return;
+        sprites.Clear();
+        foreach (var b in list)
+        {
+            if (!b.Visible || b.Color.W <= 0f) continue;
+            if (view.Sees(b.Transform.Position, b.Size, out float d)) sprites.Add((b, d));
+        }
+        if (sprites.Count == 0) return;
+        sprites.Sort(static (a, b) => b.distance.CompareTo(a.distance));
+        var right = Mirror(camera.Transform.Right);
+        var up = Mirror(camera.Transform.Up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        BeginShaderMode(spriteShader);
+        foreach (var look in (ReadOnlySpan<BillboardLook>)[BillboardLook.Bubble, BillboardLook.Glow])
+        {
+            int lookValue = (int)look;
+            SetShaderValue(spriteShader, locLook, lookValue, ShaderUniformDataType.Int);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (var (b, d) in sprites)
+            {
+                if (b.Look != look) continue;
+                var p = Mirror(b.Transform.Position);
+                var h = b.Size * 0.5f;
+                // Sprites fade into the water with distance like everything else.
+                float fade = MathF.Exp(-MathF.Pow(d * Water.FogDensity, 1.4f));
+                var c = b.Color;
+                Rlgl.Color4ub(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W * fade));
+                Corner(p - right * h - up * h, 0, 1);
+                Corner(p + right * h - up * h, 1, 1);
+                Corner(p + right * h + up * h, 1, 0);
+                Corner(p - right * h + up * h, 0, 0);
+                Stats.Sprites++;
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Stats.DrawCalls++;
+        }
+        Rlgl.SetTexture(0);
+        EndShaderMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    internal static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        UnloadShader(shader);
+        UnloadShader(spriteShader);
+    }
+}
+
+/// <summary>The water's look: fog colours and thickness, the sun, the surface height.</summary>
+public sealed record WaterLook(Vector3 FogShallow, Vector3 FogDeep, float FogDensity, Vector3 TowardSun, float SurfaceY)
+{
+    public static readonly WaterLook Default = new(new Vector3(0.16f, 0.52f, 0.62f), new Vector3(0.02f, 0.1f, 0.2f), 0.026f, new Vector3(0.3f, 1f, 0.25f), 0f);
+
+    /// <summary>Beyond this distance the fog hides everything; nothing there is drawn.</summary>
+    public float FogCutoff => 3.2f / FogDensity;
+}
+
+/// <summary>Whether a bounding sphere can be seen: inside the view's pyramid and nearer than the fog's end.</summary>
+internal readonly struct ViewVolume
+{
+    private readonly Vector3 position, forward, right, up;
+    private readonly float tanX, tanY, secX, secY, far;
+
+    public ViewVolume(Camera camera, int width, int height, float fogCutoff)
+    {
+        var t = camera.Transform;
+        position = t.Position;
+        forward = t.Forward;
+        right = t.Right;
+        up = t.Up;
+        tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        tanX = tanY * width / Math.Max(1, height);
+        secX = MathF.Sqrt(1 + tanX * tanX);
+        secY = MathF.Sqrt(1 + tanY * tanY);
+        far = MathF.Min(camera.Far, fogCutoff);
+    }
+
+    public bool Sees(Vector3 center, float radius, out float distance)
+    {
+        var d = center - position;
+        distance = d.Length();
+        float z = Vector3.Dot(d, forward);
+        if (z < -radius || z - radius > far || distance - radius > far) return false;
+        float x = MathF.Abs(Vector3.Dot(d, right));
+        float y = MathF.Abs(Vector3.Dot(d, up));
+        return x <= z * tanX + radius * secX && y <= z * tanY + radius * secY;
+    }
+}

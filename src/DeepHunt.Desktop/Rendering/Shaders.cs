@@ -1,0 +1,159 @@
+namespace DeepHunt.Desktop.Rendering;
+
+/// <summary>The underwater shader: one sun plus a sky-and-sea ambient, fog by distance and depth, caustics, the surface.</summary>
+internal static class Shaders
+{
+    public const int KindOpaque = 0, KindTransparent = 1, KindUnlit = 2, KindWater = 3, KindCaustic = 4, KindBackdrop = 5;
+
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 sway; // amplitude, phase, waves per unit, front z
+        uniform float swayLength;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 p = vertexPosition;
+            vec3 n = vertexNormal;
+            if (sway.x != 0.0)
+            {
+                // Body wave: still at the head, growing toward the tail.
+                float along = clamp((sway.w - p.z) / swayLength, 0.0, 1.0);
+                float w = along * along;
+                float arg = sway.y - p.z * sway.z * 6.2831853;
+                p.x += sway.x * w * sin(arg);
+                n.x -= sway.x * w * cos(arg) * sway.z * 6.2831853 * n.z;
+            }
+            vec4 world = matModel * vec4(p, 1.0);
+            fragWorld = world.xyz;
+            fragNormal = normalize((matNormal * vec4(n, 0.0)).xyz);
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(p, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform int kind;
+        uniform vec3 camPos;
+        uniform float time;
+        uniform vec3 sunDir;      // toward the sun
+        uniform vec3 fogShallow;
+        uniform vec3 fogDeep;
+        uniform float fogDensity;
+        uniform float surfaceY;
+        out vec4 finalColor;
+
+        // The colour of the water itself along a ray: bright toward the surface, dark below and deep down.
+        vec3 waterColor(vec3 dir, float y)
+        {
+            float depth = clamp((surfaceY - y) / 60.0, 0.0, 1.0);
+            vec3 base = mix(fogShallow, fogDeep, depth);
+            float up = clamp(dir.y * 0.5 + 0.5, 0.0, 1.0);
+            return base * mix(0.45, 1.25, up * up);
+        }
+
+        float caustic(vec2 p, float t)
+        {
+            vec2 q = p * 0.42;
+            q += 0.7 * vec2(sin(q.y * 1.3 + t * 0.5), sin(q.x * 1.1 - t * 0.4));
+            q = mat2(0.8, -0.6, 0.6, 0.8) * q;
+            float a = sin(q.x * 1.9 + t * 0.9) + sin(q.y * 2.3 - t * 0.7) + sin((q.x + q.y) * 1.4 + t * 1.3);
+            float b = sin(q.x * 2.8 - t * 1.1 + 1.7) + sin((q.y - q.x) * 2.1 + t * 0.8);
+            float lines = pow(1.0 - clamp(abs(a) / 1.2, 0.0, 1.0), 5.0) + pow(1.0 - clamp(abs(b) / 1.0, 0.0, 1.0), 6.0) * 0.6;
+            return lines;
+        }
+
+        void main()
+        {
+            vec3 toFrag = fragWorld - camPos;
+            float dist = length(toFrag);
+            vec3 dir = toFrag / max(dist, 0.0001);
+            if (kind == 5)
+            {
+                finalColor = vec4(waterColor(dir, camPos.y), 1.0);
+                return;
+            }
+            vec4 base = fragColor * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            vec3 color;
+            float alpha = base.a;
+            float depth = max(surfaceY - fragWorld.y, 0.0);
+            // Light fades with depth and turns blue-green.
+            vec3 sunTint = vec3(1.0, 0.97, 0.9) * exp(-depth * vec3(0.05, 0.025, 0.018));
+            if (kind == 3)
+            {
+                // The underside of the waves: a bright window with ripples, darker at a grazing angle.
+                vec2 p = fragWorld.xz;
+                float r = sin(p.x * 0.9 + time * 1.3) * sin(p.y * 0.8 - time * 1.1) + 0.5 * sin((p.x + p.y) * 1.7 + time * 1.9);
+                float facing = clamp(dir.y, 0.0, 1.0);
+                vec3 sky = vec3(0.75, 0.95, 1.0);
+                color = mix(fogShallow * 1.4, sky, facing * 0.8) + vec3(0.25) * smoothstep(0.6, 1.4, r) * facing;
+                alpha = base.a * mix(0.65, 0.95, facing);
+            }
+            else if (kind == 2)
+            {
+                color = base.rgb;
+            }
+            else
+            {
+                float diffuse = max(dot(n, sunDir), 0.0);
+                vec3 ambient = mix(vec3(0.14, 0.2, 0.27), vec3(0.4, 0.48, 0.5), n.y * 0.5 + 0.5);
+                vec3 light = ambient + sunTint * diffuse * 0.85;
+                if (kind == 4)
+                {
+                    float c = caustic(fragWorld.xz, time) * smoothstep(-0.2, 0.6, n.y);
+                    light += sunTint * c * 0.5;
+                }
+                color = base.rgb * light;
+            }
+            // Fog: distance through water, thicker as the light falls off with depth.
+            float density = fogDensity * (1.0 + depth * 0.012);
+            float f = 1.0 - exp(-pow(dist * density, 1.4));
+            color = mix(color, waterColor(dir, camPos.y), clamp(f, 0.0, 1.0));
+            // The surface thins into the open water with distance, so no far edge ever shows.
+            if (kind == 3) alpha *= 1.0 - clamp(f * 1.15, 0.0, 1.0);
+            finalColor = vec4(color, alpha);
+        }
+        """;
+
+    /// <summary>Camera-facing quads: a bubble ring or a soft glow, drawn with the batch's texture coordinates.</summary>
+    public const string SpriteFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform int look;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = fragTexCoord * 2.0 - 1.0;
+            float r = length(p);
+            if (r > 1.0) discard;
+            float a;
+            vec3 c = fragColor.rgb;
+            if (look == 0)
+            {
+                float rim = smoothstep(0.6, 0.95, r) * (1.0 - smoothstep(0.95, 1.0, r));
+                float spot = 1.0 - smoothstep(0.0, 0.28, length(p - vec2(-0.35, 0.35)));
+                a = max(rim * 0.85, spot) + 0.12;
+                c = mix(c, vec3(1.0), spot);
+            }
+            else
+            {
+                a = pow(1.0 - r, 2.0);
+            }
+            finalColor = vec4(c, a * fragColor.a);
+        }
+        """;
+}

@@ -1,0 +1,201 @@
+using System.Diagnostics;
+using DeepHunt.Desktop.Rendering;
+using DeepHunt.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Image = Raylib_cs.Image;
+
+namespace DeepHunt.Desktop.Window;
+
+/// <summary>Scripted camera motion and frame timing for --bench, supplied by the bench.</summary>
+internal interface IFrameProbe
+{
+    void BeforeFrame(World world, long frame);
+    void AfterFrame(World world, long frame, double seconds, RenderStats stats);
+    bool Done { get; }
+}
+
+/// <summary>
+/// The desktop window: feeds input to the engine, runs one engine frame, then draws the scene and the
+/// interface. Everything the game decides happens inside <see cref="World.Step"/>.
+/// </summary>
+internal static class WindowRun
+{
+    /// <summary>The longest frame handed to the engine, so a stall (a dragged window, a slow disk) does not make timers jump.</summary>
+    public const double MaxFrameSeconds = 0.1;
+
+    public static int Run(Options options, BuildList buildList, string scene, Script? script, IFrameProbe? probe = null)
+    {
+        var log = new Log(Console.Out, Console.Error);
+        var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
+        var world = new World(new WorldOptions
+        {
+            BuildList = buildList,
+            Log = log,
+            Preferences = new Preferences(dataDir, log),
+        });
+        world.Device.InternetReachable = !options.Offline;
+
+        if (!OpenWindow(options, dataDir, log, out var captureScratch))
+        {
+            Console.Error.WriteLine("The window could not be opened (no display?). Use --headless to run without one.");
+            return 1;
+        }
+        var host = new Host(world, options, dataDir, captureScratch);
+        var runner = script == null ? null : new ScriptRunner(script, world, host.QueueScreenshot);
+        world.Device.PageLauncher = uri => Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
+        world.Scenes.Load(scene);
+        try
+        {
+            return host.Loop(runner, probe);
+        }
+        finally
+        {
+            world.Quit();
+            host.Dispose();
+            CloseWindow();
+        }
+    }
+
+    private static bool OpenWindow(Options options, string dataDir, Log log, out string captureScratch)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Bench) flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        // Raylib saves its own picture on F12 into the folder that is current when the window opens; point
+        // it at a scratch folder that the host empties, so F12 belongs to the game alone.
+        captureScratch = Path.Combine(Path.GetTempPath(), $"deephunt-capture-{System.Environment.ProcessId}");
+        Directory.CreateDirectory(captureScratch);
+        var cwd = Directory.GetCurrentDirectory();
+        Directory.SetCurrentDirectory(captureScratch);
+        try { InitWindow(options.Width, options.Height, "DeepHunt"); }
+        finally { Directory.SetCurrentDirectory(cwd); }
+        if (!IsWindowReady()) return false;
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(options.Bench ? 0 : 60);
+        if (options.Fullscreen) ToggleBorderlessWindowed();
+        return true;
+    }
+
+    private sealed class Host : IDisposable
+    {
+        private readonly World world;
+        private readonly Options options;
+        private readonly string dataDir;
+        private readonly string captureScratch;
+        private readonly SceneRenderer scene = new();
+        private readonly List<string> pendingShots = new();
+        private bool focused = true;
+
+        public Host(World world, Options options, string dataDir, string captureScratch)
+        {
+            this.world = world;
+            this.options = options;
+            this.dataDir = dataDir;
+            this.captureScratch = captureScratch;
+        }
+
+        public void QueueScreenshot(string path) => pendingShots.Add(path);
+
+        public int Loop(ScriptRunner? runner, IFrameProbe? probe)
+        {
+            long frames = 0;
+            var watch = new Stopwatch();
+            while (!world.QuitRequested && !WindowShouldClose())
+            {
+                watch.Restart();
+                if (runner != null)
+                {
+                    runner.BeforeFrame();
+                    if (runner.State != ScriptState.Running) break;
+                }
+                probe?.BeforeFrame(world, frames);
+                ReadWindow();
+                world.Step(Math.Min(GetFrameTime(), MaxFrameSeconds));
+                frames++;
+                bool last = options.Frames is { } limit && frames >= limit || probe?.Done == true;
+                if (last && options.ScreenshotPath != null) pendingShots.Add(options.ScreenshotPath);
+                DrawFrame();
+                probe?.AfterFrame(world, frames, watch.Elapsed.TotalSeconds, scene.Stats);
+                if (last) break;
+            }
+            if (runner?.State == ScriptState.Failed)
+            {
+                Console.Error.WriteLine(runner.Failure);
+                return 1;
+            }
+            return 0;
+        }
+
+        private void ReadWindow()
+        {
+            world.Device.ScreenWidth = GetScreenWidth();
+            world.Device.ScreenHeight = GetScreenHeight();
+            bool nowFocused = IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                world.SetAppState(nowFocused);
+            }
+            foreach (var (key, raylib) in KeyMap.All) world.Input.SetKey(key, IsKeyDown(raylib));
+            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+            if (IsKeyPressed(KeyboardKey.F12)) pendingShots.Add(PicturePath());
+        }
+
+        private void DrawFrame()
+        {
+            int w = GetScreenWidth(), h = GetScreenHeight();
+            var camera = world.FindSystem<CameraSystem>()?.Live;
+            BeginDrawing();
+            ClearBackground(scene.ClearColor(camera));
+            scene.Draw(world, camera, w, h);
+            if (pendingShots.Count > 0)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var image = LoadImageFromScreen();
+                foreach (var path in pendingShots) Save(image, path);
+                UnloadImage(image);
+                pendingShots.Clear();
+            }
+            EndDrawing();
+            ClearRaylibCaptures();
+        }
+
+        private void Save(Image image, string path)
+        {
+            try
+            {
+                var full = Path.GetFullPath(path);
+                var folder = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                if (ExportImage(image, full)) world.Log.Info($"Screenshot saved to {full}");
+                else world.Log.Warning($"Screenshot: could not write {full}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                world.Log.Warning($"Screenshot: could not write {path}: {e.Message}");
+            }
+        }
+
+        private string PicturePath()
+        {
+            var pictures = System.Environment.GetFolderPath(System.Environment.SpecialFolder.MyPictures);
+            var folder = !string.IsNullOrEmpty(pictures) && Directory.Exists(pictures) ? pictures : dataDir;
+            return Path.Combine(folder, $"DeepHunt {DateTime.Now:yyyy-MM-dd HH.mm.ss.fff}.png");
+        }
+
+        private void ClearRaylibCaptures()
+        {
+            if (!IsKeyPressed(KeyboardKey.F12)) return;
+            try { foreach (var f in Directory.GetFiles(captureScratch)) File.Delete(f); }
+            catch (IOException) { }
+        }
+
+        public void Dispose()
+        {
+            scene.Dispose();
+            try { Directory.Delete(captureScratch, recursive: true); } catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace DeepHunt.Engine;
+
+/// <summary>
+/// Makes its object drawable: a shared mesh, a colour and a material. Backend-free data; the desktop
+/// renderer draws every visible shape of an active object seen by the live camera.
+/// </summary>
+public sealed class Shape : Component
+{
+    public Mesh? Mesh { get; set; }
+    /// <summary>Multiplies the mesh's vertex colours (red, green, blue, alpha in 0..1).</summary>
+    public Vector4 Color { get; set; } = Vector4.One;
+    public MaterialKind Material { get; set; } = MaterialKind.Opaque;
+    public bool Visible { get; set; } = true;
+
+    /// <summary>Side-to-side bend of the mesh along its length (+Z), in local units at the tail; swimming bodies use it.</summary>
+    public float Sway { get; set; }
+    /// <summary>The bend's phase in radians; the motion advances it.</summary>
+    public float SwayPhase { get; set; }
+    /// <summary>How many waves run along one unit of length.</summary>
+    public float SwayWaves { get; set; } = 0.5f;
+
+    [field: NotCopied] internal int Slot { get; set; } = -1;
+
+    protected internal override void OnEnabled() => World.GetSystem<ShapeSystem>().Add(this);
+    protected internal override void OnDisabled() => World.GetSystem<ShapeSystem>().Remove(this);
+
+    /// <summary>Whether the renderer has anything to draw.</summary>
+    public bool IsDrawable => Visible && Mesh != null && Mesh.TriangleCount > 0 && Color.W > 0f;
+}
+
+/// <summary>The shapes of active objects, in no promised order; the renderer walks this list each frame.</summary>
+public sealed class ShapeSystem : EngineSystem
+{
+    private readonly List<Shape> shapes = new();
+
+    public IReadOnlyList<Shape> Shapes => shapes;
+
+    internal void Add(Shape s)
+    {
+        if (s.Slot >= 0) return;
+        s.Slot = shapes.Count;
+        shapes.Add(s);
+    }
+
+    internal void Remove(Shape s)
+    {
+        int i = s.Slot;
+        if (i < 0) return;
+        // PERF: swap-remove keeps leaving O(1) for scenes that spawn and drop many shapes.
+        var last = shapes[^1];
+        shapes[i] = last;
+        last.Slot = i;
+        shapes.RemoveAt(shapes.Count - 1);
+        s.Slot = -1;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Text.Json;
+
+namespace DeepHunt.Game;
+
+/// <summary>The main menu's designer numbers and texts (Content/menu.json), read once and checked.</summary>
+public sealed class MenuContent
+{
+    public const string FileName = "menu.json";
+    public const int CreatureCount = 3;
+    public const int BoughtCreatureCount = 2;
+    public const int ModeCount = 2;
+    public const int LevelCount = 15;
+
+    public static readonly string[] PreyKinds =
+        { "deer", "boar", "goat", "heron", "buffalo", "grouper", "tuna", "squid", "ray", "whaleshark" };
+
+    private static MenuContent? loaded;
+
+    public required IReadOnlyList<int> Prices { get; init; }
+    public required string PrivacyPolicyPage { get; init; }
+    public required string MoreGamesPage { get; init; }
+    public required string GameLinkPage { get; init; }
+    public required string RateUsPage { get; init; }
+    public required IReadOnlyList<string> CreatureNames { get; init; }
+    public required IReadOnlyList<string> CreatureKinds { get; init; }
+    public required IReadOnlyList<string> CreatureSpecials { get; init; }
+    public required IReadOnlyList<string> ModeNames { get; init; }
+    public required IReadOnlyList<string> ModeBlurbs { get; init; }
+    public required string LockedModeHint { get; init; }
+    /// <summary>Per mode, per level: the kind of prey the level's page shows.</summary>
+    public required IReadOnlyList<IReadOnlyList<string>> Prey { get; init; }
+
+    public static MenuContent Load() => loaded ??= From(ContentFile.Load(FileName));
+
+    public static MenuContent From(ContentFile file)
+    {
+        var shop = file["shop"];
+        var pages = file["pages"];
+        var creatures = file["creatures"];
+        var modes = file["modes"];
+        return new MenuContent
+        {
+            Prices = Ints(shop, "prices", BoughtCreatureCount, min: 0),
+            PrivacyPolicyPage = Address(pages, "PrivacyPolicy"),
+            MoreGamesPage = Address(pages, "MoreGames"),
+            GameLinkPage = Address(pages, "GameLink"),
+            RateUsPage = Address(pages, "RateUs"),
+            CreatureNames = Texts(creatures, "names", CreatureCount),
+            CreatureKinds = Texts(creatures, "kinds", CreatureCount),
+            CreatureSpecials = Texts(creatures, "specials", CreatureCount),
+            ModeNames = Texts(modes, "names", ModeCount),
+            ModeBlurbs = Texts(modes, "blurbs", ModeCount),
+            LockedModeHint = modes.Text("lockedHint", allowEmpty: false)!,
+            Prey = new[] { PreyList(modes, "prey1"), PreyList(modes, "prey2") },
+        };
+    }
+
+    private static string Address(ContentFile.Entry entry, string field)
+    {
+        var text = entry.Text(field, allowEmpty: false)!;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw entry.Fault(field, $"must be an http or https address, not '{text}'");
+        return text;
+    }
+
+    private static List<JsonElement> Array(ContentFile.Entry entry, string field, int count)
+    {
+        var v = entry.Raw(field);
+        if (v.ValueKind != JsonValueKind.Array) throw entry.Fault(field, "must be a list");
+        var items = v.EnumerateArray().ToList();
+        if (items.Count != count) throw entry.Fault(field, $"must hold {count} entries, not {items.Count}");
+        return items;
+    }
+
+    private static List<int> Ints(ContentFile.Entry entry, string field, int count, int min)
+    {
+        var list = new List<int>();
+        foreach (var item in Array(entry, field, count))
+        {
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out int n) || n < min)
+                throw entry.Fault(field, $"entry {list.Count} must be a whole number of at least {min}");
+            list.Add(n);
+        }
+        return list;
+    }
+
+    private static List<string> Texts(ContentFile.Entry entry, string field, int count)
+    {
+        var list = new List<string>();
+        foreach (var item in Array(entry, field, count))
+        {
+            if (item.ValueKind != JsonValueKind.String || item.GetString()!.Length == 0)
+                throw entry.Fault(field, $"entry {list.Count} must be a text that is not empty");
+            list.Add(item.GetString()!);
+        }
+        return list;
+    }
+
+    private static List<string> PreyList(ContentFile.Entry entry, string field)
+    {
+        var list = Texts(entry, field, LevelCount);
+        for (int i = 0; i < list.Count; i++)
+            if (!PreyKinds.Contains(list[i]))
+                throw entry.Fault(field, $"entry {i}: '{list[i]}' is not a prey kind ({string.Join(", ", PreyKinds)})");
+        return list;
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace DeepHunt.Game.Scenes.Models;
+
+/// <summary>The game's one palette: warm creatures against blue-green water, sand and coral in warm greys, pinks and oranges.</summary>
+public static class Palette
+{
+    public static Vector4 Rgb(int hex, float alpha = 1f) =>
+        new(((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f, alpha);
+
+    public static readonly Vector4 Sand = Rgb(0xC9B48A);
+    public static readonly Vector4 SandDark = Rgb(0x8E7D5E);
+    public static readonly Vector4 Rock = Rgb(0x7A736B);
+    public static readonly Vector4 RockDark = Rgb(0x4F4A46);
+    public static readonly Vector4 Kelp = Rgb(0x5E8A2E);
+    public static readonly Vector4 KelpLight = Rgb(0x9DBB45);
+    public static readonly Vector4 CoralPink = Rgb(0xE86F7E);
+    public static readonly Vector4 CoralOrange = Rgb(0xF09A4A);
+    public static readonly Vector4 CoralPurple = Rgb(0x9A5CB4);
+    public static readonly Vector4 Eye = Rgb(0x111111);
+    public static readonly Vector4 EyeWhite = Rgb(0xF2EFE6);
+    public static readonly Vector4 Mouth = Rgb(0x8A2A2A);
+    public static readonly Vector4 Tooth = Rgb(0xF4F1E4);
+
+    public static readonly Vector4 SerpentGreen = Rgb(0x2F8A4A);
+    public static readonly Vector4 SerpentGold = Rgb(0xE0B43C);
+    public static readonly Vector4 CrocOlive = Rgb(0x4D5A2A);
+    public static readonly Vector4 CrocBelly = Rgb(0xB8B07A);
+    public static readonly Vector4 CrocEye = Rgb(0xF2C230);
+    public static readonly Vector4 SharkSlate = Rgb(0x4E6C8C);
+    public static readonly Vector4 SharkBelly = Rgb(0xEEF1F2);
+    public static readonly Vector4 TurtleShell = Rgb(0x6E7B3A);
+    public static readonly Vector4 TurtleShellDark = Rgb(0x4A5426);
+    public static readonly Vector4 TurtleSkin = Rgb(0x9CA86A);
+    public static readonly Vector4 ShellPink = Rgb(0xF3C6B4);
+    public static readonly Vector4 ShellCream = Rgb(0xFFF1DC);
+}
