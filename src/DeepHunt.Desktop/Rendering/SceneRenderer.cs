@@ -4,6 +4,7 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RCamera = Raylib_cs.Camera3D;
 using Mesh = DeepHunt.Engine.Mesh;
+using Color = Raylib_cs.Color;
 using Camera = DeepHunt.Engine.Camera;
 using Color = Raylib_cs.Color;
 
@@ -184,14 +185,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawSprites(World world, Camera camera, ViewVolume view)
     {
         var list = world.FindSystem<BillboardSystem>()?.Billboards;
-        if (list == null || list.Count == 0) return;
+        var emitters = world.FindSystem<ParticleWorld>()?.Emitters;
         sprites.Clear();
-        foreach (var b in list)
-        {
-            if (!b.Visible || b.Color.W <= 0f) continue;
-            if (view.Sees(b.Transform.Position, b.Size, out float d)) sprites.Add((b, d));
-        }
-        if (sprites.Count == 0) return;
+        if (list != null)
+            foreach (var b in list)
+            {
+                if (!b.Visible || b.Color.W <= 0f) continue;
+                if (view.Sees(b.Transform.Position, b.Size, out float d)) sprites.Add((b, d));
+            }
+        int particleCount = 0;
+        if (emitters != null) foreach (var e in emitters) particleCount += e.ParticleCount;
+        if (sprites.Count == 0 && particleCount == 0) return;
         sprites.Sort(static (a, b) => b.distance.CompareTo(a.distance));
         var right = Mirror(camera.Transform.Right);
         var up = Mirror(camera.Transform.Up);
@@ -219,6 +223,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Corner(p - right * h + up * h, 0, 0);
                 Stats.Sprites++;
             }
+            if (look == BillboardLook.Glow && emitters != null) DrawParticles(emitters, right, up);
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
             Stats.DrawCalls++;
@@ -226,6 +231,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetTexture(0);
         EndShaderMode();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Every live particle as a soft camera-facing quad in its own colour and size.</summary>
+    private void DrawParticles(IReadOnlyList<ParticleEmitter> emitters, Vector3 right, Vector3 up)
+    {
+        foreach (var e in emitters)
+        {
+            if (e.ParticleCount == 0 || !e.IsActiveAndEnabled) continue;
+            bool local = e.Space == SimulationSpace.Local;
+            var t = e.Transform;
+            foreach (ref readonly var p in e.Particles)
+            {
+                var at = Mirror(local ? t.TransformPoint(p.Position) : p.Position);
+                float h = p.Size * 0.5f;
+                var c = p.Color;
+                Rlgl.Color4ub(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
+                Corner(at - right * h - up * h, 0, 1);
+                Corner(at + right * h - up * h, 1, 1);
+                Corner(at + right * h + up * h, 1, 0);
+                Corner(at - right * h + up * h, 0, 0);
+                Stats.Sprites++;
+            }
+        }
     }
 
     private static void Corner(Vector3 p, float u, float v)

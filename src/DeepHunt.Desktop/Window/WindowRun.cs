@@ -85,6 +85,7 @@ internal static class WindowRun
         private readonly string dataDir;
         private readonly string captureScratch;
         private readonly SceneRenderer scene = new();
+        private readonly InterfaceRenderer ui = new();
         private readonly List<string> pendingShots = new();
         private bool focused = true;
 
@@ -138,7 +139,17 @@ internal static class WindowRun
                 focused = nowFocused;
                 world.SetAppState(nowFocused);
             }
-            foreach (var (key, raylib) in KeyMap.All) world.Input.SetKey(key, IsKeyDown(raylib));
+            var input = world.Input;
+            foreach (var (key, raylib) in KeyMap.All) input.SetKey(key, IsKeyDown(raylib));
+            // The mouse is touch 0 for the interface and the on-screen joystick.
+            input.SetMousePosition(GetMousePosition());
+            input.SetMouseButton(Engine.MouseButton.Left, IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+            input.SetMouseButton(Engine.MouseButton.Right, IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+            input.SetMouseButton(Engine.MouseButton.Middle, IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+            input.AddMouseWheel(GetMouseWheelMove());
+            input.SetGamepadStick(IsGamepadAvailable(0)
+                ? new System.Numerics.Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+                : System.Numerics.Vector2.Zero);
             if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
             if (IsKeyPressed(KeyboardKey.F12)) pendingShots.Add(PicturePath());
         }
@@ -150,6 +161,7 @@ internal static class WindowRun
             BeginDrawing();
             ClearBackground(scene.ClearColor(camera));
             scene.Draw(world, camera, w, h);
+            ui.Draw(world);
             if (pendingShots.Count > 0)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -195,6 +207,7 @@ internal static class WindowRun
         public void Dispose()
         {
             scene.Dispose();
+            ui.Dispose();
             try { Directory.Delete(captureScratch, recursive: true); } catch (IOException) { }
         }
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using DeepHunt.Engine;
+using DeepHunt.Game.Scenes.Kit;
 using DeepHunt.Game.Scenes.Models;
+using ModelPalette = DeepHunt.Game.Scenes.Models.Palette;
 
 namespace DeepHunt.Game.Scenes;
 
@@ -124,6 +126,43 @@ public static class SandboxScene
         orbit.Focus = new Vector3(0, -14.5f, 15);
 
         root.AddComponent<ShowcaseActs>().Hunters = hunters.ToList();
+        BuildInterface(world);
+    }
+
+    /// <summary>One of each interface widget: a panel with a title and text, a button, an icon button, a slider and fills of each kind.</summary>
+    private static void BuildInterface(World world)
+    {
+        var canvas = UiKit.Canvas(world, "Sandbox Canvas");
+        var c = canvas.Owner;
+        var panel = UiKit.Panel(c, "Info Panel", new Vector2(24, 24), new Vector2(360, 250), Anchors.TopLeft);
+        UiKit.Text(panel.Owner, "Info Title", "The Reef", new Vector2(0, 18), new Vector2(360, 44), 34f, TextAlignment.Top, Anchors.Top);
+        UiKit.Text(panel.Owner, "Info Text", "Didudar, Revader and Bruiser show their moves: bite, special, and a roll.", new Vector2(0, 70), new Vector2(320, 90), 20f, TextAlignment.Top, Anchors.Top);
+        UiKit.Slider(panel.Owner, "Volume Slider", 0f, 1f, 0.65f, new Vector2(0, -28), new Vector2(300, 36), Anchors.Bottom);
+        UiKit.Button(c, "Play Button", "Play", new Vector2(-150, -40), new Vector2(240, 84), anchor: Anchors.BottomRight);
+        UiKit.IconButton(c, "Pause Button", IconKind.Pause, new Vector2(-64, 64), 88f, anchor: Anchors.TopRight);
+        var oxygen = UiKit.ProgressBar(c, "Oxygen Bar", new Vector2(0, 40), new Vector2(420, 28), value: 0.7f, anchor: Anchors.Top);
+        oxygen.Owner.AddComponent<FillCycle>().Target = oxygen;
+        var vertical = UiKit.Icon(c, "Depth Gauge", IconKind.Down, new Vector2(40, -70), 72f, Anchors.BottomLeft);
+        vertical.FillMethod = FillMethod.Vertical;
+        vertical.Owner.AddComponent<FillCycle>().Target = vertical;
+        var radial = UiKit.Icon(c, "Special Timer", IconKind.Star, new Vector2(140, -70), 72f, Anchors.BottomLeft);
+        radial.FillMethod = FillMethod.Radial;
+        radial.Owner.AddComponent<FillCycle>().Target = radial;
+        UiKit.Counter(c, "Shell Counter", IconKind.Shell, "3", new Vector2(-260, 64), Anchors.TopRight);
+    }
+
+    /// <summary>Runs an image's fill from empty to full and round again, so each fill mode can be seen moving.</summary>
+    public sealed class FillCycle : Component
+    {
+        public Image? Target { get; set; }
+        public float Seconds { get; set; } = 4f;
+
+        protected override void OnFrame()
+        {
+            if (Target == null) return;
+            float t = (float)(Time.RealElapsed / Seconds % 1.0);
+            Target.FillAmount = 0.15f + 0.85f * (0.5f - 0.5f * MathF.Cos(t * MathF.PI * 2f));
+        }
     }
 
     /// <summary>Swims round a centre at a steady pace, facing its way.</summary>

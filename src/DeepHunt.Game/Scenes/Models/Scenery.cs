@@ -177,6 +177,7 @@ public static class Scenery
         var b = new MeshBuilder();
         var tint = new Vector3(0.75f, 0.95f, 1f);
         var slant = Vector3.Normalize(new Vector3(0.3f, -1f, 0.22f));
+        Span<int> v = stackalloc int[6];
         for (int i = 0; i < count; i++)
         {
             var top = new Vector3(((float)rng.NextDouble() - 0.5f) * area.X, 0f, ((float)rng.NextDouble() - 0.5f) * area.Y);
@@ -184,7 +185,6 @@ public static class Scenery
             float w = 1.2f + (float)rng.NextDouble() * 2f;
             float a = 0.12f + 0.08f * (float)rng.NextDouble();
             var across = new Vector3(1, 0, 0);
-            Span<int> v = stackalloc int[6];
             v[0] = b.AddVertex(top - across * w, Vector3.UnitZ, new Vector4(tint, 0));
             v[1] = b.AddVertex(top, Vector3.UnitZ, new Vector4(tint, a));
             v[2] = b.AddVertex(top + across * w, Vector3.UnitZ, new Vector4(tint, 0));

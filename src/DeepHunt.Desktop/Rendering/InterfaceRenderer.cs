@@ -1,0 +1,324 @@
+using System.Numerics;
+using DeepHunt.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EColor = DeepHunt.Engine.Color;
+using EImage = DeepHunt.Engine.Image;
+using RColor = Raylib_cs.Color;
+
+namespace DeepHunt.Desktop.Rendering;
+
+/// <summary>
+/// Draws the visible interface elements in the interface system's order: images (colour, generated
+/// picture or file, the three fill modes) and labels in the bundled font. Sliders and buttons are
+/// made of these; a button's hover and pressed looks come through its tint and press scale.
+/// </summary>
+internal sealed class InterfaceRenderer : IDisposable
+{
+    // Glyphs are rasterised large and filtered down, so text stays crisp from 720p to 1080p and beyond.
+    private const int GlyphSize = 72;
+    private readonly Font regular, bold;
+    private readonly Dictionary<string, Texture2D> files = new();
+    private readonly List<string> lines = new();
+    private readonly Dictionary<(Picture, int, int), RenderTexture2D> baked = new();
+    private bool scissoring;
+
+    public InterfaceRenderer()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
+        regular = LoadFont(Path.Combine(folder, "DejaVuSans.ttf"));
+        bold = LoadFont(Path.Combine(folder, "DejaVuSans-Bold.ttf"));
+    }
+
+    private static Font LoadFont(string path)
+    {
+        if (!File.Exists(path)) return GetFontDefault();
+        var font = LoadFontEx(path, GlyphSize, null, 0);
+        GenTextureMipmaps(ref font.Texture);
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    public int Drawn { get; private set; }
+
+    public void Draw(World world)
+    {
+        Drawn = 0;
+        var ui = world.FindSystem<UISystem>();
+        if (ui == null) return;
+        ui.Refresh();
+        var elements = ui.VisibleElements;
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            var tint = e.DrawColor;
+            if (tint.A <= 0f) continue;
+            var rect = e.ScreenRect;
+            if (e.TintedBy is { IsHeld: true } held && held.TargetGraphic == e) rect = Shrink(rect, held.PressedScale);
+            switch (e)
+            {
+                case EImage image: DrawImage(image, tint, rect); break;
+                case Label label: DrawLabel(label, tint, rect); break;
+            }
+            Drawn++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static PixelRect Shrink(PixelRect r, float scale) =>
+        new(r.X + r.Width * (1 - scale) / 2f, r.Y + r.Height * (1 - scale) / 2f, r.Width * scale, r.Height * scale);
+
+    // ------------------------------------------------------------------ images
+
+    private void DrawImage(EImage image, EColor tint, PixelRect layout)
+    {
+        var full = image.PictureRect;
+        if (layout != image.ScreenRect) full = Shrink(full, layout.Width / Math.Max(1f, image.ScreenRect.Width));
+        if (full.Width <= 0 || full.Height <= 0 || image.FillAmount <= 0f) return;
+        if (!image.IsPartlyFilled)
+        {
+            DrawPicture(image.Picture, tint, full);
+            return;
+        }
+        if (image.FillMethod != FillMethod.Radial)
+        {
+            var shown = image.FilledRect(out _);
+            if (layout != image.ScreenRect) shown = Shrink(shown, layout.Width / Math.Max(1f, image.ScreenRect.Width));
+            Rlgl.DrawRenderBatchActive();
+            BeginScissorMode((int)MathF.Floor(shown.X), (int)MathF.Floor(shown.Y), (int)MathF.Ceiling(shown.Width), (int)MathF.Ceiling(shown.Height));
+            scissoring = true;
+            DrawPicture(image.Picture, tint, full);
+            Rlgl.DrawRenderBatchActive();
+            EndScissorMode();
+            scissoring = false;
+            return;
+        }
+        DrawWedge(image, tint, full);
+    }
+
+    /// <summary>A radial fill: the picture drawn once into a texture, then the wedge of it that shows.</summary>
+    private void DrawWedge(EImage image, EColor tint, PixelRect r)
+    {
+        var (start, sweep) = image.RadialWedge();
+        int w = Math.Max(1, (int)MathF.Ceiling(r.Width)), h = Math.Max(1, (int)MathF.Ceiling(r.Height));
+        var picture = image.Picture ?? SolidWhite;
+        if (!baked.TryGetValue((picture, w, h), out var rt))
+        {
+            Rlgl.DrawRenderBatchActive();
+            rt = LoadRenderTexture(w, h);
+            BeginTextureMode(rt);
+            ClearBackground(new RColor(0, 0, 0, 0));
+            DrawPicture(picture, EColor.White, new PixelRect(0, 0, w, h));
+            EndTextureMode();
+            SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+            baked[(picture, w, h)] = rt;
+        }
+        var (cr, cg, cb, ca) = tint.ToBytes();
+        var center = r.Center;
+        int steps = Math.Max(3, (int)(MathF.Abs(sweep) / 5f));
+        // Rays long enough to reach the corners; texture coordinates follow the points (render textures are upside down).
+        float reach = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
+        Rlgl.DrawRenderBatchActive();
+        BeginScissorMode((int)r.X, (int)r.Y, w, h);
+        Rlgl.SetTexture(rt.Texture.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(cr, cg, cb, ca);
+        void Point(Vector2 p)
+        {
+            Rlgl.TexCoord2f((p.X - r.X) / r.Width, 1f - (p.Y - r.Y) / r.Height);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+        for (int i = 0; i < steps; i++)
+        {
+            float a0 = Rotations.ToRadians(start + sweep * i / steps), a1 = Rotations.ToRadians(start + sweep * (i + 1) / steps);
+            var p0 = center + new Vector2(MathF.Sin(a0), -MathF.Cos(a0)) * reach;
+            var p1 = center + new Vector2(MathF.Sin(a1), -MathF.Cos(a1)) * reach;
+            Point(center); Point(p0); Point(p1);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        EndScissorMode();
+    }
+
+    private static readonly Picture SolidWhite = Picture.Solid("white");
+
+    private void DrawPicture(Picture? p, EColor tint, PixelRect r)
+    {
+        var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        if (p == null || p.Kind == PictureKind.Solid)
+        {
+            DrawRectangleRec(rec, ToColor(tint));
+            return;
+        }
+        switch (p.Kind)
+        {
+            case PictureKind.Gradient:
+                if (p.Horizontal) DrawRectangleGradientH((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), ToColor(tint * p.From), ToColor(tint * p.To));
+                else DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), ToColor(tint * p.From), ToColor(tint * p.To));
+                break;
+            case PictureKind.RoundedPanel:
+            {
+                float shortest = MathF.Max(1f, MathF.Min(r.Width, r.Height));
+                if (p.BorderWidth > 0f && p.BorderColor.A > 0f)
+                {
+                    DrawRectangleRounded(rec, Math.Clamp(p.CornerRadius * 2f / shortest, 0f, 1f), 8, ToColor(tint * p.BorderColor));
+                    float b = p.BorderWidth;
+                    rec = new Rectangle(r.X + b, r.Y + b, r.Width - 2 * b, r.Height - 2 * b);
+                    shortest = MathF.Max(1f, shortest - 2 * b);
+                }
+                float roundness = Math.Clamp(MathF.Max(0f, p.CornerRadius - p.BorderWidth) * 2f / shortest, 0f, 1f);
+                DrawRectangleRounded(rec, roundness, 8, ToColor(tint * p.To));
+                if (p.From != p.To && !scissoring)
+                {
+                    // The lighter top of a two-tone panel: the same rounded shape, cut off below.
+                    Rlgl.DrawRenderBatchActive();
+                    BeginScissorMode((int)rec.X, (int)rec.Y, (int)MathF.Ceiling(rec.Width), (int)(rec.Height * 0.5f));
+                    DrawRectangleRounded(rec, roundness, 8, ToColor(tint * p.From));
+                    Rlgl.DrawRenderBatchActive();
+                    EndScissorMode();
+                }
+                break;
+            }
+            case PictureKind.Circle:
+                DrawEllipse((int)r.Center.X, (int)r.Center.Y, r.Width / 2f, r.Height / 2f, ToColor(tint * p.From));
+                break;
+            case PictureKind.Icon:
+                foreach (var s in p.Shapes) DrawIconShape(s, tint, r);
+                break;
+            case PictureKind.File:
+            {
+                var tex = FileTexture(p.FilePath);
+                if (tex.Id == 0) DrawRectangleRec(rec, ToColor(tint));
+                else DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rec, Vector2.Zero, 0f, ToColor(tint));
+                break;
+            }
+        }
+    }
+
+    private static void DrawIconShape(PictureShape s, EColor tint, PixelRect r)
+    {
+        Vector2 At(Vector2 unit) => new(r.X + unit.X * r.Width, r.Y + unit.Y * r.Height);
+        float scale = MathF.Min(r.Width, r.Height);
+        var c = ToColor(tint * s.Color);
+        switch (s.Kind)
+        {
+            case PictureShapeKind.Circle:
+                DrawCircleV(At(s.A), s.Radius * scale, c);
+                break;
+            case PictureShapeKind.Ring:
+                DrawRing(At(s.A), (s.Radius - s.Thickness / 2f) * scale, (s.Radius + s.Thickness / 2f) * scale, 0, 360, 36, c);
+                break;
+            case PictureShapeKind.Rect:
+            {
+                var a = At(s.A);
+                var b = At(s.B);
+                var rec = new Rectangle(a.X, a.Y, b.X - a.X, b.Y - a.Y);
+                float shortest = MathF.Max(1f, MathF.Min(rec.Width, rec.Height));
+                if (s.Radius > 0f) DrawRectangleRounded(rec, Math.Clamp(s.Radius * scale * 2f / shortest, 0f, 1f), 6, c);
+                else DrawRectangleRec(rec, c);
+                break;
+            }
+            case PictureShapeKind.Polygon when s.Points is { Length: >= 3 } pts:
+            {
+                var first = At(pts[0]);
+                for (int i = 1; i < pts.Length - 1; i++)
+                {
+                    var b = At(pts[i]);
+                    var d = At(pts[i + 1]);
+                    DrawTriangle(first, b, d, c);
+                    DrawTriangle(first, d, b, c);
+                }
+                break;
+            }
+            case PictureShapeKind.Line:
+                DrawLineEx(At(s.A), At(s.B), MathF.Max(1f, s.Thickness * scale), c);
+                break;
+            case PictureShapeKind.Arc:
+            {
+                // Ours: clockwise from twelve o'clock; Raylib's: from three o'clock, clockwise on screen.
+                float from = s.StartDegrees - 90f, to = s.StartDegrees + s.SweepDegrees - 90f;
+                DrawRing(At(s.A), (s.Radius - s.Thickness / 2f) * scale, (s.Radius + s.Thickness / 2f) * scale, MathF.Min(from, to), MathF.Max(from, to), 36, c);
+                break;
+            }
+        }
+    }
+
+    private Texture2D FileTexture(string? path)
+    {
+        if (path == null) return default;
+        if (files.TryGetValue(path, out var t)) return t;
+        var full = Path.IsPathRooted(path) ? path : Path.Combine(AppContext.BaseDirectory, path);
+        t = File.Exists(full) ? LoadTexture(full) : default;
+        if (t.Id != 0) SetTextureFilter(t, TextureFilter.Bilinear);
+        files[path] = t;
+        return t;
+    }
+
+    // ------------------------------------------------------------------ text
+
+    private void DrawLabel(Label label, EColor tint, PixelRect r)
+    {
+        if (string.IsNullOrEmpty(label.Text)) return;
+        var font = label.Bold ? bold : regular;
+        float size = MathF.Max(4f, label.ScreenFontSize);
+        float spacing = size * 0.02f;
+        lines.Clear();
+        foreach (var paragraph in label.Text.Split('\n'))
+        {
+            if (!label.Wrap || r.Width <= 0) { lines.Add(paragraph); continue; }
+            Wrap(font, paragraph, size, spacing, r.Width);
+        }
+        float lineHeight = size * 1.18f;
+        float total = lineHeight * lines.Count;
+        float y = r.Y + (r.Height - total) * label.AlignY;
+        var color = ToColor(tint);
+        var outline = ToColor(label.OutlineColor.WithAlpha(label.OutlineColor.A * tint.A));
+        float o = label.OutlineWidth * label.Scale;
+        foreach (var line in lines)
+        {
+            var width = MeasureTextEx(font, line, size, spacing).X;
+            var at = new Vector2(MathF.Round(r.X + (r.Width - width) * label.AlignX), MathF.Round(y));
+            if (o > 0f)
+            {
+                foreach (var d in (ReadOnlySpan<Vector2>)[new(-1, 0), new(1, 0), new(0, -1), new(0, 1)])
+                    DrawTextEx(font, line, at + d * o, size, spacing, outline);
+            }
+            DrawTextEx(font, line, at, size, spacing, color);
+            y += lineHeight;
+        }
+    }
+
+    private void Wrap(Font font, string text, float size, float spacing, float width)
+    {
+        var words = text.Split(' ');
+        string current = "";
+        foreach (var w in words)
+        {
+            var attempt = current.Length == 0 ? w : current + " " + w;
+            if (current.Length > 0 && MeasureTextEx(font, attempt, size, spacing).X > width)
+            {
+                lines.Add(current);
+                current = w;
+            }
+            else current = attempt;
+        }
+        lines.Add(current);
+    }
+
+    private static RColor ToColor(EColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in files.Values) if (t.Id != 0) UnloadTexture(t);
+        foreach (var rt in baked.Values) UnloadRenderTexture(rt);
+        UnloadFont(regular);
+        UnloadFont(bold);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using DeepHunt.Engine;
+using DeepHunt.Game.Scenes;
+using DeepHunt.Game.Scenes.Models;
+
+namespace DeepHunt.Game.Tests.Models;
+
+public class ModelKitTests
+{
+    private static World NewWorld() => new(new WorldOptions { ErrorPolicy = ErrorPolicy.Throw });
+
+    private static void Run(World w, float seconds)
+    {
+        for (int i = 0; i < (int)(seconds * 60); i++) w.Step(1 / 60.0);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_hunter_has_a_swaying_body_and_a_jaw_that_opens_on_a_bite_and_closes_after(int index)
+    {
+        var w = NewWorld();
+        var obj = w.CreateObject("hunter");
+        var motion = ModelKit.Hunter(w, obj, index);
+        var shapes = obj.GetAllInChildren<Shape>();
+        Assert.Equal(2, shapes.Count);
+        Assert.All(shapes, s => Assert.True(s.IsDrawable));
+        Assert.InRange(shapes.Sum(s => s.Mesh!.TriangleCount), 500, 6000);
+
+        w.Step(1 / 60.0);
+        Assert.NotEqual(0f, motion.Body!.Sway);
+        motion.Bite();
+        Run(w, CreatureMotion.BiteSeconds * 0.35f);
+        Assert.True(Rotations.Angle(Quaternion.Identity, motion.Jaw!.LocalRotation) > 20f);
+        Assert.True(motion.Pose!.LocalPosition.Z > 0.1f, "the bite lunges forward");
+        Run(w, CreatureMotion.BiteSeconds);
+        Assert.True(Rotations.Angle(Quaternion.Identity, motion.Jaw.LocalRotation) < 1f);
+        Assert.Equal(CreatureAction.None, motion.Action);
+    }
+
+    [Fact]
+    public void Faster_swimming_bends_the_body_more_and_a_dead_creature_lies_on_its_back_and_ignores_moves()
+    {
+        var w = NewWorld();
+        var obj = w.CreateObject("fish");
+        var motion = ModelKit.Fish(w, obj, 1);
+        w.Step(1 / 60.0);
+        float idle = motion.Body!.Sway;
+        motion.SwimSpeed = 1f;
+        w.Step(1 / 60.0);
+        Assert.True(motion.Body.Sway > idle * 2f);
+
+        motion.Die();
+        Run(w, CreatureMotion.DieSeconds + 0.2f);
+        Assert.True(Vector3.Transform(Vector3.UnitY, motion.Pose!.LocalRotation).Y < -0.99f);
+        Assert.Equal(0f, motion.Body.Sway, 3);
+        motion.Bite();
+        Assert.Equal(CreatureAction.Die, motion.Action);
+        motion.Revive();
+        w.Step(1 / 60.0);
+        Assert.True(Vector3.Transform(Vector3.UnitY, motion.Pose.LocalRotation).Y > 0.99f);
+    }
+
+    [Fact]
+    public void Copies_of_a_model_share_their_meshes()
+    {
+        var w = NewWorld();
+        var a = w.CreateObject("a");
+        var b = w.CreateObject("b");
+        ModelKit.Turtle(w, a);
+        ModelKit.Turtle(w, b);
+        var meshesA = a.GetAllInChildren<Shape>().Select(s => s.Mesh).ToList();
+        var meshesB = b.GetAllInChildren<Shape>().Select(s => s.Mesh).ToList();
+        Assert.Equal(3, meshesA.Count);
+        for (int i = 0; i < meshesA.Count; i++) Assert.Same(meshesA[i], meshesB[i]);
+    }
+
+    [Fact]
+    public void Kelp_stands_up_from_the_floor()
+    {
+        var mesh = Scenery.KelpBunch(1, [new Placement(new Vector2(3, 4), 0.5f, 0)], 7);
+        var top = mesh.Positions.MinBy(p => p.Z);
+        var world = Vector3.Transform(top, Scenery.KelpUpright);
+        Assert.True(world.Y > 5f);
+        Assert.Equal(4f, world.Z, 1f);
+    }
+
+    [Fact]
+    public void The_showcase_has_its_cast_under_the_surface_and_stays_within_the_drawing_budget()
+    {
+        var host = new HeadlessHost(GameScenes.CreateBuildList());
+        host.Boot(SandboxScene.Name);
+        host.Step(30);
+        var world = host.World;
+        foreach (var name in new[] { "Didudar", "Revader", "Bruiser", "Turtle", "Sea Floor", "Water Surface", "Play Button", "Volume Slider" })
+            Assert.True(host.IsActive(name), name);
+        Assert.Equal(SandboxScene.FishCount, Enumerable.Range(0, 40).Count(i => host.Find($"Fish {i}") != null));
+        var shapes = world.GetSystem<ShapeSystem>().Shapes;
+        Assert.InRange(shapes.Count, 1, 100);
+        Assert.InRange(shapes.Sum(s => s.Mesh!.TriangleCount), 1, 60000);
+        Assert.All(world.FindAll<CreatureMotion>(), m => Assert.True(m.Transform.Position.Y < 0f));
+        Assert.NotNull(world.GetSystem<CameraSystem>().Main);
+        Assert.NotEmpty(world.GetSystem<BillboardSystem>().Billboards);
+    }
+}
