@@ -6,7 +6,6 @@ using RCamera = Raylib_cs.Camera3D;
 using Mesh = DeepHunt.Engine.Mesh;
 using Color = Raylib_cs.Color;
 using Camera = DeepHunt.Engine.Camera;
-using Color = Raylib_cs.Color;
 
 namespace DeepHunt.Desktop.Rendering;
 
