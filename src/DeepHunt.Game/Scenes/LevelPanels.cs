@@ -90,10 +90,10 @@ public static class LevelPanels
         var line = UiKit.Group(window, prefix + " Mode and level", new Vector2(0f, y), new Vector2(520f, 50f)).Owner;
         UiKit.Text(line, prefix + " Mode caption", "MODE", new Vector2(-150f, 0f), new Vector2(120f, 44f), Palette.BodySize,
             TextAlignment.Right, color: Palette.TextMuted);
-        var mode = UiKit.Text(line, prefix + "ModeText", "1", new Vector2(-60f, 0f), new Vector2(60f, 44f), Palette.HeadingSize, TextAlignment.Left);
+        var mode = UiKit.Text(line, prefix + "ModeText", "1", new Vector2(-44f, 0f), new Vector2(60f, 44f), Palette.HeadingSize, TextAlignment.Left);
         UiKit.Text(line, prefix + " Level caption", "LEVEL", new Vector2(60f, 0f), new Vector2(120f, 44f), Palette.BodySize,
             TextAlignment.Right, color: Palette.TextMuted);
-        var level = UiKit.Text(line, prefix + "LevelText", "1", new Vector2(150f, 0f), new Vector2(60f, 44f), Palette.HeadingSize, TextAlignment.Left);
+        var level = UiKit.Text(line, prefix + "LevelText", "1", new Vector2(166f, 0f), new Vector2(60f, 44f), Palette.HeadingSize, TextAlignment.Left);
         mode.Bold = level.Bold = true;
         return (mode, level);
     }
@@ -140,11 +140,9 @@ public static class LevelPanels
         earn.Bold = true;
         ui.totalEarn = earn;
 
-        var twice = UiKit.IconTextButton(window, "doublexRewardButton", IconKind.Play, "2× COINS", new Vector2(0f, 162f),
-            new Vector2(380f, 72f), ButtonStyle.Success);
+        var twice = UiKit.IconTextButton(window, "doublexRewardButton", IconKind.Play, "DOUBLE COINS", new Vector2(0f, 160f),
+            new Vector2(420f, 72f), ButtonStyle.Success);
         Wire(twice, click, ui.WatchVideoCoin2x);
-        UiKit.Text(twice.Owner, "doublexRewardButton Hint", "watch an ad", new Vector2(0f, 30f), new Vector2(300f, 30f),
-            Palette.SmallSize, anchor: Anchors.Bottom, color: Palette.TextMuted);
         ui.doublexRewardButton = twice.Owner;
 
         Wire(UiKit.IconButton(window, "Win Home", IconKind.Home, new Vector2(-250f, 262f), 96f), click, ui.Home);
@@ -181,7 +179,7 @@ public static class LevelPanels
     {
         var (panel, window) = Panel(root, "TimesUP", "TIME'S UP!", new Vector2(600f, 360f));
         ui.TimesUP = panel;
-        UiKit.Text(window, "TimesUP Text", "The clock ran out before the hunt was over.", new Vector2(0f, -30f), new Vector2(520f, 90f));
+        UiKit.Text(window, "TimesUP Text", "The clock ran out!", new Vector2(0f, -30f), new Vector2(520f, 90f));
         Wire(UiKit.Button(window, "CancelTimeUp", "OK", new Vector2(0f, 100f), new Vector2(240f, 86f)), click, ui.CancelTimeUp);
     }
 
@@ -208,14 +206,17 @@ public static class LevelPanels
 
     private static void BuildNotices(SceneObject root, UIManager ui)
     {
-        var might = UiKit.Panel(root, "adMightApear", new Vector2(0f, -Palette.Margin * 2f), new Vector2(460f, 90f), Anchors.Bottom, card: true);
-        UiKit.Text(might.Owner, "adMightApear Text", "An ad may appear", Vector2.Zero, new Vector2(440f, 80f), Palette.HeadingSize).Bold = true;
+        // Bottom left, clear of every panel's window and buttons.
+        var corner = new Vector2(Palette.Margin / 2f, -Palette.Margin);
+        var size = new Vector2(226f, 64f);
+        var might = UiKit.Panel(root, "adMightApear", corner, size, Anchors.BottomLeft, card: true);
+        UiKit.Text(might.Owner, "adMightApear Text", "An ad may appear", Vector2.Zero, size - new Vector2(12f, 8f), Palette.SmallSize).Bold = true;
         might.Owner.SetActive(false);
         ui.adMightApear = might.Owner;
 
-        var none = UiKit.Panel(root, "adNotAvailable", new Vector2(0f, -Palette.Margin * 2f), new Vector2(520f, 90f), Anchors.Bottom, card: true);
+        var none = UiKit.Panel(root, "adNotAvailable", corner, size, Anchors.BottomLeft, card: true);
         none.Color = Palette.Danger;
-        UiKit.Text(none.Owner, "adNotAvailable Text", "No ad available right now", Vector2.Zero, new Vector2(500f, 80f), Palette.BodySize).Bold = true;
+        UiKit.Text(none.Owner, "adNotAvailable Text", "No ad available", Vector2.Zero, size - new Vector2(12f, 8f), Palette.SmallSize).Bold = true;
         none.Owner.SetActive(false);
         ui.adNotAvailable = none.Owner;
     }
