@@ -1,0 +1,55 @@
+using DeepHunt.Engine;
+
+namespace DeepHunt.Game;
+
+/// <summary>
+/// The level's keys on a keyboard, acting through the same controls a finger presses: Space bites,
+/// E or Shift fires the special attack, R and F hold up and down, Enter continues past the
+/// instructions or skips the cut scene. A control that is hidden does not answer its key.
+/// </summary>
+public class HuntKeys : Component
+{
+    public Button? attack;
+    public Button? power;
+    public Button? skip;
+    public Button? proceed;
+    public SceneObject? up;
+    public SceneObject? down;
+
+    [NotCopied] private bool holdingUp;
+    [NotCopied] private bool holdingDown;
+
+    private static void PressIfShown(Button? b)
+    {
+        if (b is { CanPress: true }) b.Press();
+    }
+
+    protected override void OnFrame()
+    {
+        var input = World.Input;
+        var level = GamePlayHandler.Instance;
+        if (level == null) return;
+        if (input.WasPressed(Key.Enter))
+        {
+            if (proceed is { CanPress: true }) proceed.Press();
+            else PressIfShown(skip);
+        }
+        if (input.WasPressed(Key.Space)) PressIfShown(attack);
+        if (input.WasPressed(Key.E) || input.WasPressed(Key.LeftShift) || input.WasPressed(Key.RightShift)) PressIfShown(power);
+
+        bool wantUp = input.IsDown(Key.R) && up is { ActiveInHierarchy: true };
+        if (wantUp != holdingUp)
+        {
+            holdingUp = wantUp;
+            level.goUp(wantUp ? 1 : 0);
+        }
+        bool wantDown = input.IsDown(Key.F) && down is { ActiveInHierarchy: true };
+        if (wantDown != holdingDown)
+        {
+            holdingDown = wantDown;
+            if (wantDown) level.Dowwn();
+            level.goDown(wantDown ? -1 : 0);
+            if (!wantDown) level.DowwnCancel();
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace DeepHunt.Game;
+
+/// <summary>One prey of a level: its kind, the height it walks or swims at, and its three posts on the floor.</summary>
+public sealed record PreyPlan(string Kind, float Height, Vector2 Home, Vector2 Walk, Vector2 Escape);
+
+/// <summary>One hunt level as the designers set it (Content/levels.json).</summary>
+public sealed record LevelPlan(
+    float Time,
+    Vector3 Start,
+    float StartTurn,
+    int Environment,
+    float SweepSeconds,
+    int Shells,
+    IReadOnlyList<Vector2> ShellPlaces,
+    string Instruction1,
+    string Instruction2,
+    IReadOnlyList<PreyPlan> Prey);
+
+/// <summary>The levels of both hunt modes, read once and checked; every fault names the file, the level and the field.</summary>
+public sealed class LevelContent
+{
+    public const string FileName = "levels.json";
+    public const int LevelCount = 15;
+    public const int EnvironmentSets = 4;
+    public static readonly string[] ModeKeys = { "shallows", "deepReef" };
+    public static readonly string[] ShoreKinds = { "deer", "boar", "goat", "heron", "buffalo" };
+    public static readonly string[] ReefKinds = { "grouper", "tuna", "squid", "ray", "whaleshark" };
+
+    private static LevelContent? loaded;
+
+    /// <summary>Per mode (0 the Shallows, 1 the Deep Reef), the 15 levels.</summary>
+    public required IReadOnlyList<IReadOnlyList<LevelPlan>> Modes { get; init; }
+
+    public static LevelContent Load() => loaded ??= From(ContentFile.Load(FileName));
+
+    public static LevelContent From(ContentFile file)
+    {
+        var modes = new List<IReadOnlyList<LevelPlan>>();
+        for (int m = 0; m < ModeKeys.Length; m++)
+        {
+            var mode = file[ModeKeys[m]];
+            var list = mode.Raw("levels");
+            if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() != LevelCount)
+                throw mode.Fault("levels", $"must be a list of {LevelCount} levels");
+            var levels = new List<LevelPlan>();
+            foreach (var level in list.EnumerateArray())
+                levels.Add(ReadLevel(new Where(file.Name, ModeKeys[m], levels.Count), level, m == 0 ? ShoreKinds : ReefKinds));
+            modes.Add(levels);
+        }
+        return new LevelContent { Modes = modes };
+    }
+
+    private readonly record struct Where(string File, string Mode, int Level)
+    {
+        public ContentException Fault(string field, string problem) =>
+            new($"{File}: {Mode} level {Level + 1}, field '{field}': {problem}.");
+    }
+
+    private static LevelPlan ReadLevel(Where at, JsonElement e, string[] kinds)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw at.Fault("(level)", "must be an object");
+        var start = Numbers(at, e, "start", 4);
+        var shellPlaces = Field(at, e, "shellPlaces", JsonValueKind.Array).EnumerateArray().Select((p, i) => Point(at, p, $"shellPlaces[{i}]")).ToList();
+        var instructions = Field(at, e, "instructions", JsonValueKind.Array);
+        if (instructions.GetArrayLength() != 2 || instructions.EnumerateArray().Any(t => t.ValueKind != JsonValueKind.String || t.GetString()!.Length == 0))
+            throw at.Fault("instructions", "must hold two texts that are not empty");
+        var prey = new List<PreyPlan>();
+        foreach (var p in Field(at, e, "prey", JsonValueKind.Array).EnumerateArray())
+        {
+            string name = $"prey[{prey.Count}]";
+            if (p.ValueKind != JsonValueKind.Object) throw at.Fault(name, "must be an object");
+            var kind = Field(at, p, "kind", JsonValueKind.String, name).GetString()!;
+            if (!kinds.Contains(kind)) throw at.Fault(name + ".kind", $"'{kind}' is not a prey of this mode ({string.Join(", ", kinds)})");
+            prey.Add(new PreyPlan(kind, Number(at, p, "height", name),
+                Point(at, Field(at, p, "home", JsonValueKind.Array, name), name + ".home"),
+                Point(at, Field(at, p, "walk", JsonValueKind.Array, name), name + ".walk"),
+                Point(at, Field(at, p, "escape", JsonValueKind.Array, name), name + ".escape")));
+        }
+        if (prey.Count == 0) throw at.Fault("prey", "must list at least one prey, or the level cannot be won");
+        float time = Number(at, e, "time");
+        if (time <= 0f) throw at.Fault("time", "must be more than 0 seconds");
+        int environment = (int)Number(at, e, "environment");
+        if (environment < 0 || environment >= EnvironmentSets) throw at.Fault("environment", $"must be from 0 to {EnvironmentSets - 1}");
+        int shells = (int)Number(at, e, "shells");
+        if (shells < 0) throw at.Fault("shells", "must not be negative");
+        float sweep = Number(at, e, "sweepSeconds");
+        if (sweep <= 0f) throw at.Fault("sweepSeconds", "must be more than 0 seconds");
+        return new LevelPlan(time, new Vector3(start[0], start[1], start[2]), start[3], environment, sweep, shells, shellPlaces,
+            instructions[0].GetString()!, instructions[1].GetString()!, prey);
+    }
+
+    private static JsonElement Field(Where at, JsonElement e, string field, JsonValueKind kind, string? within = null)
+    {
+        string name = within == null ? field : within + "." + field;
+        if (!e.TryGetProperty(field, out var v)) throw at.Fault(name, "is missing");
+        if (v.ValueKind != kind) throw at.Fault(name, $"must be a {(kind == JsonValueKind.Array ? "list" : kind.ToString().ToLowerInvariant())}");
+        return v;
+    }
+
+    private static float Number(Where at, JsonElement e, string field, string? within = null)
+    {
+        var v = Field(at, e, field, JsonValueKind.Number, within);
+        double d = v.GetDouble();
+        if (!double.IsFinite(d)) throw at.Fault(field, "must be a number");
+        return (float)d;
+    }
+
+    private static float[] Numbers(Where at, JsonElement e, string field, int count)
+    {
+        var v = Field(at, e, field, JsonValueKind.Array);
+        if (v.GetArrayLength() != count || v.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.Number))
+            throw at.Fault(field, $"must be a list of {count} numbers");
+        return v.EnumerateArray().Select(x => (float)x.GetDouble()).ToArray();
+    }
+
+    private static Vector2 Point(Where at, JsonElement v, string name)
+    {
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2 || v.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.Number))
+            throw at.Fault(name, "must be a point [x, z]");
+        return new Vector2((float)v[0].GetDouble(), (float)v[1].GetDouble());
+    }
+}

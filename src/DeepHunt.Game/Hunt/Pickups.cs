@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Numerics;
+using DeepHunt.Engine;
+
+namespace DeepHunt.Game;
+
+/// <summary>On the player creature: a shell it touches is switched off and counted by the level.</summary>
+public class PickUpCounter : Component
+{
+    public GamePlayHandler? shells;
+    public AudioSource? shellPickUp;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Owner.Tag != "Pickup") return;
+        other.Owner.SetActive(false);
+        shells?.PickUpShells();
+    }
+}
+
+/// <summary>Spins a shell about its own z axis so it catches the eye.</summary>
+public class ShellRotate : Component
+{
+    public const float DegreesPerSecond = 45f;
+
+    protected override void OnFrame() => Transform.Rotate(Vector3.UnitZ, DegreesPerSecond * Time.Delta);
+}
+
+/// <summary>
+/// A prey's on-screen marker with its distance to the player: kept inside the screen, hidden while the
+/// prey is behind the camera or within a unit of the player, and hidden for good once disabled.
+/// </summary>
+public class WayPoint : Component
+{
+    public SceneObject? WayPointPrefab;
+    public SceneObject? WayPointf;
+    public Label? Distance;
+    public Transform? Player;
+    public SceneObject? _Canvas;
+    public bool IsIndicatorOffTheScreen;
+
+    protected override void OnStart() => ActivateCanvas();
+
+    public void ActivateCanvas()
+    {
+        if (_Canvas == null || WayPointPrefab == null) return;
+        IsIndicatorOffTheScreen = false;
+        WayPointf = Instantiate(WayPointPrefab, _Canvas);
+        Distance = WayPointf.Get<Label>() ?? WayPointf.GetInChildren<Label>(includeInactive: true);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Player == null && World.FindWithTag("Animal") is { } animal) Player = animal.Transform;
+        if (WayPointf == null || _Canvas == null) return;
+
+        var image = WayPointf.Get<Image>() ?? WayPointf.GetInChildren<Image>(includeInactive: true);
+        var size = image?.Owner.Get<UIRect>() is { } r ? r.ScreenRect.Size : Vector2.Zero;
+        float minX = size.X / 2f, maxX = World.Device.ScreenWidth - size.X / 2f;
+        float minY = size.Y / 2f, maxY = World.Device.ScreenHeight - size.Y / 2f;
+
+        if (!_Canvas.ActiveInHierarchy) return;
+        var cam = World.GetSystem<CameraSystem>().Main ?? World.GetSystem<CameraSystem>().Live;
+        if (cam == null) return;
+        var p = cam.WorldToScreenPoint(Transform.Position);
+        float x = Math.Clamp(p.X, minX, MathF.Max(minX, maxX));
+        float y = Math.Clamp(p.Y, minY, MathF.Max(minY, maxY));
+        if (!IsIndicatorOffTheScreen) WayPointf.SetActive(p.Z > 0f);
+        WayPointf.Get<UIRect>()?.SetScreenPosition(new Vector2(x, y));
+
+        if (Player == null) return;
+        float d = Vector3.Distance(Transform.Position, Player.Position);
+        if (Distance != null) Distance.Text = ((int)d).ToString(CultureInfo.InvariantCulture) + "m";
+        if (d < 1f && !IsIndicatorOffTheScreen)
+        {
+            IsIndicatorOffTheScreen = true;
+            WayPointf.SetActive(false);
+        }
+        else if (d > 1f && IsIndicatorOffTheScreen)
+        {
+            IsIndicatorOffTheScreen = false;
+            WayPointf.SetActive(true);
+        }
+    }
+
+    protected override void OnDisabled() => HideMarker();
+
+    protected override void OnDestroyed() => HideMarker();
+
+    private void HideMarker()
+    {
+        if (WayPointf is { IsAlive: true }) WayPointf.SetActive(false);
+    }
+}
+
+/// <summary>Turns its object about the world's vertical axis by horizontal drags on a touch field.</summary>
+public class rotate1 : Component
+{
+    public FixedTouchField? TouchField;
+    public float CameraAngleY;
+
+    protected override void OnStart() => CameraAngleY = 0f;
+
+    protected override void OnFrame()
+    {
+        Transform.Rotation = Rotations.AngleAxis(CameraAngleY, Vector3.UnitY);
+        if (TouchField != null) CameraAngleY += 0.1f * TouchField.TouchDist.X;
+    }
+}
+
+/// <summary>A touch area that reports how far the pressing finger (or the mouse) dragged this frame.</summary>
+public class FixedTouchField : Component, IPointerHandler
+{
+    public Vector2 TouchDist;
+    public Vector2 PointerOld;
+    public int PointerId;
+    public bool Pressed;
+
+    void IPointerHandler.OnPointerDown(PointerEvent e)
+    {
+        Pressed = true;
+        PointerId = e.PointerId;
+        PointerOld = e.Position;
+    }
+
+    void IPointerHandler.OnPointerUp(PointerEvent e) => Pressed = false;
+
+    protected override void OnFrame()
+    {
+        if (!Pressed)
+        {
+            TouchDist = Vector2.Zero;
+            return;
+        }
+        var input = World.Input;
+        var now = PointerId >= 0 && PointerId < input.TouchCount ? input.GetTouch(PointerId).Position : input.MousePosition;
+        TouchDist = now - PointerOld;
+        PointerOld = now;
+    }
+}

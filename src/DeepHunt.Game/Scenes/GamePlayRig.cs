@@ -1,0 +1,130 @@
+using System.Numerics;
+using DeepHunt.Engine;
+using DeepHunt.Game.Scenes.Models;
+using DeepHunt.Platform.Creature;
+
+namespace DeepHunt.Game.Scenes;
+
+/// <summary>
+/// Shows a hunter's animator on its model: bites and special moves as they are entered, the swim
+/// speed from the creature's movement.
+/// </summary>
+public sealed class HunterPose : Component
+{
+    public const string BiteState = "Bite";
+    public const string SpecialState = "Special";
+
+    public Animator? Animator { get; set; }
+    public CreatureMotion? Motion { get; set; }
+    public CreatureController? Controller { get; set; }
+
+    [NotCopied] private Action<string>? handler;
+
+    protected override void OnEnabled()
+    {
+        if (Animator == null) return;
+        handler = state =>
+        {
+            if (state == BiteState) Motion?.Bite();
+            else if (state == SpecialState) Motion?.SpecialAttack();
+        };
+        Animator.StateEntered += handler;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (Animator != null && handler != null) Animator.StateEntered -= handler;
+        handler = null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Motion != null && Controller != null)
+            Motion.SwimSpeed = Controller.Velocity.Length() / MathF.Max(Controller.Speed, 1e-3f);
+    }
+
+    /// <summary>The animator a hunter needs: the swim states, the bites and the special move.</summary>
+    public static AnimatorController CreateController()
+    {
+        var c = SwimAnimation.Create("hunter");
+        foreach (var t in new[] { "attack", "attack2", "attack3", "Sattack" }) c.AddTrigger(t);
+        c.AddBool("walk");
+        c.AddState(BiteState, CreatureMotion.BiteSeconds, loop: false);
+        c.AddState(SpecialState, CreatureMotion.SpecialSeconds, loop: false);
+        foreach (var t in new[] { "attack", "attack2", "attack3" }) c.AddAnyStateTransition(BiteState).OnTrigger(t).ToSelf();
+        c.AddAnyStateTransition(SpecialState).OnTrigger("Sattack").ToSelf();
+        c.AddTransition(BiteState, SwimAnimation.SwimState).AtExitTime();
+        c.AddTransition(SpecialState, SwimAnimation.SwimState).AtExitTime();
+        return c;
+    }
+}
+
+/// <summary>Shows a prey's animator on its body: a bob while it walks, a slow roll onto its back when it dies.</summary>
+public sealed class PreyPose : Component
+{
+    public Animator? Animator { get; set; }
+    public Transform? Body { get; set; }
+    public bool Swims { get; set; }
+
+    [NotCopied] private float phase;
+    [NotCopied] private float dying;
+
+    protected override void OnFrame()
+    {
+        if (Animator == null || Body == null || !Body.Owner.IsAlive) return;
+        float dt = Time.Delta;
+        if (Animator.GetBool("die")) dying = MathF.Min(1f, dying + dt / 0.9f);
+        bool walking = Animator.GetBool("walk") && dying == 0f;
+        phase += dt * (walking ? 6f * Animator.Speed : 1.5f);
+        float bob = Swims ? MathF.Sin(phase) * 0.12f : walking ? MathF.Abs(MathF.Sin(phase)) * 0.08f : 0f;
+        float sway = Swims ? MathF.Sin(phase * 0.8f) * 8f : 0f;
+        float ease = dying * dying * (3f - 2f * dying);
+        // A carried body keeps its carrier's pose; only the one still on its own object bobs and rolls.
+        if (Body.Parent != Transform) return;
+        Body.LocalPosition = new Vector3(0f, bob - 0.3f * ease, 0f);
+        Body.LocalRotation = Rotations.FromEuler(0f, sway, 180f * ease);
+    }
+
+    public static AnimatorController CreateController()
+    {
+        var c = new AnimatorController("prey").AddBool("walk").AddBool("die");
+        c.AddState("Idle", 1f);
+        c.AddState("Walk", 1f);
+        c.AddState("Die", 1f, loop: false);
+        c.AddTransition("Idle", "Walk").WhenTrue("walk");
+        c.AddTransition("Walk", "Idle").WhenFalse("walk");
+        c.AddAnyStateTransition("Die").WhenTrue("die");
+        return c;
+    }
+}
+
+/// <summary>
+/// Keeps the gameplay camera on the chosen creature and gives each creature the water of the mode
+/// that is showing.
+/// </summary>
+public sealed class ChosenCreatureRig : Component
+{
+    public FollowCamera? Follow { get; set; }
+    public List<CreatureController> Creatures { get; set; } = new();
+    public List<WaterVolume> Waters { get; set; } = new();
+
+    protected override void OnLateFrame()
+    {
+        var level = GamePlayHandler.Instance;
+        if (level == null || level.World != World || level.Gdata == null) return;
+        int chosen = level.Gdata.PlayerSelected;
+        if (chosen < 0 || chosen >= level.players.Count) return;
+        var creature = level.players[chosen];
+        if (Follow != null && Follow.Target != creature) Follow.Retarget(creature, snap: true);
+        var water = Waters.Find(w => w.Owner.ActiveInHierarchy);
+        foreach (var c in Creatures) c.Water = water;
+    }
+}
+
+/// <summary>An effect that sits around its object and turns slowly (a whirl of water, a shock ring).</summary>
+public sealed class Spin : Component
+{
+    public float DegreesPerSecond { get; set; } = 240f;
+
+    protected override void OnFrame() => Transform.Rotate(Vector3.UnitY, DegreesPerSecond * Time.Delta);
+}
