@@ -69,6 +69,7 @@ public class UIManager : Component
 
     private bool Online => World.Device.InternetReachable;
     private static GameManager Game => GameManager.Instance!;
+    private static GamePlayHandler Level => GamePlayHandler.Instance!;
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
     private static string LevelNumber => Number(GameManager.levelIndex + 1);
 
@@ -98,14 +99,14 @@ public class UIManager : Component
     {
         StartRoutine(showAds());
         StartRoutine(showRec());
-        LevelLink.DeActivatePlayer(World);
+        Level.DeActivatePlayer();
         Send("Mode" + modeName + "_LevelCompleted_" + LevelNumber);
         completeModeText.Text = Number(Game.GMode + 1);
         CompleteLevelText.Text = Number(Game.LevelSelected + 1);
 
-        int shells = LevelLink.Shells(World);
+        int shells = Level.shells;
         int S = shells * CoinsPerShell;
-        int T = (int)LevelLink.TimeLeft(World);
+        int T = (int)TimeHandler.Instance!.timeLeft;
         int E = S + T;
         shellsCollected.Text = Number(shells);
         shellCollectTotal.Text = Number(S);
@@ -117,7 +118,7 @@ public class UIManager : Component
         CompletePanal.SetActive(true);
         gameWin.Play();
         AdvanceProgress();
-        LevelLink.WayPointsCanvas(World)?.SetActive(false);
+        Level.wayPointsCanvas?.SetActive(false);
         PersistentDataManager.instance?.SaveData();
         World.Time.Scale = 0f;
     }
@@ -150,7 +151,7 @@ public class UIManager : Component
         LevelFail.SetActive(true);
         levelFailed = true;
         gameLose.Play();
-        LevelLink.WayPointsCanvas(World)?.SetActive(false);
+        Level.wayPointsCanvas?.SetActive(false);
         PersistentDataManager.instance?.SaveData();
     }
 
@@ -175,7 +176,7 @@ public class UIManager : Component
         pauseLevelText.Text = Number(Game.LevelSelected + 1);
         PausePanal.SetActive(true);
         World.Audio().Paused = true;
-        LevelLink.WayPointsCanvas(World)?.SetActive(false);
+        Level.wayPointsCanvas?.SetActive(false);
         pause = true;
         World.Time.Scale = 0f;
         StopResultSounds();
@@ -191,7 +192,7 @@ public class UIManager : Component
         pause = false;
         PausePanal.SetActive(false);
         levelPaused = false;
-        LevelLink.WayPointsCanvas(World)?.SetActive(true);
+        Level.wayPointsCanvas?.SetActive(true);
         StopResultSounds();
         hideRec();
     }
@@ -205,7 +206,7 @@ public class UIManager : Component
         World.Time.Scale = 1f;
         World.Audio().Paused = false;
         Game.ChangeScene("GamePlay");
-        LevelLink.WayPointsCanvas(World)?.SetActive(true);
+        Level.wayPointsCanvas?.SetActive(true);
         StopResultSounds();
         if (levelFailed)
         {
@@ -227,7 +228,7 @@ public class UIManager : Component
         Game.LevelSelected++;
         GameManager.levelIndex++;
         Game.ChangeScene("GamePlay");
-        LevelLink.WayPointsCanvas(World)?.SetActive(true);
+        Level.wayPointsCanvas?.SetActive(true);
         StopResultSounds();
     }
 
@@ -237,7 +238,7 @@ public class UIManager : Component
         World.Time.Scale = 1f;
         World.Audio().Paused = false;
         Game.ChangeScene("MainManu");
-        LevelLink.WayPointsCanvas(World)?.SetActive(false);
+        Level.wayPointsCanvas?.SetActive(false);
         StopResultSounds();
     }
 
@@ -261,10 +262,10 @@ public class UIManager : Component
         foreach (var button in GamePlayButtons) button.SetActive(true);
         if (Game.GMode == 0)
         {
-            LevelLink.UpBtn(World)?.SetActive(false);
-            LevelLink.DownBtn(World)?.SetActive(false);
+            Level.upBtn?.SetActive(false);
+            Level.DownBtn?.SetActive(false);
         }
-        if (Game.autoAttack) LevelLink.AttackButton(World)?.SetActive(false);
+        if (Game.autoAttack) Level.attackButton?.SetActive(false);
     }
 
     public void DeActivateGamePlayButtons()
@@ -368,9 +369,11 @@ public class UIManager : Component
     public void continueFromLastPoint()
     {
         World.Time.Scale = 1f;
-        LevelLink.SetTimeLeft(World, LevelLink.LevelTime(World, Game.GMode, Game.LevelSelected));
+        TimeHandler.Instance!.timeLeft = Game.GMode != 0
+            ? Level.levelmode2[Game.LevelSelected].time
+            : Level.levelmode1[Game.LevelSelected].time;
         LevelFail.SetActive(false);
-        LevelLink.WayPointsCanvas(World)?.SetActive(true);
+        Level.wayPointsCanvas?.SetActive(true);
         gameLose.Stop();
         hideRec();
     }

@@ -21,9 +21,11 @@ public static class LevelPanels
 
     /// <summary>
     /// Builds the panels under <paramref name="canvas"/> and returns their component. The pause button
-    /// comes first in <c>GamePlayButtons</c>, followed by <paramref name="gamePlayButtons"/>.
+    /// comes first in <c>GamePlayButtons</c>, followed by <paramref name="gamePlayButtons"/>. A level that
+    /// already shows a notice that an ad may appear hands it in as <paramref name="adNotice"/>, so there is one.
     /// </summary>
-    public static UIManager Build(World world, SceneObject canvas, GameData data, IEnumerable<SceneObject>? gamePlayButtons = null)
+    public static UIManager Build(World world, SceneObject canvas, GameData data, IEnumerable<SceneObject>? gamePlayButtons = null,
+        SceneObject? adNotice = null)
     {
         var root = UiKit.Fill(canvas, "LevelPanels").Owner;
         var host = world.CreateObject("UIManager", root);
@@ -44,7 +46,7 @@ public static class LevelPanels
         BuildFail(root, ui, click);
         BuildTimesUp(root, ui, click);
         var resume = BuildPause(root, ui, click);
-        BuildNotices(root, ui);
+        BuildNotices(root, ui, adNotice);
 
         var keys = host.AddComponent<PauseKeys>();
         keys.PauseButton = pauseButton;
@@ -204,15 +206,22 @@ public static class LevelPanels
 
     // ------------------------------------------------------------ notices
 
-    private static void BuildNotices(SceneObject root, UIManager ui)
+    private static void BuildNotices(SceneObject root, UIManager ui, SceneObject? adNotice)
     {
         // Bottom left, clear of every panel's window and buttons.
         var corner = new Vector2(Palette.Margin / 2f, -Palette.Margin);
         var size = new Vector2(226f, 64f);
-        var might = UiKit.Panel(root, "adMightApear", corner, size, Anchors.BottomLeft, card: true);
-        UiKit.Text(might.Owner, "adMightApear Text", "An ad may appear", Vector2.Zero, size - new Vector2(12f, 8f), Palette.SmallSize).Bold = true;
-        might.Owner.SetActive(false);
-        ui.adMightApear = might.Owner;
+        if (adNotice != null)
+        {
+            ui.adMightApear = adNotice;
+        }
+        else
+        {
+            var might = UiKit.Panel(root, "adMightApear", corner, size, Anchors.BottomLeft, card: true);
+            UiKit.Text(might.Owner, "adMightApear Text", "An ad may appear", Vector2.Zero, size - new Vector2(12f, 8f), Palette.SmallSize).Bold = true;
+            might.Owner.SetActive(false);
+            ui.adMightApear = might.Owner;
+        }
 
         var none = UiKit.Panel(root, "adNotAvailable", corner, size, Anchors.BottomLeft, card: true);
         none.Color = Palette.Danger;

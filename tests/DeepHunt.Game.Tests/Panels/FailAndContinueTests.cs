@@ -20,7 +20,7 @@ public class FailAndContinueTests
         Assert.NotNull(f.Stored);
         Assert.True(f.Panels.levelFailed);
         Assert.Equal(1f, f.World.Time.Scale);
-        Assert.True(f.Level.playerActive);
+        Assert.True(f.PlayerActive);
     }
 
     [Theory]
@@ -28,9 +28,8 @@ public class FailAndContinueTests
     [InlineData(1, 3, PanelsFixture.LevelTime + 103)]
     public void Continue_online_gives_the_full_level_time_again_one_second_after_the_press(int mode, int level, float fullTime)
     {
-        var f = new PanelsFixture(mode: mode, level: level, timeLeft: 0.05f);
-        f.Host.Advance(0.5);
-        f.Panels.LevelFailedActivate();
+        var f = new PanelsFixture(mode: mode, level: level, timeLeft: 1f);
+        f.Host.RunUntil(() => f.IsActive("LevelFail"), 3, "the timer to fail the level");
         f.Host.Advance(1.5);
         int rewarded = f.Network.CallsOf("load", AdFormat.Rewarded).Count() + f.Shows(AdFormat.Rewarded);
 
@@ -51,8 +50,9 @@ public class FailAndContinueTests
     [Fact]
     public void Continue_offline_grants_nothing_and_says_so_for_a_second_and_a_half()
     {
-        var f = new PanelsFixture(online: false, timeLeft: -1f);
+        var f = new PanelsFixture(online: false);
         f.Panels.LevelFailedActivate();
+        float left = f.Timer.timeLeft;
         f.Press("continueRewardButton");
         Assert.True(f.IsActive("adNotAvailable"));
         f.Host.Advance(1.45);
@@ -61,7 +61,7 @@ public class FailAndContinueTests
         Assert.False(f.IsActive("adNotAvailable"));
         Assert.True(f.IsActive("LevelFail"));
         Assert.True(f.IsActive("continueRewardButton"));
-        Assert.True(f.Timer.timeLeft < 0f);
+        Assert.InRange(f.Timer.timeLeft, left - 1.6f, left - 1.5f);
     }
 
     [Fact]

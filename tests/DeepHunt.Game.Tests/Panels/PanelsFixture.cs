@@ -7,7 +7,8 @@ namespace DeepHunt.Game.Tests.Panels;
 
 /// <summary>
 /// A level scene with only the panels over it: the game state, saved game and ad controller a launch
-/// brings, a level controller holding the shell count and the level times, and a running timer.
+/// brings, a level controller that only holds the shell count, the level times and three hunters,
+/// and the running level timer.
 /// Replay and Next rebuild it; Home goes to an empty "MainManu".
 /// </summary>
 internal sealed class PanelsFixture
@@ -35,13 +36,16 @@ internal sealed class PanelsFixture
             }
 
             var handler = w.CreateObject("GamePlayHandler").AddComponent<GamePlayHandler>();
+            handler.Enabled = false;
+            handler.Gdata = data;
             handler.shells = shells;
+            handler.players = Enumerable.Range(0, 3).Select(i => w.CreateObject("hunter " + i)).ToList();
             for (int i = 0; i <= GameData.LastLevel; i++)
             {
                 handler.levelmode1.Add(new LevelMode1 { time = LevelTime + i });
                 handler.levelmode2.Add(new LevelMode2 { time = LevelTime + 100 + i });
             }
-            w.CreateObject("TimeHandler").AddComponent<TimeHandler>().timeLeft = timeLeft;
+            w.CreateObject("Timehandler").AddComponent<TimeHandler>();
 
             var canvas = w.CreateObject("Canvas");
             canvas.AddComponent<Canvas>();
@@ -57,6 +61,7 @@ internal sealed class PanelsFixture
         Network.Settings.LoadLatencySeconds = 0.1;
         progress?.Invoke(Data);
         Host.Boot(GamePlayScene.Name);
+        Timer.timeLeft = timeLeft;
     }
 
     public HeadlessHost Host { get; }
@@ -65,7 +70,8 @@ internal sealed class PanelsFixture
     public UIManager Panels => UIManager.Instance!;
     public GameManager Game => GameManager.Instance!;
     public GamePlayHandler Level => World.FindFirst<GamePlayHandler>()!;
-    public TimeHandler Timer => World.FindFirst<TimeHandler>()!;
+    public TimeHandler Timer => TimeHandler.Instance!;
+    public bool PlayerActive => Level.players[Data.PlayerSelected].ActiveSelf;
     public AdNetwork Network => World.GetSystem<AdNetwork>();
     public List<string> Events => World.GetSystem<AnalyticsService>().EventNames.ToList();
     public string? Stored => World.Prefs.GetString(PersistentDataManager.Key) is { Length: > 0 } s ? s : null;

@@ -20,7 +20,7 @@ public class WinPanelTests
         Assert.Equal(705, f.Panels.Total);
         Assert.Contains("\"Coins\":1005", f.Stored);
         Assert.Contains("ModeShallows_LevelCompleted_1", f.Events);
-        Assert.False(f.Level.playerActive);
+        Assert.False(f.PlayerActive);
         Assert.False(f.IsActive("wayPointsCanvas"));
         Assert.True(f.Panels.gameWin.IsPlaying);
 
