@@ -122,7 +122,7 @@ public class MainMenueHandler : Component
 
     protected override void OnStart()
     {
-        // The level panels' levelRestarted flag is cleared here once they exist in the build.
+        UIManager.levelRestarted = false;
         Analytics(World).Initialize();
         StartRoutine(livebgenum());
         modeUlocking();

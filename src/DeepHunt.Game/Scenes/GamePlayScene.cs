@@ -142,7 +142,8 @@ public static class GamePlayScene
         var down = hud.DownBtn.Get<PointerEvents>()!;
         down.OnDown.Add(_ => { handler.Dowwn(); handler.goDown(-1); });
         down.OnUp.Add(_ => { handler.goDown(0); handler.DowwnCancel(); });
-        hud.Home.Get<Button>()!.OnClick.Add(() => GameManager.Instance?.ChangeScene(MainManuScene.Name));
+        var panels = LevelPanels.Build(world, hud.Canvas, data, hud.GamePlayButtons, hud.AdNotice);
+        hud.Home.Get<Button>()!.OnClick.Add(panels.Home);
     }
 
     private static int ShellsOf(LevelContent content, GameManager game)
