@@ -133,3 +133,41 @@ public sealed class Spin : Component
 
     protected override void OnFrame() => Transform.Rotate(Vector3.UnitY, DegreesPerSecond * Time.Delta);
 }
+
+/// <summary>
+/// A victory camera: from the moment it comes on it circles slowly round where its creature is, and
+/// keeps doing so when the creature is put away behind the win panel.
+/// </summary>
+public sealed class VictoryOrbit : Component
+{
+    public Transform? Target { get; set; }
+    public float Radius { get; set; } = 7.5f;
+    public float Height { get; set; } = 0.8f;
+    public float DegreesPerSecond { get; set; } = 18f;
+
+    [NotCopied] private Vector3 centre;
+    [NotCopied] private float angle;
+
+    protected override void OnEnabled()
+    {
+        if (Target == null) return;
+        centre = Target.Position;
+        var f = Target.Forward;
+        angle = MathF.Atan2(f.X, f.Z) + 0.6f;
+        Place();
+    }
+
+    protected override void OnLateFrame()
+    {
+        // Real time: the win panel stops the clock, the camera goes on turning behind it.
+        angle += Rotations.ToRadians(DegreesPerSecond) * Time.RealDelta;
+        Place();
+    }
+
+    private void Place()
+    {
+        var at = centre + new Vector3(MathF.Sin(angle) * Radius, Height, MathF.Cos(angle) * Radius);
+        Transform.Position = at;
+        Transform.LookAt(centre + new Vector3(0f, 0.3f, 0f), Vector3.UnitY);
+    }
+}

@@ -174,11 +174,12 @@ public static class GamePlayScene
 
         hud.WayPoints = UiKit.Fill(canvas, "wayPointsCanvas").Owner;
         hud.MarkerTemplate = world.CreateTemplate("WayPointPrefab");
-        hud.MarkerTemplate.AddComponent<UIRect>().Place(Anchors.TopLeft, Vector2.Zero, new Vector2(58f, 58f), pivot: Anchors.Center);
+        hud.MarkerTemplate.AddComponent<UIRect>().Place(Anchors.TopLeft, Vector2.Zero, new Vector2(30f, 30f), pivot: Anchors.Center);
         var markerImage = hud.MarkerTemplate.AddComponent<Image>();
         markerImage.Picture = Picture.Circle("prey marker", Palette.Coral, Palette.DangerDark);
+        markerImage.Color = new Color(1f, 1f, 1f, 0.8f);
         markerImage.RaycastTarget = false;
-        UiKit.Text(hud.MarkerTemplate, "Distance", "", new Vector2(0f, 44f), new Vector2(120f, 34f), 22f);
+        UiKit.Text(hud.MarkerTemplate, "Distance", "", new Vector2(0f, 30f), new Vector2(110f, 30f), 20f);
 
         // Top: the countdown bar (oxygen or hunger), the shell power, the way home.
         var top = UiKit.Group(canvas, "hud top", new Vector2(0f, 50f), new Vector2(1280f, 100f), Anchors.Top).Owner;

@@ -372,11 +372,8 @@ internal static class GamePlayStage
         h.Carry = world.CreateObject("enemyParentObj " + index, o);
         h.Carry.Transform.LocalPosition = new Vector3(0f, 0.2f, 2.4f);
 
-        h.Victory = CameraObject(world, "endCutSceneCAmera " + index, o, 10);
-        var camAt = new Vector3(4.5f, 2.2f, 7f);
-        h.Victory.Transform.LocalPosition = camAt;
-        h.Victory.Transform.LocalRotation = Looking(camAt, new Vector3(0f, 0.3f, 0f));
-        h.Victory.AddComponent<Spin>().DegreesPerSecond = 0f;
+        h.Victory = CameraObject(world, "endCutSceneCAmera " + index, null, 10);
+        h.Victory.AddComponent<VictoryOrbit>().Target = o.Transform;
         h.Victory.SetActive(false);
 
         h.Pickup = Effect(world, o, "shellPickEffect " + index, new Vector4(1f, 0.85f, 0.4f, 1f), 30, 0.8f, 3f, looping: false);
