@@ -147,7 +147,8 @@ internal static class GamePlayStage
         volume.SurfaceBand = 1f;
         parts.Waters.Add(volume);
         float depth = surface - floor;
-        Volume(o, name + " Water", btnActivator.WaterTag, new Vector3(0f, floor + depth / 2f - 0.5f, 0f), new Vector3(Area.X * 2f, depth - 1f, Area.Y * 2f));
+        // The surface band is the top of the water, inside it: a creature at the surface is in both.
+        Volume(o, name + " Water", btnActivator.WaterTag, new Vector3(0f, floor + depth / 2f, 0f), new Vector3(Area.X * 2f, depth, Area.Y * 2f));
         Volume(o, name + " surface band", btnActivator.SurfaceTag, new Vector3(0f, surface - 0.3f, 0f), new Vector3(Area.X * 2f, 0.8f, Area.Y * 2f));
         Drawn(o, name + " surface", Cached("water surface", () => Scenery.Surface(Area * 2f)), MaterialKind.WaterSurface);
         if (shafts)

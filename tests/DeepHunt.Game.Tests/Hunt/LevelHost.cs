@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeepHunt.Engine;
 using DeepHunt.Game.Scenes;
+using DeepHunt.Platform.Ads;
 
 namespace DeepHunt.Game.Tests.Hunt;
 
@@ -12,7 +13,7 @@ internal sealed class LevelHost
 {
     private const string Start = "level test start";
 
-    public LevelHost(int mode = 0, int level = 1, int hunter = 2, bool autoAttack = false, bool online = false)
+    public LevelHost(int mode = 0, int level = 1, int hunter = 2, bool autoAttack = false, bool online = false, bool ads = true)
     {
         var list = GameScenes.CreateBuildList();
         list.Add(Start, w =>
@@ -23,6 +24,8 @@ internal sealed class LevelHost
             gm.autoAttack = autoAttack;
             SavedGame.Of(w).PlayerSelected = hunter;
             SavedGame.Of(w).autoAttack = autoAttack;
+            // The ad controller switches the log off, as it does in a real launch.
+            if (ads) w.CreateObject("AdsController").AddComponent<AdsController>().TestAds = true;
         });
         Host = new HeadlessHost(list);
         Host.Online = online;
@@ -34,6 +37,8 @@ internal sealed class LevelHost
     }
 
     public HeadlessHost Host { get; }
+    public AdNetwork Network => World.GetSystem<AdNetwork>();
+    public int Calls(string operation, AdFormat format) => Network.CallsOf(operation, format).Count();
     public World World => Host.World;
     public GamePlayHandler Level => GamePlayHandler.Instance!;
     public TimeHandler Timer => TimeHandler.Instance!;
@@ -50,6 +55,8 @@ internal sealed class LevelHost
         Host.Step();
         return this;
     }
+
+    public IReadOnlyList<string> Log() => Host.Log.Lines;
 
     public List<animalAi> Prey => World.FindAll<animalAi>();
 

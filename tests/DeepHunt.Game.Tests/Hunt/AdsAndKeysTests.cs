@@ -1,0 +1,110 @@
+using System.Numerics;
+using DeepHunt.Engine;
+using DeepHunt.Platform.Ads;
+using Xunit;
+
+namespace DeepHunt.Game.Tests.Hunt;
+
+/// <summary>The level's ad moments, its desktop keys and the creature's surface guard.</summary>
+public class AdsAndKeysTests
+{
+    [Fact]
+    public void Continuing_online_shows_the_notice_asks_for_an_interstitial_at_one_second_and_hides_the_notice_at_one_and_a_half()
+    {
+        var l = new LevelHost(mode: 0, level: 3, online: true);
+        l.Host.Press("Skip");
+        l.Host.Step();
+        l.Host.Press("Continue");
+        Assert.True(l.Host.IsActive("adMightApear"));
+        l.Host.Advance(0.9);
+        Assert.True(l.Host.IsActive("adMightApear"));
+        int before = l.Network.Calls.Count;
+        l.Host.Advance(0.2);
+        Assert.Contains(l.Network.Calls.Skip(before), c => c.Format == AdFormat.Interstitial);
+        l.Host.Advance(0.5);
+        Assert.False(l.Host.IsActive("adMightApear"));
+    }
+
+    [Theory]
+    [InlineData(0, 27.0, true)]
+    [InlineData(4, 5.0, false)]
+    public void The_banner_goes_when_the_long_opening_ends_and_stays_through_a_sweep(int level, double cutScene, bool hidden)
+    {
+        var l = new LevelHost(mode: 0, level: level, online: true);
+        Assert.Equal(1, l.Calls("create", AdFormat.Banner));
+        int hides = l.Calls("hide", AdFormat.Banner);
+        l.Host.Advance(cutScene);
+        Assert.True(l.Host.IsActive("instructionPanel"));
+        Assert.Equal(hidden, l.Calls("hide", AdFormat.Banner) > hides);
+    }
+
+    [Fact]
+    public void Skipping_the_long_opening_keeps_the_banner()
+    {
+        var l = new LevelHost(mode: 0, level: 0, online: true);
+        int hides = l.Calls("hide", AdFormat.Banner);
+        l.Play();
+        l.Host.Advance(30);
+        Assert.Equal(hides, l.Calls("hide", AdFormat.Banner));
+    }
+
+    [Fact]
+    public void Continuing_offline_shows_no_notice()
+    {
+        var l = new LevelHost(mode: 0, level: 3, online: false).Play();
+        Assert.False(l.Host.IsActive("adMightApear"));
+        l.Host.Advance(2);
+        Assert.False(l.Host.IsActive("adMightApear"));
+    }
+
+    [Fact]
+    public void The_keyboard_skips_continues_bites_and_fires_the_special()
+    {
+        var l = new LevelHost(mode: 0, level: 3, hunter: 0);
+        void Tap(Key key)
+        {
+            l.World.Input.SetKey(key, true);
+            l.Host.Step();
+            l.World.Input.SetKey(key, false);
+            l.Host.Step();
+        }
+
+        Tap(Key.Enter);
+        Assert.True(l.Host.IsActive("instructionPanel"));
+        Tap(Key.Enter);
+        Assert.False(l.Host.IsActive("instructionPanel"));
+        Assert.Equal(1f, l.World.Time.Scale);
+
+        l.World.Input.SetKey(Key.Space, true);
+        l.Host.Step();
+        Assert.True(l.Host.IsActive("bite2 0"));
+        l.World.Input.SetKey(Key.Space, false);
+
+        l.Level.shellPower = 1;
+        l.Creature.Transform.Position = l.Prey[0].Transform.Position + new Vector3(0f, 0f, -20f);
+        l.Host.Step(2);
+        Tap(Key.E);
+        Assert.Equal(0, l.Level.shellPower);
+        l.Host.Advance(0.2);
+        Assert.True(l.Host.IsActive("specialAttack1"));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Reaching_the_surface_band_in_the_water_stops_the_creature_unless_down_is_held(bool downHeld, bool guarded)
+    {
+        var l = new LevelHost(mode: 1, level: 2, ads: false).Play();
+        l.Creature.Transform.Position = new Vector3(0f, -5f, 0f);
+        l.Host.Step(2);
+        Assert.True(l.Creature.Get<btnActivator>()!.onWater);
+        if (downHeld) l.Level.Dowwn();
+        l.World.Input.SetKey(Key.W, true);
+        l.Host.Step();
+        int before = l.Log().Count(line => line.Contains("Ewater"));
+
+        l.Creature.Transform.Position = new Vector3(0f, -0.3f, 0f);
+        l.Host.Step();
+        Assert.Equal(guarded, l.Log().Count(line => line.Contains("Ewater")) > before);
+    }
+}
