@@ -43,7 +43,7 @@ public static class GamePlayScene
         var content = LevelContent.Load();
 
         var stage = GamePlayStage.Build(world, content, data.PlayerSelected);
-        var hud = BuildHud(world);
+        var hud = BuildHud(world, Caption(game));
 
         var handlerObj = world.CreateObject("GamePlayHandler");
         var handler = handlerObj.AddComponent<GamePlayHandler>();
@@ -166,7 +166,15 @@ public static class GamePlayScene
 
     // ------------------------------------------------------------ the interface
 
-    private static HudParts BuildHud(World world)
+    /// <summary>What the cut scenes' caption says: the stage and the level's number.</summary>
+    private static string Caption(GameManager game)
+    {
+        var names = MenuContent.Load().ModeNames;
+        string stage = game.GMode >= 0 && game.GMode < names.Count ? names[game.GMode] : "The Night Reef";
+        return stage + "  ·  Level " + (game.LevelSelected + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static HudParts BuildHud(World world, string caption)
     {
         var hud = new HudParts();
         var canvas = UiKit.Canvas(world, "Canvas").Owner;
@@ -249,7 +257,7 @@ public static class GamePlayScene
         }
         hud.Skip = UiKit.Button(hud.Cine1, "Skip", "Skip", new Vector2(-130f, -40f), new Vector2(200f, 64f), ButtonStyle.Secondary, Anchors.BottomRight);
         hud.Cine1.SetActive(false);
-        hud.Cine2 = UiKit.Text(canvas, "cine2", "The hunt begins", new Vector2(0f, 150f), new Vector2(900f, 60f), Palette.HeadingSize, anchor: Anchors.Top).Owner;
+        hud.Cine2 = UiKit.Text(canvas, "cine2", caption, new Vector2(0f, 150f), new Vector2(900f, 60f), Palette.HeadingSize, anchor: Anchors.Top).Owner;
         hud.Cine2.SetActive(false);
 
         hud.AdNotice = UiKit.Panel(canvas, "adMightApear", new Vector2(0f, -60f), new Vector2(420f, 70f), Anchors.Bottom, card: true).Owner;

@@ -72,6 +72,21 @@ public class PowerAndControlsTests
     }
 
     [Fact]
+    public void The_serpents_whirl_kills_the_prey_caught_in_it_as_a_special_kill()
+    {
+        var l = new LevelHost(mode: 0, level: 9, hunter: 0).Play();
+        var prey = l.Prey[0];
+        l.Level.shellPower = 1;
+        l.Creature.Transform.Position = prey.Transform.Position + new Vector3(3f, 0.3f, 0f);
+        l.Host.Step(2);
+        Assert.False(prey.killedCheck);
+        l.Host.Press("powerBtn");
+        l.Host.Advance(0.3);
+        Assert.True(prey.killedCheck);
+        Assert.NotSame(l.Level.enemyParentObj[0].Transform, prey.Transform.Parent);
+    }
+
+    [Fact]
     public void A_special_with_no_prey_in_reach_is_not_offered()
     {
         var l = new LevelHost(mode: 0, level: 9, hunter: 0).Play();
