@@ -476,9 +476,9 @@ internal static class GamePlayStage
         var rng = new Random(21);
         var rocks = new List<Placement>();
         var coral = new List<Placement>();
-        for (int i = 0; i < 18; i++)
+        for (int i = 0; i < 14; i++)
             rocks.Add(new Placement(new Vector2((float)(rng.NextDouble() - 0.5) * 150f, (float)(rng.NextDouble() - 0.5) * 150f), 2f + (float)rng.NextDouble() * 4f, i * 37f));
-        for (int i = 0; i < 26; i++)
+        for (int i = 0; i < 14; i++)
             coral.Add(new Placement(new Vector2((float)(rng.NextDouble() - 0.5) * 120f, (float)(rng.NextDouble() - 0.5) * 120f), 1.2f + (float)rng.NextDouble() * 1.5f, i * 53f));
         return Scenery.Floor(9, Area, 32, rocks, coral);
     }
@@ -537,7 +537,7 @@ internal static class GamePlayStage
             float s = 2f + (float)rng.NextDouble() * 4f;
             b.Add(rock, new Vector3(x, Scenery.FloorHeight(x, z, 9) + s * 0.3f, z), Rotations.FromEuler(0f, i * 29f, 0f), new Vector3(s, s * 1.2f, s));
         }
-        for (int i = 0; i < 14; i++)
+        for (int i = 0; i < 10; i++)
         {
             float x = (float)(rng.NextDouble() - 0.5) * 100f, z = (float)(rng.NextDouble() - 0.5) * 100f;
             float s = 1.5f + (float)rng.NextDouble() * 2f;
