@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using DeepHunt.Desktop.Audio;
 using DeepHunt.Desktop.Rendering;
 using DeepHunt.Engine;
 using Raylib_cs;
@@ -96,6 +97,7 @@ internal static class WindowRun
         private readonly string captureScratch;
         private readonly SceneRenderer scene = new();
         private readonly InterfaceRenderer ui = new();
+        private readonly AudioOutput audio;
         private readonly List<string> pendingShots = new();
         private bool focused = true;
         private FrameTimes times;
@@ -106,6 +108,7 @@ internal static class WindowRun
             this.options = options;
             this.dataDir = dataDir;
             this.captureScratch = captureScratch;
+            audio = new AudioOutput(world.Log);
         }
 
         public void QueueScreenshot(string path) => pendingShots.Add(path);
@@ -126,6 +129,7 @@ internal static class WindowRun
                 ReadWindow();
                 double t0 = watch.Elapsed.TotalSeconds;
                 world.Step(Math.Min(GetFrameTime(), MaxFrameSeconds));
+                audio.Update(world);
                 times.Engine = watch.Elapsed.TotalSeconds - t0;
                 frames++;
                 bool last = options.Frames is { } limit && frames >= limit || probe?.Done == true;
@@ -229,6 +233,7 @@ internal static class WindowRun
         {
             scene.Dispose();
             ui.Dispose();
+            audio.Dispose();
             try { Directory.Delete(captureScratch, recursive: true); } catch (IOException) { }
         }
     }
