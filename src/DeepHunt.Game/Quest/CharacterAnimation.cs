@@ -51,6 +51,8 @@ public sealed class CharacterAnimation : Component
     public int ClearWater;
 
     [NotCopied] private bool? healthPlusShown;
+    // At the surface the turtle breathes: a per-frame drain would outrun the per-step refill at high frame rates.
+    [NotCopied] private bool breathing;
 
     protected override void OnStart()
     {
@@ -262,6 +264,7 @@ public sealed class CharacterAnimation : Component
 
     private void DrainOxygen(string? cause)
     {
+        if (breathing) return;
         Oxgen -= OxgenValue;
         UpdateBar(1, Oxgen, OxgenTimer);
         if (Oxgen > 0.5f * OxgenTimer) return;
@@ -285,6 +288,7 @@ public sealed class CharacterAnimation : Component
     protected override void OnTriggerStay(Collider other)
     {
         if (other.Owner.Tag != OxgenTag) return;
+        breathing = true;
         Light(0)?.SetActive(false);
         Light(1)?.SetActive(false);
         Light(2)?.SetActive(true);
@@ -301,6 +305,7 @@ public sealed class CharacterAnimation : Component
     protected override void OnTriggerExit(Collider other)
     {
         if (other.Owner.Tag != OxgenTag) return;
+        breathing = false;
         Light(0)?.SetActive(true);
         Light(1)?.SetActive(true);
         Light(2)?.SetActive(false);
