@@ -139,6 +139,7 @@ public static partial class QuestLevelScene
         var foodBar = UiKit.ProgressBar(canvas, "FoodBar", new Vector2(0f, -250f), new Vector2(320f, 26f), KitPalette.Success, 0f, Anchors.Bottom);
         eat.FoodBar = foodBar;
         eat.FoodFullBar = foodBar.Owner.Transform.Parent!.Owner;
+        eat.FoodFullBar.SetActive(false);
         var food = UiKit.Counter(canvas, "Food", IconKind.Shell, "Food", new Vector2(230f, 260f), Anchors.TopLeft);
         eat.Food = food.Owner.Transform.Parent!.Owner;
         var give = UiKit.Button(canvas, "FoodButton", "Give food", new Vector2(0f, -140f), new Vector2(260f, 80f), ButtonStyle.Primary, Anchors.Bottom);
