@@ -28,12 +28,14 @@ public static class UiKit
     public static readonly Vector2 ButtonSize = new(300f, 86f);
     public static readonly Vector2 IconButtonSize = new(96f, 96f);
 
+    // Panels and cards are one tone: a two-tone face splits a large surface in half right through
+    // its text. Only buttons keep the lighter top, small enough to read as a gloss.
     private static readonly Picture PanelPicture = Picture.RoundedPanel("panel", Palette.CornerRadius,
-        Palette.PanelLight, Palette.Panel, 3f, Palette.Border.WithAlpha(0.8f));
+        Palette.PanelFace, Palette.PanelFace, 3f, Palette.Border.WithAlpha(0.8f));
     private static readonly Picture CardPicture = Picture.RoundedPanel("card", 18f,
-        Palette.Panel, Palette.Deep, 2f, Palette.Border.WithAlpha(0.5f));
+        Palette.CardFace, Palette.CardFace, 2f, Palette.Border.WithAlpha(0.55f));
     private static readonly Picture RibbonPicture = Picture.RoundedPanel("ribbon", 20f,
-        Palette.Teal, Palette.TealDark, 3f, Palette.Foam.WithAlpha(0.8f));
+        Palette.Teal, Palette.Teal, 3f, Palette.Foam.WithAlpha(0.8f));
     private static readonly Picture BackdropPicture = Picture.Gradient("backdrop", Palette.PanelLight, Palette.Abyss);
     private static readonly Picture TrackPicture = Picture.RoundedPanel("track", 12f, Palette.Abyss, Palette.Deep, 2f, Palette.Border.WithAlpha(0.4f));
     private static readonly Picture KnobPicture = Picture.Circle("knob", Color.White, Palette.Foam);
@@ -230,7 +232,7 @@ public static class UiKit
         var fillObj = world.CreateObject(name + " Fill", track);
         fillObj.AddComponent<UIRect>().Stretch();
         var fill = fillObj.AddComponent<Image>();
-        fill.Picture = Picture.RoundedPanel("slider-fill", 10f, Palette.Foam, Palette.Teal);
+        fill.Picture = Picture.RoundedPanel("slider-fill", 10f, Palette.Teal, Palette.Teal);
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
 
@@ -267,7 +269,9 @@ public static class UiKit
         o.AddComponent<UIRect>().Stretch(4f);
         var fill = o.AddComponent<Image>();
         var c = color ?? Palette.Accent;
-        fill.Picture = Picture.RoundedPanel("bar-fill", (size.Y - 8f) / 2f, c.Shade(0.25f), c);
+        // One tone: a partly filled bar is drawn clipped, where a lighter top would not show, and the
+        // bar would change its look the moment it is full.
+        fill.Picture = Picture.RoundedPanel("bar-fill", (size.Y - 8f) / 2f, c, c);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = value;
         fill.RaycastTarget = false;
