@@ -31,6 +31,7 @@ public static class MainManuScene
         var startloading = UiKit.FullPanel(canvas, "startloading").Owner;
         // The backdrop untinted: tinted deep it came out nearly black, a blank screen for nine seconds.
         var loadingImage = UiKit.FullPanel(startloading, "loadingImage");
+        UiKit.SeaLight(loadingImage.Owner, "loadingImage Light");
         UiKit.Title(loadingImage.Owner, "Diving", "Diving into the deep...", new Vector2(0f, -60f));
         var bar = UiKit.ProgressBar(startloading, "LoadingLine", new Vector2(0f, 240f), new Vector2(720f, 36f), value: 0f);
         var logo = UiKit.Panel(startloading, "logo", new Vector2(0f, -40f), new Vector2(640f, 260f));

@@ -339,6 +339,7 @@ public static class MainMenuPanels
         var panel = ui.Layer(root, "loadingPanel", active: false);
         var back = panel.AddComponent<Image>();
         back.Picture = MenuLook.Loading;
+        UiKit.SeaLight(panel, "loadingPanel Light");
         ui.Text(panel, "title", "Diving in...", 0, 250, 1280, 100, 72, bold: true);
         ui.Text(panel, "hint", "Bite prey, grab shells, and watch your time.", 0, 350, 1280, 50, 30, color: MenuLook.SoftText);
         menu.loadingPanel = panel;

@@ -90,6 +90,54 @@ public static class UiKit
         return img;
     }
 
+    private static readonly Picture SeaLightPicture = BuildSeaLight();
+
+    /// <summary>Light falling through the water, a few bubbles and a hunter's shadow far off: dresses a full-screen page.</summary>
+    public static Image SeaLight(SceneObject parent, string name)
+    {
+        var o = parent.World.CreateObject(name, parent);
+        o.AddComponent<UIRect>().Stretch();
+        var img = o.AddComponent<Image>();
+        img.Picture = SeaLightPicture;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    private static Picture BuildSeaLight()
+    {
+        static Vector2 V(float x, float y) => new(x, y);
+        var shapes = new List<PictureShape>();
+        // Soft shafts leaning one way, spread out so that no two overlap into a hard band.
+        var ray = Palette.Foam.WithAlpha(0.05f);
+        float[] starts = { 0.1f, 0.3f, 0.5f, 0.68f, 0.88f };
+        for (int i = 0; i < starts.Length; i++)
+        {
+            float x = starts[i], w = 0.03f + 0.012f * (i % 3), lean = 0.1f;
+            shapes.Add(PictureShape.Polygon(ray, V(x, 0f), V(x + w, 0f), V(x + w * 1.6f - lean, 1f), V(x - w * 0.6f - lean, 1f)));
+        }
+        // A distant shark, a shade darker than the water around it.
+        var shadow = Palette.Abyss.WithAlpha(0.35f);
+        var body = new List<Vector2>();
+        for (int i = 0; i <= 16; i++)
+        {
+            float a = MathF.PI * 2f * i / 16f;
+            body.Add(V(0.74f + 0.075f * MathF.Cos(a), 0.3f + 0.022f * MathF.Sin(a)));
+        }
+        shapes.Add(PictureShape.Polygon(shadow, body.ToArray()));
+        shapes.Add(PictureShape.Polygon(shadow, V(0.81f, 0.3f), V(0.86f, 0.25f), V(0.845f, 0.3f), V(0.865f, 0.345f)));
+        shapes.Add(PictureShape.Polygon(shadow, V(0.72f, 0.283f), V(0.745f, 0.24f), V(0.755f, 0.283f)));
+        shapes.Add(PictureShape.Polygon(shadow, V(0.72f, 0.315f), V(0.705f, 0.35f), V(0.74f, 0.318f)));
+        var bubble = Palette.Foam.WithAlpha(0.35f);
+        (float x, float y, float r)[] bubbles =
+        {
+            (0.16f, 0.82f, 0.012f), (0.18f, 0.74f, 0.008f), (0.15f, 0.67f, 0.006f),
+            (0.84f, 0.86f, 0.014f), (0.82f, 0.77f, 0.009f), (0.85f, 0.7f, 0.006f), (0.83f, 0.64f, 0.004f),
+            (0.42f, 0.9f, 0.007f), (0.6f, 0.94f, 0.009f),
+        };
+        foreach (var (x, y, r) in bubbles) shapes.Add(PictureShape.Ring(V(x, y), r, 0.0035f, bubble));
+        return Picture.Icon("sea light", shapes, 16f / 9f);
+    }
+
     /// <summary>A dimming veil over the whole screen, under a window.</summary>
     public static Image Veil(SceneObject parent, string name)
     {
