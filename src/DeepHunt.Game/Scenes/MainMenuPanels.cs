@@ -282,7 +282,7 @@ public static class MainMenuPanels
     {
         var (panel, window) = ui.Window(root, "SettingPanal", 640, 520, "Settings");
         menu.SettingPanal = panel;
-        ui.Button(window, nameof(MainMenueHandler.SettingCancel), "X", 570, 14, 56, 56, menu.SettingCancel, ButtonStyle.Neutral);
+        ui.Button(window, nameof(MainMenueHandler.SettingCancel), "", 570, 14, 56, 56, menu.SettingCancel, ButtonStyle.Neutral, icon: IconKind.Close);
 
         ui.Text(window, "soundLabel", "Sound", 40, 96, 150, 44, 30, TextAlignment.Left, bold: true);
         menu.sound = ui.Slider(window, "sound", 190, 96, 410, MainMenueHandler.OffLevel, 0f, _ => menu.SoundChange());
@@ -326,7 +326,7 @@ public static class MainMenuPanels
 
     private static void BuildNotices(MenuUi ui, SceneObject root, MainMenueHandler menu)
     {
-        var might = ui.Card(root, "adMightApear", 390, 300, 500, 110, active: false);
+        var might = ui.Card(root, "adMightApear", 390, 300, 500, 110, active: false, look: MenuLook.Notice);
         ui.Text(might, "text", "An ad may appear", 0, 0, 500, 110, 34, bold: true);
         menu.adMightApear = might;
         var none = ui.Card(root, "adNotAvailable", 390, 300, 500, 110, active: false, look: MenuLook.Badge(Palette.DangerDark));

@@ -14,6 +14,9 @@ internal static class MenuLook
     public static readonly Picture OpenBadge = Badge(Palette.SuccessDark);
     public static readonly Picture LockedBadge = Badge(Color.FromHex("#5C6B78"));
 
+    /// <summary>A notice: darker than any window and ringed in the accent, so it reads as a message even over an open window.</summary>
+    public static readonly Picture Notice = Picture.RoundedPanel("notice", 20, Palette.Abyss.WithAlpha(0.95f), Palette.Abyss.WithAlpha(0.95f), 3, Palette.Accent);
+
     /// <summary>The cover over a closed level: grey, nearly opaque.</summary>
     public static readonly Picture Cover = Picture.RoundedPanel("level cover", 18, Color.FromHex("#313D48F5"), Color.FromHex("#313D48F5"), 2, Color.FromHex("#8A9BA888"));
 
