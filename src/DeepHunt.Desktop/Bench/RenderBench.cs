@@ -15,6 +15,8 @@ public static class RenderBench
 {
     public const int WarmUpFrames = 60;
     public const int MeasuredFrames = 900;
+    /// <summary>Frames that only clear and present, measured before the fly-through.</summary>
+    public const int EmptyFrames = 120;
 
     public static int Run(Options options, BuildList buildList, string scene, TextWriter output)
     {
@@ -28,13 +30,20 @@ public static class RenderBench
     private sealed class FlyThrough(int measured) : IFrameProbe
     {
         private readonly List<double> times = new(measured);
+        private readonly List<double> engine = new(measured), sceneDraw = new(measured), ui = new(measured), present = new(measured);
         private RenderStats peakStats;
-        private long drawCalls, triangles;
+        private long drawCalls, triangles, culled;
+
+        private readonly List<double> empty = new(EmptyFrames);
 
         public bool Done => times.Count >= measured;
 
+        public bool DrawsNothing { get; private set; } = true;
+
         public void BeforeFrame(World world, long frame)
         {
+            DrawsNothing = frame < EmptyFrames;
+            frame -= EmptyFrames;
             var cam = world.FindSystem<CameraSystem>()?.Live;
             if (cam == null) return;
             // A loop over the reef at swimming height, looking ahead and a little down.
@@ -47,13 +56,32 @@ public static class RenderBench
             cam.Transform.LookAt(p + Vector3.Normalize(ahead) * 10f + new Vector3(0, -3f, 0));
         }
 
-        public void AfterFrame(World world, long frame, double seconds, RenderStats stats)
+        public void AfterFrame(World world, long frame, in FrameTimes t, RenderStats stats)
         {
-            if (frame <= WarmUpFrames) return;
-            times.Add(seconds);
+            if (frame <= EmptyFrames)
+            {
+                // The first few settle the window; the rest are the empty-frame ceiling.
+                if (frame > EmptyFrames / 4) empty.Add(t.Total);
+                return;
+            }
+            frame -= EmptyFrames;
+            if (frame <= WarmUpFrames || Done) return;
+            times.Add(t.Total);
+            engine.Add(t.Engine);
+            sceneDraw.Add(t.Scene);
+            ui.Add(t.Interface);
+            present.Add(t.Present);
+            culled += stats.Culled;
             drawCalls += stats.DrawCalls;
             triangles += stats.Triangles;
             if (stats.Triangles > peakStats.Triangles) peakStats = stats;
+        }
+
+        private static double Median(List<double> values)
+        {
+            var sorted = values.ToArray();
+            Array.Sort(sorted);
+            return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2] * 1000.0;
         }
 
         public void Report(TextWriter o, string scene, Options options)
@@ -66,7 +94,9 @@ public static class RenderBench
             o.WriteLine($"bench: scene '{scene}' at {options.Width}x{options.Height}, {times.Count} frames after {WarmUpFrames} warm-up frames");
             o.WriteLine($"  frames per second  {times.Count / total:F1}");
             o.WriteLine($"  frame time ms      min {Pct(0):F2}  median {Pct(0.5):F2}  p95 {Pct(0.95):F2}  max {sorted[^1] * 1000:F2}");
-            o.WriteLine($"  per frame          {drawCalls / (double)times.Count:F0} draw calls, {triangles / (double)times.Count:F0} triangles (most: {peakStats.Triangles})");
+            o.WriteLine($"  empty frame ms     median {Median(empty):F2} (clear and present only: {1000.0 / Math.Max(0.001, Median(empty)):F0} per second at most)");
+            o.WriteLine($"  median ms          engine {Median(engine):F2}  scene {Median(sceneDraw):F2}  interface {Median(ui):F2}  present {Median(present):F2}");
+            o.WriteLine($"  per frame          {drawCalls / (double)times.Count:F0} draw calls, {triangles / (double)times.Count:F0} triangles (most: {peakStats.Triangles}), {culled / (double)times.Count:F0} shapes culled");
             o.WriteLine($"  peak memory        {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB");
         }
     }

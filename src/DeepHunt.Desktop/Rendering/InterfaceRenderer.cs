@@ -65,6 +65,7 @@ internal sealed class InterfaceRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        EndFrame();
     }
 
     private static PixelRect Shrink(PixelRect r, float scale) =>
@@ -259,34 +260,97 @@ internal sealed class InterfaceRenderer : IDisposable
 
     // ------------------------------------------------------------------ text
 
+    /// <summary>
+    /// A label's text broken into lines, each measured and kept as the C string Raylib reads, so a
+    /// label that has not changed costs no splitting, wrapping, measuring or converting per frame.
+    /// </summary>
+    private sealed class TextLayout
+    {
+        public string Text = "";
+        public float Size, Width;
+        public bool Bold, Wrap;
+        public long LastUsed;
+        public readonly List<(byte[] Utf8, float Width)> Lines = new();
+    }
+
+    private readonly Dictionary<Label, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Label> staleLayouts = new();
+    private long frame;
+
+    private TextLayout Layout(Label label, Font font, float size, float spacing, float width)
+    {
+        if (!layouts.TryGetValue(label, out var l))
+        {
+            l = new TextLayout();
+            layouts.Add(label, l);
+        }
+        l.LastUsed = frame;
+        if (l.Text == label.Text && l.Size == size && l.Width == width && l.Bold == label.Bold && l.Wrap == label.Wrap && l.Lines.Count > 0)
+            return l;
+        l.Text = label.Text;
+        l.Size = size;
+        l.Width = width;
+        l.Bold = label.Bold;
+        l.Wrap = label.Wrap;
+        lines.Clear();
+        foreach (var paragraph in label.Text.Split('\n'))
+        {
+            if (!label.Wrap || width <= 0) { lines.Add(paragraph); continue; }
+            Wrap(font, paragraph, size, spacing, width);
+        }
+        l.Lines.Clear();
+        foreach (var line in lines)
+        {
+            var utf8 = new byte[System.Text.Encoding.UTF8.GetByteCount(line) + 1];
+            System.Text.Encoding.UTF8.GetBytes(line, utf8);
+            l.Lines.Add((utf8, Measure(font, utf8, size, spacing)));
+        }
+        return l;
+    }
+
+    private static unsafe float Measure(Font font, byte[] utf8, float size, float spacing)
+    {
+        fixed (byte* p = utf8) return MeasureTextEx(font, (sbyte*)p, size, spacing).X;
+    }
+
+    private static unsafe void DrawUtf8(Font font, byte[] utf8, Vector2 at, float size, float spacing, RColor color)
+    {
+        fixed (byte* p = utf8) DrawTextEx(font, (sbyte*)p, at, size, spacing, color);
+    }
+
+    /// <summary>Forgets the layouts of labels not drawn for a while (hidden for good, or gone with their scene).</summary>
+    private void EndFrame()
+    {
+        frame++;
+        if (frame % 300 != 0) return;
+        foreach (var (label, l) in layouts)
+            if (frame - l.LastUsed > 300) staleLayouts.Add(label);
+        foreach (var label in staleLayouts) layouts.Remove(label);
+        staleLayouts.Clear();
+    }
+
     private void DrawLabel(Label label, EColor tint, PixelRect r)
     {
         if (string.IsNullOrEmpty(label.Text)) return;
         var font = label.Bold ? bold : regular;
         float size = MathF.Max(4f, label.ScreenFontSize);
         float spacing = size * 0.02f;
-        lines.Clear();
-        foreach (var paragraph in label.Text.Split('\n'))
-        {
-            if (!label.Wrap || r.Width <= 0) { lines.Add(paragraph); continue; }
-            Wrap(font, paragraph, size, spacing, r.Width);
-        }
+        var layout = Layout(label, font, size, spacing, r.Width);
         float lineHeight = size * 1.18f;
-        float total = lineHeight * lines.Count;
+        float total = lineHeight * layout.Lines.Count;
         float y = r.Y + (r.Height - total) * label.AlignY;
         var color = ToColor(tint);
         var outline = ToColor(label.OutlineColor.WithAlpha(label.OutlineColor.A * tint.A));
         float o = label.OutlineWidth * label.Scale;
-        foreach (var line in lines)
+        foreach (var (line, width) in layout.Lines)
         {
-            var width = MeasureTextEx(font, line, size, spacing).X;
             var at = new Vector2(MathF.Round(r.X + (r.Width - width) * label.AlignX), MathF.Round(y));
             if (o > 0f)
             {
                 foreach (var d in (ReadOnlySpan<Vector2>)[new(-1, 0), new(1, 0), new(0, -1), new(0, 1)])
-                    DrawTextEx(font, line, at + d * o, size, spacing, outline);
+                    DrawUtf8(font, line, at + d * o, size, spacing, outline);
             }
-            DrawTextEx(font, line, at, size, spacing, color);
+            DrawUtf8(font, line, at, size, spacing, color);
             y += lineHeight;
         }
     }

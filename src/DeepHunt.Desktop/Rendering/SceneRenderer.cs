@@ -27,32 +27,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     private readonly MeshCache meshes = new();
-    private readonly Shader shader;
+    private readonly Program[] programs = new Program[Shaders.KindCount];
     private readonly Shader spriteShader;
-    private Material material;
     private readonly Mesh backdrop;
-    private readonly int locKind, locCamPos, locTime, locSunDir, locFogShallow, locFogDeep, locFogDensity, locSurfaceY, locSway, locSwayLength, locLook;
-    private readonly List<(Shape shape, float distance)> transparent = new();
+    private readonly int locLook;
+    private readonly DrawList drawList = new();
     private readonly List<(Billboard b, float distance)> sprites = new();
-    private int currentKind = -1;
-    private Vector4 currentSway = new(float.NaN);
+
+    /// <summary>One compiled shader kind with its material, its uniform slots and the sway it was last given.</summary>
+    private sealed class Program
+    {
+        public Shader Shader;
+        public Material Material;
+        public int CamPos, Time, SunDir, FogShallow, FogDeep, FogDensity, SurfaceY, Sway, SwayLength;
+        public Vector4 CurrentSway;
+    }
 
     public SceneRenderer()
     {
-        shader = LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+        for (int k = 0; k < programs.Length; k++)
+        {
+            var shader = LoadShaderFromMemory(Shaders.Vertex, Shaders.FragmentFor(k));
+            var material = LoadMaterialDefault();
+            material.Shader = shader;
+            programs[k] = new Program
+            {
+                Shader = shader,
+                Material = material,
+                CamPos = GetShaderLocation(shader, "camPos"),
+                Time = GetShaderLocation(shader, "time"),
+                SunDir = GetShaderLocation(shader, "sunDir"),
+                FogShallow = GetShaderLocation(shader, "fogShallow"),
+                FogDeep = GetShaderLocation(shader, "fogDeep"),
+                FogDensity = GetShaderLocation(shader, "fogDensity"),
+                SurfaceY = GetShaderLocation(shader, "surfaceY"),
+                Sway = GetShaderLocation(shader, "sway"),
+                SwayLength = GetShaderLocation(shader, "swayLength"),
+            };
+        }
         spriteShader = LoadShaderFromMemory(null, Shaders.SpriteFragment);
-        material = LoadMaterialDefault();
-        material.Shader = shader;
-        locKind = GetShaderLocation(shader, "kind");
-        locCamPos = GetShaderLocation(shader, "camPos");
-        locTime = GetShaderLocation(shader, "time");
-        locSunDir = GetShaderLocation(shader, "sunDir");
-        locFogShallow = GetShaderLocation(shader, "fogShallow");
-        locFogDeep = GetShaderLocation(shader, "fogDeep");
-        locFogDensity = GetShaderLocation(shader, "fogDensity");
-        locSurfaceY = GetShaderLocation(shader, "surfaceY");
-        locSway = GetShaderLocation(shader, "sway");
-        locSwayLength = GetShaderLocation(shader, "swayLength");
         locLook = GetShaderLocation(spriteShader, "look");
         // Seen from inside: the backdrop's faces point inward.
         var b = new MeshBuilder().AddEllipsoid(Vector3.Zero, new Vector3(-1, 1, 1), Vector4.One, 16, 10);
@@ -91,53 +104,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         float time = (float)world.Time.Elapsed;
         var mirroredCam = Mirror(camPos);
-        SetShaderValue(shader, locCamPos, mirroredCam, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locTime, time, ShaderUniformDataType.Float);
-        SetShaderValue(shader, locSunDir, Vector3.Normalize(Mirror(Water.TowardSun)), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locFogShallow, Water.FogShallow, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locFogDeep, Water.FogDeep, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locFogDensity, Water.FogDensity, ShaderUniformDataType.Float);
-        SetShaderValue(shader, locSurfaceY, Water.SurfaceY, ShaderUniformDataType.Float);
-        currentKind = -1;
-        currentSway = new Vector4(float.NaN);
-
-        // The backdrop: open water in every direction, drawn without depth so everything covers it.
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        float far = camera.Far * 0.5f;
-        DrawOne(backdrop, Matrix4x4.CreateScale(far) * Matrix4x4.CreateTranslation(camPos), Vector4.One, Shaders.KindBackdrop, default, 1f);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        var sunDir = Vector3.Normalize(Mirror(Water.TowardSun));
+        foreach (var p in programs)
+        {
+            // A location of -1 (a uniform the kind does not use) is ignored by the driver.
+            SetShaderValue(p.Shader, p.CamPos, mirroredCam, ShaderUniformDataType.Vec3);
+            SetShaderValue(p.Shader, p.Time, time, ShaderUniformDataType.Float);
+            SetShaderValue(p.Shader, p.SunDir, sunDir, ShaderUniformDataType.Vec3);
+            SetShaderValue(p.Shader, p.FogShallow, Water.FogShallow, ShaderUniformDataType.Vec3);
+            SetShaderValue(p.Shader, p.FogDeep, Water.FogDeep, ShaderUniformDataType.Vec3);
+            SetShaderValue(p.Shader, p.FogDensity, Water.FogDensity, ShaderUniformDataType.Float);
+            SetShaderValue(p.Shader, p.SurfaceY, Water.SurfaceY, ShaderUniformDataType.Float);
+            p.CurrentSway = new Vector4(float.NaN);
+        }
 
         var view = new ViewVolume(camera, width, height, Water.FogCutoff);
-        var shapes = world.GetSystem<ShapeSystem>().Shapes;
-        transparent.Clear();
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var s = shapes[i];
-            if (!s.IsDrawable) continue;
-            var t = s.Transform;
-            var scale = t.LossyScale;
-            float r = s.Mesh!.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) + MathF.Abs(s.Sway);
-            var center = t.Position;
-            if (!view.Sees(center, r, out float dist)) { Stats.Culled++; continue; }
-            if (s.Material is MaterialKind.Transparent or MaterialKind.WaterSurface || s.Color.W < 0.999f)
-            {
-                transparent.Add((s, dist));
-                continue;
-            }
-            DrawShape(s);
-        }
+        drawList.Collect(world.GetSystem<ShapeSystem>().Shapes, view);
+        Stats.Culled = drawList.Culled;
 
-        if (transparent.Count > 0)
-        {
-            transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
-            Rlgl.DisableDepthMask();
-            Rlgl.DisableBackfaceCulling();
-            foreach (var (s, _) in transparent) DrawShape(s);
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.EnableDepthMask();
-        }
+        // Solid shapes nearest first, so the depth test throws away what they hide before it is shaded.
+        var opaque = drawList.Opaque;
+        for (int i = 0; i < opaque.Count; i++) DrawShape(opaque[i].Shape);
+
+        // The backdrop, open water in every direction, after the solid shapes: only the pixels they
+        // leave uncovered are shaded. It writes no depth, so everything see-through still covers it.
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        float far = camera.Far * 0.9f;
+        DrawOne(backdrop, Matrix4x4.CreateScale(far) * Matrix4x4.CreateTranslation(camPos), Vector4.One, Shaders.KindBackdrop, default, 1f);
+
+        var transparent = drawList.Transparent;
+        for (int i = 0; i < transparent.Count; i++) DrawShape(transparent[i].Shape);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
 
         DrawSprites(world, camera, view);
         EndMode3D();
@@ -162,21 +161,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOne(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, int kind, Vector4 sway, float swayLength)
     {
-        if (kind != currentKind)
+        var p = programs[kind];
+        if (sway != p.CurrentSway)
         {
-            SetShaderValue(shader, locKind, kind, ShaderUniformDataType.Int);
-            currentKind = kind;
+            SetShaderValue(p.Shader, p.Sway, sway, ShaderUniformDataType.Vec4);
+            SetShaderValue(p.Shader, p.SwayLength, swayLength, ShaderUniformDataType.Float);
+            p.CurrentSway = sway;
         }
-        if (sway != currentSway)
-        {
-            SetShaderValue(shader, locSway, sway, ShaderUniformDataType.Vec4);
-            SetShaderValue(shader, locSwayLength, swayLength, ShaderUniformDataType.Float);
-            currentSway = sway;
-        }
-        material.Maps[0].Color = new Color(ToByte(color.X), ToByte(color.Y), ToByte(color.Z), ToByte(color.W));
+        p.Material.Maps[0].Color = new Color(ToByte(color.X), ToByte(color.Y), ToByte(color.Z), ToByte(color.W));
         var gpu = meshes.Get(mesh);
         // Raylib reads its matrices column by column: hand it the transpose.
-        DrawMesh(gpu, material, Matrix4x4.Transpose(localToWorld * MirrorZ));
+        DrawMesh(gpu, p.Material, Matrix4x4.Transpose(localToWorld * MirrorZ));
         Stats.DrawCalls++;
         Stats.Triangles += mesh.TriangleCount;
     }
@@ -268,7 +263,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        UnloadShader(shader);
+        foreach (var p in programs) UnloadShader(p.Shader);
         UnloadShader(spriteShader);
     }
 }

@@ -3,7 +3,7 @@ namespace DeepHunt.Desktop.Rendering;
 /// <summary>The underwater shader: one sun plus a sky-and-sea ambient, fog by distance and depth, caustics, the surface.</summary>
 internal static class Shaders
 {
-    public const int KindOpaque = 0, KindTransparent = 1, KindUnlit = 2, KindWater = 3, KindCaustic = 4, KindBackdrop = 5;
+    public const int KindOpaque = 0, KindTransparent = 1, KindUnlit = 2, KindWater = 3, KindCaustic = 4, KindBackdrop = 5, KindCount = 6;
 
     public const string Vertex = """
         #version 330
@@ -39,13 +39,19 @@ internal static class Shaders
         }
         """;
 
-    public const string Fragment = """
+    /// <summary>
+    /// The fragment shader for one kind of shape. Each kind is its own program: a software rasteriser
+    /// runs every branch of an <c>if</c> under a mask, so one shader for all kinds would pay for the
+    /// caustics and the ripples on every pixel of every shape.
+    /// </summary>
+    public static string FragmentFor(int kind) => Fragment.Replace("#version 330", "#version 330\n#define KIND " + kind);
+
+    private const string Fragment = """
         #version 330
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
-        uniform int kind;
         uniform vec3 camPos;
         uniform float time;
         uniform vec3 sunDir;      // toward the sun
@@ -80,11 +86,9 @@ internal static class Shaders
             vec3 toFrag = fragWorld - camPos;
             float dist = length(toFrag);
             vec3 dir = toFrag / max(dist, 0.0001);
-            if (kind == 5)
-            {
-                finalColor = vec4(waterColor(dir, camPos.y), 1.0);
-                return;
-            }
+        #if KIND == 5
+            finalColor = vec4(waterColor(dir, camPos.y), 1.0);
+        #else
             vec4 base = fragColor * colDiffuse;
             vec3 n = normalize(fragNormal);
             vec3 color;
@@ -92,7 +96,7 @@ internal static class Shaders
             float depth = max(surfaceY - fragWorld.y, 0.0);
             // Light fades with depth and turns blue-green.
             vec3 sunTint = vec3(1.0, 0.97, 0.9) * exp(-depth * vec3(0.05, 0.025, 0.018));
-            if (kind == 3)
+        #if KIND == 3
             {
                 // The underside of the waves: a bright window with ripples, darker at a grazing angle.
                 vec2 p = fragWorld.xz;
@@ -102,29 +106,30 @@ internal static class Shaders
                 color = mix(fogShallow * 1.4, sky, facing * 0.8) + vec3(0.25) * smoothstep(0.6, 1.4, r) * facing;
                 alpha = base.a * mix(0.65, 0.95, facing);
             }
-            else if (kind == 2)
-            {
-                color = base.rgb;
-            }
-            else
+        #elif KIND == 2
+            color = base.rgb;
+        #else
             {
                 float diffuse = max(dot(n, sunDir), 0.0);
                 vec3 ambient = mix(vec3(0.14, 0.2, 0.27), vec3(0.4, 0.48, 0.5), n.y * 0.5 + 0.5);
                 vec3 light = ambient + sunTint * diffuse * 0.85;
-                if (kind == 4)
-                {
-                    float c = caustic(fragWorld.xz, time) * smoothstep(-0.2, 0.6, n.y);
-                    light += sunTint * c * 0.5;
-                }
+            #if KIND == 4
+                float c = caustic(fragWorld.xz, time) * smoothstep(-0.2, 0.6, n.y);
+                light += sunTint * c * 0.5;
+            #endif
                 color = base.rgb * light;
             }
+        #endif
             // Fog: distance through water, thicker as the light falls off with depth.
             float density = fogDensity * (1.0 + depth * 0.012);
             float f = 1.0 - exp(-pow(dist * density, 1.4));
             color = mix(color, waterColor(dir, camPos.y), clamp(f, 0.0, 1.0));
             // The surface thins into the open water with distance, so no far edge ever shows.
-            if (kind == 3) alpha *= 1.0 - clamp(f * 1.15, 0.0, 1.0);
+        #if KIND == 3
+            alpha *= 1.0 - clamp(f * 1.15, 0.0, 1.0);
+        #endif
             finalColor = vec4(color, alpha);
+        #endif
         }
         """;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using DeepHunt.Desktop.Audio;
 using DeepHunt.Desktop.Rendering;
 using DeepHunt.Engine;
 using Raylib_cs;
@@ -11,8 +12,16 @@ namespace DeepHunt.Desktop.Window;
 internal interface IFrameProbe
 {
     void BeforeFrame(World world, long frame);
-    void AfterFrame(World world, long frame, double seconds, RenderStats stats);
+    void AfterFrame(World world, long frame, in FrameTimes times, RenderStats stats);
     bool Done { get; }
+    /// <summary>While true the window only clears and presents: the ceiling any drawing starts from.</summary>
+    bool DrawsNothing { get; }
+}
+
+/// <summary>Where one frame's time went, in seconds.</summary>
+internal struct FrameTimes
+{
+    public double Total, Engine, Scene, Interface, Present;
 }
 
 /// <summary>
@@ -35,6 +44,8 @@ internal static class WindowRun
             Preferences = new Preferences(dataDir, log),
         });
         world.Device.InternetReachable = !options.Offline;
+        // In the window a shown ad stays up until the player presses its close control.
+        DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: true);
 
         if (!OpenWindow(options, dataDir, log, out var captureScratch))
         {
@@ -86,8 +97,10 @@ internal static class WindowRun
         private readonly string captureScratch;
         private readonly SceneRenderer scene = new();
         private readonly InterfaceRenderer ui = new();
+        private readonly AudioOutput audio;
         private readonly List<string> pendingShots = new();
         private bool focused = true;
+        private FrameTimes times;
 
         public Host(World world, Options options, string dataDir, string captureScratch)
         {
@@ -95,6 +108,7 @@ internal static class WindowRun
             this.options = options;
             this.dataDir = dataDir;
             this.captureScratch = captureScratch;
+            audio = new AudioOutput(world.Log);
         }
 
         public void QueueScreenshot(string path) => pendingShots.Add(path);
@@ -113,12 +127,16 @@ internal static class WindowRun
                 }
                 probe?.BeforeFrame(world, frames);
                 ReadWindow();
+                double t0 = watch.Elapsed.TotalSeconds;
                 world.Step(Math.Min(GetFrameTime(), MaxFrameSeconds));
+                audio.Update(world);
+                times.Engine = watch.Elapsed.TotalSeconds - t0;
                 frames++;
                 bool last = options.Frames is { } limit && frames >= limit || probe?.Done == true;
                 if (last && options.ScreenshotPath != null) pendingShots.Add(options.ScreenshotPath);
-                DrawFrame();
-                probe?.AfterFrame(world, frames, watch.Elapsed.TotalSeconds, scene.Stats);
+                DrawFrame(watch, probe);
+                times.Total = watch.Elapsed.TotalSeconds;
+                probe?.AfterFrame(world, frames, times, scene.Stats);
                 if (last) break;
             }
             if (runner?.State == ScriptState.Failed)
@@ -154,14 +172,20 @@ internal static class WindowRun
             if (IsKeyPressed(KeyboardKey.F12)) pendingShots.Add(PicturePath());
         }
 
-        private void DrawFrame()
+        private void DrawFrame(Stopwatch watch, IFrameProbe? probe)
         {
             int w = GetScreenWidth(), h = GetScreenHeight();
             var camera = world.FindSystem<CameraSystem>()?.Live;
+            double t0 = watch.Elapsed.TotalSeconds;
             BeginDrawing();
             ClearBackground(scene.ClearColor(camera));
-            scene.Draw(world, camera, w, h);
-            ui.Draw(world);
+            bool draw = probe?.DrawsNothing != true;
+            if (draw) scene.Draw(world, camera, w, h);
+            double t1 = watch.Elapsed.TotalSeconds;
+            if (draw) ui.Draw(world);
+            double t2 = watch.Elapsed.TotalSeconds;
+            times.Scene = t1 - t0;
+            times.Interface = t2 - t1;
             if (pendingShots.Count > 0)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -171,6 +195,7 @@ internal static class WindowRun
                 pendingShots.Clear();
             }
             EndDrawing();
+            times.Present = watch.Elapsed.TotalSeconds - t2;
             ClearRaylibCaptures();
         }
 
@@ -208,6 +233,7 @@ internal static class WindowRun
         {
             scene.Dispose();
             ui.Dispose();
+            audio.Dispose();
             try { Directory.Delete(captureScratch, recursive: true); } catch (IOException) { }
         }
     }

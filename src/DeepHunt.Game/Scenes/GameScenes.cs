@@ -11,6 +11,9 @@ public static class GameScenes
     public static BuildList CreateBuildList()
     {
         var list = new BuildList();
+        // The quest flow finds its menu at index 0 and each quest level at the index of its number.
+        list.Add(QuestMenuScene.Name, QuestMenuScene.Build);
+        for (int n = 1; n <= QuestLevelScene.Levels; n++) list.Add(QuestLevelScene.Name(n), QuestLevelScene.Builder(n));
         list.Add(MainManuScene.Name, MainManuScene.Build);
         list.Add(LoadingScene.Name, LoadingScene.Build);
         list.Add(GamePlayScene.Name, GamePlayScene.Build);

@@ -62,6 +62,8 @@ public static class LevelSelectionScene
                 var cover = ui.Card(grid, (m == 0 ? "leveUnlockMode1 " : "leveUnlockMode2 ") + i.ToString(CultureInfo.InvariantCulture), x, y, 168, 124, look: MenuLook.Cover);
                 ui.Icon(cover, "lock", IconKind.Lock, 54, 22, 60);
                 ui.Text(cover, "number", (i + 1).ToString(CultureInfo.InvariantCulture), 0, 84, 168, 34, 22, color: MenuLook.SoftText);
+                // The first level of a mode is always open: the handler never touches its cover.
+                if (i == 0) cover.SetActive(false);
                 covers.Add(cover);
             }
             if (m == 0) handler.Mode1 = grid; else handler.Mode2 = grid;

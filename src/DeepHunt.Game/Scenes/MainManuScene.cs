@@ -29,11 +29,15 @@ public static class MainManuScene
         var canvas = UiKit.Canvas(world, "Canvas").Owner;
 
         var startloading = UiKit.FullPanel(canvas, "startloading").Owner;
-        var loadingImage = UiKit.FullPanel(startloading, "loadingImage", Palette.Deep);
+        // The backdrop untinted: tinted deep it came out nearly black, a blank screen for nine seconds.
+        var loadingImage = UiKit.FullPanel(startloading, "loadingImage");
+        UiKit.SeaLight(loadingImage.Owner, "loadingImage Light");
         UiKit.Title(loadingImage.Owner, "Diving", "Diving into the deep...", new Vector2(0f, -60f));
         var bar = UiKit.ProgressBar(startloading, "LoadingLine", new Vector2(0f, 240f), new Vector2(720f, 36f), value: 0f);
         var logo = UiKit.Panel(startloading, "logo", new Vector2(0f, -40f), new Vector2(640f, 260f));
-        UiKit.Title(logo.Owner, "Logo text", "DeepHunt", new Vector2(0f, -30f));
+        var logoText = UiKit.Title(logo.Owner, "Logo text", "DeepHunt", new Vector2(0f, -30f));
+        logoText.FontSize = 84f;
+        logoText.Owner.Get<UIRect>()!.SizeDelta = new Vector2(620f, 110f);
         UiKit.Text(logo.Owner, "Logo hint", "Click, tap, Enter or Space to dive in", new Vector2(0f, 60f), new Vector2(600f, 40f), color: Palette.TextMuted);
         logo.Owner.SetActive(false);
 

@@ -198,8 +198,9 @@ public static class MainMenuPanels
             ui.Picture(page, "picture", 20, 20, 660, 200, looks[m]);
             ui.Text(page, "name", content.ModeNames[m], 20, 20, 660, 200, 54, bold: true);
             ui.Text(page, "blurb", content.ModeBlurbs[m], 40, 232, 620, 70, 26, color: MenuLook.SoftText);
-            var done = ui.Text(page, m == 0 ? "mode1C" : "mode2C", "0", 40, 306, 290, 44, 32, TextAlignment.Right, Palette.Gold, bold: true);
-            ui.Text(page, "of", " of " + Number(MenuContent.LevelCount) + " levels done", 334, 306, 330, 44, 26, TextAlignment.Left, MenuLook.SoftText);
+            // The count and its words meet left of the middle, so the line as a whole reads centred.
+            var done = ui.Text(page, m == 0 ? "mode1C" : "mode2C", "0", 40, 306, 222, 44, 32, TextAlignment.Right, Palette.Gold, bold: true);
+            ui.Text(page, "of", " of " + Number(MenuContent.LevelCount) + " levels done", 266, 306, 330, 44, 26, TextAlignment.Left, MenuLook.SoftText);
             if (m == 0) menu.mode1C = done; else menu.mode2C = done;
 
             int mode = m;
@@ -281,7 +282,7 @@ public static class MainMenuPanels
     {
         var (panel, window) = ui.Window(root, "SettingPanal", 640, 520, "Settings");
         menu.SettingPanal = panel;
-        ui.Button(window, nameof(MainMenueHandler.SettingCancel), "X", 570, 14, 56, 56, menu.SettingCancel, ButtonStyle.Neutral);
+        ui.Button(window, nameof(MainMenueHandler.SettingCancel), "", 570, 14, 56, 56, menu.SettingCancel, ButtonStyle.Neutral, icon: IconKind.Close);
 
         ui.Text(window, "soundLabel", "Sound", 40, 96, 150, 44, 30, TextAlignment.Left, bold: true);
         menu.sound = ui.Slider(window, "sound", 190, 96, 410, MainMenueHandler.OffLevel, 0f, _ => menu.SoundChange());
@@ -308,11 +309,11 @@ public static class MainMenuPanels
 
     private static void BuildLessMoney(MenuUi ui, SceneObject root, MainMenueHandler menu)
     {
-        var (panel, window) = ui.Window(root, "LessMoney", 560, 300, "Not enough coins");
+        var (panel, window) = ui.Window(root, "LessMoney", 560, 330, "Not enough coins");
         menu.LessMoney = panel;
-        ui.Icon(window, "coin", IconKind.Coin, 250, 76, 60);
-        ui.Text(window, "text", "Win levels or take the free coins on the main screen.", 30, 140, 500, 60, 24, color: MenuLook.SoftText);
-        ui.Button(window, nameof(MainMenueHandler.Des), "OK", 175, 212, 210, 68, menu.Des, ButtonStyle.Primary);
+        ui.Icon(window, "coin", IconKind.Coin, 250, 70, 60);
+        ui.Text(window, "text", "Win levels or take the free coins on the main screen.", 40, 140, 480, 64, 24, color: MenuLook.SoftText);
+        ui.Button(window, nameof(MainMenueHandler.Des), "OK", 175, 234, 210, 68, menu.Des, ButtonStyle.Primary);
     }
 
     private static SceneObject BuildBalance(MenuUi ui, SceneObject root, MainMenueHandler menu)
@@ -325,7 +326,7 @@ public static class MainMenuPanels
 
     private static void BuildNotices(MenuUi ui, SceneObject root, MainMenueHandler menu)
     {
-        var might = ui.Card(root, "adMightApear", 390, 300, 500, 110, active: false);
+        var might = ui.Card(root, "adMightApear", 390, 300, 500, 110, active: false, look: MenuLook.Notice);
         ui.Text(might, "text", "An ad may appear", 0, 0, 500, 110, 34, bold: true);
         menu.adMightApear = might;
         var none = ui.Card(root, "adNotAvailable", 390, 300, 500, 110, active: false, look: MenuLook.Badge(Palette.DangerDark));
@@ -338,6 +339,7 @@ public static class MainMenuPanels
         var panel = ui.Layer(root, "loadingPanel", active: false);
         var back = panel.AddComponent<Image>();
         back.Picture = MenuLook.Loading;
+        UiKit.SeaLight(panel, "loadingPanel Light");
         ui.Text(panel, "title", "Diving in...", 0, 250, 1280, 100, 72, bold: true);
         ui.Text(panel, "hint", "Bite prey, grab shells, and watch your time.", 0, 350, 1280, 50, 30, color: MenuLook.SoftText);
         menu.loadingPanel = panel;

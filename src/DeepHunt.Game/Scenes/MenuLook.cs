@@ -14,8 +14,11 @@ internal static class MenuLook
     public static readonly Picture OpenBadge = Badge(Palette.SuccessDark);
     public static readonly Picture LockedBadge = Badge(Color.FromHex("#5C6B78"));
 
+    /// <summary>A notice: darker than any window and ringed in the accent, so it reads as a message even over an open window.</summary>
+    public static readonly Picture Notice = Picture.RoundedPanel("notice", 20, Palette.Abyss.WithAlpha(0.95f), Palette.Abyss.WithAlpha(0.95f), 3, Palette.Accent);
+
     /// <summary>The cover over a closed level: grey, nearly opaque.</summary>
-    public static readonly Picture Cover = Picture.RoundedPanel("level cover", 18, Color.FromHex("#3C4A56F5"), Color.FromHex("#26313BF5"), 2, Color.FromHex("#8A9BA888"));
+    public static readonly Picture Cover = Picture.RoundedPanel("level cover", 18, Color.FromHex("#313D48F5"), Color.FromHex("#313D48F5"), 2, Color.FromHex("#8A9BA888"));
 
     public static readonly Picture Shallows = Picture.Gradient("shallows", Color.FromHex("#49C3D3"), Color.FromHex("#E3C98E"));
     public static readonly Picture DeepReef = Picture.Gradient("deep reef", Color.FromHex("#1F5FA8"), Color.FromHex("#07183A"));
@@ -44,7 +47,10 @@ internal static class MenuLook
 
     public static readonly Picture Fin = Picture.Icon("auto attack", new[]
     {
-        PictureShape.Polygon(Color.White, new Vector2(0.14f, 0.86f), new Vector2(0.62f, 0.1f), new Vector2(0.88f, 0.86f)),
+        // A dorsal fin cutting the water: a curved front edge, a hooked tip, a straight back edge.
+        PictureShape.Polygon(Color.White, new Vector2(0.1f, 0.78f), new Vector2(0.26f, 0.5f), new Vector2(0.44f, 0.28f),
+            new Vector2(0.66f, 0.12f), new Vector2(0.8f, 0.1f), new Vector2(0.7f, 0.3f), new Vector2(0.68f, 0.55f), new Vector2(0.76f, 0.78f)),
+        PictureShape.Rect(new Vector2(0.04f, 0.8f), new Vector2(0.96f, 0.9f), Color.White, 0.05f),
     });
 
     public static readonly Picture Page = Picture.Icon("page", new[]

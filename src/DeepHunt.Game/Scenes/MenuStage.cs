@@ -34,7 +34,8 @@ internal static class MenuStage
         var selection = world.CreateObject("selectionCamera");
         selection.Tag = Camera.MainTag;
         selection.Transform.Position = new Vector3(0f, 2.1f, -7.2f);
-        selection.Transform.LookAt(new Vector3(0f, 0.9f, 0f), Vector3.UnitY);
+        // Aimed below the stage so the hunter stands between the title and its card, not behind the card.
+        selection.Transform.LookAt(new Vector3(0f, -0.6f, 0f), Vector3.UnitY);
         var selectionCam = selection.AddComponent<Camera>();
         selectionCam.FieldOfView = 60f;
         selectionCam.Priority = 1;

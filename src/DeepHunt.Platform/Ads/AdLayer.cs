@@ -18,6 +18,12 @@ public sealed class AdLayer
 
     private static readonly Color AdBack = new(0.96f, 0.96f, 0.92f);
     private static readonly Color AdInk = new(0.1f, 0.1f, 0.12f);
+    private static readonly Color AdFrame = new(0.78f, 0.78f, 0.74f);
+
+    // Plain and light on purpose, unlike the game's deep blues, so an ad never passes for the game.
+    private static readonly Picture FramePicture = Picture.RoundedPanel("ad frame", 18f, Color.White, Color.White, 3f, AdFrame);
+    private static readonly Picture ControlPicture = Picture.RoundedPanel("ad control", 14f, AdInk, AdInk, 2f, new Color(0.4f, 0.4f, 0.42f));
+    private static readonly Picture BannerPicture = Picture.RoundedPanel("ad banner", 6f, AdBack, AdBack, 2f, AdFrame);
 
     private readonly World world;
     private readonly Dictionary<BannerView, SceneObject> banners = new();
@@ -44,10 +50,11 @@ public sealed class AdLayer
             obj = world.CreateObject(view.Format == AdFormat.RectangleBanner ? "Rectangle banner ad" : "Banner ad", Root);
             var (anchor, pivot) = Place(view.Position);
             obj.AddComponent<UIRect>().Place(anchor, Vector2.Zero, new Vector2(view.Size.Width, view.Size.Height), pivot);
-            obj.AddComponent<Image>().Color = AdBack;
+            obj.AddComponent<Image>().Picture = BannerPicture;
             var label = obj.AddComponent<Label>();
             label.Text = $"Advertisement {view.Size.Width}x{view.Size.Height}";
             label.Color = AdInk;
+            label.FontSize = view.Size.Height < 80 ? 18f : 24f;
             obj.AddComponent<AdBannerMark>().Set(view.Size, view.Position);
             banners[view] = obj;
         }
@@ -81,10 +88,24 @@ public sealed class AdLayer
         root.AddComponent<UIRect>().Stretch();
         root.AddComponent<Image>().Color = AdBack;
         root.AddComponent<AdOverlayMark>().Format = format;
+        var frame = world.CreateObject("Ad frame", root);
+        frame.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 380f));
+        var frameImage = frame.AddComponent<Image>();
+        frameImage.Picture = FramePicture;
+        frameImage.RaycastTarget = false;
+        var tag = world.CreateObject("Ad tag", frame);
+        tag.AddComponent<UIRect>().Place(new Vector2(0f, 0f), new Vector2(20f, 20f), new Vector2(90f, 34f), new Vector2(0f, 0f));
+        tag.AddComponent<Image>().Picture = ControlPicture;
+        var tagLabel = tag.AddComponent<Label>();
+        tagLabel.Text = "Ad";
+        tagLabel.FontSize = 20f;
+        tagLabel.Bold = true;
         var title = world.CreateObject("Ad title", root);
-        title.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(1000f, 80f));
+        title.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 200f));
         var titleLabel = title.AddComponent<Label>();
         titleLabel.Color = AdInk;
+        titleLabel.FontSize = 36f;
+        titleLabel.Bold = true;
         titleLabel.Text = format switch
         {
             AdFormat.Rewarded => "Advertisement - watch to the end for your reward",
@@ -95,10 +116,13 @@ public sealed class AdLayer
         countdown.AddComponent<UIRect>().Place(new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(260f, 50f), new Vector2(1f, 0f));
         var label = countdown.AddComponent<Label>();
         label.Color = AdInk;
+        label.Alignment = TextAlignment.Right;
         var closeObj = world.CreateObject(CloseControlName, root);
         closeObj.AddComponent<UIRect>().Place(new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(200f, 60f), new Vector2(1f, 0f));
-        closeObj.AddComponent<Image>().Color = AdInk;
-        closeObj.AddComponent<Label>().Text = "Close ad";
+        closeObj.AddComponent<Image>().Picture = ControlPicture;
+        var closeLabel = closeObj.AddComponent<Label>();
+        closeLabel.Text = "Close ad";
+        closeLabel.Bold = true;
         closeObj.AddComponent<Button>().OnClick.Add(close);
         closeObj.SetActive(false);
         var overlay = new AdOverlay(world, root, label, closeObj);

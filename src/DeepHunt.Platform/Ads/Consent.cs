@@ -96,20 +96,42 @@ public sealed class ConsentModule : EngineSystem
         dialog = World.CreateObject(DialogName, root);
         dialog.AddComponent<UIRect>().Stretch();
         dialog.AddComponent<Image>().Color = new Color(0.02f, 0.05f, 0.1f, 0.85f);
+        var frame = World.CreateObject("Consent window", dialog);
+        frame.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 440f));
+        var frameImage = frame.AddComponent<Image>();
+        frameImage.Picture = FramePicture;
+        frameImage.RaycastTarget = false;
+        var heading = World.CreateObject("Consent heading", dialog);
+        heading.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -160f), new Vector2(840f, 60f));
+        var headingLabel = heading.AddComponent<Label>();
+        headingLabel.Text = "Your privacy";
+        headingLabel.FontSize = 40f;
+        headingLabel.Bold = true;
+        headingLabel.Color = Ink;
         var text = World.CreateObject("Consent text", dialog);
-        text.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(900f, 200f));
-        text.AddComponent<Label>().Text =
+        text.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(820f, 160f));
+        var label = text.AddComponent<Label>();
+        label.Text =
             "This game is free because it shows advertisements. May the ad network use data from this computer to choose the ads you see? Without your consent no ads are shown.";
+        label.FontSize = 26f;
+        label.Color = Ink;
         AddChoice("Accept", ConsentChoice.Accepted, onDismissed, -170f);
         AddChoice("Decline", ConsentChoice.Declined, onDismissed, 170f);
     }
 
+    private static readonly Color Ink = new(0.1f, 0.1f, 0.12f);
+    private static readonly Picture FramePicture = Picture.RoundedPanel("consent window", 22f, Color.White, Color.White, 3f, new Color(0.7f, 0.72f, 0.74f));
+    // The two answers look alike, so neither is pushed on the player.
+    private static readonly Picture ChoicePicture = Picture.RoundedPanel("consent choice", 18f, new Color(0.1f, 0.45f, 0.55f), new Color(0.1f, 0.45f, 0.55f));
+
     private void AddChoice(string name, ConsentChoice choice, Action<FormError?> onDismissed, float x)
     {
         var obj = World.CreateObject(name, dialog);
-        obj.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.65f), new Vector2(x, 0f), new Vector2(280f, 80f));
-        obj.AddComponent<Image>().Color = new Color(0.1f, 0.55f, 0.6f);
-        obj.AddComponent<Label>().Text = name;
+        obj.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(x, 130f), new Vector2(280f, 80f));
+        obj.AddComponent<Image>().Picture = ChoicePicture;
+        var label = obj.AddComponent<Label>();
+        label.Text = name;
+        label.Bold = true;
         obj.AddComponent<Button>().OnClick.Add(() =>
         {
             if (!IsDialogOpen) return;

@@ -30,7 +30,7 @@ public class LevelSelectionTests
         Assert.False(m.IsActive(mode == 0 ? "Mode2" : "Mode1"));
         for (int i = 1; i < MainMenuPanels.LevelCount; i++)
             Assert.Equal(i > done, m.IsActive(cover + i));
-        Assert.True(m.IsActive(cover + "0"));
+        Assert.False(m.IsActive(cover + "0"));
     }
 
     [Fact]

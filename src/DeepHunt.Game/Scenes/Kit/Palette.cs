@@ -14,6 +14,8 @@ public static class Palette
     public static readonly Color TealDark = Color.FromHex("#0E7479");
     public static readonly Color Foam = Color.FromHex("#8FE3E0");
     public static readonly Color Border = Color.FromHex("#5FC6D9");
+    public static readonly Color PanelFace = Color.FromHex("#16507F");
+    public static readonly Color CardFace = Color.FromHex("#0F3A61");
 
     // Warm accents for what the player should press first.
     public static readonly Color Accent = Color.FromHex("#FFA630");

@@ -28,12 +28,14 @@ public static class UiKit
     public static readonly Vector2 ButtonSize = new(300f, 86f);
     public static readonly Vector2 IconButtonSize = new(96f, 96f);
 
+    // Panels and cards are one tone: a two-tone face splits a large surface in half right through
+    // its text. Only buttons keep the lighter top, small enough to read as a gloss.
     private static readonly Picture PanelPicture = Picture.RoundedPanel("panel", Palette.CornerRadius,
-        Palette.PanelLight, Palette.Panel, 3f, Palette.Border.WithAlpha(0.8f));
+        Palette.PanelFace, Palette.PanelFace, 3f, Palette.Border.WithAlpha(0.8f));
     private static readonly Picture CardPicture = Picture.RoundedPanel("card", 18f,
-        Palette.Panel, Palette.Deep, 2f, Palette.Border.WithAlpha(0.5f));
+        Palette.CardFace, Palette.CardFace, 2f, Palette.Border.WithAlpha(0.55f));
     private static readonly Picture RibbonPicture = Picture.RoundedPanel("ribbon", 20f,
-        Palette.Teal, Palette.TealDark, 3f, Palette.Foam.WithAlpha(0.8f));
+        Palette.Teal, Palette.Teal, 3f, Palette.Foam.WithAlpha(0.8f));
     private static readonly Picture BackdropPicture = Picture.Gradient("backdrop", Palette.PanelLight, Palette.Abyss);
     private static readonly Picture TrackPicture = Picture.RoundedPanel("track", 12f, Palette.Abyss, Palette.Deep, 2f, Palette.Border.WithAlpha(0.4f));
     private static readonly Picture KnobPicture = Picture.Circle("knob", Color.White, Palette.Foam);
@@ -86,6 +88,54 @@ public static class UiKit
         img.Picture = BackdropPicture;
         img.Color = tint ?? Color.White;
         return img;
+    }
+
+    private static readonly Picture SeaLightPicture = BuildSeaLight();
+
+    /// <summary>Light falling through the water, a few bubbles and a hunter's shadow far off: dresses a full-screen page.</summary>
+    public static Image SeaLight(SceneObject parent, string name)
+    {
+        var o = parent.World.CreateObject(name, parent);
+        o.AddComponent<UIRect>().Stretch();
+        var img = o.AddComponent<Image>();
+        img.Picture = SeaLightPicture;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    private static Picture BuildSeaLight()
+    {
+        static Vector2 V(float x, float y) => new(x, y);
+        var shapes = new List<PictureShape>();
+        // Soft shafts leaning one way, spread out so that no two overlap into a hard band.
+        var ray = Palette.Foam.WithAlpha(0.05f);
+        float[] starts = { 0.1f, 0.3f, 0.5f, 0.68f, 0.88f };
+        for (int i = 0; i < starts.Length; i++)
+        {
+            float x = starts[i], w = 0.03f + 0.012f * (i % 3), lean = 0.1f;
+            shapes.Add(PictureShape.Polygon(ray, V(x, 0f), V(x + w, 0f), V(x + w * 1.6f - lean, 1f), V(x - w * 0.6f - lean, 1f)));
+        }
+        // A distant shark, a shade darker than the water around it.
+        var shadow = Palette.Abyss.WithAlpha(0.35f);
+        var body = new List<Vector2>();
+        for (int i = 0; i <= 16; i++)
+        {
+            float a = MathF.PI * 2f * i / 16f;
+            body.Add(V(0.74f + 0.075f * MathF.Cos(a), 0.3f + 0.022f * MathF.Sin(a)));
+        }
+        shapes.Add(PictureShape.Polygon(shadow, body.ToArray()));
+        shapes.Add(PictureShape.Polygon(shadow, V(0.81f, 0.3f), V(0.86f, 0.25f), V(0.845f, 0.3f), V(0.865f, 0.345f)));
+        shapes.Add(PictureShape.Polygon(shadow, V(0.72f, 0.283f), V(0.745f, 0.24f), V(0.755f, 0.283f)));
+        shapes.Add(PictureShape.Polygon(shadow, V(0.72f, 0.315f), V(0.705f, 0.35f), V(0.74f, 0.318f)));
+        var bubble = Palette.Foam.WithAlpha(0.35f);
+        (float x, float y, float r)[] bubbles =
+        {
+            (0.16f, 0.82f, 0.012f), (0.18f, 0.74f, 0.008f), (0.15f, 0.67f, 0.006f),
+            (0.84f, 0.86f, 0.014f), (0.82f, 0.77f, 0.009f), (0.85f, 0.7f, 0.006f), (0.83f, 0.64f, 0.004f),
+            (0.42f, 0.9f, 0.007f), (0.6f, 0.94f, 0.009f),
+        };
+        foreach (var (x, y, r) in bubbles) shapes.Add(PictureShape.Ring(V(x, y), r, 0.0035f, bubble));
+        return Picture.Icon("sea light", shapes, 16f / 9f);
     }
 
     /// <summary>A dimming veil over the whole screen, under a window.</summary>
@@ -230,7 +280,7 @@ public static class UiKit
         var fillObj = world.CreateObject(name + " Fill", track);
         fillObj.AddComponent<UIRect>().Stretch();
         var fill = fillObj.AddComponent<Image>();
-        fill.Picture = Picture.RoundedPanel("slider-fill", 10f, Palette.Foam, Palette.Teal);
+        fill.Picture = Picture.RoundedPanel("slider-fill", 10f, Palette.Teal, Palette.Teal);
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
 
@@ -267,7 +317,9 @@ public static class UiKit
         o.AddComponent<UIRect>().Stretch(4f);
         var fill = o.AddComponent<Image>();
         var c = color ?? Palette.Accent;
-        fill.Picture = Picture.RoundedPanel("bar-fill", (size.Y - 8f) / 2f, c.Shade(0.25f), c);
+        // One tone: a partly filled bar is drawn clipped, where a lighter top would not show, and the
+        // bar would change its look the moment it is full.
+        fill.Picture = Picture.RoundedPanel("bar-fill", (size.Y - 8f) / 2f, c, c);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = value;
         fill.RaycastTarget = false;

@@ -18,6 +18,22 @@ public enum SpecialMove
 /// Procedural motion of a model: the body's swim wave (from the swim speed), the jaw, a lunge for a
 /// bite, the creature's special move, and a slow roll onto its back when it dies. It moves only the
 /// model's own parts (the pose, the jaw, the flippers), never the object the game steers.
+/// <para>
+/// When its object has an <see cref="Animator"/>, the animator leads:
+/// the float "Speed" (0 at rest, 1 at full speed; the creature controller writes it) sets the swim,
+/// "Turn" (-1..1) banks the body into a turn and "Vertical" (-1..1) pitches it up or down.
+/// The current state's name picks the move and its normalized time runs it: "Bite" or "Attack" for
+/// the bite, "Special" for the big move, "Die", "Dead" or "Death" to roll over and stay there
+/// (leaving that state brings the creature back). Any other state ("Idle", "Swim") is plain swimming.
+/// Names are matched without regard to case, so a scene drives its creatures by setting triggers
+/// whose transitions lead into these states.
+/// </para>
+/// <para>
+/// A <see cref="LegacyAnimation"/> on the object does the same through its playing clips named
+/// "bite", "special" and "die". Without either, or while they show plain swimming, the direct calls
+/// (<see cref="Bite"/>, <see cref="SpecialAttack"/>, <see cref="Die"/>, <see cref="Revive"/>,
+/// <see cref="SwimSpeed"/>) drive it.
+/// </para>
 /// </summary>
 public sealed class CreatureMotion : Component
 {
@@ -41,7 +57,18 @@ public sealed class CreatureMotion : Component
     public float JawOpenDegrees { get; set; } = 32f;
     public float LungeDistance { get; set; } = 0.6f;
 
+    public const string SpeedParameter = "Speed";
+    public const string TurnParameter = "Turn";
+    public const string VerticalParameter = "Vertical";
+    public const float TurnBankDegrees = 18f;
+    public const float VerticalPitchDegrees = 14f;
+
     [field: NotCopied] public CreatureAction Action { get; private set; }
+    /// <summary>The move shown this frame, whoever chose it.</summary>
+    [field: NotCopied] public CreatureAction ShownAction { get; private set; }
+    /// <summary>Whether the animator or the clip player chose this frame's move (rather than the direct calls).</summary>
+    [field: NotCopied] public bool AnimatorDriven { get; private set; }
+    [field: NotCopied] private bool deadByAnimator;
     [field: NotCopied] private float actionTime;
     [field: NotCopied] private float phase;
     [field: NotCopied] public bool IsDead { get; private set; }
@@ -76,21 +103,100 @@ public sealed class CreatureMotion : Component
 
     protected override void OnStart() => phase = (Owner.Name.GetHashCode() & 1023) * 0.01f;
 
+    /// <summary>The move an animator state or clip name stands for; None for swimming and unknown names.</summary>
+    public static CreatureAction ActionOf(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return CreatureAction.None;
+        if (Is(name, "Bite") || Is(name, "Attack")) return CreatureAction.Bite;
+        if (Is(name, "Special")) return CreatureAction.Special;
+        if (Is(name, "Die") || Is(name, "Dead") || Is(name, "Death")) return CreatureAction.Die;
+        return CreatureAction.None;
+    }
+
+    private static bool Is(string a, string b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
+
+    private static float Seconds(CreatureAction a) => a switch
+    {
+        CreatureAction.Bite => BiteSeconds,
+        CreatureAction.Special => SpecialSeconds,
+        _ => DieSeconds,
+    };
+
+    /// <summary>Reads the animator or clip player: the move it shows with how far into it (0..1 and on), the speed, the lean.</summary>
+    private bool ReadAnimation(out CreatureAction action, out float progress, ref float speed, out float turn, out float vertical)
+    {
+        action = CreatureAction.None;
+        progress = 0f;
+        turn = vertical = 0f;
+        bool any = false;
+        if (Owner.Get<Animator>() is { IsActiveAndEnabled: true, Controller: not null } animator)
+        {
+            any = true;
+            if (animator.HasParameter(SpeedParameter)) speed = animator.GetFloat(SpeedParameter);
+            if (animator.HasParameter(TurnParameter)) turn = Math.Clamp(animator.GetFloat(TurnParameter), -1f, 1f);
+            if (animator.HasParameter(VerticalParameter)) vertical = Math.Clamp(animator.GetFloat(VerticalParameter), -1f, 1f);
+            var state = animator.CurrentState;
+            action = ActionOf(state.Name);
+            progress = state.NormalizedTime;
+        }
+        if (action == CreatureAction.None && Owner.Get<LegacyAnimation>() is { IsActiveAndEnabled: true } legacy)
+        {
+            var states = legacy.States;
+            for (int i = 0; i < states.Count; i++)
+            {
+                var st = states[i];
+                if (!st.Enabled) continue;
+                var a = ActionOf(st.Name);
+                if (a == CreatureAction.None) continue;
+                any = true;
+                action = a;
+                progress = st.NormalizedTime;
+                break;
+            }
+        }
+        return any;
+    }
+
     protected override void OnFrame()
     {
         float dt = Time.Delta;
         actionTime += dt;
-        float speed = IsDead ? 0f : Math.Clamp(SwimSpeed, 0f, 1.5f);
+        float speedIn = SwimSpeed;
+        ReadAnimation(out var led, out float progress, ref speedIn, out float turn, out float vertical);
+        AnimatorDriven = led != CreatureAction.None;
+        if (led == CreatureAction.Die) { IsDead = true; deadByAnimator = true; }
+        else if (deadByAnimator)
+        {
+            // The animator has moved on from the death state: the creature is back.
+            deadByAnimator = false;
+            Revive();
+        }
+        CreatureAction action;
+        float t;
+        if (AnimatorDriven)
+        {
+            action = led;
+            t = progress;
+        }
+        else
+        {
+            action = Action;
+            t = Action == CreatureAction.None ? 0f : actionTime / Seconds(Action);
+        }
+        ShownAction = action;
+        float actionSeconds = t * (action == CreatureAction.None ? 0f : Seconds(action));
+        float speed = IsDead ? 0f : Math.Clamp(speedIn, 0f, 1.5f);
         phase += dt * (2.5f + 7f * speed);
 
         float jaw = 0f, lunge = 0f, roll = 0f, pitch = 0f, yaw = 0f, sink = 0f;
         float sway = IdleSway + (FullSway - IdleSway) * Math.Min(speed, 1f);
-        switch (Action)
+        pitch = -vertical * VerticalPitchDegrees * (IsDead ? 0f : 1f);
+        roll = turn * TurnBankDegrees * (IsDead ? 0f : 1f);
+        switch (action)
         {
             case CreatureAction.Bite:
             {
-                float t = actionTime / BiteSeconds;
-                if (t >= 1f) { Action = CreatureAction.None; break; }
+                if (t >= 1f) { EndOwnAction(); ShownAction = CreatureAction.None; break; }
                 float open = t < 0.35f ? t / 0.35f : 1f - (t - 0.35f) / 0.65f;
                 jaw = open;
                 lunge = MathF.Sin(t * MathF.PI) * LungeDistance;
@@ -98,33 +204,32 @@ public sealed class CreatureMotion : Component
             }
             case CreatureAction.Special:
             {
-                float t = actionTime / SpecialSeconds;
-                if (t >= 1f) { Action = CreatureAction.None; break; }
+                if (t >= 1f) { EndOwnAction(); ShownAction = CreatureAction.None; break; }
                 float env = MathF.Sin(t * MathF.PI);
                 switch (Special)
                 {
                     case SpecialMove.Whirl:
-                        roll = t * 720f;
+                        roll += t * 720f;
                         sway *= 2.5f;
                         jaw = env * 0.6f;
                         break;
                     case SpecialMove.Crackle:
-                        yaw = MathF.Sin(actionTime * 55f) * 9f * env;
-                        roll = MathF.Sin(actionTime * 41f) * 6f * env;
+                        yaw = MathF.Sin(actionSeconds * 55f) * 9f * env;
+                        roll += MathF.Sin(actionSeconds * 41f) * 6f * env;
                         jaw = env;
                         break;
                     default:
-                        pitch = -28f * env;
+                        pitch += -28f * env;
                         jaw = MathF.Min(1f, env * 1.6f);
-                        yaw = MathF.Sin(actionTime * 30f) * 3f * env;
+                        yaw = MathF.Sin(actionSeconds * 30f) * 3f * env;
                         break;
                 }
                 break;
             }
             case CreatureAction.Die:
             {
-                float t = MathF.Min(1f, actionTime / DieSeconds);
-                float ease = t * t * (3f - 2f * t);
+                float d = Math.Clamp(t, 0f, 1f);
+                float ease = d * d * (3f - 2f * d);
                 roll = 180f * ease;
                 sink = 0.5f * ease;
                 jaw = 0.4f * ease;
@@ -150,6 +255,11 @@ public sealed class CreatureMotion : Component
             float stroke = IsDead ? 0f : MathF.Sin(phase * 0.6f) * (20f + 25f * Math.Min(speed, 1f));
             Paddles[i].LocalRotation = Rotations.FromEuler(0, stroke * 0.5f * side, stroke * side);
         }
+    }
+
+    private void EndOwnAction()
+    {
+        if (!AnimatorDriven) Action = CreatureAction.None;
     }
 }
 

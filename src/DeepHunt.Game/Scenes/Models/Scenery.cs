@@ -184,6 +184,9 @@ public static class Scenery
             var bottom = top + slant * length;
             float w = 1.2f + (float)rng.NextDouble() * 2f;
             float a = 0.12f + 0.08f * (float)rng.NextDouble();
+            // One layer drawn with the strength two overlapping layers of the base alpha would give:
+            // half the pixels to blend for the same glow.
+            a = 1f - (1f - a) * (1f - a);
             var across = new Vector3(1, 0, 0);
             v[0] = b.AddVertex(top - across * w, Vector3.UnitZ, new Vector4(tint, 0));
             v[1] = b.AddVertex(top, Vector3.UnitZ, new Vector4(tint, a));
@@ -191,12 +194,9 @@ public static class Scenery
             v[3] = b.AddVertex(bottom - across * w * 1.8f, Vector3.UnitZ, new Vector4(tint, 0));
             v[4] = b.AddVertex(bottom, Vector3.UnitZ, new Vector4(tint, 0));
             v[5] = b.AddVertex(bottom + across * w * 1.8f, Vector3.UnitZ, new Vector4(tint, 0));
-            // Both windings: a shaft is seen from either side.
+            // See-through shapes are drawn from both sides, so one winding serves either side.
             foreach (var (x, y, z) in (ReadOnlySpan<(int, int, int)>)[(0, 1, 4), (0, 4, 3), (1, 2, 5), (1, 5, 4)])
-            {
                 b.AddTriangle(v[x], v[y], v[z]);
-                b.AddTriangle(v[x], v[z], v[y]);
-            }
         }
         return b.Build("light shafts");
     }

@@ -1,0 +1,564 @@
+using System.Collections;
+using System.Numerics;
+using DeepHunt.Engine;
+using DeepHunt.Platform.Minimap;
+
+namespace DeepHunt.Game.Quest;
+
+/// <summary>An enemy's attack: it notices the turtle, turns to it, closes in and bites.</summary>
+public sealed class Animal_attack : Component
+{
+    public float healthreduce;
+    public float healthbar;
+    public float attackDist = 20f;
+    public Transform? player;
+    public static float enemyHealth;
+    public AnimationClip? moveAnim;
+    public AnimationClip? attackAnim;
+    public AnimationClip? idleAnim;
+    public AnimationClip? death;
+    public AnimationClip? deathAnim;
+    public Transform? model;
+    public Transform? _me;
+    public Transform? animalForDist;
+    public Transform? playerForDist;
+    public float tempspeed;
+    public int ActivationDistance = 30;
+    public float localSpeed = 5f;
+    public static bool isDrawBloodTexture;
+    public static bool isEnemyHitDown;
+    public SceneObject? EnemyDestroy;
+    public PatrolBehavior? patrolling;
+    public Transform[] RayCast = [];
+
+    private LegacyAnimation? ModelAnim => model?.Owner.Get<LegacyAnimation>() ?? Get<LegacyAnimation>();
+    private LegacyAnimation? OwnAnim => Get<LegacyAnimation>();
+
+    protected override void OnStart()
+    {
+        if (deathAnim != null) deathAnim.WrapMode = WrapMode.ClampForever;
+        enemyHealth = 100f;
+        isDrawBloodTexture = false;
+        tempspeed = localSpeed;
+        _me ??= Transform;
+        if (moveAnim != null) moveAnim.WrapMode = WrapMode.Loop;
+        if (attackAnim != null)
+        {
+            ModelAnim?.Stop(attackAnim.Name);
+            attackAnim.WrapMode = WrapMode.Loop;
+        }
+        if (idleAnim != null) ModelAnim?.Play(idleAnim.Name);
+    }
+
+    protected override void OnFrame()
+    {
+        var turtle = World.Find("Player");
+        player = playerForDist = turtle?.Transform;
+        if (player == null || _me == null) return;
+        var body = Get<Rigidbody>();
+        var patrol = Get<PatrolBehavior>();
+        float activation = Objective.Distance(playerForDist, animalForDist ?? Transform);
+        if (activation <= ActivationDistance)
+        {
+            if (Vector3.Distance(_me.Position, player.Position) > attackDist)
+            {
+                if (body != null)
+                {
+                    body.UseGravity = true;
+                    body.Constraints = RigidbodyConstraints.None;
+                }
+                if (attackAnim != null) ModelAnim?.Stop(attackAnim.Name);
+                localSpeed = tempspeed;
+                TurnAndMove();
+                if (moveAnim != null) ModelAnim?.Play(moveAnim.Name);
+            }
+            else
+            {
+                localSpeed = 0f;
+                StartRoutine(AttackRoutine());
+                Attack();
+                if (patrol != null) patrol.Enabled = false;
+                if (body != null) body.Constraints = RigidbodyConstraints.FreezeAll;
+            }
+            if (body != null) body.Constraints = RigidbodyConstraints.FreezeAll;
+        }
+        else
+        {
+            if (patrol != null) patrol.Enabled = true;
+            if (attackAnim != null) ModelAnim?.Stop(attackAnim.Name);
+            if (moveAnim != null) ModelAnim?.Play(moveAnim.Name);
+        }
+    }
+
+    private IEnumerator AttackRoutine()
+    {
+        if (attackAnim == null) yield break;
+        OwnAnim?.CrossFade(attackAnim.Name);
+        yield return Wait.Seconds(attackAnim.Length);
+    }
+
+    private void TurnAndMove()
+    {
+        if (_me == null || player == null) return;
+        var to = player.Position - _me.Position;
+        to.Y = 0f;
+        if (to.LengthSquared() > 1e-8f)
+        {
+            var look = Rotations.LookRotation(Vector3.Normalize(to), Vector3.UnitY);
+            _me.Rotation = Quaternion.Slerp(_me.Rotation, look, Math.Clamp(Time.Delta * 9f, 0f, 1f));
+        }
+        _me.Position += _me.Forward * localSpeed * Time.Delta;
+    }
+
+    /// <summary>One bite step: while the bite clip plays, a ray toward the turtle that reaches it costs health.</summary>
+    public void Attack()
+    {
+        TurnAndMove();
+        if (attackAnim == null || OwnAnim?.IsPlaying(attackAnim.Name) != true || player == null) return;
+        if (RayCast.Length == 0 || RayCast[0] == null) return;
+        var from = RayCast[0].Position;
+        if (!World.GetSystem<PhysicsWorld>().Raycast(from, player.Position - from, out var hit)) return;
+        if (hit.Collider.Owner.Tag is not ("Player" or "MainCamera" or "Animal")) return;
+        var level = World.FindFirst<GamePlay>();
+        if (level == null || level.healths.Length == 0 || level.healths[0] == null) return;
+        var health = level.healths[0];
+        health.FillAmount -= 0.001f;
+        if (health.FillAmount < 0.201f) level.Fail();
+        isDrawBloodTexture = true;
+    }
+
+    public void PlayAudioClip(AudioClip clip, Vector3 position, float volume)
+    {
+        var o = World.CreateObject("One shot audio");
+        o.Transform.Position = position;
+        var source = o.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Volume = volume;
+        source.MinDistance = 20f;
+        source.Play();
+        Get<AudioSource>()?.PlayOneShot(clip, 2f);
+        World.Destroy(o, clip.Length);
+    }
+
+    public void Destroy()
+    {
+        if (EnemyDestroy != null) World.Destroy(EnemyDestroy);
+    }
+}
+
+public enum PatrolBehaviorState { MovingToNextPatrolPoint = 0, WaitingForNextMove = 1 }
+
+/// <summary>An enemy walking its round of patrol points, waiting a while at each.</summary>
+public sealed class PatrolBehavior : Component
+{
+    public Transform[] patrolPoints = [];
+    public float patrolWalkSpeed;
+    public AnimationClip[] patrolWalkAnimationList = [];
+    public AnimationClip[] patrolIdleAnimationList = [];
+    public float delayAtPatrolPointMin;
+    public float delayAtPatrolPointMax;
+    public PatrolBehaviorState patrolBehaviorState;
+    public int patrolPointIndex;
+    public float timeToWaitBeforeNextMove;
+
+    protected override void OnStart()
+    {
+        patrolBehaviorState = PatrolBehaviorState.MovingToNextPatrolPoint;
+        patrolPointIndex = 0;
+        timeToWaitBeforeNextMove = -1f;
+        PlayRandom(patrolWalkAnimationList);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Get<Rigidbody>() is { } body) body.UseGravity = false;
+        if (patrolPoints.Length == 0) return;
+        patrolPointIndex = Math.Clamp(patrolPointIndex, 0, patrolPoints.Length - 1);
+        if (patrolBehaviorState == PatrolBehaviorState.MovingToNextPatrolPoint)
+        {
+            var point = patrolPoints[patrolPointIndex];
+            if (point == null) return;
+            var to = point.Position - Transform.Position;
+            if (to.LengthSquared() > 1e-8f) Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(to), Vector3.UnitY);
+            Transform.Position += Transform.Forward * patrolWalkSpeed * Time.Delta;
+            if (Vector3.Distance(Transform.Position, point.Position) < 0.5f)
+            {
+                timeToWaitBeforeNextMove = delayAtPatrolPointMin + (float)World.Random.NextDouble() * (delayAtPatrolPointMax - delayAtPatrolPointMin);
+                patrolBehaviorState = PatrolBehaviorState.WaitingForNextMove;
+                PlayRandom(patrolIdleAnimationList);
+            }
+        }
+        else
+        {
+            timeToWaitBeforeNextMove -= Time.Delta;
+            if (timeToWaitBeforeNextMove < 0f)
+            {
+                patrolPointIndex = (patrolPointIndex + 1) % patrolPoints.Length;
+                patrolBehaviorState = PatrolBehaviorState.MovingToNextPatrolPoint;
+                PlayRandom(patrolWalkAnimationList);
+            }
+        }
+    }
+
+    private void PlayRandom(AnimationClip[] clips)
+    {
+        if (clips.Length == 0 || GetInChildren<LegacyAnimation>() is not { } anim) return;
+        var clip = clips[World.Random.Next(clips.Length)];
+        if (clip != null) anim.CrossFade(clip.Name, 0.2f, PlayMode.StopAll);
+    }
+
+    public void PlayAudioClipAnimalHit(AudioClip clip, Vector3 position, float volume)
+    {
+        var o = World.CreateObject("Animal Hit");
+        o.Transform.Position = position;
+        var source = o.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Volume = volume;
+        source.MinDistance = 150f;
+        source.Play();
+        World.Destroy(o, clip.Length);
+    }
+}
+
+/// <summary>The turtle's bite: probes ahead damage whatever enemy they reach.</summary>
+public sealed class PlayerAttack : Component
+{
+    public const float Reach = 13f;
+
+    public Transform[] RayCast = [];
+    public RaycastHit Hitt;
+    public AnimationClip? Attack;
+
+    protected override void OnFrame()
+    {
+        if (Attack != null && GetInChildren<LegacyAnimation>()?.GetState(Attack.Name) is { } s) s.WrapMode = WrapMode.Once;
+    }
+
+    public void OnClickAttack()
+    {
+        var anim = GetInChildren<LegacyAnimation>();
+        if (Attack != null && anim != null)
+        {
+            if (anim.GetState(Attack.Name) is { } state)
+            {
+                state.Layer = 21;
+                state.WrapMode = WrapMode.Once;
+            }
+            anim.CrossFade(Attack.Name, 0.1f, PlayMode.StopAll);
+        }
+        var physics = World.GetSystem<PhysicsWorld>();
+        foreach (var origin in RayCast)
+        {
+            if (origin == null) continue;
+            if (!physics.Raycast(origin.Position, Transform.Forward, out Hitt, Reach)) continue;
+            var target = Hitt.Collider.Owner;
+            if (target.Tag is not ("Enemy" or "Env")) continue;
+            var bar = target.Get<floatinghealth>();
+            if (bar == null) continue;
+            bar.Hit(10f);
+            if (bar.healthBar != null && bar.healthBar.FillAmount < 0.1f) target.Get<DamageManager>()?.Dead(0);
+        }
+    }
+}
+
+/// <summary>A friend creature's attack move while its button is held.</summary>
+public sealed class FriendAttack : Component
+{
+    public AnimationClip? Attack;
+    public bool AttackAnim;
+
+    protected override void OnStart()
+    {
+        AttackAnim = false;
+        Prepare();
+    }
+
+    private void Prepare()
+    {
+        if (Attack != null && GetInChildren<LegacyAnimation>()?.GetState(Attack.Name) is { } s)
+        {
+            s.Layer = 21;
+            s.WrapMode = WrapMode.Once;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (Attack != null && GetInChildren<LegacyAnimation>()?.GetState(Attack.Name) is { } s) s.WrapMode = WrapMode.Once;
+        var anim = GetInChildren<LegacyAnimation>();
+        if (AttackAnim && Attack != null) anim?.CrossFade(Attack.Name, 0.1f, PlayMode.StopAll);
+        else anim?.Play("SwimForward");
+    }
+
+    public void OnClickAttack() => AttackAnim = true;
+    public void StopClickAttack() => AttackAnim = false;
+}
+
+/// <summary>A creature the turtle can eat with the eat button.</summary>
+public sealed class EatEnemy : Component
+{
+    public Image? Life_bar;
+    public SceneObject? EatButton;
+    public SceneObject? EatImg;
+    public float target = 20f;
+    public Transform? Player;
+    public Image? Eatbar;
+    public bool Eat;
+    public float counter;
+    public SceneObject? model;
+
+    protected override void OnStart()
+    {
+        counter = 0.2f;
+        Eat = false;
+        EatImg?.SetActive(false);
+        EatButton?.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        bool near = model != null && Objective.Distance(model.Transform, Player) <= target;
+        if (near) Log.Info("Chk Fishfffffffffffffffffffffffffffffffffffffff");
+        EatButton?.SetActive(near);
+        if (!Eat) return;
+        Log.Info("Condition tru");
+        if (Eatbar != null) Eatbar.FillAmount -= 0.1f;
+        EatImg?.SetActive(true);
+        if (Get<PatrolBehavior>() is { } patrol) patrol.Enabled = false;
+        Schedule(nameof(Eating), 1f);
+    }
+
+    public void EatOnClick()
+    {
+        Log.Info("ok");
+        Eat = true;
+    }
+
+    public void Eating()
+    {
+        if (Eatbar != null && Eatbar.FillAmount == 0f && Life_bar != null && Life_bar.FillAmount < 1f) Life_bar.FillAmount += counter;
+        model?.SetActive(false);
+        EatButton?.SetActive(false);
+        EatImg?.SetActive(false);
+        if (Eatbar != null) Eatbar.FillAmount = 1f;
+    }
+}
+
+/// <summary>The eat button: eats the first fish of the scene.</summary>
+public sealed class EatScript : Component
+{
+    public void EatButtonOnClick() => World.FindWithTag(EatFood.FishTag)?.Get<EatEnemy>()?.EatOnClick();
+}
+
+/// <summary>An enemy's floating health bar.</summary>
+public sealed class floatinghealth : Component
+{
+    public float health;
+    public float maxHealth;
+    public Image? healthBar;
+    public SceneObject? CBtprefeb;
+    public DamageManager? damage;
+
+    protected override void OnStart() => damage = World.FindFirst<DamageManager>();
+
+    public void Hit(float damage)
+    {
+        health -= damage;
+        if (healthBar != null) healthBar.FillAmount = maxHealth == 0f ? 0f : health / maxHealth;
+    }
+}
+
+/// <summary>An enemy's death, its corpse, and its own pool of damage numbers.</summary>
+public sealed class DamageManager : Component
+{
+    public const int MAX_OBJ = 20;
+    public const string TemplatePath = "Prefabs/FloatingDamage 1";
+
+    public SceneObject[] deadbody = [];
+    public static bool alof = true;
+    public float hp = 1000f;
+    public static int deathCounter;
+    public Vector3 velositydamage;
+    public static bool kills;
+    public float distancedamage;
+    public SceneObject? ParticleHit;
+    public PlayerAttack? attack;
+    public RaycastHit hit;
+    public static bool scour = true;
+    [NotCopied] public List<FloatingDamage> pooler = new();
+
+    protected override void OnStart()
+    {
+        attack = World.FindFirst<PlayerAttack>();
+        scour = false;
+        alof = false;
+        deathCounter = 0;
+    }
+
+    public void Dead(int suffix)
+    {
+        if (suffix < 0 || suffix >= deadbody.Length || deadbody[suffix] == null) return;
+        if (ParticleHit != null) World.Instantiate(ParticleHit, Transform.Position, Transform.Rotation);
+        var corpse = World.Instantiate(deadbody[suffix], Transform.Position, Transform.Rotation);
+        World.Device.Vibrate();
+        CopyPose(Owner, corpse);
+        if (Get<MinimapIcon>() is { } icon) icon.Enabled = false;
+        World.Destroy(corpse, 3f);
+        Schedule(nameof(enemyded), 2.5f);
+        Owner.SetActive(false);
+    }
+
+    private static void CopyPose(SceneObject from, SceneObject to)
+    {
+        foreach (var child in to.Transform.Children)
+        {
+            var match = from.Transform.Children.FirstOrDefault(c => c.Owner.Name == child.Owner.Name);
+            if (match == null) continue;
+            child.Position = match.Position;
+            child.Rotation = match.Rotation;
+            CopyPose(match.Owner, child.Owner);
+        }
+    }
+
+    public void ApplyDamage(int damage, Vector3 velosity)
+    {
+        if (hp <= 0f) return;
+        hp -= damage;
+        velositydamage = velosity;
+    }
+
+    public void ApplyDamage(int damage, Vector3 velosity, int suffix)
+    {
+        if (hp <= 0f) return;
+        hp -= damage;
+        velositydamage = velosity;
+        if (hp <= 0f)
+        {
+            deathCounter++;
+            Dead(suffix);
+        }
+    }
+
+    public void RegenEnemy() => Owner.SetActive(true);
+
+    public void CreateOrUseObj() => FloatingDamagePooler.Show(World, pooler, null, Transform, "20+");
+
+    public void enemyded() { }
+    public void camswitch() { }
+    public void AfterDead(int value) { }
+}
+
+/// <summary>A pool of floating damage numbers under a canvas.</summary>
+public sealed class FloatingDamagePooler : Component
+{
+    public const int MAX_OBJ = 20;
+
+    [NotCopied] public List<FloatingDamage> pooler = new();
+    public SceneObject? canvas;
+
+    public void CreateOrUseObj(string text) => Show(World, pooler, canvas, Transform, text);
+
+    internal static void Show(World world, List<FloatingDamage> pool, SceneObject? parent, Transform from, string text)
+    {
+        FloatingDamage? label = null;
+        if (pool.Count < MAX_OBJ)
+        {
+            var template = world.Resources.Load(DamageManager.TemplatePath)
+                ?? throw new InvalidOperationException($"CreateOrUseObj: no template '{DamageManager.TemplatePath}' among the resources.");
+            var copy = world.Instantiate(template, parent);
+            label = copy.Get<FloatingDamage>()
+                ?? throw new InvalidOperationException($"CreateOrUseObj: the template '{DamageManager.TemplatePath}' carries no FloatingDamage.");
+            pool.Add(label);
+        }
+        else
+        {
+            label = pool.FirstOrDefault(l => l.IsAlive && !l.Owner.ActiveSelf);
+            if (label == null) return;
+            label.Owner.SetActive(true);
+        }
+        if (world.GetSystem<CameraSystem>().Main is { } cam && label.Get<UIRect>() is { } rect)
+        {
+            var p = cam.WorldToScreenPoint(from.Position);
+            rect.SetScreenPosition(new Vector2(p.X, p.Y));
+        }
+        if (label.textDamage != null) label.textDamage.Text = text;
+        label.Show();
+    }
+}
+
+/// <summary>One floating damage number: it rises, fades and goes back to its pool.</summary>
+public sealed class FloatingDamage : Component
+{
+    public Label? textDamage;
+    public float slideStep;
+    public float slideWaitTime;
+    public float normalizedFadeStarts;
+    public float slideTotalTime;
+    public float timeFadeStarts;
+
+    [NotCopied] private Routine? rise;
+
+    public Label? TextDamage => textDamage;
+
+    private UIRect? TextRect => textDamage?.Get<UIRect>();
+
+    protected override void OnWake()
+    {
+        if (TextRect is { } rect && rect.ParentRect is { } parent) rect.AnchoredPosition = parent.AnchoredPosition;
+    }
+
+    protected override void OnFrame()
+    {
+        if (World.FindWithTag("well parked") is { } target && World.GetSystem<CameraSystem>().Main is { } cam && Get<UIRect>() is { } rect)
+        {
+            var p = cam.WorldToScreenPoint(target.Transform.Position);
+            rect.SetScreenPosition(new Vector2(p.X, p.Y));
+        }
+    }
+
+    public void Show()
+    {
+        Owner.SetActive(true);
+        if (rise != null) StopRoutine(rise);
+        rise = StartRoutine(Rise());
+        timeFadeStarts = slideTotalTime * normalizedFadeStarts;
+        Schedule(nameof(FadeOut), timeFadeStarts);
+    }
+
+    private IEnumerator Rise()
+    {
+        while (true)
+        {
+            if (TextRect is { } rect) rect.AnchoredPosition += new Vector2(0f, slideStep);
+            yield return Wait.Seconds(slideWaitTime);
+        }
+    }
+
+    public void FadeOut()
+    {
+        StartRoutine(Fade(slideTotalTime - timeFadeStarts));
+        Schedule(nameof(Respaw), slideTotalTime);
+    }
+
+    private IEnumerator Fade(float seconds)
+    {
+        if (textDamage == null) yield break;
+        float start = textDamage.Color.A, t = 0f;
+        while (t < seconds)
+        {
+            t += Time.Delta;
+            textDamage.Color = textDamage.Color.WithAlpha(start * (1f - Math.Clamp(t / seconds, 0f, 1f)));
+            yield return null;
+        }
+        textDamage.Color = textDamage.Color.WithAlpha(0f);
+    }
+
+    public void Respaw()
+    {
+        if (rise != null) StopRoutine(rise);
+        rise = null;
+        Owner.SetActive(false);
+        if (TextRect is { } rect) rect.AnchoredPosition = Vector2.Zero;
+        if (textDamage != null) textDamage.Color = textDamage.Color.WithAlpha(1f);
+    }
+}

@@ -1,0 +1,241 @@
+using System.Globalization;
+using System.Numerics;
+using DeepHunt.Engine;
+
+namespace DeepHunt.Game.Quest;
+
+/// <summary>The quest flow's menu: new game, continue, reset, pages, music volume and the difficulty marker.</summary>
+public sealed class Menu : Component
+{
+    public const string SceneName = "Menu";
+    public const string FirstLevel = "Turtle Level 1";
+    public const int LoadingPanel = 3;
+
+    public Label? questText;
+    public Label? shellsText;
+    public SceneObject? questsTextObj;
+    public SceneObject? continueBtn;
+    public SceneObject? loadingAd;
+    public SceneObject? resetScreen;
+    public SceneObject? RewardVideoNotShow;
+    public Label[] Testing = [];
+    public SceneObject[] MenuSelection = [];
+    public Transform[] Pointsnumber = [];
+    public Transform? Arrow;
+    public AudioClip? ButtonSound;
+    public AudioClip? BackButtonSound;
+    public AudioSource? GameMusic;
+    public Slider? Sound;
+    public int MenuSelectionCounter;
+    public int counter;
+    public int LeveltoLoad;
+    public static int NewGame;
+    public static bool RewardShow;
+
+    /// <summary>The addresses the page buttons open; settings of the build.</summary>
+    public QuestPages Pages = new();
+
+    private Preferences Prefs => World.Prefs;
+
+    protected override void OnStart()
+    {
+        RewardVideoNotShow?.SetActive(false);
+        NewGame = 0;
+        if (Prefs.GetInt(QuestKeys.Level) < 1) Prefs.SetInt(QuestKeys.Level, 1);
+        if (Prefs.GetInt(QuestKeys.Level) <= 1)
+        {
+            continueBtn?.SetActive(false);
+            questsTextObj?.SetActive(false);
+        }
+        Time.Scale = 1f;
+        if (Sound != null) Sound.Value = 0.3f;
+        RewardShow = false;
+        if (questText != null) questText.Text = "0" + Prefs.GetInt(QuestKeys.Level).ToString(CultureInfo.InvariantCulture);
+        if (shellsText != null) shellsText.Text = Prefs.GetInt(QuestKeys.Coins).ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnFrame()
+    {
+        for (int i = 0; i < MenuSelection.Length; i++)
+            MenuSelection[i]?.SetActive(i == MenuSelectionCounter);
+        if (Arrow != null && counter >= 0 && counter < Pointsnumber.Length && Pointsnumber[counter] != null)
+            Arrow.Position = Vector3.Lerp(Arrow.Position, Pointsnumber[counter].Position, 0.5f);
+    }
+
+    private void Click(AudioClip? clip) => GameMusic?.PlayOneShot(clip);
+
+    private void AdOverlay()
+    {
+        if (!World.Device.InternetReachable) return;
+        loadingAd?.SetActive(true);
+        Schedule(nameof(disLoadingAd), 2f);
+        Schedule(nameof(showIntAd), 1f);
+    }
+
+    public void MenuButtons(int Value)
+    {
+        switch (Value)
+        {
+            case 4: Click(BackButtonSound); MenuSelectionCounter = 0; break;
+            case 5: Click(ButtonSound); MenuSelectionCounter = 0; World.Device.OpenPage(Pages.Rating); break;
+            case 6: Click(ButtonSound); MenuSelectionCounter = 0; World.Device.OpenPage(Pages.Photos); break;
+            case 7: Click(ButtonSound); MenuSelectionCounter = 0; World.Device.OpenPage(Pages.Social); break;
+            case 8: Click(ButtonSound); MenuSelectionCounter = 0; World.Device.OpenPage(Pages.Microblog); break;
+            case 9: Click(ButtonSound); MenuSelectionCounter = 1; World.Quit(); break;
+            case 3: Click(ButtonSound); newGame(); break;
+            case 10: Click(BackButtonSound); MenuSelectionCounter = 0; break;
+            case 11: Click(ButtonSound); MenuSelectionCounter = 0; World.Device.OpenPage(Pages.MoreGames); break;
+            default:
+                Click(ButtonSound);
+                MenuSelectionCounter = Value;
+                if (Value == 1) AdOverlay();
+                break;
+        }
+    }
+
+    public void newGame()
+    {
+        if (Prefs.GetInt(QuestKeys.Level) > 1)
+        {
+            resetScreen?.SetActive(true);
+            Click(BackButtonSound);
+            return;
+        }
+        Click(ButtonSound);
+        MenuSelectionCounter = LoadingPanel;
+        Schedule(nameof(loadFirstScene), 2f);
+        AdOverlay();
+        GamePlay.QuestCount = 0;
+    }
+
+    public void LoadGame()
+    {
+        Click(ButtonSound);
+        Prefs.SetInt(QuestKeys.LoadQuest, 1);
+        Prefs.SetInt(QuestKeys.LoadQuest1, 1);
+        MenuSelectionCounter = LoadingPanel;
+        if (LoadingPanel < MenuSelection.Length) MenuSelection[LoadingPanel]?.SetActive(true);
+        Schedule(nameof(PlayLoadGame), 4f);
+        AdOverlay();
+    }
+
+    public void PlayLoadGame()
+    {
+        int level = Prefs.GetInt(QuestKeys.Level);
+        GamePlay.QuestCount = level - 1;
+        LeveltoLoad = level;
+        if (level >= 1 && level <= 20) Schedule(nameof(loadScene), 2f);
+    }
+
+    public void loadScene() => World.Scenes.Load(LeveltoLoad);
+
+    public void loadFirstScene() => World.Scenes.Load(FirstLevel);
+
+    public void resetButtons(int i)
+    {
+        if (i == 0)
+        {
+            Click(BackButtonSound);
+            return;
+        }
+        Click(ButtonSound);
+        GamePlay.QuestCount = 0;
+        Prefs.SetInt(QuestKeys.Level, 1);
+        Prefs.DeleteKey(QuestKeys.LoadQuest);
+        Prefs.DeleteKey(QuestKeys.LoadQuest1);
+        World.Scenes.LoadInBackground(FirstLevel);
+        if (questText != null) questText.Text = Prefs.GetInt(QuestKeys.Level).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void Loading()
+    {
+        GamePlay.QuestCount = 0;
+        Prefs.DeleteKey(QuestKeys.Level);
+        Prefs.DeleteKey(QuestKeys.LoadQuest);
+        Prefs.DeleteKey(QuestKeys.LoadQuest1);
+        World.Scenes.LoadInBackground(FirstLevel);
+    }
+
+    public void SoundSlider()
+    {
+        if (Sound == null || GameMusic == null) return;
+        float v = Sound.Value;
+        if (v == 0f) GameMusic.Volume = 0f;
+        else if (v > 0f && v <= 0.3f) GameMusic.Volume = 0.3f;
+        else if (v > 0.3f && v <= 0.7f) GameMusic.Volume = 0.7f;
+        else if (v == 1f) GameMusic.Volume = 1f;
+    }
+
+    public void Easyhard(int value)
+    {
+        counter = value;
+        Click(ButtonSound);
+    }
+
+    public void RewardVideo()
+    {
+        if (World.Device.InternetReachable)
+        {
+            Click(ButtonSound);
+            return;
+        }
+        Click(BackButtonSound);
+        World.Device.Vibrate();
+        RewardVideoNotShow?.SetActive(true);
+        Schedule(nameof(OnCLiclvedio_button), 2f);
+    }
+
+    public void disLoadingAd() => loadingAd?.SetActive(false);
+
+    // The quest flow shows no advertisement; the moment is kept so the overlay's timing stays the same.
+    public void showIntAd() { }
+
+    public void OnCLiclvedio_button() => RewardVideoNotShow?.SetActive(false);
+}
+
+/// <summary>A level-selection screen over the quest number reached.</summary>
+public sealed class MenuController : Component
+{
+    public SceneObject? LockedTexture;
+    public Button? Play;
+    public int LeveltoLoad;
+
+    protected override void OnStart()
+    {
+        if (World.Prefs.GetInt(QuestKeys.Level) <= 0) World.Prefs.SetInt(QuestKeys.Level, 1);
+        Log.Info(World.Prefs.GetInt(QuestKeys.Level).ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void LevelSelection(int Value)
+    {
+        LeveltoLoad = Value;
+        Log.Info(Value.ToString(CultureInfo.InvariantCulture));
+        bool locked = Value > World.Prefs.GetInt(QuestKeys.Level);
+        if (locked) Log.Info("Hey");
+        if (Play != null) Play.Interactable = !locked;
+        LockedTexture?.SetActive(locked);
+    }
+
+    public void FinalPlay() => World.Scenes.Load(LeveltoLoad);
+}
+
+/// <summary>The quest flow's integer preference keys.</summary>
+public static class QuestKeys
+{
+    public const string Level = "Level";
+    public const string LoadQuest = "LoadQuest";
+    public const string LoadQuest1 = "LoadQuest1";
+    public const string Coins = "Coinsscore";
+    public const string Talk = "Talk";
+    public const string Box = "Box";
+}
+
+/// <summary>The outside pages the quest menu opens.</summary>
+public sealed class QuestPages
+{
+    public string Rating = "";
+    public string Photos = "";
+    public string Social = "";
+    public string Microblog = "";
+    public string MoreGames = "";
+}

@@ -1,0 +1,294 @@
+using System.Numerics;
+using DeepHunt.Engine;
+
+namespace DeepHunt.Game.Quest;
+
+/// <summary>Conversations with the reef's fish, and the quests that end when friends or enemies are all dealt with.</summary>
+public sealed class TalkFish : Component
+{
+    public AudioSource? TalkSound;
+    public SceneObject[] Model = [];
+    public SceneObject[] Model1 = [];
+    public SceneObject[] Enemy = [];
+    public SceneObject[] TalkDilog = [];
+    public SceneObject[] TalkButton = [];
+    public Transform[] Pointsnumber = [];
+    public Transform? Arrow;
+    public int CamMove;
+    public int Friends;
+    public int friends1;
+    public static int EnemyCount;
+    public Collider? m_Collider;
+
+    private GamePlay? Level => World.FindFirst<GamePlay>();
+
+    protected override void OnStart()
+    {
+        Count();
+        World.Prefs.DeleteKey(QuestKeys.Talk);
+        m_Collider = Get<Collider>();
+    }
+
+    private void Count()
+    {
+        Model = World.FindAllWithTag("FishFriend").ToArray();
+        Model1 = World.FindAllWithTag("FishFriend1").ToArray();
+        Enemy = World.FindAllWithTag("Enemy").ToArray();
+        Friends = Model.Length;
+        friends1 = Model1.Length;
+        EnemyCount = Enemy.Length;
+    }
+
+    protected override void OnFrame()
+    {
+        Count();
+        int quest = GamePlay.QuestCount;
+        bool done = quest switch
+        {
+            0 or 11 => Friends == 0 && friends1 == 0,
+            12 or 14 or 17 => EnemyCount == 0,
+            _ => false,
+        };
+        if (done)
+        {
+            if (quest == 17) Dialog(3, true);
+            HideControls();
+            Schedule(nameof(Clear), 10f);
+        }
+        if (Arrow != null && CamMove >= 0 && CamMove < Pointsnumber.Length && Pointsnumber[CamMove] != null)
+            Arrow.Position = Vector3.Lerp(Arrow.Position, Pointsnumber[CamMove].Position, 0.5f);
+    }
+
+    private static int ButtonOf(string tag) => tag switch
+    {
+        "FishFriend" => 0,
+        "FishNotFriend" => 1,
+        "FishFriend1" => 2,
+        "FindTurtleFish" => 3,
+        "ClownFish" or "ClownFishHome" => 4,
+        "Dolphin" => 5,
+        _ => -1,
+    };
+
+    protected override void OnTriggerStay(Collider other) => ShowButtonFor(other, true);
+
+    protected override void OnTriggerExit(Collider other) => ShowButtonFor(other, false);
+
+    private void ShowButtonFor(Collider other, bool show)
+    {
+        if (World.Prefs.GetInt(QuestKeys.Talk) == 1) return;
+        int b = ButtonOf(other.Owner.Tag);
+        if (b >= 0) Button(b, show);
+    }
+
+    private void Button(int i, bool show)
+    {
+        if (i >= 0 && i < TalkButton.Length) TalkButton[i]?.SetActive(show);
+    }
+
+    private void Dialog(int i, bool show)
+    {
+        if (i >= 0 && i < TalkDilog.Length) TalkDilog[i]?.SetActive(show);
+    }
+
+    private void HideControls()
+    {
+        Level?.ShowControl(GamePlay.SwimControls, false);
+        Level?.ShowControl(GamePlay.ActionControls, false);
+    }
+
+    private void DialogueCamera(bool on)
+    {
+        if (Arrow?.Owner.Get<Camera>() is { } cam) cam.Enabled = on;
+    }
+
+    private void ConversationStart(bool moveCamera)
+    {
+        Level?.GameMusic?.Stop();
+        TalkSound?.Play();
+        if (moveCamera)
+        {
+            CamMove = 1;
+            DialogueCamera(true);
+        }
+        HideControls();
+        World.Prefs.SetInt(QuestKeys.Talk, 1);
+    }
+
+    private void ConversationEnd()
+    {
+        Level?.GameMusic?.Play();
+        TalkSound?.Stop();
+        World.Prefs.DeleteKey(QuestKeys.Talk);
+        Level?.ShowControl(GamePlay.SwimControls, true);
+        Level?.ShowControl(GamePlay.ActionControls, true);
+        DialogueCamera(false);
+    }
+
+    public void TalkButtonOnClick(int Value)
+    {
+        if (Value < 0 || Value > 7) return;
+        int quest = GamePlay.QuestCount;
+        bool dolphinQuest = quest is 6 or 7 or 19;
+        ConversationStart(Value != 5 || dolphinQuest);
+        switch (Value)
+        {
+            case 0:
+                Dialog(0, true); Button(0, false);
+                Schedule(nameof(NotFriend), 8f);
+                Untag("FishFriend");
+                break;
+            case 1:
+                Dialog(1, true); Button(1, false);
+                Schedule(nameof(NotFriend), 8f);
+                break;
+            case 2:
+                Dialog(0, true); Button(2, false);
+                Schedule(nameof(NotFriend), 8f);
+                Untag("FishFriend1");
+                break;
+            case 3:
+                Dialog(2, true); Button(3, false);
+                Schedule(nameof(FindTurtleClear), 24f);
+                break;
+            case 4:
+                Dialog(3, true); Dialog(4, true); Button(4, false);
+                Schedule(nameof(ClownFishTalk), 14f);
+                break;
+            case 5 when quest == 6:
+                Dialog(3, true); Button(5, false);
+                Schedule(nameof(FindTurtleClear), 10f);
+                break;
+            case 5 when quest is 7 or 19:
+                Dialog(3, true); Dialog(4, true); Button(5, false);
+                Schedule(nameof(ClownFishTalk), 10f);
+                break;
+            case 5:
+                // Elsewhere the dolphin only says hello: give the controls back with the music.
+                Button(5, false);
+                Schedule(nameof(ClownFishTalk), 4f);
+                break;
+            case 6:
+                Dialog(3, true); Dialog(4, true); Button(4, false);
+                Schedule(nameof(ClownFishTalk), 14f);
+                Schedule(nameof(RunTOPoint), 14f);
+                break;
+            case 7:
+                Dialog(3, true); Button(4, false);
+                Schedule(nameof(ClownFishTalk), 14f);
+                Schedule(nameof(DolphinPlayer), 14f);
+                break;
+        }
+    }
+
+    private void Untag(string tag)
+    {
+        if (World.FindWithTag(tag) is { } fish) fish.Tag = "Untagged";
+    }
+
+    public void NotFriend()
+    {
+        ConversationEnd();
+        Dialog(0, false);
+        Dialog(1, false);
+    }
+
+    public void ClownFishTalk()
+    {
+        ConversationEnd();
+        Dialog(3, false);
+    }
+
+    public void FindTurtleClear()
+    {
+        Level?.GameMusic?.Play();
+        TalkSound?.Stop();
+        Level?.GameClear();
+        Level?.ShowControl(GamePlay.ExtraControl, false);
+        DialogueCamera(false);
+        Dialog(2, false);
+        Dialog(3, false);
+    }
+
+    public void DolphinPlayer()
+    {
+        Dialog(4, false); Dialog(5, false);
+        Dialog(6, true); Dialog(7, true);
+    }
+
+    public void RunTOPoint()
+    {
+        Dialog(5, true);
+        Dialog(6, false);
+    }
+
+    public void Clear() => Level?.GameClear();
+}
+
+/// <summary>Talking to friendly fish by coming close and holding the talk button.</summary>
+public sealed class FriendTalk : Component
+{
+    public SceneObject? TalkButton;
+    public SceneObject? Talk;
+    public SceneObject? Talking;
+    public SceneObject[] Model = [];
+    public int Friends;
+    public bool TalKing;
+    public int value;
+    public GamePlay? GamePlayObject;
+
+    protected override void OnStart() => GamePlayObject = World.FindFirst<GamePlay>();
+
+    protected override void OnFrame()
+    {
+        Model = World.FindAllWithTag("FishFriend").ToArray();
+        Friends = Model.Length;
+        var me = Transform.Position;
+        bool RememberedNear() => value >= 0 && value < Model.Length && Vector3.Distance(Model[value].Transform.Position, me) <= 5f;
+        if (!TalKing)
+        {
+            for (int i = 0; i < Model.Length; i++)
+            {
+                if (Vector3.Distance(Model[i].Transform.Position, me) <= 5f)
+                {
+                    TalkButton?.SetActive(true);
+                    value = i;
+                }
+                else if (!RememberedNear() && TalkButton is { ActiveSelf: true })
+                {
+                    TalkButton.SetActive(false);
+                    Log.Info("off" + value);
+                }
+            }
+            return;
+        }
+        for (int i = 0; i < Model.Length; i++)
+        {
+            if (!RememberedNear() || value is not (0 or 1)) continue;
+            Log.Info(value + "ok");
+            Model[value].SetActive(false);
+            TalkButton?.SetActive(false);
+            (value == 0 ? Talk : Talking)?.SetActive(true);
+            value = 0;
+            Schedule(nameof(Clear), 8f);
+            Schedule(nameof(TalkOff), 10f);
+            break;
+        }
+    }
+
+    public void TalkOnClick() => TalKing = true;
+    public void TalkOnStop() => TalKing = false;
+
+    public void TalkButtonOnClick()
+    {
+        TalkButton?.SetActive(false);
+        Talk?.SetActive(true);
+        Schedule(nameof(Clear), 8f);
+        GamePlayObject?.ShowControl(GamePlay.SwimControls, false);
+        GamePlayObject?.ShowControl(GamePlay.ActionControls, false);
+    }
+
+    public void Clear() => Talk?.SetActive(false);
+
+    public void TalkOff() => TalKing = false;
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using DeepHunt.Engine;
+using DeepHunt.Game.Quest;
+using DeepHunt.Game.Scenes.Kit;
+using DeepHunt.Game.Scenes.Models;
+
+namespace DeepHunt.Game.Scenes;
+
+public static partial class QuestLevelScene
+{
+    private const float SwimY = -30f;
+
+    private static SceneObject Fish(World world, SceneObject parent, string name, string tag, int kind, Vector3 center, float radius, float speed, float size, float trigger)
+    {
+        var o = world.CreateObject(name, parent);
+        o.Tag = tag;
+        o.Transform.Position = center + new Vector3(radius, 0, 0);
+        o.Transform.LocalScale = new Vector3(size);
+        ModelKit.Fish(world, o, kind);
+        var c = o.AddComponent<SandboxScene.Circler>();
+        c.Center = center;
+        c.Radius = radius;
+        c.DegreesPerSecond = speed;
+        c.StartDegrees = name.Length * 40f;
+        if (trigger > 0f)
+        {
+            var s = o.AddComponent<SphereCollider>();
+            s.Radius = trigger / size;
+            s.IsTrigger = true;
+        }
+        return o;
+    }
+
+    private static void BuildCreatures(LevelParts l)
+    {
+        var world = l.World;
+        var group = world.CreateObject("Creatures", l.Root);
+        Fish(world, group, "Friendly Fish A", "FishFriend", 0, new Vector3(-8f, SwimY, 14f), 3f, 25f, 1.3f, 3f);
+        Fish(world, group, "Friendly Fish B", "FishFriend", 1, new Vector3(16f, SwimY + 2f, -8f), 3f, -22f, 1.3f, 3f);
+        Fish(world, group, "Clown Fish", "FishFriend1", 2, Anemone + new Vector3(0, 4f, 0), 2f, 35f, 1.1f, 3f);
+        Fish(world, group, "Grumpy Fish", "FishNotFriend", 3, new Vector3(30f, SwimY, 0f), 2f, 15f, 1.6f, 3f);
+        Fish(world, group, "Wise Fish", "FindTurtleFish", 1, new Vector3(-45f, SwimY, -28f), 2f, 18f, 1.5f, 3f);
+
+        var dolphin = world.CreateObject("Dolphin", group);
+        dolphin.Tag = "Dolphin";
+        var dm = world.CreateObject("Model", dolphin);
+        dm.AddComponent<Shape>().Mesh = QuestModels.Dolphin();
+        dm.Transform.LocalScale = new Vector3(1.4f);
+        var dc = dolphin.AddComponent<SandboxScene.Circler>();
+        dc.Center = new Vector3(0f, -18f, 30f);
+        dc.Radius = 7f;
+        dc.DegreesPerSecond = 14f;
+        var ds = dolphin.AddComponent<SphereCollider>();
+        ds.Radius = 5f;
+        ds.IsTrigger = true;
+
+        for (int i = 0; i < 7; i++)
+        {
+            var center = new Vector3(-15f + (i % 4) * 14f, SwimY - 3f + (i % 3) * 2f, -5f + (i / 4) * 30f);
+            Fish(world, group, $"Reef Fish {i}", EatFood.FishTag, (i + 2) % ModelMeshes.FishKinds, center, 2.5f + i % 2, 28f + i * 3f, 0.8f, 0f);
+        }
+
+        Enemy(l, group, "Eel", 0, [new(10f, SwimY, 45f), new(22f, SwimY + 3f, 50f), new(14f, SwimY - 2f, 62f)]);
+        Enemy(l, group, "Barracuda", 1, [new(40f, SwimY, 30f), new(50f, SwimY + 2f, 18f), new(32f, SwimY, 20f)]);
+        Enemy(l, group, "Small Shark", 2, [new(-45f, SwimY + 2f, 5f), new(-55f, SwimY, 15f), new(-40f, SwimY - 2f, 18f)]);
+
+        var net = world.CreateObject("Fisher Net", group);
+        net.Transform.Position = BoatAt + new Vector3(0, -8f, 0);
+        var nm = world.CreateObject("Model", net);
+        nm.AddComponent<Shape>().Mesh = QuestModels.Net();
+        nm.AddComponent<NetUpright>();
+        var patrol = net.AddComponent<PatrolBehavior>();
+        patrol.patrolPoints = [Point(world, group, "Net Point 0", BoatAt + new Vector3(0, -6f, 0)), Point(world, group, "Net Point 1", BoatAt + new Vector3(4f, -24f, 6f)),
+            Point(world, group, "Net Point 2", BoatAt + new Vector3(-6f, -14f, -5f))];
+        patrol.patrolWalkSpeed = 2.5f;
+        patrol.delayAtPatrolPointMin = 1f;
+        patrol.delayAtPatrolPointMax = 3f;
+        l.Player.Get<boat>()!.Fisher = net;
+    }
+
+    private static Transform Point(World world, SceneObject parent, string name, Vector3 at)
+    {
+        var o = world.CreateObject(name, parent);
+        o.Transform.Position = at;
+        return o.Transform;
+    }
+
+    private static void Enemy(LevelParts l, SceneObject parent, string name, int look, Vector3[] points)
+    {
+        var world = l.World;
+        var e = world.CreateObject(name, parent);
+        e.Tag = "Enemy";
+        e.Transform.Position = points[0];
+        CreatureMotion motion = look switch
+        {
+            0 => ModelKit.Hunter(world, e, 0),
+            1 => ModelKit.Fish(world, e, 3),
+            _ => ModelKit.Hunter(world, e, 2),
+        };
+        var pose = e.FindChild("Model")!;
+        pose.Transform.LocalScale = look switch { 0 => new Vector3(0.45f), 1 => new Vector3(0.9f, 0.9f, 2.4f), _ => new Vector3(0.5f) };
+        if (pose.Get<Shape>() is { } shape) shape.Color = look == 0 ? new Vector4(0.55f, 0.6f, 0.35f, 1f) : look == 1 ? new Vector4(0.75f, 0.8f, 0.9f, 1f) : Vector4.One;
+        var body = e.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var sphere = e.AddComponent<SphereCollider>();
+        sphere.Radius = 1.6f;
+        sphere.IsTrigger = true;
+        var anim = e.AddComponent<LegacyAnimation>();
+        var swim = anim.AddClip(new AnimationClip("Swim", 1f, WrapMode.Loop)).Clip;
+        var bite = anim.AddClip(new AnimationClip("Bite", 0.6f, WrapMode.Loop)).Clip;
+        var idle = anim.AddClip(new AnimationClip("Idle", 1.5f, WrapMode.Loop)).Clip;
+        var die = anim.AddClip(new AnimationClip("Die", 1.5f, WrapMode.Once)).Clip;
+        var clips = e.AddComponent<ClipMotion>();
+        clips.Clips = anim;
+        clips.Motion = motion;
+        clips.BiteClips.Add("Bite");
+
+        var patrol = e.AddComponent<PatrolBehavior>();
+        patrol.patrolPoints = points.Select((p, i) => Point(world, parent, $"{name} Point {i}", p)).ToArray();
+        patrol.patrolWalkSpeed = 3f;
+        patrol.patrolWalkAnimationList = [swim];
+        patrol.patrolIdleAnimationList = [idle];
+        patrol.delayAtPatrolPointMin = 1f;
+        patrol.delayAtPatrolPointMax = 2.5f;
+
+        var attack = e.AddComponent<Animal_attack>();
+        attack.attackDist = 3.2f;
+        attack.ActivationDistance = 14;
+        attack.localSpeed = 4f;
+        attack.moveAnim = swim;
+        attack.attackAnim = bite;
+        attack.idleAnim = idle;
+        attack.death = die;
+        attack.deathAnim = die;
+        attack.model = e.Transform;
+        attack.animalForDist = e.Transform;
+        attack.patrolling = patrol;
+        var mouth = world.CreateObject("Mouth", e);
+        mouth.Transform.LocalPosition = new Vector3(0, 0, 1.8f);
+        attack.RayCast = [mouth.Transform];
+
+        var hp = e.AddComponent<floatinghealth>();
+        hp.health = hp.maxHealth = 50f;
+        var barObj = world.CreateObject("Health Bar", e);
+        hp.healthBar = barObj.AddComponent<Image>();
+
+        var corpse = world.CreateTemplate(name + " Corpse");
+        CreatureMotion corpseMotion = look switch
+        {
+            0 => ModelKit.Hunter(world, corpse, 0),
+            1 => ModelKit.Fish(world, corpse, 3),
+            _ => ModelKit.Hunter(world, corpse, 2),
+        };
+        corpse.FindChild("Model")!.Transform.LocalScale = pose.Transform.LocalScale;
+        corpse.AddComponent<DieOnStart>().Motion = corpseMotion;
+        var dm = e.AddComponent<DamageManager>();
+        dm.deadbody = [corpse];
+
+        var pool = e.AddComponent<FloatingDamagePooler>();
+        pool.canvas = l.Damage;
+        e.AddComponent<HitNumbers>();
+    }
+}
+
+/// <summary>Rolls a corpse's model over as soon as it appears.</summary>
+public sealed class DieOnStart : Component
+{
+    public CreatureMotion? Motion { get; set; }
+    protected override void OnStart() => Motion?.Die();
+}
+
+/// <summary>Keeps the fisher's net hanging straight down whichever way it is dragged.</summary>
+public sealed class NetUpright : Component
+{
+    protected override void OnLateFrame() => Transform.Rotation = Quaternion.Identity;
+}
+
+/// <summary>Pops a damage number from the enemy's pool each time its health drops.</summary>
+public sealed class HitNumbers : Component
+{
+    [NotCopied] private float last = float.NaN;
+
+    protected override void OnFrame()
+    {
+        if (Get<floatinghealth>() is not { } hp) return;
+        if (!float.IsNaN(last) && hp.health < last) Get<FloatingDamagePooler>()?.CreateOrUseObj("-" + (last - hp.health).ToString("0", System.Globalization.CultureInfo.InvariantCulture));
+        last = hp.health;
+    }
+}

@@ -1,0 +1,410 @@
+using System.Numerics;
+using DeepHunt.Engine;
+using DeepHunt.Game.Quest;
+using DeepHunt.Game.Scenes.Kit;
+using DeepHunt.Game.Sound;
+using DeepHunt.Platform.Creature;
+using KitPalette = DeepHunt.Game.Scenes.Kit.Palette;
+
+namespace DeepHunt.Game.Scenes;
+
+public static partial class QuestLevelScene
+{
+    private static readonly Color HungerColor = Color.FromHex("#F29E4C"), OxygenColor = Color.FromHex("#6FD3F2"),
+        EnergyColor = Color.FromHex("#F2E14C"), HealthColor = Color.FromHex("#E5484D");
+
+    private static void BuildHud(LevelParts l)
+    {
+        var world = l.World;
+        var game = l.Game;
+        var turtle = l.Turtle;
+        var canvas = UiKit.Canvas(world, "canvas", 0, l.Root).Owner;
+        l.Hud = canvas;
+        game.canvas = canvas;
+
+        var music = l.Root.AddComponent<AudioSource>();
+        music.Clip = SoundBank.LevelTheme;
+        music.Loop = true;
+        music.Volume = 0.5f;
+        music.MixerGroup = "BGM";
+        game.GameMusic = music;
+        var clear = world.CreateObject("ClearSound", l.Root).AddComponent<AudioSource>();
+        clear.Clip = SoundBank.Win;
+        game.ClearSound = clear;
+        game.ButtonSound = SoundBank.Click;
+        game.BackButtonSound = SoundBank.BackClick;
+        game.BuySound = SoundBank.Buy;
+
+        // Meters, top left
+        var meters = UiKit.Panel(canvas, "Meters", new Vector2(16f, 16f), new Vector2(380f, 200f), Anchors.TopLeft, card: true).Owner;
+        Image Meter(string name, string caption, Color color, float y)
+        {
+            UiKit.Text(meters, name + " Caption", caption, new Vector2(14f, y), new Vector2(110f, 36f), 22f, TextAlignment.Left, Anchors.TopLeft);
+            return UiKit.ProgressBar(meters, name, new Vector2(120f, y + 4f), new Vector2(190f, 28f), color, 1f, Anchors.TopLeft);
+        }
+        var health = Meter("Health Bar", "Health", HealthColor, 12f);
+        var hunger = Meter("Hunger Bar", "Food", HungerColor, 58f);
+        var oxygen = Meter("Oxygen Bar", "Air", OxygenColor, 104f);
+        var energy = Meter("Energy Bar", "Energy", EnergyColor, 150f);
+        turtle.healths = [hunger, oxygen, energy];
+        game.healths = [health, oxygen, energy];
+        Button Plus(string name, float y, int value)
+        {
+            var b = UiKit.IconTextButton(meters, name, IconKind.Coin, "+", new Vector2(318f, y), new Vector2(52f, 40f), ButtonStyle.Success, Anchors.TopLeft);
+            b.OnClick.Add(() => game.OpanHealthBox(value));
+            return b;
+        }
+        turtle.healthPlus = Plus("healthPlus", 6f, 2).Owner;
+        turtle.hungerPlus = Plus("hungerPlus", 52f, 3).Owner;
+        turtle.oxygenPlus = Plus("oxygenPlus", 98f, 4).Owner;
+        turtle.energyPlus = Plus("energyPlus", 144f, 5).Owner;
+
+        // Warnings
+        SceneObject Hint(string name, string text, float y)
+        {
+            var o = UiKit.Text(canvas, name, text, new Vector2(0f, y), new Vector2(600f, 44f), 28f, anchor: Anchors.Top, color: Color.FromHex("#FFE08A")).Owner;
+            o.SetActive(false);
+            return o;
+        }
+        var energyHint = Hint("Energy Hint", "Tired! Rest a moment to get your energy back.", 220f);
+        energyHint.SetActive(true);
+        var blink = energyHint.AddComponent<Animator>();
+        blink.Enabled = false;
+        energyHint.AddComponent<BlinkWhileAnimating>();
+        turtle.HintTexture = [Hint("Hunger Hint", "Hungry! Eat a fish (Space near a fish).", 130f), Hint("Oxygen Hint", "Out of air soon! Swim up to the sunlit surface.", 175f), energyHint];
+
+        // Coins, quest number, pause: top right
+        var coins = UiKit.Counter(canvas, "Coins", IconKind.Coin, "00", new Vector2(-250f, 50f), Anchors.TopRight);
+        var questChip = UiKit.Panel(canvas, "Quest Chip", new Vector2(-480f, 50f), new Vector2(200f, 64f), Anchors.TopRight, card: true);
+        UiKit.Text(questChip.Owner, "Quest Caption", "Quest", new Vector2(14f, 0f), new Vector2(100f, 56f), 26f, TextAlignment.Left, Anchors.Left);
+        var questNo = UiKit.Text(questChip.Owner, "questNo", "01", new Vector2(-14f, 0f), new Vector2(80f, 56f), 30f, TextAlignment.Right, Anchors.Right);
+        questNo.Bold = true;
+        game.questNo = [questNo];
+        var pause = UiKit.IconButton(canvas, "Pause", IconKind.Pause, new Vector2(-60f, 50f), 80f, anchor: Anchors.TopRight);
+        pause.OnClick.Add(() => game.Paused(0));
+        l.Controls[GamePlay.ExtraControl] = pause.Owner;
+        var questButton = UiKit.IconButton(canvas, "Quest Button", IconKind.Star, new Vector2(-60f, 140f), 72f, ButtonStyle.Secondary, Anchors.TopRight);
+        questButton.OnClick.Add(() => game.OpanQuestBox(0));
+        var shopButton = UiKit.IconButton(canvas, "Shop Button", IconKind.Coin, new Vector2(-60f, 224f), 72f, ButtonStyle.Success, Anchors.TopRight);
+
+        // Swimming controls, bottom left: the stick and the up and down buttons
+        var swim = UiKit.Group(canvas, "Swim Controls", new Vector2(0f, 0f), new Vector2(420f, 300f), Anchors.BottomLeft);
+        swim.Pivot = Anchors.BottomLeft;
+        l.Controls[GamePlay.SwimControls] = swim.Owner;
+        var pad = world.CreateObject("Joystick", swim.Owner);
+        pad.AddComponent<UIRect>().Place(Anchors.BottomLeft, new Vector2(150f, -150f), new Vector2(200f, 200f));
+        pad.AddComponent<Image>().Picture = Picture.Circle("stick pad", Color.White.WithAlpha(0.18f), KitPalette.Foam.WithAlpha(0.5f));
+        var knob = world.CreateObject("Joystick Knob", pad);
+        var knobRect = knob.AddComponent<UIRect>().Place(Anchors.Center, Vector2.Zero, new Vector2(90f, 90f));
+        var knobImage = knob.AddComponent<Image>();
+        knobImage.Picture = Picture.Circle("stick knob", Color.White.WithAlpha(0.7f), KitPalette.Foam);
+        knobImage.RaycastTarget = false;
+        pad.AddComponent<Joystick>().Knob = knobRect;
+        var up = UiKit.IconButton(swim.Owner, "Up", IconKind.Up, new Vector2(330f, -200f), 76f, anchor: Anchors.BottomLeft);
+        up.Owner.AddComponent<HoldButton>().Set(turtle.moveupward, turtle.moveupwardstop, Key.R, Key.PageUp);
+        var down = UiKit.IconButton(swim.Owner, "Down", IconKind.Down, new Vector2(330f, -100f), 76f, anchor: Anchors.BottomLeft);
+        down.Owner.AddComponent<HoldButton>().Set(turtle.movedownward, turtle.movedownwardstop, Key.F, Key.PageDown);
+
+        // Action controls, bottom right: bite and sprint
+        var act = UiKit.Group(canvas, "Action Controls", Vector2.Zero, new Vector2(360f, 260f), Anchors.BottomRight);
+        act.Pivot = Anchors.BottomRight;
+        l.Controls[GamePlay.ActionControls] = act.Owner;
+        var bite = UiKit.Button(act.Owner, "Attack", "Bite", new Vector2(-110f, -110f), new Vector2(150f, 150f), ButtonStyle.Danger, Anchors.BottomRight);
+        var attack = l.Player.Get<PlayerAttack>()!;
+        bite.OnClick.Add(attack.OnClickAttack);
+        var sprint = UiKit.Button(act.Owner, "Sprint", "Dash", new Vector2(-270f, -70f), new Vector2(120f, 110f), ButtonStyle.Secondary, Anchors.BottomRight);
+        sprint.Owner.AddComponent<HoldButton>().Set(turtle.Sprintup, turtle.SprintStop, Key.LeftShift, Key.RightShift);
+        turtle.SprintAttack = [sprint.Owner.Get<Image>()!, bite.Owner.Get<Image>()!];
+
+        BuildEatAndTalk(l, canvas);
+        BuildPanels(l, canvas, shopButton);
+        game.ScoreText = [coins];
+        l.Damage = UiKit.Fill(canvas, "Damage Numbers").Owner;
+        var keys = canvas.AddComponent<QuestLevelKeys>();
+        keys.Game = game;
+        keys.Attack = bite;
+    }
+
+    private static void BuildEatAndTalk(LevelParts l, SceneObject canvas)
+    {
+        var world = l.World;
+        var eat = l.Eat;
+        var talk = l.Talk;
+        var eatButton = UiKit.Button(canvas, "EatBtn", "Eat", new Vector2(-290f, -230f), new Vector2(150f, 90f), ButtonStyle.Success, Anchors.BottomRight);
+        eatButton.Owner.AddComponent<HoldButton>().Set(eat.Eat, eat.stopEat, Key.Space);
+        eat.EatBtn = eatButton.Owner;
+        var eatBar = UiKit.ProgressBar(canvas, "BarEat", new Vector2(0f, -210f), new Vector2(320f, 26f), HungerColor, 0f, Anchors.Bottom);
+        eat.BarEat = eatBar;
+        eat.EatFullBar = eatBar.Owner.Transform.Parent!.Owner;
+        var foodBar = UiKit.ProgressBar(canvas, "FoodBar", new Vector2(0f, -250f), new Vector2(320f, 26f), KitPalette.Success, 0f, Anchors.Bottom);
+        eat.FoodBar = foodBar;
+        eat.FoodFullBar = foodBar.Owner.Transform.Parent!.Owner;
+        eat.FoodFullBar.SetActive(false);
+        var food = UiKit.Counter(canvas, "Food", IconKind.Shell, "Food", new Vector2(230f, 260f), Anchors.TopLeft);
+        eat.Food = food.Owner.Transform.Parent!.Owner;
+        var give = UiKit.Button(canvas, "FoodButton", "Give food", new Vector2(0f, -140f), new Vector2(260f, 80f), ButtonStyle.Primary, Anchors.Bottom);
+        give.OnClick.Add(() => { if (GamePlay.QuestCount == 15) eat.foodToHome(); else eat.foodOnClick(); });
+        eat.FoodButton = give.Owner;
+        var hungry = UiKit.Panel(canvas, "Hungry", new Vector2(0f, 300f), new Vector2(560f, 70f), Anchors.Top, card: true);
+        UiKit.Text(hungry.Owner, "Hungry Label", "You carry no food. Eat a fish first!", Vector2.Zero, new Vector2(540f, 60f));
+        eat.Hungry = hungry.Owner;
+        eat.HintTexture = UiKit.Text(canvas, "Eat Hint", "Hold Space near a fish to eat it.", new Vector2(0f, -300f), new Vector2(600f, 40f), 24f, anchor: Anchors.Bottom).Owner;
+
+        string[] talkNames = ["Talk Friend", "Talk Grump", "Talk Friend 2", "Talk Finder", "Talk Clown", "Talk Dolphin"];
+        int[] talkValues = [0, 1, 2, 3, 4, 5];
+        var buttons = new SceneObject[talkNames.Length];
+        for (int i = 0; i < talkNames.Length; i++)
+        {
+            int value = talkValues[i];
+            var b = UiKit.Button(canvas, talkNames[i], "Talk", new Vector2(0f, -140f), new Vector2(220f, 80f), ButtonStyle.Secondary, Anchors.Bottom);
+            b.OnClick.Add(() => talk.TalkButtonOnClick(value));
+            b.Owner.SetActive(false);
+            buttons[i] = b.Owner;
+        }
+        talk.TalkButton = buttons;
+
+        string[] lines =
+        [
+            "Hello, little turtle! Welcome to the reef. Come and play any time!",
+            "Hmph. Go away, I'm busy being grumpy.",
+            "A turtle? I saw one far to the west, past the sand, waiting for a friend.",
+            "Dolphin: The reef is big, little one. Look for what you seek where the light is green and the sand is soft.",
+            "Follow the glowing mark - I'll meet you there!",
+            "Swim, swim! Over here!",
+            "Dolphin: You did well today.",
+            "Dolphin: Now hurry home - your family is waiting.",
+        ];
+        var dialogs = new SceneObject[lines.Length];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var d = UiKit.Panel(canvas, "TalkDilog " + i, new Vector2(0f, -260f - (i == 4 ? 90f : 0f)), new Vector2(900f, 90f), Anchors.Bottom, card: true);
+            d.RaycastTarget = false;
+            UiKit.Text(d.Owner, "TalkDilog " + i + " Label", lines[i], Vector2.Zero, new Vector2(860f, 80f), 26f);
+            d.Owner.SetActive(false);
+            dialogs[i] = d.Owner;
+        }
+        talk.TalkDilog = dialogs;
+    }
+
+    private static void BuildPanels(LevelParts l, SceneObject canvas, Button shopButton)
+    {
+        var world = l.World;
+        var game = l.Game;
+
+        // The new-quest notice and the quest box
+        var news = UiKit.Panel(canvas, "NewQuest", new Vector2(0f, 110f), new Vector2(520f, 90f), Anchors.Top);
+        UiKit.Text(news.Owner, "NewQuest Label", "A new quest!", new Vector2(-80f, 0f), new Vector2(300f, 70f), 30f);
+        UiKit.Button(news.Owner, "Read Quest", "Read", new Vector2(-90f, 0f), new Vector2(150f, 64f), anchor: Anchors.Right).OnClick.Add(() => game.OpanQuestBox(0));
+        news.Owner.SetActive(false);
+        game.NewQuest = news.Owner;
+
+        var box = UiKit.Window(canvas, "QuestBox", "Quest", new Vector2(760f, 380f));
+        var title = UiKit.Text(box.Owner, "QuestBox Heading", "", new Vector2(0f, 70f), new Vector2(700f, 50f), 34f, anchor: Anchors.Top);
+        title.Bold = true;
+        var text = UiKit.Text(box.Owner, "QuestBox Text", "", new Vector2(0f, 140f), new Vector2(700f, 120f), 26f, anchor: Anchors.Top);
+        var shows = box.Owner.AddComponent<QuestBoxText>();
+        shows.Title = title;
+        shows.Body = text;
+        shows.Quests = l.Content.Quests;
+        UiKit.Button(box.Owner, "Close Quest", "Got it", new Vector2(0f, -60f), new Vector2(240f, 76f), anchor: Anchors.Bottom).OnClick.Add(() => game.OpanQuestBox(1));
+        box.Owner.SetActive(false);
+        l.Controls[GamePlay.QuestBox] = box.Owner;
+
+        // The shop
+        var shopList = UiKit.Window(canvas, "Shop Items", "Reef Shop", new Vector2(820f, 300f));
+        string[] items = ["Health", "Energy", "Food", "Air"];
+        IconKind[] icons = [IconKind.Star, IconKind.Play, IconKind.Shell, IconKind.Up];
+        for (int i = 0; i < items.Length; i++)
+        {
+            int index = i;
+            UiKit.Button(shopList.Owner, "Shop " + items[i], items[i], new Vector2(-285f + i * 190f, 10f), new Vector2(170f, 90f), ButtonStyle.Secondary)
+                .OnClick.Add(() => game.openShop(index));
+        }
+        UiKit.Button(shopList.Owner, "Shop Close", "Close", new Vector2(0f, -50f), new Vector2(200f, 70f), ButtonStyle.Neutral, Anchors.Bottom)
+            .OnClick.Add(() => shopList.Owner.SetActive(false));
+        shopList.Owner.SetActive(false);
+        shopButton.OnClick.Add(() => shopList.Owner.SetActive(!shopList.Owner.ActiveSelf));
+        game.iconSprites = icons.Select(Icons.Get).ToArray();
+
+        var shop = UiKit.Window(canvas, "shopPanel", "Buy", new Vector2(520f, 360f));
+        game.icon = UiKit.Icon(shop.Owner, "Shop Icon", IconKind.Star, new Vector2(0f, -40f), 90f);
+        game.cost = UiKit.Counter(shop.Owner, "cost", IconKind.Coin, "100", new Vector2(0f, 50f));
+        UiKit.Button(shop.Owner, "Buy", "Buy", new Vector2(-110f, -50f), new Vector2(190f, 74f), ButtonStyle.Success, Anchors.Bottom).OnClick.Add(game.buy);
+        UiKit.Button(shop.Owner, "Buy Close", "Close", new Vector2(110f, -50f), new Vector2(190f, 74f), ButtonStyle.Neutral, Anchors.Bottom)
+            .OnClick.Add(() => shop.Owner.SetActive(false));
+        shop.Owner.SetActive(false);
+        game.shopPanel = shop.Owner;
+
+        SceneObject Notice(string name, string text)
+        {
+            var n = UiKit.Panel(canvas, name, new Vector2(0f, 360f), new Vector2(520f, 76f), Anchors.Top, card: true);
+            UiKit.Text(n.Owner, name + " Label", text, Vector2.Zero, new Vector2(500f, 66f));
+            n.Owner.AddComponent<HideAfter>().Seconds = 2f;
+            n.Owner.SetActive(false);
+            return n.Owner;
+        }
+        l.Controls[GamePlay.NoCoins] = Notice("NoCoins", "Not enough coins.");
+        l.Controls[GamePlay.AlreadyFull] = Notice("AlreadyFull", "Already full!");
+        game.RewardVideoNotShow = Notice("RewardVideoNotShow", "No video available right now.");
+
+        // Level panels: clear, pause, fail
+        var clearPanel = UiKit.Veil(canvas, "ClearPanel").Owner;
+        var cw = UiKit.Window(clearPanel, "Clear Window", "Quest Complete!", new Vector2(720f, 460f));
+        var stars = new SceneObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            stars[i] = UiKit.Icon(cw.Owner, "Star " + i, IconKind.Star, new Vector2(-120f + i * 120f, -90f), 96f).Owner;
+            stars[i].SetActive(false);
+        }
+        game.Star = stars;
+        UiKit.Text(cw.Owner, "Reward Caption", "Reward", new Vector2(-90f, 20f), new Vector2(200f, 50f), 30f);
+        game.ScoreClear = UiKit.Text(cw.Owner, "ScoreClear", "00", new Vector2(70f, 20f), new Vector2(160f, 60f), 40f);
+        game.ScoreClear.Bold = true;
+        UiKit.Button(cw.Owner, "Next", "Next quest", new Vector2(-170f, -60f), new Vector2(300f, 80f), anchor: Anchors.Bottom).OnClick.Add(() => game.Paused(4));
+        UiKit.Button(cw.Owner, "Clear Menu", "Menu", new Vector2(170f, -60f), new Vector2(240f, 80f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => game.Paused(2));
+
+        var pausePanel = UiKit.Veil(canvas, "PausePanel").Owner;
+        var pw = UiKit.Window(pausePanel, "Pause Window", "Paused", new Vector2(560f, 460f));
+        UiKit.Button(pw.Owner, "Resume", "Resume", new Vector2(0f, -80f)).OnClick.Add(() => game.Paused(1));
+        UiKit.Button(pw.Owner, "Restart", "Restart", new Vector2(0f, 20f), style: ButtonStyle.Secondary).OnClick.Add(() => game.Paused(3));
+        UiKit.Button(pw.Owner, "Pause Menu", "Menu", new Vector2(0f, 120f), style: ButtonStyle.Neutral).OnClick.Add(() => game.Paused(2));
+
+        var failPanel = UiKit.Veil(canvas, "FailPanel").Owner;
+        var fw = UiKit.Window(failPanel, "Fail Window", "Quest Failed", new Vector2(720f, 420f));
+        game.cause = UiKit.Text(fw.Owner, "cause", "YOU WERE CAUGHT", new Vector2(0f, -50f), new Vector2(640f, 60f), 34f);
+        game.cause.Bold = true;
+        UiKit.Button(fw.Owner, "Retry", "Try again", new Vector2(-150f, -60f), new Vector2(260f, 80f), anchor: Anchors.Bottom).OnClick.Add(() => game.Paused(3));
+        UiKit.Button(fw.Owner, "Fail Menu", "Menu", new Vector2(150f, -60f), new Vector2(260f, 80f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => game.Paused(2));
+
+        var selection = new SceneObject[3];
+        selection[GamePlay.ClearPanel] = clearPanel;
+        selection[GamePlay.PausePanel] = pausePanel;
+        selection[GamePlay.FailPanel] = failPanel;
+        foreach (var p in selection) p.SetActive(false);
+        game.GamePlaySelection = selection;
+
+        var loadingPanel = UiKit.FullPanel(canvas, "loadingPanel").Owner;
+        UiKit.Title(loadingPanel, "loadingPanel Title", "Loading...", Vector2.Zero);
+        loadingPanel.SetActive(false);
+        game.loadingPanel = loadingPanel;
+        var ad = UiKit.Panel(canvas, "loadingAd", new Vector2(0f, -30f), new Vector2(300f, 60f), Anchors.Bottom, card: true);
+        UiKit.Text(ad.Owner, "loadingAd Label", "Loading...", Vector2.Zero, new Vector2(280f, 50f));
+        ad.Owner.SetActive(false);
+        game.loadingAd = ad.Owner;
+    }
+}
+
+/// <summary>Shows the current quest's title and what to do.</summary>
+public sealed class QuestBoxText : Component
+{
+    public Label? Title { get; set; }
+    public Label? Body { get; set; }
+    public List<QuestInfo> Quests { get; set; } = new();
+
+    protected override void OnFrame()
+    {
+        int i = GamePlay.QuestCount;
+        bool known = i >= 0 && i < Quests.Count;
+        if (Title != null) Title.Text = known ? $"{i + 1}. {Quests[i].Title}" : "The reef is yours";
+        if (Body != null) Body.Text = known ? Quests[i].Text : "Every quest is done. Swim, eat and explore as you like.";
+    }
+}
+
+/// <summary>A notice that hides itself a moment after it is shown.</summary>
+public sealed class HideAfter : Component
+{
+    public float Seconds { get; set; } = 2f;
+    [NotCopied] private float shown;
+
+    protected override void OnEnabled() => shown = 0f;
+
+    protected override void OnFrame()
+    {
+        shown += Time.RealDelta;
+        if (shown >= Seconds) Owner.SetActive(false);
+    }
+}
+
+/// <summary>Blinks its label while the animator beside it runs: the warning is live.</summary>
+public sealed class BlinkWhileAnimating : Component
+{
+    protected override void OnFrame()
+    {
+        if (Get<Label>() is not { } label) return;
+        bool on = Get<Animator>()?.Enabled == true;
+        float a = on ? 0.5f + 0.5f * MathF.Sin((float)Time.RealElapsed * 8f) : 0f;
+        label.Color = label.Color.WithAlpha(a);
+        label.OutlineColor = label.OutlineColor.WithAlpha(on ? 0.75f * a : 0f);
+    }
+}
+
+/// <summary>A button held down: one action when it goes down (pointer or keys), another when it is let go.</summary>
+public sealed class HoldButton : Component, IPointerHandler
+{
+    public Action? Down { get; set; }
+    public Action? Up { get; set; }
+    public List<Key> Keys { get; set; } = new();
+    [NotCopied] private bool held;
+
+    public HoldButton Set(Action down, Action up, params Key[] keys)
+    {
+        Down = down;
+        Up = up;
+        Keys = keys.ToList();
+        return this;
+    }
+
+    private bool Usable => Get<Button>() is not { } b || b.Interactable;
+
+    void IPointerHandler.OnPointerDown(PointerEvent e) { if (Usable) Press(true); }
+    void IPointerHandler.OnPointerUp(PointerEvent e) => Press(false);
+    void IPointerHandler.OnPointerDrag(PointerEvent e) { }
+
+    private void Press(bool down)
+    {
+        if (down == held) return;
+        held = down;
+        (down ? Down : Up)?.Invoke();
+    }
+
+    protected override void OnFrame()
+    {
+        bool keyDown = Keys.Exists(World.Input.IsDown);
+        bool keyChanged = Keys.Exists(k => World.Input.WasPressed(k) || World.Input.WasReleased(k));
+        if (keyChanged) Press(keyDown && Usable);
+    }
+
+    protected override void OnDisabled() => Press(false);
+}
+
+/// <summary>Desktop keys of a quest level: Esc pauses and resumes, Space bites, Enter talks or hands over food.</summary>
+public sealed class QuestLevelKeys : Component
+{
+    public GamePlay? Game { get; set; }
+    public Button? Attack { get; set; }
+
+    protected override void OnFrame()
+    {
+        if (Game == null) return;
+        var input = World.Input;
+        if (input.WasPressed(Key.Escape))
+        {
+            if (Game.GamePlaySelectionCounter == GamePlay.PausePanel) Game.Paused(1);
+            else if (Game.Control(GamePlay.QuestBox) is { ActiveSelf: true }) Game.OpanQuestBox(1);
+            else if (Game.GamePlaySelectionCounter == GamePlay.NoPanel && Game.Control(GamePlay.ExtraControl) is { ActiveInHierarchy: true }) Game.Paused(0);
+        }
+        if (input.WasPressed(Key.Space) && Attack is { CanPress: true } && Time.Scale > 0f) Attack.Press();
+        if (input.WasPressed(Key.Enter) && Time.Scale > 0f)
+        {
+            foreach (var name in (ReadOnlySpan<string>)["FoodButton", "Talk Friend", "Talk Grump", "Talk Friend 2", "Talk Finder", "Talk Clown", "Talk Dolphin", "Read Quest"])
+            {
+                if (World.Find(name)?.Get<Button>() is { CanPress: true } b)
+                {
+                    b.Press();
+                    break;
+                }
+            }
+        }
+        if (input.WasPressed(Key.Q) && Time.Scale > 0f) Game.OpanQuestBox(0);
+    }
+}

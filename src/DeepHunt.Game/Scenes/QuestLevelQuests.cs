@@ -1,0 +1,209 @@
+using System.Numerics;
+using DeepHunt.Engine;
+using DeepHunt.Game.Quest;
+using DeepHunt.Game.Scenes.Kit;
+using DeepHunt.Game.Scenes.Models;
+
+namespace DeepHunt.Game.Scenes;
+
+public static partial class QuestLevelScene
+{
+    /// <summary>A glowing mark over a quest's goal, so the player knows where to swim.</summary>
+    private static SceneObject Beacon(World world, SceneObject parent, Vector3 at)
+    {
+        var o = world.CreateObject("Quest Mark", parent);
+        o.Transform.Position = at;
+        var b = o.AddComponent<Billboard>();
+        b.Look = BillboardLook.Glow;
+        b.Size = 3.5f;
+        b.Color = new Vector4(1f, 0.85f, 0.35f, 0.9f);
+        return o;
+    }
+
+    private static SceneObject TurtleAt(World world, SceneObject parent, string name, Vector3 at, Vector4 tint, float size = 1f)
+    {
+        var o = world.CreateObject(name, parent);
+        o.Transform.Position = at;
+        o.Transform.LocalScale = new Vector3(size);
+        var m = ModelKit.Turtle(world, o);
+        m.SwimSpeed = 0.3f;
+        if (o.FindChild("Model")?.Get<Shape>() is { } s) s.Color = tint;
+        return o;
+    }
+
+    private static Vector3 Goal(LevelParts l, int quest, float height = SwimY)
+    {
+        var at = l.Content.Quests[quest].At;
+        return new Vector3(at.X, height, at.Y);
+    }
+
+    private static void BuildQuests(LevelParts l)
+    {
+        var world = l.World;
+        var player = l.Player.Transform;
+        var all = world.CreateObject("Quests", l.Root);
+        var groups = new SceneObject[QuestContent.QuestTotal];
+        var femaleTint = new Vector4(1f, 0.85f, 0.8f, 1f);
+        for (int q = 0; q < groups.Length; q++)
+        {
+            var g = world.CreateObject("Quest " + q, all);
+            groups[q] = g;
+            var goal = Goal(l, q);
+            switch (q)
+            {
+                case 1 or 5 or 7 or 13 or 19:
+                {
+                    var home = world.CreateObject("Goal", g);
+                    home.Transform.Position = goal;
+                    var find = g.AddComponent<findHome>();
+                    find.Player = player;
+                    find.Model = home.Transform;
+                    find.Plan = Beacon(world, g, goal + Vector3.UnitY * 3f);
+                    if (q is 1 or 19)
+                    {
+                        var mother = TurtleAt(world, g, "Mother Turtle", goal + new Vector3(4f, 2f, 0f), femaleTint, 1.4f);
+                        var spin = mother.AddComponent<rotate>();
+                        spin.target = home.Transform;
+                        spin.Enabled = false;
+                        find.Female = mother;
+                        var father = TurtleAt(world, g, "Father Turtle", goal + new Vector3(-4f, 1f, 2f), Vector4.One, 1.5f);
+                        father.SetActive(false);
+                        find.Male = father;
+                    }
+                    break;
+                }
+                case 2 or 3:
+                {
+                    var spot = world.CreateObject("Female Spot", g);
+                    spot.Transform.Position = goal;
+                    var her = TurtleAt(world, g, "Female Turtle", goal + new Vector3(0, 0, 1.5f), femaleTint, 1.2f);
+                    Beacon(world, g, goal + Vector3.UnitY * 4f);
+                    if (q == 2)
+                    {
+                        var f = spot.AddComponent<female>();
+                        f.Player = player;
+                        f.FemaleTurtle = her;
+                        f.target = 4f;
+                    }
+                    else HandOver(world, g, goal);
+                    break;
+                }
+                case 4 or 18:
+                {
+                    var chest = world.CreateObject("Treasure Box", g);
+                    chest.Transform.Position = new Vector3(goal.X, FloorY + Scenery.FloorHeight(goal.X, goal.Z, Seed), goal.Z);
+                    chest.AddComponent<Shape>().Mesh = QuestModels.Chest();
+                    chest.Transform.LocalScale = new Vector3(1.6f);
+                    var box = chest.AddComponent<TreasureBox>();
+                    box.Player = player;
+                    box.Cam = CutCamera(world, g, chest.Transform.Position + new Vector3(6f, 5f, -6f), chest.Transform.Position);
+                    Beacon(world, g, chest.Transform.Position + Vector3.UnitY * 4f);
+                    break;
+                }
+                case 8:
+                {
+                    var nest = world.CreateObject("Nest", g);
+                    nest.Transform.Position = Nest + new Vector3(0, 6f, 0);
+                    var babies = new SceneObject[4];
+                    for (int i = 0; i < babies.Length; i++)
+                        babies[i] = TurtleAt(world, g, "Baby " + i, Nest + new Vector3(MathF.Cos(i * 1.6f) * 1.5f, 1.5f, MathF.Sin(i * 1.6f) * 1.5f), Vector4.One, 0.35f);
+                    var mb = nest.AddComponent<makebabies>();
+                    mb.Player = player;
+                    mb.Babies = babies;
+                    mb.Cam = CutCamera(world, g, Nest + new Vector3(5f, 6f, 5f), Nest);
+                    Beacon(world, g, nest.Transform.Position);
+                    break;
+                }
+                case 9:
+                {
+                    for (int i = 0; i < 4; i++)
+                        TurtleAt(world, g, "Hungry Baby " + i, Nest + new Vector3(MathF.Cos(i * 1.6f) * 1.5f, 1.5f, MathF.Sin(i * 1.6f) * 1.5f), Vector4.One, 0.35f);
+                    HandOver(world, g, Nest + new Vector3(0, 8f, 0));
+                    Beacon(world, g, Nest + new Vector3(0, 8f, 0));
+                    var bar = HudBar(world, g, "Babies Hunger", "Babies");
+                    g.AddComponent<babieshunger>().Hunger = bar;
+                    break;
+                }
+                case 10:
+                {
+                    TurtleAt(world, g, "Little Cousin", goal, new Vector4(0.9f, 1f, 0.8f, 1f), 0.6f);
+                    Beacon(world, g, goal + Vector3.UnitY * 3f);
+                    var bar = HudBar(world, g, "Cousin Hunger", "Cousin");
+                    var ph = g.AddComponent<PlayerHunger>();
+                    ph.Hunger = bar;
+                    ph.HungerBar = bar.Owner;
+                    break;
+                }
+                case 15:
+                    HandOver(world, g, goal);
+                    Beacon(world, g, goal + Vector3.UnitY * 3f);
+                    break;
+                case 16:
+                {
+                    var friend = world.CreateObject("Friend Turtle", g);
+                    friend.Transform.Position = goal;
+                    var swimming = TurtleAt(world, g, "Friend Swimming", goal + new Vector3(2f, 1f, 0), new Vector4(0.8f, 0.95f, 1f, 1f));
+                    swimming.SetActive(false);
+                    var waiting = TurtleAt(world, g, "Friend Waiting", goal, new Vector4(0.8f, 0.95f, 1f, 1f));
+                    var ft = friend.AddComponent<friendturtle>();
+                    ft.Player = player;
+                    ft.PlayerSwitch = [swimming, waiting];
+                    Beacon(world, g, goal + Vector3.UnitY * 3f);
+                    break;
+                }
+                case 6:
+                    Beacon(world, g, new Vector3(0f, -12f, 30f));
+                    break;
+            }
+            g.SetActive(false);
+        }
+        l.Game.Quest = groups;
+
+        // Light sets: the reef's two shaft sets, the bright sunlit patch at the surface, and the clear-water light of the surfacing quest.
+        SceneObject Shafts(string name, int seed, int count, float alpha, float y)
+        {
+            var o = world.CreateObject(name, l.Root);
+            o.Transform.Position = new Vector3(0, y, 10);
+            var s = o.AddComponent<Shape>();
+            s.Mesh = Scenery.LightShafts(seed, count, new Vector2(90, 90), 38f);
+            s.Material = MaterialKind.Unlit;
+            s.Color = new Vector4(1, 1, 1, alpha);
+            return o;
+        }
+        var sun = Shafts("Sun Shafts", 3, 8, 0.9f, 0);
+        var glow = Shafts("Reef Glow", 5, 4, 0.6f, -4);
+        var sparkle = Shafts("Surface Sparkle", 7, 10, 1f, 0);
+        sparkle.SetActive(false);
+        var clear = Shafts("Clear Water", 9, 12, 1f, 0);
+        clear.SetActive(false);
+        l.Turtle.SunLight = [sun, glow, sparkle, clear];
+    }
+
+    private static void HandOver(World world, SceneObject group, Vector3 at)
+    {
+        var spot = world.CreateObject("Food Spot", group);
+        spot.Tag = EatFood.HandOverTag;
+        spot.Transform.Position = at;
+        var s = spot.AddComponent<SphereCollider>();
+        s.Radius = 5f;
+        s.IsTrigger = true;
+    }
+
+    private static SceneObject CutCamera(World world, SceneObject group, Vector3 at, Vector3 look)
+    {
+        var o = world.CreateObject("Cut Camera", group);
+        o.Transform.Position = at;
+        o.Transform.LookAt(look);
+        o.AddComponent<Camera>().Priority = 4;
+        return o;
+    }
+
+    /// <summary>A hunger bar of a creature the turtle feeds, on its own small canvas inside the quest's group.</summary>
+    private static Image HudBar(World world, SceneObject group, string name, string caption)
+    {
+        var canvas = UiKit.Canvas(world, name + " Canvas", 1, group).Owner;
+        var chip = UiKit.Panel(canvas, name + " Chip", new Vector2(16f, 230f), new Vector2(380f, 56f), Anchors.TopLeft, card: true);
+        UiKit.Text(chip.Owner, name + " Caption", caption, new Vector2(14f, 0f), new Vector2(110f, 40f), 22f, TextAlignment.Left, Anchors.Left);
+        return UiKit.ProgressBar(chip.Owner, name, new Vector2(120f, 0f), new Vector2(240f, 26f), Color.FromHex("#F29E4C"), 0.1f, Anchors.Left);
+    }
+}

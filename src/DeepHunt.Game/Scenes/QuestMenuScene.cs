@@ -1,0 +1,151 @@
+using System.Numerics;
+using DeepHunt.Engine;
+using DeepHunt.Game.Quest;
+using DeepHunt.Game.Scenes.Kit;
+using DeepHunt.Game.Sound;
+using QuestMenu = DeepHunt.Game.Quest.Menu;
+
+namespace DeepHunt.Game.Scenes;
+
+/// <summary>The turtle game's menu: new game, continue, the reset question, the shop and settings pages.</summary>
+public static class QuestMenuScene
+{
+    public const string Name = QuestMenu.SceneName;
+    public const int ShopPanel = 2, SettingsPanel = 12;
+
+    public static void Build(World world)
+    {
+        var content = QuestContent.Load();
+        var root = world.CreateObject("Quest Menu");
+        var music = root.AddComponent<AudioSource>();
+        music.Clip = SoundBank.MenuTheme;
+        music.Loop = true;
+        music.PlayOnWake = true;
+        music.MixerGroup = "BGM";
+
+        var cam = world.CreateObject("Main Camera", root);
+        cam.Tag = Camera.MainTag;
+        cam.AddComponent<Camera>();
+
+        var canvas = UiKit.Canvas(world, "Menu Canvas").Owner;
+        UiKit.FullPanel(canvas, "Backdrop");
+        var menu = root.AddComponent<QuestMenu>();
+        menu.Pages = content.Pages;
+        menu.GameMusic = music;
+        menu.ButtonSound = SoundBank.Click;
+        menu.BackButtonSound = SoundBank.BackClick;
+
+        var panels = new SceneObject[SettingsPanel + 1];
+
+        // Main panel
+        var main = UiKit.Fill(canvas, "MainPanel").Owner;
+        panels[0] = main;
+        UiKit.Title(main, "Game Title", "The Turtle's Reef", new Vector2(0f, 90f), Anchors.Top);
+        var caption = UiKit.Panel(main, "QuestCaption", new Vector2(0f, 170f), new Vector2(300f, 64f), Anchors.Top, card: true);
+        UiKit.Text(caption.Owner, "QuestCaption Label", "Quest", new Vector2(24f, 0f), new Vector2(140f, 56f), Palette.HeadingSize, TextAlignment.Left, Anchors.Left);
+        menu.questText = UiKit.Text(caption.Owner, "questText", "01", new Vector2(-24f, 0f), new Vector2(120f, 56f), Palette.HeadingSize, TextAlignment.Right, Anchors.Right);
+        menu.questText.Bold = true;
+        menu.questsTextObj = caption.Owner;
+        menu.shellsText = UiKit.Counter(main, "shellsText", IconKind.Coin, "0", new Vector2(-140f, 60f), Anchors.TopRight);
+
+        var newGame = UiKit.Button(main, "New Game", "New Game", new Vector2(0f, -20f));
+        newGame.OnClick.Add(() => menu.MenuButtons(3));
+        var cont = UiKit.Button(main, "Continue", "Continue", new Vector2(0f, 80f), style: ButtonStyle.Secondary);
+        cont.OnClick.Add(menu.LoadGame);
+        menu.continueBtn = cont.Owner;
+        UiKit.Button(main, "Shop", "Shop", new Vector2(-170f, 180f), new Vector2(300f, 76f), ButtonStyle.Neutral).OnClick.Add(() => menu.MenuButtons(ShopPanel));
+        UiKit.Button(main, "Settings", "Settings", new Vector2(170f, 180f), new Vector2(300f, 76f), ButtonStyle.Neutral).OnClick.Add(() => menu.MenuButtons(SettingsPanel));
+        UiKit.IconButton(main, "Rate", IconKind.Star, new Vector2(70f, -60f), 80f, anchor: Anchors.BottomLeft).OnClick.Add(() => menu.MenuButtons(5));
+        UiKit.IconButton(main, "More Games", IconKind.Gift, new Vector2(170f, -60f), 80f, anchor: Anchors.BottomLeft).OnClick.Add(() => menu.MenuButtons(11));
+        UiKit.Button(main, "Quit", "Quit", new Vector2(-130f, -60f), new Vector2(200f, 72f), ButtonStyle.Danger, Anchors.BottomRight).OnClick.Add(() => menu.MenuButtons(9));
+
+        // Quitting
+        var quit = UiKit.Fill(canvas, "QuitPanel").Owner;
+        panels[1] = quit;
+        UiKit.Title(quit, "Quit Title", "See you on the reef!", Vector2.Zero);
+
+        // Shop: what coins buy inside the reef
+        var shop = UiKit.Window(canvas, "ShopPanel", "Reef Shop", new Vector2(760f, 480f));
+        panels[ShopPanel] = shop.Owner;
+        UiKit.Text(shop.Owner, "Shop Text",
+            "Every quest you finish pays 200 coins.\n\nIn the reef, open the shop to buy:\nHealth 100 - Energy 100 - Food 50 - Air 50\n\nThe + buttons by your meters refill a quarter for 200.",
+            new Vector2(0f, -10f), new Vector2(680f, 300f), Palette.BodySize);
+        UiKit.Button(shop.Owner, "Shop Back", "Back", new Vector2(0f, -60f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(4));
+
+        // Loading
+        var load = UiKit.FullPanel(canvas, "LoadingPanel").Owner;
+        panels[QuestMenu.LoadingPanel] = load;
+        UiKit.Title(load, "Loading Title", "Diving in...", new Vector2(0f, -20f));
+        var spinner = UiKit.Icon(load, "Loading Symbol", IconKind.Shell, new Vector2(0f, 90f), 80f);
+        spinner.Owner.AddComponent<loading>();
+
+        // Settings
+        var settings = UiKit.Window(canvas, "SettingsPanel", "Settings", new Vector2(760f, 480f));
+        panels[SettingsPanel] = settings.Owner;
+        UiKit.Text(settings.Owner, "Music Caption", "Music", new Vector2(-250f, -110f), new Vector2(200f, 50f));
+        var slider = UiKit.Slider(settings.Owner, "Sound", 0f, 1f, 0.3f, new Vector2(80f, -110f));
+        slider.OnValueChanged.Add(_ => menu.SoundSlider());
+        menu.Sound = slider;
+        UiKit.Text(settings.Owner, "Pace Caption", "Pace", new Vector2(-250f, 0f), new Vector2(200f, 50f));
+        var points = new Transform[3];
+        string[] paces = ["Calm", "Normal", "Wild"];
+        for (int i = 0; i < 3; i++)
+        {
+            int value = i;
+            var b = UiKit.Button(settings.Owner, "Pace " + paces[i], paces[i], new Vector2(-60f + i * 160f, 0f), new Vector2(150f, 64f), ButtonStyle.Secondary);
+            b.OnClick.Add(() => menu.Easyhard(value));
+            points[i] = b.Owner.Transform;
+        }
+        var marker = UiKit.Icon(settings.Owner, "Pace Marker", IconKind.Down, new Vector2(-60f, -60f), 40f);
+        menu.Pointsnumber = points;
+        menu.Arrow = marker.Owner.Transform;
+        menu.counter = 1;
+        UiKit.Button(settings.Owner, "Settings Back", "Back", new Vector2(0f, -60f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(10));
+
+        menu.MenuSelection = panels.Select(p => p ?? world.CreateObject("Unused Panel", canvas)).ToArray();
+
+        // The reset question
+        var veil = UiKit.Veil(canvas, "resetScreen");
+        var ask = UiKit.Window(veil.Owner, "Reset Window", "Start Over?", new Vector2(700f, 380f));
+        UiKit.Text(ask.Owner, "Reset Text", "A new game starts again at quest 1.\nYour coins are kept.", new Vector2(0f, -20f), new Vector2(620f, 140f));
+        var yes = UiKit.Button(ask.Owner, "Reset Yes", "Start over", new Vector2(-150f, -70f), new Vector2(260f, 80f), ButtonStyle.Danger, Anchors.Bottom);
+        yes.OnClick.Add(() => menu.resetButtons(1));
+        var no = UiKit.Button(ask.Owner, "Reset No", "Keep playing", new Vector2(150f, -70f), new Vector2(260f, 80f), ButtonStyle.Neutral, Anchors.Bottom);
+        no.OnClick.Add(() => { menu.resetButtons(0); veil.Owner.SetActive(false); });
+        menu.resetScreen = veil.Owner;
+        veil.Owner.SetActive(false);
+
+        var notice = UiKit.Panel(canvas, "RewardVideoNotShow", new Vector2(0f, -140f), new Vector2(520f, 80f), Anchors.Bottom, card: true);
+        UiKit.Text(notice.Owner, "RewardVideoNotShow Label", "No video available right now.", Vector2.Zero, new Vector2(500f, 70f));
+        menu.RewardVideoNotShow = notice.Owner;
+
+        var ad = UiKit.Veil(canvas, "loadingAd");
+        UiKit.Text(ad.Owner, "loadingAd Label", "Loading...", Vector2.Zero, new Vector2(400f, 80f), Palette.HeadingSize);
+        ad.Owner.SetActive(false);
+        menu.loadingAd = ad.Owner;
+
+        root.AddComponent<QuestMenuKeys>().Menu = menu;
+    }
+}
+
+/// <summary>Enter continues (or starts a new game); Esc goes back to the main panel.</summary>
+public sealed class QuestMenuKeys : Component
+{
+    public QuestMenu? Menu { get; set; }
+
+    protected override void OnFrame()
+    {
+        if (Menu == null) return;
+        var input = World.Input;
+        if (input.WasPressed(Key.Escape))
+        {
+            if (Menu.resetScreen is { ActiveSelf: true } reset) { Menu.resetButtons(0); reset.SetActive(false); }
+            else if (Menu.MenuSelectionCounter is not (0 or QuestMenu.LoadingPanel)) Menu.MenuButtons(4);
+        }
+        else if (input.WasPressed(Key.Enter) && Menu.MenuSelectionCounter == 0 && Menu.resetScreen is not { ActiveSelf: true })
+        {
+            if (Menu.continueBtn is { ActiveInHierarchy: true }) Menu.LoadGame();
+            else Menu.MenuButtons(3);
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using DeepHunt.Desktop.Audio;
+using DeepHunt.Engine;
+
+namespace DeepHunt.Game.Tests.Audio;
+
+public class VoiceMixerTests
+{
+    private const int Rate = 8;
+
+    private static AudioClip Mono(params float[] samples) => new("mono", Rate, 1, samples);
+
+    private static float[] Mix(VoiceMixer mixer, int frames)
+    {
+        var buffer = new float[frames * VoiceMixer.Channels];
+        mixer.Mix(buffer);
+        return buffer;
+    }
+
+    private static void Feed(VoiceMixer mixer, params VoiceFeed[] voices)
+    {
+        mixer.BeginFollow();
+        foreach (var v in voices) mixer.Follow(v);
+        mixer.EndFollow();
+    }
+
+    private static float[] Left(float[] stereo) => stereo.Where((_, i) => i % 2 == 0).ToArray();
+
+    [Fact]
+    public void Voices_add_up_with_their_gains_mono_in_both_ears_stereo_kept_apart_and_the_sum_clipped()
+    {
+        var mixer = new VoiceMixer(Rate);
+        var stereo = new AudioClip("stereo", Rate, 2, [0.2f, -0.4f, 0.2f, -0.4f]);
+        Feed(mixer,
+            new VoiceFeed(1, Mono(0.5f, 0.5f), 0, 0.5f, false, true),
+            new VoiceFeed(2, stereo, 0, 1f, false, true),
+            new VoiceFeed(3, Mono(0.9f, 0.9f), 0, 0f, false, true));
+        var out1 = Mix(mixer, 1);
+        Assert.Equal(0.25f + 0.2f, out1[0], 5);
+        Assert.Equal(0.25f - 0.4f, out1[1], 5);
+
+        var loud = new VoiceMixer(Rate);
+        Feed(loud, new VoiceFeed(1, Mono(0.8f, 0.8f), 0, 1f, false, true), new VoiceFeed(2, Mono(0.8f, -0.8f), 0, 1f, false, true));
+        Assert.Equal(1f, Mix(loud, 1)[0]);
+    }
+
+    [Fact]
+    public void A_clip_at_another_rate_is_resampled_between_its_samples()
+    {
+        // The clip runs at half the output rate: every other output frame falls between two samples.
+        var mixer = new VoiceMixer(Rate * 2);
+        Feed(mixer, new VoiceFeed(1, Mono(0f, 1f, 0f, -1f), 0, 1f, false, true));
+        var left = Left(Mix(mixer, 8));
+        Assert.Equal([0f, 0.5f, 1f, 0.5f, 0f, -0.5f, -1f, -1f], left.Select(x => MathF.Round(x, 4)).ToArray());
+    }
+
+    [Theory]
+    [InlineData(false, new[] { 1f, 2f, 3f, 0f, 0f, 0f })]
+    [InlineData(true, new[] { 1f, 2f, 3f, 1f, 2f, 3f })]
+    public void A_clip_ends_in_silence_or_starts_again_when_it_loops(bool loop, float[] expected)
+    {
+        var mixer = new VoiceMixer(Rate);
+        Feed(mixer, new VoiceFeed(1, Mono(0.1f, 0.2f, 0.3f), 0, 1f, loop, true));
+        var left = Left(Mix(mixer, 6));
+        Assert.Equal(expected, left.Select(x => MathF.Round(x * 10f, 3)).ToArray());
+        Assert.Equal(loop ? 1 : 0, mixer.Audible);
+    }
+
+    [Fact]
+    public void A_paused_voice_is_silent_and_resumes_where_it_stopped_while_a_voice_that_is_gone_stops()
+    {
+        var mixer = new VoiceMixer(Rate);
+        var clip = Mono(0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f);
+        var other = Mono(0.05f, 0.05f, 0.05f, 0.05f, 0.05f, 0.05f);
+        Feed(mixer, new VoiceFeed(1, clip, 0, 1f, false, true), new VoiceFeed(2, other, 0, 1f, false, true));
+        Assert.Equal(0.15f, Mix(mixer, 1)[0], 5);
+        // Paused: the engine's clock for it stands still too.
+        Feed(mixer, new VoiceFeed(1, clip, 0.5, 1f, false, false));
+        Assert.All(Mix(mixer, 2), s => Assert.Equal(0f, s));
+        Feed(mixer, new VoiceFeed(1, clip, 0.5, 1f, false, true));
+        Assert.Equal(0.2f, Mix(mixer, 1)[0], 5);
+        Assert.Equal(1, mixer.Audible);
+    }
+
+    [Fact]
+    public void A_voice_whose_engine_position_jumps_is_moved_there_but_small_lead_is_kept()
+    {
+        var samples = Enumerable.Range(0, Rate * 4).Select(i => i / 100f).ToArray();
+        var clip = Mono(samples);
+        var mixer = new VoiceMixer(Rate);
+        Feed(mixer, new VoiceFeed(1, clip, 0, 1f, false, true));
+        Mix(mixer, 4);
+        // The engine is one sample behind what is already queued: not a jump.
+        Feed(mixer, new VoiceFeed(1, clip, 3, 1f, false, true));
+        Assert.Equal(0.04f, Mix(mixer, 1)[0], 5);
+        // Sent forward two seconds (a seek).
+        Feed(mixer, new VoiceFeed(1, clip, 2 * Rate + 5, 1f, false, true));
+        Assert.Equal(0.21f, Mix(mixer, 1)[0], 5);
+    }
+
+    [Fact]
+    public void Follows_the_engines_voices_with_the_mixer_gain_and_the_global_pause_and_allocates_nothing_per_frame()
+    {
+        AudioSource source = null!;
+        var host = new HeadlessHost(new BuildList().Add("Test", w =>
+        {
+            source = w.CreateObject("Speaker").AddComponent<AudioSource>();
+            source.Clip = new AudioClip("hum", 48000, 1, Enumerable.Repeat(0.5f, 48000).ToArray());
+            source.Loop = true;
+            source.MixerGroup = AudioMixer.Bgm;
+        }));
+        host.Boot("Test");
+        source.Play();
+        var audio = host.World.Audio();
+        var mixer = new VoiceMixer(48000);
+        var buffer = new float[2048 * 2];
+
+        mixer.Follow(audio.Voices);
+        mixer.Mix(buffer);
+        Assert.Equal(0.5f, buffer[100], 5);
+
+        audio.Mixer.SetFloat(AudioMixer.Bgm, -6.0206f);
+        mixer.Follow(audio.Voices);
+        mixer.Mix(buffer);
+        mixer.Mix(buffer);
+        Assert.Equal(0.25f, buffer[100], 3);
+
+        audio.Paused = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            mixer.Follow(audio.Voices);
+            mixer.Mix(buffer);
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.All(buffer, s => Assert.Equal(0f, s));
+
+        source.Stop();
+        audio.Paused = false;
+        mixer.Follow(audio.Voices);
+        Assert.Equal(0, mixer.Audible);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using DeepHunt.Desktop.Rendering;
+using DeepHunt.Engine;
+
+namespace DeepHunt.Game.Tests.Rendering;
+
+public class DrawListTests
+{
+    private static readonly Mesh UnitBall = new MeshBuilder().AddEllipsoid(Vector3.Zero, Vector3.One, Vector4.One).Build("ball");
+
+    /// <summary>A camera at the origin looking along +Z with a 60° view at 16:9, fog ending at 100.</summary>
+    private static (World world, ViewVolume view) Scene(params (string name, Vector3 at, float scale, Vector4 color)[] shapes)
+    {
+        var w = new World(new WorldOptions { ErrorPolicy = ErrorPolicy.Throw });
+        var cam = w.CreateObject("cam").AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        foreach (var (name, at, scale, color) in shapes)
+        {
+            var o = w.CreateObject(name);
+            o.Transform.Position = at;
+            o.Transform.LocalScale = new Vector3(scale);
+            var s = o.AddComponent<Shape>();
+            s.Mesh = UnitBall;
+            s.Color = color;
+        }
+        return (w, new ViewVolume(cam, 1280, 720, 100f));
+    }
+
+    private static readonly Vector4 Solid = Vector4.One, Glass = new(1, 1, 1, 0.5f), Hidden = new(1, 1, 1, 0);
+
+    [Fact]
+    public void Only_what_the_view_can_see_is_drawn_and_everything_else_drawable_counts_as_culled()
+    {
+        var (w, view) = Scene(
+            ("ahead", new Vector3(0, 0, 10), 1f, Solid),
+            ("behind", new Vector3(0, 0, -10), 1f, Solid),
+            ("beyond the fog", new Vector3(0, 0, 120), 1f, Solid),
+            ("far to the side", new Vector3(30, 0, 10), 1f, Solid),
+            ("above the view", new Vector3(0, 12, 10), 1f, Solid),
+            // Its centre is outside the view, but its edge reaches in.
+            ("big at the edge", new Vector3(12, 0, 10), 8f, Solid),
+            // Beside the camera, reaching in front of it.
+            ("around the camera", new Vector3(0, 0, -1.5f), 3f, Solid),
+            ("invisible", new Vector3(0, 0, 5), 1f, Hidden));
+        var list = new DrawList();
+        list.Collect(w.GetSystem<ShapeSystem>().Shapes, view);
+        Assert.Equal(["around the camera", "ahead", "big at the edge"], list.Opaque.Select(i => i.Shape.Owner.Name));
+        Assert.Empty(list.Transparent);
+        Assert.Equal(4, list.Culled);
+    }
+
+    [Fact]
+    public void Solid_shapes_come_nearest_first_and_see_through_ones_farthest_first()
+    {
+        var (w, view) = Scene(
+            ("solid far", new Vector3(0, 0, 40), 1f, Solid),
+            ("glass near", new Vector3(0, 0, 8), 1f, Glass),
+            ("solid near", new Vector3(0, 0, 5), 1f, Solid),
+            ("glass far", new Vector3(0, 0, 30), 1f, Glass),
+            ("solid middle", new Vector3(1, 0, 20), 1f, Solid));
+        var list = new DrawList();
+        list.Collect(w.GetSystem<ShapeSystem>().Shapes, view);
+        Assert.Equal(["solid near", "solid middle", "solid far"], list.Opaque.Select(i => i.Shape.Owner.Name));
+        Assert.Equal(["glass far", "glass near"], list.Transparent.Select(i => i.Shape.Owner.Name));
+
+        // Collecting again starts over rather than adding to the last frame's list.
+        list.Collect(w.GetSystem<ShapeSystem>().Shapes, view);
+        Assert.Equal(3, list.Opaque.Count);
+    }
+
+    [Fact]
+    public void A_bending_body_is_kept_while_its_bent_tail_can_still_be_seen()
+    {
+        // Just outside the view; with a sway of 2 units its tail swings back in.
+        var (w, view) = Scene(("swimmer", new Vector3(13f, 0, 10), 1f, Solid));
+        var shape = w.GetSystem<ShapeSystem>().Shapes[0];
+        var list = new DrawList();
+        list.Collect(w.GetSystem<ShapeSystem>().Shapes, view);
+        Assert.Equal(1, list.Culled);
+        shape.Sway = 2f;
+        list.Collect(w.GetSystem<ShapeSystem>().Shapes, view);
+        Assert.Single(list.Opaque);
+    }
+}
