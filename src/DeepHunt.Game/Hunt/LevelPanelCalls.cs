@@ -1,29 +1,15 @@
-using System.Reflection;
 using DeepHunt.Engine;
 
 namespace DeepHunt.Game;
 
-/// <summary>
-/// The hunt level's calls into the level panels (the component "UIManager" of the level scene). The
-/// panels component is looked up by name so the level runs, with its controls always shown, in a
-/// scene that carries no panels.
-/// </summary>
+/// <summary>The hunt level's calls into the level panels of its own scene; a scene without panels simply has none to call.</summary>
 internal static class LevelPanelCalls
 {
-    public const string PanelsComponent = "UIManager";
+    private static UIManager? Panels(World world) =>
+        UIManager.Instance is { IsAlive: true } panels && panels.World == world ? panels : null;
 
-    public static void ActivateGamePlayButtons(World world) => Call(world, "ActivateGamePlayButtons");
-    public static void DeActivateGamePlayButtons(World world) => Call(world, "DeActivateGamePlayButtons");
-    public static void WinnigPanalActivate(World world) => Call(world, "WinnigPanalActivate");
-    public static void LevelFailedActivate(World world) => Call(world, "LevelFailedActivate");
-
-    private static void Call(World world, string operation)
-    {
-        foreach (var c in world.FindAll<Component>())
-        {
-            if (c.GetType().Name != PanelsComponent) continue;
-            c.GetType().GetMethod(operation, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.Invoke(c, null);
-            return;
-        }
-    }
+    public static void ActivateGamePlayButtons(World world) => Panels(world)?.ActivateGamePlayButtons();
+    public static void DeActivateGamePlayButtons(World world) => Panels(world)?.DeActivateGamePlayButtons();
+    public static void WinnigPanalActivate(World world) => Panels(world)?.WinnigPanalActivate();
+    public static void LevelFailedActivate(World world) => Panels(world)?.LevelFailedActivate();
 }

@@ -108,6 +108,8 @@ public sealed class ChosenCreatureRig : Component
     public List<CreatureController> Creatures { get; set; } = new();
     public List<WaterVolume> Waters { get; set; } = new();
 
+    [NotCopied] private bool followedActive;
+
     protected override void OnLateFrame()
     {
         var level = GamePlayHandler.Instance;
@@ -115,7 +117,10 @@ public sealed class ChosenCreatureRig : Component
         int chosen = level.Gdata.PlayerSelected;
         if (chosen < 0 || chosen >= level.players.Count) return;
         var creature = level.players[chosen];
-        if (Follow != null && Follow.Target != creature) Follow.Retarget(creature, snap: true);
+        // The camera jumps behind the creature whenever it comes on (the end of a cut scene).
+        bool active = creature.ActiveInHierarchy;
+        if (Follow != null && (Follow.Target != creature || active && !followedActive)) Follow.Retarget(creature, snap: true);
+        followedActive = active;
         var water = Waters.Find(w => w.Owner.ActiveInHierarchy);
         foreach (var c in Creatures) c.Water = water;
     }

@@ -33,8 +33,12 @@ public static class GamePlayScene
     public static void Build(World world)
     {
         // A level opened on its own (a test, a look at the scene) still has a game state to read.
-        if (GameManager.Instance is not { IsAlive: true } gm || gm.World != world)
-            world.CreateObject("GameManager").AddComponent<GameManager>().StoreData = SavedGame.Of(world);
+        var game = GameManager.Instance;
+        if (game is not { IsAlive: true } || game.World != world)
+        {
+            game = world.CreateObject("GameManager").AddComponent<GameManager>();
+            game.StoreData = SavedGame.Of(world);
+        }
         var data = SavedGame.Of(world);
         var content = LevelContent.Load();
 
@@ -103,7 +107,7 @@ public static class GamePlayScene
         handler.adMightApear = hud.AdNotice;
 
         // The shells a level pays for belong to the level: the shell count follows the chosen level.
-        handler.shells = ShellsOf(content, GameManager.Instance!);
+        handler.shells = ShellsOf(content, game);
 
         var music = Sound(handlerObj, SoundBank.LevelTheme, AudioMixer.Bgm);
         music.Loop = true;
@@ -186,7 +190,7 @@ public static class GamePlayScene
         hud.Hunger1 = UiKit.Text(top, "hunger1", "Hunger", new Vector2(-300f, 0f), new Vector2(150f, 44f), alignment: TextAlignment.Right).Owner;
         hud.Hunger2 = UiKit.Icon(top, "Hunger2", IconKind.Star, new Vector2(250f, 0f), 36f).Owner;
         foreach (var o in new[] { hud.Oxy1, hud.Oxy2, hud.Hunger1, hud.Hunger2 }) o.SetActive(false);
-        hud.ShellCounter = UiKit.Counter(canvas, "specAttackTime", IconKind.Shell, "0", new Vector2(-240f, 50f), Anchors.TopRight).Owner.Parent!;
+        hud.ShellCounter = UiKit.Counter(canvas, "specAttackTime", IconKind.Shell, "0", new Vector2(-130f, 50f), Anchors.TopRight).Owner.Parent!;
         hud.Home = UiKit.IconButton(canvas, "Home", IconKind.Home, new Vector2(60f, 50f), 76f, anchor: Anchors.TopLeft).Owner;
 
         var map = UiKit.Panel(canvas, "MiniMap", new Vector2(-100f, 190f), new Vector2(170f, 170f), Anchors.TopRight);
@@ -216,8 +220,8 @@ public static class GamePlayScene
         hud.PowerBtn = hud.Power.Owner;
         hud.PowerPulse = hud.PowerBtn.AddComponent<TweenAnimation>().Pulse(1.08f, 0.8f);
         hud.PowerBtn.SetActive(false);
-        hud.UpBtn = HoldButton(canvas, "upBtn", IconKind.Up, new Vector2(-90f, -420f));
-        hud.DownBtn = HoldButton(canvas, "DownBtn", IconKind.Down, new Vector2(-90f, -300f));
+        hud.UpBtn = HoldButton(canvas, "upBtn", IconKind.Up, new Vector2(-310f, -420f));
+        hud.DownBtn = HoldButton(canvas, "DownBtn", IconKind.Down, new Vector2(-310f, -300f));
         hud.UpBtn.SetActive(false);
         hud.DownBtn.SetActive(false);
         hud.GamePlayButtons.AddRange(new[] { pad, hud.AttackButton, hud.UpBtn, hud.DownBtn });
@@ -244,7 +248,7 @@ public static class GamePlayScene
         }
         hud.Skip = UiKit.Button(hud.Cine1, "Skip", "Skip", new Vector2(-130f, -40f), new Vector2(200f, 64f), ButtonStyle.Secondary, Anchors.BottomRight);
         hud.Cine1.SetActive(false);
-        hud.Cine2 = UiKit.Text(canvas, "cine2", "The hunt begins", new Vector2(0f, 40f), new Vector2(900f, 60f), Palette.HeadingSize, anchor: Anchors.Top).Owner;
+        hud.Cine2 = UiKit.Text(canvas, "cine2", "The hunt begins", new Vector2(0f, 150f), new Vector2(900f, 60f), Palette.HeadingSize, anchor: Anchors.Top).Owner;
         hud.Cine2.SetActive(false);
 
         hud.AdNotice = UiKit.Panel(canvas, "adMightApear", new Vector2(0f, -60f), new Vector2(420f, 70f), Anchors.Bottom, card: true).Owner;

@@ -408,6 +408,7 @@ internal static class GamePlayStage
         h.Attacks.Gdata = data;
         h.Attacks.firePoint = h.Carry.Transform;
         h.Water = o.AddComponent<btnActivator>();
+        o.AddComponent<MinimapIcon>().Kind = MinimapIconKind.Player;
         h.Pickups = o.AddComponent<PickUpCounter>();
         o.SetActive(false);
         return h;
