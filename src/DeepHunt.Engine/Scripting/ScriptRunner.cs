@@ -96,7 +96,10 @@ public sealed class ScriptRunner
                 break;
             }
             case ScriptVerb.Screenshot:
+                // The window saves the picture once the coming frame is drawn, so the next
+                // command waits for that frame.
                 screenshot?.Invoke(cmd.Args[0]);
+                framesLeft = 1;
                 break;
             case ScriptVerb.Quit:
                 State = ScriptState.Finished;
