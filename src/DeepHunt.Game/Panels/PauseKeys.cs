@@ -4,18 +4,21 @@ namespace DeepHunt.Game;
 
 /// <summary>
 /// Esc on the desktop: presses the pause button while it is on screen and the level runs, or the
-/// resume button while the pause panel is open. Going through the buttons keeps the key to exactly
-/// what a player could press, so it never pauses behind a result panel or the instruction panel.
+/// resume button while the pause panel is open. Going through the buttons keeps the key to what a
+/// player could press: the result panels cover the pause button for the pointer, so they block the
+/// key too, and a stopped clock (instructions, a won level) means there is nothing to pause.
 /// </summary>
 public sealed class PauseKeys : Component
 {
     public Button? PauseButton;
     public Button? ResumeButton;
+    public List<SceneObject> Blockers = new();
 
     protected override void OnFrame()
     {
         if (!World.Input.WasPressed(Key.Escape)) return;
         if (ResumeButton != null && ResumeButton.CanPress) ResumeButton.Press();
-        else if (PauseButton != null && PauseButton.CanPress && Time.Scale > 0f) PauseButton.Press();
+        else if (PauseButton != null && PauseButton.CanPress && Time.Scale > 0f && !Blockers.Exists(b => b.ActiveInHierarchy))
+            PauseButton.Press();
     }
 }

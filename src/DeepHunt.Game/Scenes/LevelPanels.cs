@@ -51,6 +51,7 @@ public static class LevelPanels
         var keys = host.AddComponent<PauseKeys>();
         keys.PauseButton = pauseButton;
         keys.ResumeButton = resume;
+        keys.Blockers = [ui.CompletePanal, ui.LevelFail, ui.TimesUP];
         return ui;
     }
 

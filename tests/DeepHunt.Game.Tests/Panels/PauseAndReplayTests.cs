@@ -27,11 +27,16 @@ public class PauseAndReplayTests
     }
 
     [Fact]
-    public void Escape_pauses_a_running_level_and_resumes_it_but_not_behind_the_win_panel()
+    public void Escape_pauses_a_running_level_and_resumes_it_but_not_behind_a_result_panel()
     {
         var f = new PanelsFixture(online: false);
         Escape(f);
         Assert.True(f.IsActive("PausePanal"));
+        Escape(f);
+        Assert.False(f.IsActive("PausePanal"));
+        Assert.Equal(1f, f.World.Time.Scale);
+
+        f.Panels.LevelFailedActivate();
         Escape(f);
         Assert.False(f.IsActive("PausePanal"));
         Assert.Equal(1f, f.World.Time.Scale);

@@ -4,7 +4,7 @@ using DeepHunt.Game.Tests.Menu;
 namespace DeepHunt.Game.Tests.Panels;
 
 /// <summary>The panels in the real level scene, reached from the menu as a player reaches them.</summary>
-public class LevelFlowTests
+public class PanelsInLevelTests
 {
     private static MenuHost PlayFirstLevel(Action<GameData>? progress = null)
     {
