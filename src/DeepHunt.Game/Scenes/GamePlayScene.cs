@@ -171,7 +171,7 @@ public static class GamePlayScene
     {
         var names = MenuContent.Load().ModeNames;
         string stage = game.GMode >= 0 && game.GMode < names.Count ? names[game.GMode] : "The Night Reef";
-        return stage + "  ·  Level " + (game.LevelSelected + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return stage + "  -  Level " + (game.LevelSelected + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static HudParts BuildHud(World world, string caption)
@@ -188,6 +188,23 @@ public static class GamePlayScene
         markerImage.Color = new Color(1f, 1f, 1f, 0.8f);
         markerImage.RaycastTarget = false;
         UiKit.Text(hud.MarkerTemplate, "Distance", "", new Vector2(0f, 30f), new Vector2(110f, 30f), 20f);
+
+        // The cut scenes' frame under everything else: letterbox bars with the way past them, and the level's caption.
+        hud.Cine1 = UiKit.Fill(canvas, "cine1").Owner;
+        foreach (var (name, anchor) in new[] { ("bar top", Anchors.Top), ("bar bottom", Anchors.Bottom) })
+        {
+            var bar = world.CreateObject(name, hud.Cine1);
+            bar.AddComponent<UIRect>().Place(anchor, Vector2.Zero, new Vector2(1280f, 80f), pivot: anchor);
+            bar.Get<UIRect>()!.AnchorMin = new Vector2(0f, anchor.Y);
+            bar.Get<UIRect>()!.AnchorMax = new Vector2(1f, anchor.Y);
+            var img = bar.AddComponent<Image>();
+            img.Color = new Color(0f, 0f, 0f, 0.85f);
+            img.RaycastTarget = false;
+        }
+        hud.Skip = UiKit.Button(hud.Cine1, "Skip", "Skip", new Vector2(-130f, -40f), new Vector2(200f, 64f), ButtonStyle.Secondary, Anchors.BottomRight);
+        hud.Cine1.SetActive(false);
+        hud.Cine2 = UiKit.Text(canvas, "cine2", caption, new Vector2(0f, 150f), new Vector2(900f, 60f), Palette.HeadingSize, anchor: Anchors.Top).Owner;
+        hud.Cine2.SetActive(false);
 
         // Top: the countdown bar (oxygen or hunger), the shell power, the way home.
         var top = UiKit.Group(canvas, "hud top", new Vector2(0f, 50f), new Vector2(1280f, 100f), Anchors.Top).Owner;
@@ -242,23 +259,6 @@ public static class GamePlayScene
         hud.Continue = UiKit.Button(panel, "Continue", "Continue", new Vector2(0f, 115f));
         hud.Instruction = panel;
         panel.SetActive(false);
-
-        // The cut scenes' frame: letterbox bars with the way past them, and the level's caption.
-        hud.Cine1 = UiKit.Fill(canvas, "cine1").Owner;
-        foreach (var (name, anchor) in new[] { ("bar top", Anchors.Top), ("bar bottom", Anchors.Bottom) })
-        {
-            var bar = world.CreateObject(name, hud.Cine1);
-            bar.AddComponent<UIRect>().Place(anchor, Vector2.Zero, new Vector2(1280f, 80f), pivot: anchor);
-            bar.Get<UIRect>()!.AnchorMin = new Vector2(0f, anchor.Y);
-            bar.Get<UIRect>()!.AnchorMax = new Vector2(1f, anchor.Y);
-            var img = bar.AddComponent<Image>();
-            img.Color = new Color(0f, 0f, 0f, 0.85f);
-            img.RaycastTarget = false;
-        }
-        hud.Skip = UiKit.Button(hud.Cine1, "Skip", "Skip", new Vector2(-130f, -40f), new Vector2(200f, 64f), ButtonStyle.Secondary, Anchors.BottomRight);
-        hud.Cine1.SetActive(false);
-        hud.Cine2 = UiKit.Text(canvas, "cine2", caption, new Vector2(0f, 150f), new Vector2(900f, 60f), Palette.HeadingSize, anchor: Anchors.Top).Owner;
-        hud.Cine2.SetActive(false);
 
         hud.AdNotice = UiKit.Panel(canvas, "adMightApear", new Vector2(0f, -60f), new Vector2(420f, 70f), Anchors.Bottom, card: true).Owner;
         UiKit.Text(hud.AdNotice, "adMightApear text", "An ad might appear", Vector2.Zero, new Vector2(400f, 60f));
