@@ -209,7 +209,7 @@ internal static class GamePlayStage
             (6f, new(35f, 10f, -30f), c),
             (12f, c + new Vector3(10f, 3f, -12f), c),
             (18f, new(-10f, -1.5f, -30f), plan.Start),
-            (23f, plan.Start + new Vector3(5f, 0.5f, 4f), plan.Start),
+            (23f, plan.Start + new Vector3(8f, 1.5f, 7f), plan.Start + new Vector3(0f, 0f, -3f)),
             (26.5f, plan.Start + new Vector3(0f, 3.2f, -9f), plan.Start + new Vector3(0f, 1f, 10f)),
         };
         foreach (var (at, pos, look) in path) t.AddKey(at, pos, Looking(pos, look));
