@@ -12,4 +12,7 @@ internal static class LevelPanelCalls
     public static void DeActivateGamePlayButtons(World world) => Panels(world)?.DeActivateGamePlayButtons();
     public static void WinnigPanalActivate(World world) => Panels(world)?.WinnigPanalActivate();
     public static void LevelFailedActivate(World world) => Panels(world)?.LevelFailedActivate();
+
+    /// <summary>Whether the fail panel is showing over the level.</summary>
+    public static bool FailPanelOpen(World world) => Panels(world)?.LevelFail is { ActiveInHierarchy: true };
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using DeepHunt.Engine;
 
 namespace DeepHunt.Game;
@@ -36,6 +37,24 @@ public class levelHandle : Component
     {
         killed++;
         if (killed != totalEnemies) return;
+        // The fail panel leaves the level running: a last kill behind it waits for a continue
+        // rather than paying out a failed level and opening the win panel over the fail panel.
+        if (LevelPanelCalls.FailPanelOpen(World))
+        {
+            StartRoutine(WinAfterContinue());
+            return;
+        }
+        Won();
+    }
+
+    private IEnumerator WinAfterContinue()
+    {
+        yield return Wait.Until(() => !LevelPanelCalls.FailPanelOpen(World));
+        Won();
+    }
+
+    private void Won()
+    {
         LevelPanelCalls.DeActivateGamePlayButtons(World);
         if (GamePlayHandler.Instance is { } level)
         {

@@ -127,6 +127,29 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void A_last_kill_behind_the_fail_panel_wins_only_after_a_continue()
+    {
+        var l = new LevelHost(mode: 0, level: 2).Play();
+        l.Timer.timeLeft = 0.05f;
+        l.Host.Advance(0.1);
+        Assert.True(l.Host.IsActive("LevelFail"));
+        int coins = l.Level.Gdata.Coins;
+
+        foreach (var prey in l.Prey) prey.kill(2);
+        l.Host.Advance(3);
+        Assert.False(l.Host.IsActive("CompletePanal"));
+        Assert.True(l.Host.IsActive("GameCamera"));
+        Assert.Equal(coins, l.Level.Gdata.Coins);
+
+        UIManager.Instance!.continueFromLastPoint();
+        l.Host.Step();
+        Assert.True(l.Host.IsActive("endCutSceneCAmera 2"));
+        l.Host.Advance(2.6);
+        Assert.True(l.Host.IsActive("CompletePanal"));
+        Assert.False(l.Host.IsActive("LevelFail"));
+    }
+
+    [Fact]
     public void Prey_run_to_their_escape_post_from_a_near_hunter_and_walk_home_once_it_is_far()
     {
         var l = new LevelHost(mode: 0, level: 2).Play();
