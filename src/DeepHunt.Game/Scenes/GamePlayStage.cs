@@ -104,7 +104,8 @@ internal static class GamePlayStage
         cam.AddComponent<Camera>().FieldOfView = 60f;
         parts.Follow = cam.AddComponent<FollowCamera>();
         parts.Follow.Distance = 9f;
-        parts.Follow.Height = 3.2f;
+        parts.Follow.Height = 1.0f;
+        parts.Follow.LookHeight = 0.6f;
         parts.GameCamera = cam;
         parts.WonCutCam = CameraObject(world, "WonCutCam", null, 10);
         parts.WonCutCam.Transform.Position = new Vector3(0f, 6f, -20f);
@@ -177,6 +178,9 @@ internal static class GamePlayStage
 
     private static Quaternion Looking(Vector3 from, Vector3 to) => Rotations.LookRotation(to - from, Vector3.UnitY);
 
+    /// <summary>Keeps a camera point under the surface, so a sweep over the Shallows stays in the water.</summary>
+    private static Vector3 Under(Vector3 p) => new(p.X, MathF.Min(p.Y, -0.8f), p.Z);
+
     /// <summary>A level's opening sweep: from high over its prey round to behind the hunter's start.</summary>
     private static SceneObject Sweep(World world, SceneObject parent, string name, LevelPlan plan)
     {
@@ -185,9 +189,9 @@ internal static class GamePlayStage
         t.Target = o.Transform;
         var c = Centre(plan);
         var startLook = plan.Start + new Vector3(0f, 1f, 10f);
-        var a = c + new Vector3(24f, 12f, 22f);
-        var b = c + new Vector3(-22f, 7f, 6f);
-        var e = plan.Start + new Vector3(0f, 3.2f, -9f);
+        var a = Under(c + new Vector3(24f, 12f, 22f));
+        var b = Under(c + new Vector3(-22f, 7f, 6f));
+        var e = Under(plan.Start + new Vector3(0f, 1f, -9f));
         t.AddKey(0f, a, Looking(a, c));
         t.AddKey(plan.SweepSeconds * 0.55f, b, Looking(b, c));
         t.AddKey(plan.SweepSeconds, e, Looking(e, startLook));
@@ -210,9 +214,9 @@ internal static class GamePlayStage
             (12f, c + new Vector3(10f, 3f, -12f), c),
             (18f, new(-10f, -1.5f, -30f), plan.Start),
             (23f, plan.Start + new Vector3(8f, 1.5f, 7f), plan.Start + new Vector3(0f, 0f, -3f)),
-            (26.5f, plan.Start + new Vector3(0f, 3.2f, -9f), plan.Start + new Vector3(0f, 1f, 10f)),
+            (26.5f, plan.Start + new Vector3(0f, 1f, -9f), plan.Start + new Vector3(0f, 1f, 10f)),
         };
-        foreach (var (at, pos, look) in path) t.AddKey(at, pos, Looking(pos, look));
+        foreach (var (at, pos, look) in path) t.AddKey(at, Under(pos), Looking(Under(pos), look));
 
         var swimmer = world.CreateObject("opening hunter", o);
         var motion = ModelKit.Hunter(world, swimmer, Math.Clamp(hunter, 0, 2));
