@@ -39,8 +39,11 @@ if (options.ScriptPath != null)
 }
 
 var buildList = GameScenes.CreateBuildList();
+// The benchmark's default is the busiest level: the last of the Deep Reef, with the most prey.
+const string BenchLevel = "Deep Reef 15";
+if (options.Bench && options.Scene == null) buildList.Add(BenchLevel, GamePlayScene.At(mode: 1, level: 14));
 var scene = options.Scene
-    ?? (options.Bench ? SandboxScene.Name
+    ?? (options.Bench ? BenchLevel
         : options.Flow == Flow.Quest ? buildList.Scenes[0].Name
         : GameScenes.EntryScene(buildList));
 if (buildList.ByName(scene) == null)

@@ -45,9 +45,10 @@ public static class RenderBench
             DrawsNothing = frame < EmptyFrames;
             frame -= EmptyFrames;
             var cam = world.FindSystem<CameraSystem>()?.Live;
-            if (cam == null) return;
-            // A loop over the reef at swimming height, looking ahead and a little down.
-            if (cam.Owner.Get<Game.Scenes.SandboxScene.ShowcaseCamera>() is { } sweep) sweep.Enabled = false;
+            // A real level flies its own opening sweep; the showcase gets a loop over the reef at
+            // swimming height, looking ahead and a little down.
+            if (cam?.Owner.Get<Game.Scenes.SandboxScene.ShowcaseCamera>() is not { } sweep) return;
+            sweep.Enabled = false;
             float t = frame / (float)(WarmUpFrames + measured);
             float a = t * MathF.PI * 2f;
             var p = new Vector3(MathF.Sin(a) * 24f, -12f + MathF.Sin(a * 2f) * 3f, 18f - MathF.Cos(a) * 24f);

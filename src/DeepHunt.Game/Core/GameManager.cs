@@ -36,7 +36,7 @@ public sealed class GameManager : Component
 
     protected override void OnWake()
     {
-        if (Instance != null && Instance.IsAlive && Instance.World == World)
+        if (Instance != null && Instance != this && Instance.IsAlive && Instance.World == World)
         {
             World.DestroyImmediate(Owner);
             return;

@@ -30,6 +30,17 @@ public static class GamePlayScene
 {
     public const string Name = "GamePlay";
 
+    /// <summary>A builder that opens one level of one mode on its own (the benchmark, a look at a level).</summary>
+    public static SceneBuilder At(int mode, int level) => world =>
+    {
+        var game = world.CreateObject("GameManager").AddComponent<GameManager>();
+        game.StoreData = SavedGame.Of(world);
+        game.GMode = mode;
+        game.LevelSelected = level;
+        GameManager.Instance = game;
+        Build(world);
+    };
+
     public static void Build(World world)
     {
         // A level opened on its own (a test, a look at the scene) still has a game state to read.
