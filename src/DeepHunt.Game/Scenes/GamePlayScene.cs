@@ -155,6 +155,9 @@ public static class GamePlayScene
         down.OnUp.Add(_ => { handler.goDown(0); handler.DowwnCancel(); });
         var panels = LevelPanels.Build(world, hud.Canvas, data, hud.GamePlayButtons, hud.AdNotice);
         hud.Home.Get<Button>()!.OnClick.Add(panels.Home);
+        // The notice shows while a panel is up too: it goes last on the canvas so no veil dims it.
+        hud.AdNotice.Transform.SetParent(null, keepWorldPose: false);
+        hud.AdNotice.Transform.SetParent(hud.Canvas.Transform, keepWorldPose: false);
     }
 
     private static int ShellsOf(LevelContent content, GameManager game)
@@ -271,8 +274,13 @@ public static class GamePlayScene
         hud.Instruction = panel;
         panel.SetActive(false);
 
-        hud.AdNotice = UiKit.Panel(canvas, "adMightApear", new Vector2(0f, -60f), new Vector2(420f, 70f), Anchors.Bottom, card: true).Owner;
-        UiKit.Text(hud.AdNotice, "adMightApear text", "An ad might appear", Vector2.Zero, new Vector2(400f, 60f));
+        // Low in the left corner, under the stick and clear of every panel's window and buttons; it is
+        // lifted over the panels once they are built, and lets touches through to the stick.
+        var notice = UiKit.Panel(canvas, "adMightApear", new Vector2(Palette.Margin, -12f), new Vector2(300f, 50f), Anchors.BottomLeft, card: true);
+        notice.RaycastTarget = false;
+        hud.AdNotice = notice.Owner;
+        var noticeText = UiKit.Text(hud.AdNotice, "adMightApear text", "An ad might appear", Vector2.Zero, new Vector2(284f, 44f), Palette.SmallSize);
+        noticeText.Bold = true;
         hud.AdNotice.SetActive(false);
 
         // The result and pause panels of the level sit over all of this on the same canvas.

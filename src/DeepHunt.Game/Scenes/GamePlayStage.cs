@@ -92,8 +92,10 @@ internal static class GamePlayStage
             var shallow = Drawn(parts.Stage1, "shallows set " + s, Cached("shallows set " + s, () => ShallowSet(set)));
             shallow.SetActive(false);
             sets[0].Add(shallow);
-            var reef = Drawn(parts.Stage2, "reef set " + s, Cached("reef set " + s, () => ReefSet(set)));
+            var reef = Drawn(parts.Stage2, "reef set " + s, Cached("reef set " + s, () => ReefSet(set).Rocks));
             reef.Transform.Position = new Vector3(0f, DeepFloor + 2f, 0f);
+            // So deep the sun hardly reaches: the corals glow with their own light, landmarks in the gloom.
+            Drawn(reef, "reef set " + s + " corals", Cached("reef corals " + s, () => ReefSet(set).Corals), MaterialKind.Unlit);
             reef.SetActive(false);
             sets[1].Add(reef);
         }
@@ -529,10 +531,11 @@ internal static class GamePlayStage
     }
 
     /// <summary>A Deep Reef environment set: rocks, coral heads and a wreck placed by its seed.</summary>
-    private static Mesh ReefSet(int set)
+    private static (Mesh Rocks, Mesh Corals) ReefSet(int set)
     {
         var rng = new Random(300 + set);
         var b = new MeshBuilder();
+        var glow = new MeshBuilder();
         var rock = Scenery.Rock(400 + set);
         var corals = new[] { Scenery.BranchCoral(500 + set, CoralPink), Scenery.BrainCoral(CoralOrange), Scenery.FanCoral(CoralPurple) };
         for (int i = 0; i < 9; i++)
@@ -545,13 +548,13 @@ internal static class GamePlayStage
         {
             float x = (float)(rng.NextDouble() - 0.5) * 100f, z = (float)(rng.NextDouble() - 0.5) * 100f;
             float s = 1.5f + (float)rng.NextDouble() * 2f;
-            b.Add(corals[i % corals.Length], new Vector3(x, Scenery.FloorHeight(x, z, 9), z), Rotations.FromEuler(0f, i * 67f, 0f), new Vector3(s));
+            glow.Add(corals[i % corals.Length], new Vector3(x, Scenery.FloorHeight(x, z, 9), z), Rotations.FromEuler(0f, i * 67f, 0f), new Vector3(s));
         }
         // A sunken hull on its side.
         float wx = (float)(rng.NextDouble() - 0.5) * 60f, wz = 30f + (float)rng.NextDouble() * 20f;
         var wy = Scenery.FloorHeight(wx, wz, 9) + 1.5f;
         b.AddEllipsoid(new Vector3(wx, wy, wz), new Vector3(3f, 2.2f, 10f), Rgb(0x5A4A3C), 12, 6);
         b.AddCylinder(new Vector3(wx, wy + 1.5f, wz + 2f), new Vector3(wx + 4f, wy + 7f, wz + 2f), 0.3f, 0.2f, Rgb(0x4A3C30), 6);
-        return b.Build("reef set " + set);
+        return (b.Build("reef set " + set), glow.Build("reef corals " + set));
     }
 }
