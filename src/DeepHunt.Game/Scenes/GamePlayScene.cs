@@ -201,7 +201,8 @@ public static class GamePlayScene
         markerImage.Picture = Picture.Circle("prey marker", Palette.Coral, Palette.DangerDark);
         markerImage.Color = new Color(1f, 1f, 1f, 0.8f);
         markerImage.RaycastTarget = false;
-        UiKit.Text(hud.MarkerTemplate, "Distance", "", new Vector2(0f, 30f), new Vector2(110f, 30f), 20f);
+        // The distance reads below the dot, bold enough to hold against bright water.
+        UiKit.Text(hud.MarkerTemplate, "Distance", "", new Vector2(0f, 32f), new Vector2(110f, 30f), Palette.SmallSize).Bold = true;
 
         // The cut scenes' frame under everything else: letterbox bars with the way past them, and the level's caption.
         hud.Cine1 = UiKit.Fill(canvas, "cine1").Owner;
@@ -267,19 +268,20 @@ public static class GamePlayScene
         hud.GamePlayButtons.AddRange(new[] { pad, hud.AttackButton, hud.UpBtn, hud.DownBtn });
 
         // The instructions: two lines and the way on (its first two children carry the texts).
-        var panel = UiKit.Panel(canvas, "instructionPanel", Vector2.Zero, new Vector2(760f, 360f)).Owner;
-        UiKit.Text(panel, "intruction1", "", new Vector2(0f, -90f), new Vector2(680f, 90f), Palette.HeadingSize).Bold = true;
-        UiKit.Text(panel, "intruction2", "", new Vector2(0f, 10f), new Vector2(680f, 90f));
-        hud.Continue = UiKit.Button(panel, "Continue", "Continue", new Vector2(0f, 115f));
+        // A little left of centre and narrow enough to leave the bite button in the clear.
+        var panel = UiKit.Panel(canvas, "instructionPanel", new Vector2(-20f, -20f), new Vector2(680f, 380f)).Owner;
+        UiKit.Text(panel, "intruction1", "", new Vector2(0f, -100f), new Vector2(600f, 100f), Palette.HeadingSize).Bold = true;
+        UiKit.Text(panel, "intruction2", "", new Vector2(0f, 10f), new Vector2(600f, 90f));
+        hud.Continue = UiKit.Button(panel, "Continue", "Continue", new Vector2(0f, 120f));
         hud.Instruction = panel;
         panel.SetActive(false);
 
         // Low in the left corner, under the stick and clear of every panel's window and buttons; it is
         // lifted over the panels once they are built, and lets touches through to the stick.
-        var notice = UiKit.Panel(canvas, "adMightApear", new Vector2(Palette.Margin, -12f), new Vector2(300f, 50f), Anchors.BottomLeft, card: true);
+        var notice = UiKit.Panel(canvas, "adMightApear", new Vector2(20f, -10f), new Vector2(260f, 48f), Anchors.BottomLeft, card: true);
         notice.RaycastTarget = false;
         hud.AdNotice = notice.Owner;
-        var noticeText = UiKit.Text(hud.AdNotice, "adMightApear text", "An ad might appear", Vector2.Zero, new Vector2(284f, 44f), Palette.SmallSize);
+        var noticeText = UiKit.Text(hud.AdNotice, "adMightApear text", "An ad might appear", Vector2.Zero, new Vector2(248f, 42f), Palette.SmallSize);
         noticeText.Bold = true;
         hud.AdNotice.SetActive(false);
 
