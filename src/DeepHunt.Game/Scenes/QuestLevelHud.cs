@@ -66,12 +66,12 @@ public static partial class QuestLevelScene
             o.SetActive(false);
             return o;
         }
-        var energyHint = Hint("Energy Hint", "Tired! Rest a moment to get your energy back.", 220f);
+        var energyHint = Hint("Energy Hint", "Tired! Rest a moment to get your energy back.", 316f);
         energyHint.SetActive(true);
         var blink = energyHint.AddComponent<Animator>();
         blink.Enabled = false;
         energyHint.AddComponent<BlinkWhileAnimating>();
-        turtle.HintTexture = [Hint("Hunger Hint", "Hungry! Eat a fish (Space near a fish).", 130f), Hint("Oxygen Hint", "Out of air soon! Swim up to the sunlit surface.", 175f), energyHint];
+        turtle.HintTexture = [Hint("Hunger Hint", "Hungry! Eat a fish (Space near a fish).", 236f), Hint("Oxygen Hint", "Out of air soon! Swim up to the sunlit surface.", 276f), energyHint];
 
         // Coins, quest number, pause: top right
         var coins = UiKit.Counter(canvas, "Coins", IconKind.Coin, "00", new Vector2(-250f, 50f), Anchors.TopRight);
@@ -130,7 +130,7 @@ public static partial class QuestLevelScene
         var world = l.World;
         var eat = l.Eat;
         var talk = l.Talk;
-        var eatButton = UiKit.Button(canvas, "EatBtn", "Eat", new Vector2(-290f, -230f), new Vector2(150f, 90f), ButtonStyle.Success, Anchors.BottomRight);
+        var eatButton = UiKit.Button(canvas, "EatBtn", "Eat", new Vector2(-115f, -290f), new Vector2(140f, 84f), ButtonStyle.Success, Anchors.BottomRight);
         eatButton.Owner.AddComponent<HoldButton>().Set(eat.Eat, eat.stopEat, Key.Space);
         eat.EatBtn = eatButton.Owner;
         var eatBar = UiKit.ProgressBar(canvas, "BarEat", new Vector2(0f, -210f), new Vector2(320f, 26f), HungerColor, 0f, Anchors.Bottom);
@@ -145,7 +145,7 @@ public static partial class QuestLevelScene
         var give = UiKit.Button(canvas, "FoodButton", "Give food", new Vector2(0f, -140f), new Vector2(260f, 80f), ButtonStyle.Primary, Anchors.Bottom);
         give.OnClick.Add(() => { if (GamePlay.QuestCount == 15) eat.foodToHome(); else eat.foodOnClick(); });
         eat.FoodButton = give.Owner;
-        var hungry = UiKit.Panel(canvas, "Hungry", new Vector2(0f, 300f), new Vector2(560f, 70f), Anchors.Top, card: true);
+        var hungry = UiKit.Panel(canvas, "Hungry", new Vector2(0f, 360f), new Vector2(560f, 70f), Anchors.Top, card: true);
         UiKit.Text(hungry.Owner, "Hungry Label", "You carry no food. Eat a fish first!", Vector2.Zero, new Vector2(540f, 60f));
         eat.Hungry = hungry.Owner;
         eat.HintTexture = UiKit.Text(canvas, "Eat Hint", "Hold Space near a fish to eat it.", new Vector2(0f, -300f), new Vector2(600f, 40f), 24f, anchor: Anchors.Bottom).Owner;
@@ -192,45 +192,47 @@ public static partial class QuestLevelScene
         var game = l.Game;
 
         // The new-quest notice and the quest box
-        var news = UiKit.Panel(canvas, "NewQuest", new Vector2(0f, 110f), new Vector2(520f, 90f), Anchors.Top);
-        UiKit.Text(news.Owner, "NewQuest Label", "A new quest!", new Vector2(-80f, 0f), new Vector2(300f, 70f), 30f);
-        UiKit.Button(news.Owner, "Read Quest", "Read", new Vector2(-90f, 0f), new Vector2(150f, 64f), anchor: Anchors.Right).OnClick.Add(() => game.OpanQuestBox(0));
+        var news = UiKit.Panel(canvas, "NewQuest", new Vector2(0f, 128f), new Vector2(440f, 84f), Anchors.Top);
+        UiKit.Text(news.Owner, "NewQuest Label", "A new quest!", new Vector2(-85f, 0f), new Vector2(250f, 70f), 30f);
+        UiKit.Button(news.Owner, "Read Quest", "Read", new Vector2(-20f, 0f), new Vector2(150f, 64f), anchor: Anchors.Right).OnClick.Add(() => game.OpanQuestBox(0));
         news.Owner.SetActive(false);
         game.NewQuest = news.Owner;
 
-        var box = UiKit.Window(canvas, "QuestBox", "Quest", new Vector2(760f, 380f));
-        var title = UiKit.Text(box.Owner, "QuestBox Heading", "", new Vector2(0f, 70f), new Vector2(700f, 50f), 34f, anchor: Anchors.Top);
+        // Held a little low so the meters above stay clear.
+        var box = UiKit.Window(canvas, "QuestBox", "Quest", new Vector2(700f, 320f), new Vector2(0f, 24f));
+        var title = UiKit.Text(box.Owner, "QuestBox Heading", "", new Vector2(0f, 54f), new Vector2(640f, 50f), 34f, anchor: Anchors.Top);
         title.Bold = true;
-        var text = UiKit.Text(box.Owner, "QuestBox Text", "", new Vector2(0f, 140f), new Vector2(700f, 120f), 26f, anchor: Anchors.Top);
+        var text = UiKit.Text(box.Owner, "QuestBox Text", "", new Vector2(0f, 108f), new Vector2(640f, 100f), 26f, anchor: Anchors.Top);
         var shows = box.Owner.AddComponent<QuestBoxText>();
         shows.Title = title;
         shows.Body = text;
         shows.Quests = l.Content.Quests;
-        UiKit.Button(box.Owner, "Close Quest", "Got it", new Vector2(0f, -60f), new Vector2(240f, 76f), anchor: Anchors.Bottom).OnClick.Add(() => game.OpanQuestBox(1));
+        UiKit.Button(box.Owner, "Close Quest", "Got it", new Vector2(0f, -32f), new Vector2(240f, 72f), anchor: Anchors.Bottom).OnClick.Add(() => game.OpanQuestBox(1));
         box.Owner.SetActive(false);
         l.Controls[GamePlay.QuestBox] = box.Owner;
 
         // The shop
-        var shopList = UiKit.Window(canvas, "Shop Items", "Reef Shop", new Vector2(820f, 300f));
+        // Held a little low so the meters above stay clear.
+        var shopList = UiKit.Window(canvas, "Shop Items", "Reef Shop", new Vector2(820f, 300f), new Vector2(0f, 40f));
         string[] items = ["Health", "Energy", "Food", "Air"];
         IconKind[] icons = [IconKind.Star, IconKind.Play, IconKind.Shell, IconKind.Up];
         for (int i = 0; i < items.Length; i++)
         {
             int index = i;
-            UiKit.Button(shopList.Owner, "Shop " + items[i], items[i], new Vector2(-285f + i * 190f, 10f), new Vector2(170f, 90f), ButtonStyle.Secondary)
+            UiKit.Button(shopList.Owner, "Shop " + items[i], items[i], new Vector2(-292.5f + i * 195f, -12f), new Vector2(180f, 80f), ButtonStyle.Secondary)
                 .OnClick.Add(() => game.openShop(index));
         }
-        UiKit.Button(shopList.Owner, "Shop Close", "Close", new Vector2(0f, -50f), new Vector2(200f, 70f), ButtonStyle.Neutral, Anchors.Bottom)
+        UiKit.Button(shopList.Owner, "Shop Close", "Close", new Vector2(0f, -26f), new Vector2(200f, 64f), ButtonStyle.Neutral, Anchors.Bottom)
             .OnClick.Add(() => shopList.Owner.SetActive(false));
         shopList.Owner.SetActive(false);
         shopButton.OnClick.Add(() => shopList.Owner.SetActive(!shopList.Owner.ActiveSelf));
         game.iconSprites = icons.Select(Icons.Get).ToArray();
 
         var shop = UiKit.Window(canvas, "shopPanel", "Buy", new Vector2(520f, 360f));
-        game.icon = UiKit.Icon(shop.Owner, "Shop Icon", IconKind.Star, new Vector2(0f, -40f), 90f);
-        game.cost = UiKit.Counter(shop.Owner, "cost", IconKind.Coin, "100", new Vector2(0f, 50f));
-        UiKit.Button(shop.Owner, "Buy", "Buy", new Vector2(-110f, -50f), new Vector2(190f, 74f), ButtonStyle.Success, Anchors.Bottom).OnClick.Add(game.buy);
-        UiKit.Button(shop.Owner, "Buy Close", "Close", new Vector2(110f, -50f), new Vector2(190f, 74f), ButtonStyle.Neutral, Anchors.Bottom)
+        game.icon = UiKit.Icon(shop.Owner, "Shop Icon", IconKind.Star, new Vector2(0f, -62f), 90f);
+        game.cost = UiKit.Counter(shop.Owner, "cost", IconKind.Coin, "100", new Vector2(0f, 22f));
+        UiKit.Button(shop.Owner, "Buy", "Buy", new Vector2(-110f, -34f), new Vector2(190f, 72f), ButtonStyle.Success, Anchors.Bottom).OnClick.Add(game.buy);
+        UiKit.Button(shop.Owner, "Buy Close", "Close", new Vector2(110f, -34f), new Vector2(190f, 72f), ButtonStyle.Neutral, Anchors.Bottom)
             .OnClick.Add(() => shop.Owner.SetActive(false));
         shop.Owner.SetActive(false);
         game.shopPanel = shop.Owner;
@@ -264,7 +266,7 @@ public static partial class QuestLevelScene
         UiKit.Button(cw.Owner, "Clear Menu", "Menu", new Vector2(170f, -60f), new Vector2(240f, 80f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => game.Paused(2));
 
         var pausePanel = UiKit.Veil(canvas, "PausePanel").Owner;
-        var pw = UiKit.Window(pausePanel, "Pause Window", "Paused", new Vector2(560f, 460f));
+        var pw = UiKit.Window(pausePanel, "Pause Window", "Paused", new Vector2(560f, 420f));
         UiKit.Button(pw.Owner, "Resume", "Resume", new Vector2(0f, -80f)).OnClick.Add(() => game.Paused(1));
         UiKit.Button(pw.Owner, "Restart", "Restart", new Vector2(0f, 20f), style: ButtonStyle.Secondary).OnClick.Add(() => game.Paused(3));
         UiKit.Button(pw.Owner, "Pause Menu", "Menu", new Vector2(0f, 120f), style: ButtonStyle.Neutral).OnClick.Add(() => game.Paused(2));

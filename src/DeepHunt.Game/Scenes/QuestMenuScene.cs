@@ -2,6 +2,8 @@ using System.Numerics;
 using DeepHunt.Engine;
 using DeepHunt.Game.Quest;
 using DeepHunt.Game.Scenes.Kit;
+using ModelKit = DeepHunt.Game.Scenes.Models.ModelKit;
+using QuestModels = DeepHunt.Game.Scenes.Models.QuestModels;
 using DeepHunt.Game.Sound;
 using QuestMenu = DeepHunt.Game.Quest.Menu;
 
@@ -12,6 +14,41 @@ public static class QuestMenuScene
 {
     public const string Name = QuestMenu.SceneName;
     public const int ShopPanel = 2, SettingsPanel = 12;
+
+    /// <summary>The reef behind the menu: sand, kelp, the home cave, fish about, and the turtle gliding past.</summary>
+    private static void BuildReefView(World world, SceneObject root)
+    {
+        var sea = world.CreateObject("Menu Reef", root);
+        MenuModels.SeaFloor(sea);
+        var cave = new MeshBuilder();
+        QuestModels.AddCave(cave, new Vector3(7.5f, -1.4f, 16f), 3.2f);
+        QuestModels.AddAnemone(cave, new Vector3(-9f, -1.1f, 8f));
+        var caveShape = world.CreateObject("Menu Cave", sea).AddComponent<Shape>();
+        caveShape.Mesh = cave.Build("menu cave");
+
+        // The turtle swims a wide, slow loop in front of the sand, so it passes under the title and beside the buttons.
+        var turtle = world.CreateObject("Menu Turtle", sea);
+        var motion = ModelKit.Turtle(world, turtle);
+        motion.SwimSpeed = 0.5f;
+        turtle.Transform.LocalScale = new Vector3(1.6f);
+        var loop = turtle.AddComponent<MenuSwimmer>();
+        loop.Center = new Vector3(0f, 2.2f, 9f);
+        loop.Radius = 6.5f;
+        loop.Speed = 0.16f;
+        loop.Phase = 2.4f;
+        loop.Bob = 0.5f;
+
+        for (int i = 0; i < 6; i++)
+        {
+            var fish = world.CreateObject("Menu Fish " + i, sea);
+            ModelKit.Fish(world, fish, i % 3).SwimSpeed = 0.8f;
+            var swim = fish.AddComponent<MenuSwimmer>();
+            swim.Center = new Vector3(i % 2 == 0 ? -3f : 3f, 3.2f + (i % 3) * 0.9f, 15f);
+            swim.Radius = 3.5f + (i % 3) * 1.4f;
+            swim.Speed = (i % 2 == 0 ? 1f : -1f) * (0.3f + 0.05f * i);
+            swim.Phase = i * 1.1f;
+        }
+    }
 
     public static void Build(World world)
     {
@@ -25,10 +62,14 @@ public static class QuestMenuScene
 
         var cam = world.CreateObject("Main Camera", root);
         cam.Tag = Camera.MainTag;
-        cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0f, 2.6f, -6f);
+        cam.Transform.LookAt(new Vector3(0f, 2.2f, 14f), Vector3.UnitY);
+        cam.AddComponent<Camera>().FieldOfView = 55f;
+        BuildReefView(world, root);
 
         var canvas = UiKit.Canvas(world, "Menu Canvas").Owner;
-        UiKit.FullPanel(canvas, "Backdrop");
+        // The reef shows through: only light and bubbles are painted over it.
+        UiKit.SeaLight(canvas, "Backdrop");
         var menu = root.AddComponent<QuestMenu>();
         menu.Pages = content.Pages;
         menu.GameMusic = music;
@@ -65,18 +106,18 @@ public static class QuestMenuScene
         UiKit.Title(quit, "Quit Title", "See you on the reef!", Vector2.Zero);
 
         // Shop: what coins buy inside the reef
-        var shop = UiKit.Window(canvas, "ShopPanel", "Reef Shop", new Vector2(760f, 480f));
+        var shop = UiKit.Window(canvas, "ShopPanel", "Reef Shop", new Vector2(760f, 520f));
         panels[ShopPanel] = shop.Owner;
         UiKit.Text(shop.Owner, "Shop Text",
             "Every quest you finish pays 200 coins.\n\nIn the reef, open the shop to buy:\nHealth 100 - Energy 100 - Food 50 - Air 50\n\nThe + buttons by your meters refill a quarter for 200.",
-            new Vector2(0f, -10f), new Vector2(680f, 300f), Palette.BodySize);
+            new Vector2(0f, -45f), new Vector2(680f, 280f), Palette.BodySize);
         UiKit.Button(shop.Owner, "Shop Back", "Back", new Vector2(0f, -60f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(4));
 
         // Loading
         var load = UiKit.FullPanel(canvas, "LoadingPanel").Owner;
         panels[QuestMenu.LoadingPanel] = load;
-        UiKit.Title(load, "Loading Title", "Diving in...", new Vector2(0f, -20f));
-        var spinner = UiKit.Icon(load, "Loading Symbol", IconKind.Shell, new Vector2(0f, 90f), 80f);
+        UiKit.Title(load, "Loading Title", "Diving in...", new Vector2(0f, -110f));
+        var spinner = UiKit.Icon(load, "Loading Symbol", IconKind.Shell, new Vector2(0f, 0f), 80f);
         spinner.Owner.AddComponent<loading>();
 
         // Settings
@@ -120,7 +161,7 @@ public static class QuestMenuScene
         menu.RewardVideoNotShow = notice.Owner;
 
         var ad = UiKit.Veil(canvas, "loadingAd");
-        UiKit.Text(ad.Owner, "loadingAd Label", "Loading...", Vector2.Zero, new Vector2(400f, 80f), Palette.HeadingSize);
+        UiKit.Text(ad.Owner, "loadingAd Label", "Loading...", new Vector2(0f, 110f), new Vector2(400f, 80f), Palette.HeadingSize);
         ad.Owner.SetActive(false);
         menu.loadingAd = ad.Owner;
 
