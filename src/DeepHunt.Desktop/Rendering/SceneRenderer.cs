@@ -80,7 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public Color ClearColor(Camera? camera)
     {
         float y = camera == null ? -10f : camera.Transform.Position.Y;
-        float depth = Math.Clamp((Water.SurfaceY - y) / 60f, 0f, 1f);
+        float depth = Math.Clamp((Water.SurfaceY - y) / 80f, 0f, 1f);
         var c = Vector3.Lerp(Water.FogShallow, Water.FogDeep, depth) * 0.85f;
         return new Color((byte)(Math.Clamp(c.X, 0, 1) * 255), (byte)(Math.Clamp(c.Y, 0, 1) * 255), (byte)(Math.Clamp(c.Z, 0, 1) * 255), (byte)255);
     }
@@ -271,7 +271,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 /// <summary>The water's look: fog colours and thickness, the sun, the surface height.</summary>
 public sealed record WaterLook(Vector3 FogShallow, Vector3 FogDeep, float FogDensity, Vector3 TowardSun, float SurfaceY)
 {
-    public static readonly WaterLook Default = new(new Vector3(0.16f, 0.52f, 0.62f), new Vector3(0.02f, 0.1f, 0.2f), 0.026f, new Vector3(0.3f, 1f, 0.25f), 0f);
+    public static readonly WaterLook Default = new(new Vector3(0.16f, 0.52f, 0.62f), new Vector3(0.03f, 0.16f, 0.28f), 0.026f, new Vector3(0.3f, 1f, 0.25f), 0f);
 
     /// <summary>Beyond this distance the fog hides everything; nothing there is drawn.</summary>
     public float FogCutoff => 3.2f / FogDensity;

@@ -64,7 +64,7 @@ internal static class Shaders
         // The colour of the water itself along a ray: bright toward the surface, dark below and deep down.
         vec3 waterColor(vec3 dir, float y)
         {
-            float depth = clamp((surfaceY - y) / 60.0, 0.0, 1.0);
+            float depth = clamp((surfaceY - y) / 80.0, 0.0, 1.0);
             vec3 base = mix(fogShallow, fogDeep, depth);
             float up = clamp(dir.y * 0.5 + 0.5, 0.0, 1.0);
             return base * mix(0.45, 1.25, up * up);
@@ -95,7 +95,7 @@ internal static class Shaders
             float alpha = base.a;
             float depth = max(surfaceY - fragWorld.y, 0.0);
             // Light fades with depth and turns blue-green.
-            vec3 sunTint = vec3(1.0, 0.97, 0.9) * exp(-depth * vec3(0.05, 0.025, 0.018));
+            vec3 sunTint = vec3(1.0, 0.97, 0.9) * exp(-depth * vec3(0.032, 0.015, 0.011));
         #if KIND == 3
             {
                 // The underside of the waves: a bright window with ripples, darker at a grazing angle.
