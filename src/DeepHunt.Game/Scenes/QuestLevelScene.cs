@@ -261,8 +261,10 @@ public static partial class QuestLevelScene
         cam.FieldOfView = 62f;
         cam.Far = 180f;
         var follow = camObj.AddComponent<FollowCamera>();
-        follow.Distance = 9f;
-        follow.Height = 3.2f;
+        // From above and behind, looking down past the shell to the head.
+        follow.Distance = 8f;
+        follow.Height = 3.4f;
+        follow.LookHeight = 0.2f;
         follow.Retarget(player);
         camObj.AddComponent<AudioListener>();
 
