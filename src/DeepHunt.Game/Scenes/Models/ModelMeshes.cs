@@ -233,7 +233,7 @@ public static class ModelMeshes
         var b = new MeshBuilder();
         b.AddPanel(new Vector3(0, 0, 0.18f), new Vector3(0.6f, -0.02f, 0.1f), new Vector3(1.15f, -0.05f, -0.35f), new Vector3(0, 0, -0.15f), TurtleSkin);
         // Paler toward the tip: the strokes show against the dark sea below.
-        b.Paint(0, (p, n, c) => Vector4.Lerp(c, ShellCream, Math.Clamp(p.X / 1.15f, 0, 1) * 0.45f));
+        b.Paint(0, (p, n, c) => Vector4.Lerp(c, ShellCream, 0.25f + Math.Clamp(p.X / 1.15f, 0, 1) * 0.45f));
         return b.Build("flipper");
     }
 
