@@ -262,9 +262,9 @@ public static partial class QuestLevelScene
         cam.Far = 180f;
         var follow = camObj.AddComponent<FollowCamera>();
         // From above and behind, looking down past the shell to the head.
-        follow.Distance = 7.5f;
-        follow.Height = 3.4f;
-        follow.LookHeight = 0.2f;
+        follow.Distance = 6.5f;
+        follow.Height = 3.0f;
+        follow.LookHeight = 0.3f;
         follow.Retarget(player);
         camObj.AddComponent<AudioListener>();
 

@@ -74,7 +74,12 @@ public static class ModelMeshes
         int m = b.Mark;
         b.AddTube(Line(-2.7f, -2.2f, -1.4f, -0.4f, 0.5f, 1.3f, 1.9f, 2.3f), [0.06f, 0.22f, 0.5f, 0.75f, 0.8f, 0.68f, 0.42f, 0.08f], SharkSlate, 14, 1.15f);
         // Countershaded: a white belly that wraps up the flanks, so it still shows from behind, under a deeper blue back.
-        b.Paint(m, (p, n, c) => n.Y < -0.12f ? SharkBelly : Vector4.Lerp(c, SharkBack, Math.Clamp(n.Y * 1.4f, 0, 1)));
+        // The cross-section's own normal, so the taper toward the tail is split the same way as the middle.
+        b.Paint(m, (p, n, c) =>
+        {
+            float up = n.Y / MathF.Max(0.001f, MathF.Sqrt(n.X * n.X + n.Y * n.Y));
+            return up < 0.05f ? SharkBelly : Vector4.Lerp(c, SharkBack, Math.Clamp(up * 1.3f, 0, 1));
+        });
         // Upper mouth line: a dark gap the jaw drops from.
         b.AddTube([new Vector3(0, -0.32f, 1.2f), new Vector3(0, -0.3f, 2.05f)], [0.5f, 0.22f], Mouth, 10, 0.2f);
         int fins = b.Mark;

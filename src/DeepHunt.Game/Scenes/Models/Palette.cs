@@ -32,10 +32,10 @@ public static class Palette
     public static readonly Vector4 CrocPlate = Rgb(0xB3B45A);
     public static readonly Vector4 SharkBelly = Rgb(0xEEF1F2);
     public static readonly Vector4 SharkBack = Rgb(0x4F74A3);
-    public static readonly Vector4 TurtleShell = Rgb(0xC29C52);
-    public static readonly Vector4 TurtleShellDark = Rgb(0x5E4A22);
+    public static readonly Vector4 TurtleShell = Rgb(0xCC8E48);
+    public static readonly Vector4 TurtleShellDark = Rgb(0x4E3418);
     public static readonly Vector4 TurtleSkin = Rgb(0xC4CF86);
-    public static readonly Vector4 TurtlePlate = Rgb(0xECCB7A);
+    public static readonly Vector4 TurtlePlate = Rgb(0xF4C67E);
     public static readonly Vector4 ShellPink = Rgb(0xF3C6B4);
     public static readonly Vector4 ShellCream = Rgb(0xFFF1DC);
 }
