@@ -78,7 +78,10 @@ public static class ModelMeshes
         b.Paint(m, (p, n, c) =>
         {
             float up = n.Y / MathF.Max(0.001f, MathF.Sqrt(n.X * n.X + n.Y * n.Y));
-            return up < 0.05f ? SharkBelly : Vector4.Lerp(c, SharkBack, Math.Clamp(up * 1.3f, 0, 1));
+            if (up < 0.05f) return SharkBelly;
+            // Pale high on the flanks too: from behind, the body's outline stands off the water.
+            var flank = Vector4.Lerp(SharkBelly, c, Math.Clamp((up - 0.05f) / 0.4f, 0, 1));
+            return Vector4.Lerp(flank, SharkBack, Math.Clamp((up - 0.45f) * 1.8f, 0, 1));
         });
         // Upper mouth line: a dark gap the jaw drops from.
         b.AddTube([new Vector3(0, -0.32f, 1.2f), new Vector3(0, -0.3f, 2.05f)], [0.5f, 0.22f], Mouth, 10, 0.2f);
