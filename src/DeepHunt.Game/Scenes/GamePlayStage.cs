@@ -105,9 +105,10 @@ internal static class GamePlayStage
         cam.Tag = Camera.MainTag;
         cam.AddComponent<Camera>().FieldOfView = 60f;
         parts.Follow = cam.AddComponent<FollowCamera>();
-        parts.Follow.Distance = 9f;
+        // Close and low enough to stay under the Shallows' surface, looking down onto the hunter's back.
+        parts.Follow.Distance = 7.5f;
         parts.Follow.Height = 1.0f;
-        parts.Follow.LookHeight = 0.6f;
+        parts.Follow.LookHeight = -0.5f;
         parts.GameCamera = cam;
         parts.WonCutCam = CameraObject(world, "WonCutCam", null, 10);
         parts.WonCutCam.Transform.Position = new Vector3(0f, 6f, -20f);

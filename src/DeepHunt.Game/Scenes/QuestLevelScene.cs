@@ -261,8 +261,10 @@ public static partial class QuestLevelScene
         cam.FieldOfView = 62f;
         cam.Far = 180f;
         var follow = camObj.AddComponent<FollowCamera>();
-        follow.Distance = 9f;
-        follow.Height = 3.2f;
+        // From above and behind, looking down past the shell to the head.
+        follow.Distance = 6.5f;
+        follow.Height = 3.0f;
+        follow.LookHeight = 0.3f;
         follow.Retarget(player);
         camObj.AddComponent<AudioListener>();
 

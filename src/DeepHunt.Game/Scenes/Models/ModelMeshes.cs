@@ -73,11 +73,20 @@ public static class ModelMeshes
         var b = new MeshBuilder();
         int m = b.Mark;
         b.AddTube(Line(-2.7f, -2.2f, -1.4f, -0.4f, 0.5f, 1.3f, 1.9f, 2.3f), [0.06f, 0.22f, 0.5f, 0.75f, 0.8f, 0.68f, 0.42f, 0.08f], SharkSlate, 14, 1.15f);
-        // A white belly below the flank line.
-        b.Paint(m, (p, n, c) => n.Y < -0.25f ? SharkBelly : Vector4.Lerp(c, SharkSlate * 0.8f + new Vector4(0, 0, 0, 0.2f), Math.Clamp(n.Y, 0, 1) * 0.5f));
+        // Countershaded: a white belly that wraps up the flanks, so it still shows from behind, under a deeper blue back.
+        // The cross-section's own normal, so the taper toward the tail is split the same way as the middle.
+        b.Paint(m, (p, n, c) =>
+        {
+            float up = n.Y / MathF.Max(0.001f, MathF.Sqrt(n.X * n.X + n.Y * n.Y));
+            if (up < 0.05f) return SharkBelly;
+            // Pale high on the flanks too: from behind, the body's outline stands off the water.
+            var flank = Vector4.Lerp(SharkBelly, c, Math.Clamp((up - 0.05f) / 0.4f, 0, 1));
+            return Vector4.Lerp(flank, SharkBack, Math.Clamp((up - 0.45f) * 1.8f, 0, 1));
+        });
         // Upper mouth line: a dark gap the jaw drops from.
         b.AddTube([new Vector3(0, -0.32f, 1.2f), new Vector3(0, -0.3f, 2.05f)], [0.5f, 0.22f], Mouth, 10, 0.2f);
-        b.AddFin(new Vector3(0, 0.8f, -0.2f), new Vector3(0, 0.78f, 0.7f), new Vector3(0, 1.75f, -0.55f), SharkSlate);
+        int fins = b.Mark;
+        b.AddFin(new Vector3(0, 0.8f, -0.2f), new Vector3(0, 0.78f, 0.7f), new Vector3(0, 1.75f, -0.55f), SharkBack);
         b.AddFin(new Vector3(0, 0.15f, -2.5f), new Vector3(0, 0.2f, -2.1f), new Vector3(0, 1.5f, -3.3f), SharkSlate);
         b.AddFin(new Vector3(0, 0f, -2.5f), new Vector3(0, 0f, -2.2f), new Vector3(0, -0.9f, -3.0f), SharkSlate);
         b.AddFin(new Vector3(0, 0.35f, -1.6f), new Vector3(0, 0.4f, -1.3f), new Vector3(0, 0.85f, -1.9f), SharkSlate);
@@ -85,8 +94,10 @@ public static class ModelMeshes
         {
             b.AddFin(new Vector3(s * 0.6f, -0.35f, 0.2f), new Vector3(s * 0.55f, -0.3f, 0.9f), new Vector3(s * 1.8f, -0.85f, -0.3f), SharkSlate);
             for (int g = 0; g < 3; g++)
-                b.AddBox(new Vector3(s * 0.7f, 0.05f, 1.05f - g * 0.16f), new Vector3(0.04f, 0.35f, 0.04f), SharkSlate * 0.6f + new Vector4(0, 0, 0, 0.4f));
+                b.AddBox(new Vector3(s * 0.7f, 0.05f, 1.05f - g * 0.16f), new Vector3(0.04f, 0.35f, 0.04f), SharkBack * 0.7f + new Vector4(0, 0, 0, 0.3f));
         }
+        // Pale fin tips: the fins' outline reads against the blue water.
+        b.Paint(fins, (p, n, c) => p.Y > 1.3f || p.Y < -0.8f || MathF.Abs(p.X) > 1.5f ? SharkBelly : c);
         Eyes(b, new Vector3(0.43f, 0.2f, 1.65f), 0.09f, Eye);
         return b.Build("shark");
     }
@@ -97,7 +108,8 @@ public static class ModelMeshes
         int m = b.Mark;
         b.AddTube(Line(-4.2f, -3.2f, -2.0f, -0.9f, 0.2f, 1.1f, 1.6f, 2.2f, 2.9f, 3.3f),
             [0.05f, 0.22f, 0.42f, 0.62f, 0.7f, 0.55f, 0.36f, 0.3f, 0.26f, 0.16f], CrocOlive, 12, 0.55f);
-        b.Paint(m, (p, n, c) => n.Y < -0.3f ? CrocBelly : c);
+        // A pale belly, and dark bands across the flanks and tail.
+        b.Paint(m, (p, n, c) => n.Y < -0.3f ? CrocBelly : MathF.Sin(p.Z * 2.4f) > 0.55f ? c * 0.72f + new Vector4(0, 0, 0, 0.28f) : c);
         // Armoured plates down the back, two rows.
         for (int i = 0; i < 14; i++)
         {
@@ -105,13 +117,13 @@ public static class ModelMeshes
             float r = z > -2.5f ? 0.22f : 0.12f;
             float top = 0.34f - Math.Max(0, -z - 1.5f) * 0.08f;
             foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
-                b.AddBox(new Vector3(s * r, top, z), new Vector3(0.16f, 0.1f, 0.26f), CrocOlive * 0.75f + new Vector4(0, 0, 0, 0.25f));
+                b.AddBox(new Vector3(s * r, top, z), new Vector3(0.16f, 0.1f, 0.26f), CrocPlate);
         }
         // A tail crest.
         for (int i = 0; i < 6; i++)
         {
             float z = -2.3f - i * 0.3f;
-            b.AddFin(new Vector3(0, 0.2f - i * 0.02f, z + 0.14f), new Vector3(0, 0.2f - i * 0.02f, z - 0.14f), new Vector3(0, 0.4f - i * 0.03f, z - 0.06f), CrocOlive * 0.7f + new Vector4(0, 0, 0, 0.3f));
+            b.AddFin(new Vector3(0, 0.2f - i * 0.02f, z + 0.14f), new Vector3(0, 0.2f - i * 0.02f, z - 0.14f), new Vector3(0, 0.4f - i * 0.03f, z - 0.06f), CrocPlate);
         }
         // Four splayed legs with feet.
         foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
@@ -157,8 +169,8 @@ public static class ModelMeshes
         radii[n - 1] = 0.18f;
         int m = b.Mark;
         b.AddTube(path, radii, SerpentGreen, 12, 0.9f);
-        // Gold belly and a banded back.
-        b.Paint(m, (p, nn, c) => nn.Y < -0.3f ? SerpentGold : MathF.Sin(p.Z * 3.2f) > 0.75f ? SerpentGreen * 0.7f + new Vector4(0, 0, 0, 0.3f) : c);
+        // Gold belly, a pale stripe down the spine and gold bands across the back.
+        b.Paint(m, (p, nn, c) => nn.Y < -0.3f ? SerpentGold : MathF.Sin(p.Z * 3.2f) > 0.7f ? SerpentGold : nn.Y > 0.75f ? SerpentBack : c);
         // The head: a broad wedge ahead of the neck.
         b.AddEllipsoid(new Vector3(0, 0.05f, 1.95f), new Vector3(0.42f, 0.3f, 0.6f), SerpentGreen, 12, 8);
         b.AddTube([new Vector3(0, -0.16f, 1.6f), new Vector3(0, -0.14f, 2.45f)], [0.36f, 0.15f], Mouth, 10, 0.2f);
@@ -207,12 +219,16 @@ public static class ModelMeshes
         {
             if (n.Y < -0.1f) return Rgb(0xD8CF8E);
             float seam = MathF.Abs(MathF.Sin(p.X * 5.5f) * MathF.Sin(p.Z * 4.5f + p.X * 2f));
-            return seam < 0.18f ? TurtleShellDark : c;
+            // Dark seams round pale plate centres, and a light rim round the shell's edge.
+            if (seam < 0.18f) return TurtleShellDark;
+            if (n.Y < 0.35f) return TurtlePlate;
+            return seam > 0.75f ? TurtlePlate : c;
         });
         b.AddEllipsoid(new Vector3(0, -0.05f, 0), new Vector3(0.8f, 0.18f, 0.98f), Rgb(0xD8CF8E), 14, 6);
-        b.AddTube([new Vector3(0, 0, 0.8f), new Vector3(0, 0.08f, 1.2f)], [0.2f, 0.2f], TurtleSkin, 10);
-        b.AddEllipsoid(new Vector3(0, 0.12f, 1.35f), new Vector3(0.22f, 0.2f, 0.3f), TurtleSkin, 12, 8);
-        Eyes(b, new Vector3(0.16f, 0.2f, 1.45f), 0.055f, Eye);
+        // The head held up on its neck, so it shows over the shell from behind.
+        b.AddTube([new Vector3(0, 0, 0.8f), new Vector3(0, 0.2f, 1.25f)], [0.21f, 0.2f], TurtleSkin, 10);
+        b.AddEllipsoid(new Vector3(0, 0.28f, 1.42f), new Vector3(0.25f, 0.22f, 0.32f), TurtleSkin, 12, 8);
+        Eyes(b, new Vector3(0.18f, 0.38f, 1.52f), 0.06f, Eye);
         foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
             b.AddFin(new Vector3(s * 0.45f, -0.05f, -0.7f), new Vector3(s * 0.25f, -0.05f, -0.85f), new Vector3(s * 0.85f, -0.1f, -1.2f), TurtleSkin);
         b.AddFin(new Vector3(-0.08f, 0, -0.95f), new Vector3(0.08f, 0, -0.95f), new Vector3(0, -0.02f, -1.3f), TurtleSkin);
@@ -224,6 +240,8 @@ public static class ModelMeshes
     {
         var b = new MeshBuilder();
         b.AddPanel(new Vector3(0, 0, 0.18f), new Vector3(0.6f, -0.02f, 0.1f), new Vector3(1.15f, -0.05f, -0.35f), new Vector3(0, 0, -0.15f), TurtleSkin);
+        // Paler toward the tip: the strokes show against the dark sea below.
+        b.Paint(0, (p, n, c) => Vector4.Lerp(c, ShellCream, 0.25f + Math.Clamp(p.X / 1.15f, 0, 1) * 0.45f));
         return b.Build("flipper");
     }
 

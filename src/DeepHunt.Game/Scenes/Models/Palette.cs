@@ -22,16 +22,20 @@ public static class Palette
     public static readonly Vector4 Mouth = Rgb(0x8A2A2A);
     public static readonly Vector4 Tooth = Rgb(0xF4F1E4);
 
-    public static readonly Vector4 SerpentGreen = Rgb(0x2F8A4A);
-    public static readonly Vector4 SerpentGold = Rgb(0xE0B43C);
-    public static readonly Vector4 CrocOlive = Rgb(0x4D5A2A);
-    public static readonly Vector4 CrocBelly = Rgb(0xB8B07A);
+    public static readonly Vector4 SerpentGreen = Rgb(0x3FB85C);
+    public static readonly Vector4 SerpentGold = Rgb(0xF5C842);
+    public static readonly Vector4 CrocOlive = Rgb(0x76873A);
+    public static readonly Vector4 CrocBelly = Rgb(0xDCCF8C);
     public static readonly Vector4 CrocEye = Rgb(0xF2C230);
-    public static readonly Vector4 SharkSlate = Rgb(0x4E6C8C);
+    public static readonly Vector4 SharkSlate = Rgb(0x6F93BE);
+    public static readonly Vector4 SerpentBack = Rgb(0x9BE07A);
+    public static readonly Vector4 CrocPlate = Rgb(0xB3B45A);
     public static readonly Vector4 SharkBelly = Rgb(0xEEF1F2);
-    public static readonly Vector4 TurtleShell = Rgb(0x6E7B3A);
-    public static readonly Vector4 TurtleShellDark = Rgb(0x4A5426);
-    public static readonly Vector4 TurtleSkin = Rgb(0x9CA86A);
+    public static readonly Vector4 SharkBack = Rgb(0x4F74A3);
+    public static readonly Vector4 TurtleShell = Rgb(0xCC8E48);
+    public static readonly Vector4 TurtleShellDark = Rgb(0x4E3418);
+    public static readonly Vector4 TurtleSkin = Rgb(0xC4CF86);
+    public static readonly Vector4 TurtlePlate = Rgb(0xF4C67E);
     public static readonly Vector4 ShellPink = Rgb(0xF3C6B4);
     public static readonly Vector4 ShellCream = Rgb(0xFFF1DC);
 }
