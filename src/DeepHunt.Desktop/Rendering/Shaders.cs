@@ -113,6 +113,10 @@ internal static class Shaders
                 float diffuse = max(dot(n, sunDir), 0.0);
                 vec3 ambient = mix(vec3(0.14, 0.2, 0.27), vec3(0.4, 0.48, 0.5), n.y * 0.5 + 0.5);
                 vec3 light = ambient + sunTint * diffuse * 0.85;
+                // Edges facing away from the view catch the scattered light of the water, so a
+                // creature seen from behind keeps its outline against the fog.
+                float rim = pow(1.0 - clamp(dot(n, -dir), 0.0, 1.0), 3.0);
+                light += mix(fogShallow, vec3(0.6, 0.8, 0.85), 0.5) * rim * 0.45;
             #if KIND == 4
                 float c = caustic(fragWorld.xz, time) * smoothstep(-0.2, 0.6, n.y);
                 light += sunTint * c * 0.5;
