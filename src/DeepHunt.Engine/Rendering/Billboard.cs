@@ -12,7 +12,7 @@ public enum BillboardLook
 }
 
 /// <summary>A quad that always faces the camera, centred on its object (bubbles, glows).</summary>
-public sealed class Billboard : Component
+public sealed class Billboard : Component, ISlotted
 {
     /// <summary>Width and height in world units.</summary>
     public float Size { get; set; } = 0.3f;
@@ -20,7 +20,7 @@ public sealed class Billboard : Component
     public BillboardLook Look { get; set; } = BillboardLook.Bubble;
     public bool Visible { get; set; } = true;
 
-    [field: NotCopied] internal int Slot { get; set; } = -1;
+    [field: NotCopied] int ISlotted.Slot { get; set; } = -1;
 
     protected internal override void OnEnabled() => World.GetSystem<BillboardSystem>().Add(this);
     protected internal override void OnDisabled() => World.GetSystem<BillboardSystem>().Remove(this);
@@ -29,25 +29,11 @@ public sealed class Billboard : Component
 /// <summary>The billboards of active objects, for the renderer.</summary>
 public sealed class BillboardSystem : EngineSystem
 {
-    private readonly List<Billboard> items = new();
+    private readonly SlotList<Billboard> items = new();
 
-    public IReadOnlyList<Billboard> Billboards => items;
+    public IReadOnlyList<Billboard> Billboards => items.Items;
 
-    internal void Add(Billboard b)
-    {
-        if (b.Slot >= 0) return;
-        b.Slot = items.Count;
-        items.Add(b);
-    }
+    internal void Add(Billboard b) => items.Add(b);
 
-    internal void Remove(Billboard b)
-    {
-        int i = b.Slot;
-        if (i < 0) return;
-        var last = items[^1];
-        items[i] = last;
-        last.Slot = i;
-        items.RemoveAt(items.Count - 1);
-        b.Slot = -1;
-    }
+    internal void Remove(Billboard b) => items.Remove(b);
 }

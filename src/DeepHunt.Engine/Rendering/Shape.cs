@@ -6,7 +6,7 @@ namespace DeepHunt.Engine;
 /// Makes its object drawable: a shared mesh, a colour and a material. Backend-free data; the desktop
 /// renderer draws every visible shape of an active object seen by the live camera.
 /// </summary>
-public sealed class Shape : Component
+public sealed class Shape : Component, ISlotted
 {
     public Mesh? Mesh { get; set; }
     /// <summary>Multiplies the mesh's vertex colours (red, green, blue, alpha in 0..1).</summary>
@@ -21,7 +21,7 @@ public sealed class Shape : Component
     /// <summary>How many waves run along one unit of length.</summary>
     public float SwayWaves { get; set; } = 0.5f;
 
-    [field: NotCopied] internal int Slot { get; set; } = -1;
+    [field: NotCopied] int ISlotted.Slot { get; set; } = -1;
 
     protected internal override void OnEnabled() => World.GetSystem<ShapeSystem>().Add(this);
     protected internal override void OnDisabled() => World.GetSystem<ShapeSystem>().Remove(this);
@@ -33,26 +33,11 @@ public sealed class Shape : Component
 /// <summary>The shapes of active objects, in no promised order; the renderer walks this list each frame.</summary>
 public sealed class ShapeSystem : EngineSystem
 {
-    private readonly List<Shape> shapes = new();
+    private readonly SlotList<Shape> shapes = new();
 
-    public IReadOnlyList<Shape> Shapes => shapes;
+    public IReadOnlyList<Shape> Shapes => shapes.Items;
 
-    internal void Add(Shape s)
-    {
-        if (s.Slot >= 0) return;
-        s.Slot = shapes.Count;
-        shapes.Add(s);
-    }
+    internal void Add(Shape s) => shapes.Add(s);
 
-    internal void Remove(Shape s)
-    {
-        int i = s.Slot;
-        if (i < 0) return;
-        // PERF: swap-remove keeps leaving O(1) for scenes that spawn and drop many shapes.
-        var last = shapes[^1];
-        shapes[i] = last;
-        last.Slot = i;
-        shapes.RemoveAt(shapes.Count - 1);
-        s.Slot = -1;
-    }
+    internal void Remove(Shape s) => shapes.Remove(s);
 }
