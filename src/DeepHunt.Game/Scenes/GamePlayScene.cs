@@ -209,7 +209,7 @@ public static class GamePlayScene
         foreach (var (name, anchor) in new[] { ("bar top", Anchors.Top), ("bar bottom", Anchors.Bottom) })
         {
             var bar = world.CreateObject(name, hud.Cine1);
-            bar.AddComponent<UIRect>().Place(anchor, Vector2.Zero, new Vector2(1280f, 80f), pivot: anchor);
+            bar.AddComponent<UIRect>().Place(anchor, Vector2.Zero, new Vector2(0f, 80f), pivot: anchor);
             bar.Get<UIRect>()!.AnchorMin = new Vector2(0f, anchor.Y);
             bar.Get<UIRect>()!.AnchorMax = new Vector2(1f, anchor.Y);
             var img = bar.AddComponent<Image>();

@@ -77,4 +77,33 @@ public class QuestScreensLayoutTests
         t.World.Input.SetKey(Key.W, false);
         t.Check("the fail panel");
     }
+
+    [Theory]
+    [MemberData(nameof(WindowShape.All), MemberType = typeof(WindowShape))]
+    public void The_quest_complete_panel_fits_the_window(WindowShape shape)
+    {
+        const int quest = 4;
+        GamePlay.QuestCount = quest;
+        var t = new ScreenTour(shape);
+        t.World.Prefs.SetInt(QuestKeys.Level, quest + 1);
+        t.World.Prefs.SetInt(QuestKeys.LoadQuest, 1);
+        t.World.Prefs.SetInt(QuestKeys.LoadQuest1, 1);
+        t.Host.Boot(QuestLevelScene.Name(quest + 1));
+        t.Host.Step();
+        // The turtle waits at the treasure box until it opens.
+        var box = t.World.FindIncludingInactive("Quest " + quest)!.FindChild("Treasure Box")!;
+        var player = t.World.FindIncludingInactive("Player")!;
+        var turtle = t.World.FindFirst<CharacterAnimation>()!;
+        double end = t.World.Time.RealElapsed + 15;
+        while (t.World.Time.RealElapsed < end && !t.IsActive("ClearPanel"))
+        {
+            var local = player.Transform.Parent!.InverseTransformPoint(box.Transform.Position);
+            player.Transform.LocalPosition = local;
+            turtle.movevalue = local.Y;
+            t.Host.Step();
+        }
+        Assert.True(t.IsActive("ClearPanel"));
+        t.Host.Step(2);
+        t.Check("the quest complete panel");
+    }
 }
