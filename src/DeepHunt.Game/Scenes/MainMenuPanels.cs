@@ -60,6 +60,9 @@ public static class MainMenuPanels
         var shells = BuildBalance(ui, root, menu);
         BuildNotices(ui, root, menu);
         BuildLoading(ui, root, menu, data);
+        BackKeys.Add(root, nameof(MainMenueHandler.ExitCancel), nameof(MainMenueHandler.Des), nameof(MainMenueHandler.SettingCancel),
+            nameof(MainMenueHandler.BackLevelSelection), nameof(MainMenueHandler.BackGameModeSelect),
+            nameof(MainMenueHandler.BackPlayerSelection), nameof(MainMenueHandler.Exit));
 
         root.SetActive(false);
         handlerObject.SetActive(false);
