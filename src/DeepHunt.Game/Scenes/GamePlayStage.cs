@@ -285,7 +285,7 @@ internal static class GamePlayStage
         var body = MenuModels.Prey(o, "body", plan.Kind);
         bool big = plan.Kind is "buffalo" or "whaleshark";
         if (big) body.Transform.LocalScale = new Vector3(1.4f);
-        var burst = Effect(world, o, "exploding", new Vector4(1f, 0.85f, 0.6f, 1f), 60, 0.9f, 4f, looping: false);
+        var burst = Effect(world, o, "exploding", new Vector4(1f, 0.8f, 0.5f, 1f), 90, 0.9f, 5f, looping: false, size: 0.7f, radius: 0.8f);
         burst.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         burst.SetActive(false);
 
@@ -343,7 +343,8 @@ internal static class GamePlayStage
         e.EndColor = new Vector4(color.X, color.Y, color.Z, 0f);
         e.Shape = shape;
         e.ShapeRadius = radius;
-        e.MaxParticles = Math.Max(count, 40);
+        // Room for every particle a looping effect keeps alive, or it thins out to a few specks.
+        e.MaxParticles = Math.Max(Math.Max(count, 40), (int)(rate * lifetime * 1.25f) + 8);
         return o;
     }
 
@@ -384,19 +385,31 @@ internal static class GamePlayStage
         h.Victory.AddComponent<VictoryOrbit>().Target = o.Transform;
         h.Victory.SetActive(false);
 
-        h.Pickup = Effect(world, o, "shellPickEffect " + index, new Vector4(1f, 0.85f, 0.4f, 1f), 30, 0.8f, 3f, looping: false);
+        h.Pickup = Effect(world, o, "shellPickEffect " + index, new Vector4(1f, 0.9f, 0.45f, 1f), 70, 0.9f, 3.5f, looping: false, size: 0.45f, radius: 1f);
         h.Pickup.SetActive(false);
-        h.Bubbles1 = Effect(world, o, "mode1Particles " + index, new Vector4(0.85f, 0.95f, 1f, 0.7f), 0, 2.5f, 0.6f, looping: true, rate: 6f, size: 0.12f);
+        h.Bubbles1 = Effect(world, o, "mode1Particles " + index, new Vector4(0.85f, 0.95f, 1f, 0.7f), 0, 2.5f, 0.6f, looping: true, rate: 6f, size: 0.18f);
         h.Bubbles1.SetActive(false);
-        h.Bubbles2 = Effect(world, o, "mode2Particles " + index, new Vector4(0.6f, 0.85f, 1f, 0.6f), 0, 3f, 0.4f, looping: true, rate: 4f, size: 0.1f);
+        h.Bubbles2 = Effect(world, o, "mode2Particles " + index, new Vector4(0.6f, 0.85f, 1f, 0.6f), 0, 3f, 0.4f, looping: true, rate: 4f, size: 0.16f);
         h.Bubbles2.SetActive(false);
         h.Special = index switch
         {
-            0 => Effect(world, o, "specialAttack1", new Vector4(0.7f, 0.95f, 1f, 0.8f), 0, 1.2f, 1.5f, looping: true, rate: 90f, size: 0.35f, radius: 3.5f, shape: EmitterShape.Sphere),
-            1 => Effect(world, o, "specialAttack2", new Vector4(1f, 0.95f, 0.3f, 1f), 0, 0.4f, 6f, looping: true, rate: 120f, size: 0.18f, radius: 1.5f),
-            _ => Effect(world, o, "specialAttack3", new Vector4(0.8f, 0.9f, 1f, 0.8f), 0, 0.8f, 9f, looping: true, rate: 160f, size: 0.3f, radius: 0.8f),
+            // A wide, flat whirl of water that turns fast round the serpent: particles drift slowly
+            // outward while the effect's own spin carries them round.
+            0 => Effect(world, o, "specialAttack1", new Vector4(0.75f, 0.97f, 1f, 0.9f), 0, 1.4f, 0.5f, looping: true, rate: 150f, size: 0.6f, radius: 4f),
+            // Sparks that snap out round the jaws.
+            1 => Effect(world, o, "specialAttack2", new Vector4(1f, 0.97f, 0.45f, 1f), 0, 0.35f, 8f, looping: true, rate: 260f, size: 0.32f, radius: 1.6f),
+            // A flat ring that spreads out from the shark.
+            _ => Effect(world, o, "specialAttack3", new Vector4(0.85f, 0.95f, 1f, 0.85f), 0, 0.9f, 11f, looping: true, rate: 220f, size: 0.7f, radius: 0.6f),
         };
-        h.Special.AddComponent<Spin>();
+        var special = h.Special.Get<ParticleEmitter>()!;
+        special.EndSizeFactor = index == 1 ? 0.2f : 1.4f;
+        if (index == 0)
+        {
+            h.Special.Transform.LocalScale = new Vector3(1f, 0.45f, 1f);
+            h.Special.AddComponent<Spin>().DegreesPerSecond = 320f;
+        }
+        else if (index == 2) h.Special.Transform.LocalScale = new Vector3(1f, 0.1f, 1f);
+        else h.Special.AddComponent<Spin>();
         if (index == 0)
         {
             // The whirl itself bites: prey caught in it die as special kills.
