@@ -15,6 +15,7 @@ public class HuntKeys : Component
     public Button? proceed;
     public SceneObject? up;
     public SceneObject? down;
+    public UpDownHolds? holds;
 
     [NotCopied] private bool holdingUp;
     [NotCopied] private bool holdingDown;
@@ -41,15 +42,13 @@ public class HuntKeys : Component
         if (wantUp != holdingUp)
         {
             holdingUp = wantUp;
-            level.goUp(wantUp ? 1 : 0);
+            holds?.Up(UpDownHolds.Source.Keys, wantUp);
         }
         bool wantDown = input.IsDown(Key.F) && down is { ActiveInHierarchy: true };
         if (wantDown != holdingDown)
         {
             holdingDown = wantDown;
-            if (wantDown) level.Dowwn();
-            level.goDown(wantDown ? -1 : 0);
-            if (!wantDown) level.DowwnCancel();
+            holds?.Down(UpDownHolds.Source.Keys, wantDown);
         }
     }
 }
