@@ -3,9 +3,9 @@ using DeepHunt.Engine;
 namespace DeepHunt.Game;
 
 /// <summary>
-/// The level's keys on a keyboard, acting through the same controls a finger presses: Space bites,
-/// E or Shift fires the special attack, R and F hold up and down, Enter continues past the
-/// instructions or skips the cut scene. A control that is hidden does not answer its key.
+/// The level's keys and gamepad buttons (as the player bound them), acting through the same controls
+/// a finger presses: bite, special attack, up and down held, and continue past the instructions or
+/// skip the cut scene. A control that is hidden does not answer its key.
 /// </summary>
 public class HuntKeys : Component
 {
@@ -26,24 +26,24 @@ public class HuntKeys : Component
 
     protected override void OnFrame()
     {
-        var input = World.Input;
+        var input = GameActions.Use(World, GameActions.Hunt);
         var level = GamePlayHandler.Instance;
         if (level == null) return;
-        if (input.WasPressed(Key.Enter))
+        if (input.WasPressed(GameActions.HuntContinue))
         {
             if (proceed is { CanPress: true }) proceed.Press();
             else PressIfShown(skip);
         }
-        if (input.WasPressed(Key.Space)) PressIfShown(attack);
-        if (input.WasPressed(Key.E) || input.WasPressed(Key.LeftShift) || input.WasPressed(Key.RightShift)) PressIfShown(power);
+        if (input.WasPressed(GameActions.HuntBite)) PressIfShown(attack);
+        if (input.WasPressed(GameActions.HuntSpecial)) PressIfShown(power);
 
-        bool wantUp = input.IsDown(Key.R) && up is { ActiveInHierarchy: true };
+        bool wantUp = input.IsDown(GameActions.HuntUp) && up is { ActiveInHierarchy: true };
         if (wantUp != holdingUp)
         {
             holdingUp = wantUp;
             level.goUp(wantUp ? 1 : 0);
         }
-        bool wantDown = input.IsDown(Key.F) && down is { ActiveInHierarchy: true };
+        bool wantDown = input.IsDown(GameActions.HuntDown) && down is { ActiveInHierarchy: true };
         if (wantDown != holdingDown)
         {
             holdingDown = wantDown;
