@@ -16,6 +16,7 @@ public static class HeadlessRun
             BuildList = buildList,
             Log = log,
             Preferences = new Preferences(dataDir, log),
+            Settings = new PlayerSettings(dataDir, log),
         });
         DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: false);
         var runner = script == null ? null : new ScriptRunner(script, world);

@@ -42,6 +42,7 @@ internal static class WindowRun
             BuildList = buildList,
             Log = log,
             Preferences = new Preferences(dataDir, log),
+            Settings = new PlayerSettings(dataDir, log),
         });
         world.Device.InternetReachable = !options.Offline;
         // In the window a shown ad stays up until the player presses its close control.
