@@ -43,6 +43,7 @@ public static class LevelSelectionScene
 
         ui.Text(root, "title", "Choose a level", 0, 20, 1280, 60, 48, bold: true, anchor: Anchors.Top);
         ui.Button(root, nameof(LevelHandler.PressedBackButton), "Back", 30, 20, 160, 60, handler.PressedBackButton, ButtonStyle.Neutral);
+        BackKeys.Add(root, nameof(LevelHandler.PressedBackButton));
         ui.Button(root, nameof(LevelHandler.Next), "Next level", 980, 628, 270, 72, handler.Next, ButtonStyle.Primary, icon: IconKind.Play,
             anchor: Anchors.BottomRight);
 

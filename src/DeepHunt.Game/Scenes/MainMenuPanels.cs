@@ -60,6 +60,9 @@ public static class MainMenuPanels
         var shells = BuildBalance(ui, root, menu);
         BuildNotices(ui, root, menu);
         BuildLoading(ui, root, menu, data);
+        BackKeys.Add(root, nameof(MainMenueHandler.ExitCancel), nameof(MainMenueHandler.Des), nameof(MainMenueHandler.SettingCancel),
+            nameof(MainMenueHandler.BackLevelSelection), nameof(MainMenueHandler.BackGameModeSelect),
+            nameof(MainMenueHandler.BackPlayerSelection), nameof(MainMenueHandler.Exit));
 
         root.SetActive(false);
         handlerObject.SetActive(false);
@@ -114,7 +117,8 @@ public static class MainMenuPanels
         {
             (nameof(MainMenueHandler.PrivacyPolicy), "Privacy", menu.PrivacyPolicy),
             (nameof(MainMenueHandler.MoreGames), "More games", menu.MoreGames),
-            (nameof(MainMenueHandler.GameLink), "Reef Turtle", menu.GameLink),
+            // The turtle's reef is in this program: the button opens its flow rather than a store page.
+            (nameof(MainMenueHandler.GameLink), "Reef Turtle", () => panel.World.Scenes.Load(QuestMenuScene.Name)),
             (nameof(MainMenueHandler.RateUs), "Rate us", menu.RateUs),
         };
         for (int i = 0; i < pages.Length; i++)
