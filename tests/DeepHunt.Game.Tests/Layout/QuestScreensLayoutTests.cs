@@ -23,6 +23,11 @@ public class QuestScreensLayoutTests
         t.Click("Settings");
         t.Check("the menu's settings");
         t.Click("Settings Back");
+        t.Click("Quest List");
+        t.Check("the quest list");
+        t.Click("Pick Quest 2");
+        t.Check("the quest list with a quest picked");
+        t.Click("Quest List Back");
         t.Click("New Game");
         t.Check("the question whether to start over");
         t.Click("Reset No");
