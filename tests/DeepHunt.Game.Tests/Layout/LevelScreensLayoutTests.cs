@@ -95,4 +95,31 @@ public class LevelScreensLayoutTests
         Assert.True(t.IsActive("upBtn"));
         t.Check("the deep reef hunt");
     }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void A_marker_of_prey_out_of_sight_stays_on_screen_with_its_distance(int width, int height)
+    {
+        var t = Level(new WindowShape(width, height), mode: 0, level: 1);
+        t.Host.Online = false;
+        t.Click("Skip");
+        t.Click("Continue");
+        t.Host.Step(2);
+        var marker = t.World.FindAll<WayPoint>().First(w => w.WayPointf != null);
+        var prey = marker.Transform;
+        var screen = new PixelRect(0, 0, width, height);
+        foreach (var (side, right, up) in new[] { ("right", 1f, 0f), ("left", -1f, 0f), ("below", 0.3f, -1f), ("above", -0.3f, 1f) })
+        {
+            var cam = t.World.GetSystem<CameraSystem>().Main!.Transform;
+            prey.Position = cam.Position + cam.Forward * 8f + cam.Right * (right * 60f) + cam.Up * (up * 60f);
+            t.Host.Step(2);
+            var dot = marker.WayPointf!.Get<UIRect>()!.ScreenRect;
+            var label = marker.Distance!;
+            var text = LayoutCheck.TextBox(label, label.ScreenRect);
+            foreach (var box in new[] { dot, text })
+                Assert.True(box.Left >= -0.5f && box.Top >= -0.5f && box.Right <= screen.Right + 0.5f && box.Bottom <= screen.Bottom + 0.5f,
+                    $"with the prey {side} the marker reaches {box} on the {width}x{height} screen");
+        }
+    }
 }
