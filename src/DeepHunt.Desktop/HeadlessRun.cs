@@ -17,13 +17,15 @@ public static class HeadlessRun
             Log = log,
             Preferences = new Preferences(dataDir, log),
         });
+        world.Device.InternetReachable = !options.Offline;
         DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: false);
+        using var signals = new StopSignals();
         var runner = script == null ? null : new ScriptRunner(script, world);
         // The first frame builds the scene, so a script starts against a loaded scene.
         world.Scenes.Load(scene);
         world.Step(FrameTime);
         long frames = 1;
-        while (!world.QuitRequested)
+        while (!world.QuitRequested && !signals.StopRequested)
         {
             if (runner != null)
             {
@@ -35,6 +37,7 @@ public static class HeadlessRun
             if (options.Frames is { } limit && frames >= limit) break;
         }
         world.Quit();
+        if (signals.Received is { } why) Console.Error.WriteLine($"Stopped by {why}; progress saved.");
         if (runner?.State == ScriptState.Failed)
         {
             Console.Error.WriteLine(runner.Failure);

@@ -56,13 +56,15 @@ internal static class WindowRun
         var runner = script == null ? null : new ScriptRunner(script, world, host.QueueScreenshot);
         world.Device.PageLauncher = uri => Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
         world.Scenes.Load(scene);
+        using var signals = new StopSignals();
         try
         {
-            return host.Loop(runner, probe);
+            return host.Loop(runner, probe, signals);
         }
         finally
         {
             world.Quit();
+            if (signals.Received is { } why) Console.Error.WriteLine($"Stopped by {why}; progress saved.");
             host.Dispose();
             CloseWindow();
         }
@@ -113,11 +115,11 @@ internal static class WindowRun
 
         public void QueueScreenshot(string path) => pendingShots.Add(path);
 
-        public int Loop(ScriptRunner? runner, IFrameProbe? probe)
+        public int Loop(ScriptRunner? runner, IFrameProbe? probe, StopSignals signals)
         {
             long frames = 0;
             var watch = new Stopwatch();
-            while (!world.QuitRequested && !WindowShouldClose())
+            while (!world.QuitRequested && !signals.StopRequested && !WindowShouldClose())
             {
                 watch.Restart();
                 if (runner != null)
