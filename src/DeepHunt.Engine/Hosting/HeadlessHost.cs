@@ -17,6 +17,7 @@ public sealed class HeadlessHost
             BuildList = buildList,
             Log = Log,
             Preferences = new Preferences(dataFolder, Log, utcNow),
+            Settings = new PlayerSettings(dataFolder, Log, utcNow),
             ErrorPolicy = errorPolicy,
         });
     }

@@ -38,7 +38,14 @@ public sealed class InputState
     private Vector2 previousMousePosition;
     private float hostWheel;
 
+    private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private readonly bool[] hostPad = new bool[PadButtonCount];
+    private readonly bool[] padLatch = new bool[PadButtonCount];
+    private readonly bool[] padDown = new bool[PadButtonCount];
+    private readonly bool[] padPrevious = new bool[PadButtonCount];
+
     private Vector2 gamepadStick;
+    private Vector2 gamepadRightStick;
     private Vector2 joystick;
     private float gamepadDeadZone = 0.15f;
 
@@ -89,6 +96,59 @@ public sealed class InputState
     public bool WasPressed(Key key) => pressed[(int)key];
     public bool WasReleased(Key key) => !down[(int)key] && previous[(int)key];
 
+    // ---------------------------------------------------------------- actions
+
+    /// <summary>The game's actions and their bindings; the axes read the active set's swim actions.</summary>
+    public ActionMap Actions { get; }
+
+    public InputState() => Actions = new ActionMap(this);
+
+    // ---------------------------------------------------------------- gamepad
+
+    /// <summary>Whether a gamepad is connected; the host reports it as pads come and go.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>The name of the connected gamepad, or "".</summary>
+    public string GamepadName { get; private set; } = "";
+
+    public void SetGamepadConnected(bool connected, string name = "")
+    {
+        GamepadConnected = connected;
+        GamepadName = connected ? name : "";
+        if (connected) return;
+        Array.Clear(hostPad);
+        gamepadStick = gamepadRightStick = Vector2.Zero;
+    }
+
+    /// <summary>The host's gamepad button; a press and release between two frames still shows as one frame down.</summary>
+    public void SetGamepadButton(GamepadButton button, bool isDown)
+    {
+        hostPad[(int)button] = isDown;
+        if (isDown) padLatch[(int)button] = true;
+    }
+
+    public bool IsPadDown(GamepadButton button) => padDown[(int)button];
+    public bool WasPadPressed(GamepadButton button) => padDown[(int)button] && !padPrevious[(int)button];
+    public bool WasPadReleased(GamepadButton button) => !padDown[(int)button] && padPrevious[(int)button];
+
+    /// <summary>The host's gamepad right stick, each axis -1..1 (+y pushes forward).</summary>
+    public void SetGamepadRightStick(Vector2 value) => gamepadRightStick = ClampUnit(value);
+
+    /// <summary>The right stick after the dead zone.</summary>
+    public Vector2 GamepadRightStick => new(ApplyDeadZone(gamepadRightStick.X), ApplyDeadZone(gamepadRightStick.Y));
+
+    /// <summary>The left stick after the dead zone.</summary>
+    public Vector2 GamepadLeftStick => new(ApplyDeadZone(gamepadStick.X), ApplyDeadZone(gamepadStick.Y));
+
+    /// <summary>The first key, mouse button or pad button that went down this frame, if any (for rebinding).</summary>
+    public InputBinding FirstPressed()
+    {
+        for (int i = 1; i < KeyCount; i++) if (WasPressed((Key)i)) return InputBinding.Of((Key)i);
+        for (int i = 0; i < ButtonCount; i++) if (WasMousePressed((MouseButton)i)) return InputBinding.Of((MouseButton)i);
+        for (int i = 0; i < PadButtonCount; i++) if (WasPadPressed((GamepadButton)i)) return InputBinding.Of((GamepadButton)i);
+        return InputBinding.None;
+    }
+
     // ---------------------------------------------------------------- axes
 
     /// <summary>The host's gamepad left stick, each axis -1..1 (+y pushes forward).</summary>
@@ -108,15 +168,16 @@ public sealed class InputState
     }
 
     /// <summary>
-    /// "Horizontal" (right +) or "Vertical" (forward/up +), -1..1: of the keys (WASD, arrows), the
-    /// gamepad stick and the on-screen joystick, the source pushed furthest wins. Unknown names throw.
+    /// "Horizontal" (right +) or "Vertical" (forward/up +), -1..1: of the keys (the active set's swim
+    /// actions, or WASD and the arrows when it has none), the gamepad stick and the on-screen joystick,
+    /// the source pushed furthest wins. Unknown names throw.
     /// </summary>
     public float GetAxis(string name)
     {
         int axis = AxisIndex(name);
-        float keys = axis == 0
+        float keys = Actions.KeyAxis(axis) ?? (axis == 0
             ? Sign(IsDown(Key.D) || IsDown(Key.Right), IsDown(Key.A) || IsDown(Key.Left))
-            : Sign(IsDown(Key.W) || IsDown(Key.Up), IsDown(Key.S) || IsDown(Key.Down));
+            : Sign(IsDown(Key.W) || IsDown(Key.Up), IsDown(Key.S) || IsDown(Key.Down)));
         float pad = ApplyDeadZone(axis == 0 ? gamepadStick.X : gamepadStick.Y);
         float stick = axis == 0 ? joystick.X : joystick.Y;
         float best = keys;
@@ -135,7 +196,7 @@ public sealed class InputState
     /// <summary>Both axes: x "Horizontal", y "Vertical".</summary>
     public Vector2 Move => new(GetAxis(Horizontal), GetAxis(Vertical));
 
-    private static int AxisIndex(string name) => name switch
+    internal static int AxisIndex(string name) => name switch
     {
         Horizontal => 0,
         Vertical => 1,
@@ -251,6 +312,12 @@ public sealed class InputState
             mousePressed[i] = mouseDown[i] && (!mousePrevious[i] || mousePressEvents[i]);
             mouseLatch[i] = false;
             mousePressEvents[i] = false;
+        }
+        Array.Copy(padDown, padPrevious, PadButtonCount);
+        for (int i = 0; i < PadButtonCount; i++)
+        {
+            padDown[i] = hostPad[i] || padLatch[i];
+            padLatch[i] = false;
         }
         previousMousePosition = MousePosition;
         MousePosition = hostMousePosition;
