@@ -27,7 +27,6 @@ public static class MessageText
                 case '\n': b.Append("\\n"); break;
                 case '\r': b.Append("\\r"); break;
                 case '\t': b.Append("\\t"); break;
-                case '\\': b.Append("\\\\"); break;
                 default:
                     if (char.IsControl(c) || c is '\u2028' or '\u2029' || char.IsSurrogate(c) && !IsPair(text, shown))
                         b.Append("\\x").Append(((int)c).ToString("X2", CultureInfo.InvariantCulture));

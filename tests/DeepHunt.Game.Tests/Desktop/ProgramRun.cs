@@ -10,7 +10,10 @@ internal sealed class ProgramRun : IDisposable
     private readonly Process process;
     private readonly StringBuilder output = new(), errors = new();
 
-    public ProgramRun(params string[] args)
+    public ProgramRun(params string[] args) : this(Path.Combine(AppContext.BaseDirectory, "DeepHunt.dll"), args) { }
+
+    /// <summary>Runs the program at <paramref name="program"/> (a copy of it, say).</summary>
+    public ProgramRun(string program, string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -18,7 +21,7 @@ internal sealed class ProgramRun : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "DeepHunt.dll"));
+        start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
         process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
