@@ -52,7 +52,8 @@ internal static class WindowRun
         // In the window a shown ad stays up until the player presses its close control.
         DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: true);
 
-        if (!OpenWindow(options, dataDir, log, out var captureScratch))
+        using var captureScratch = CaptureScratch.Create();
+        if (!OpenWindow(options, captureScratch.Path))
         {
             Console.Error.WriteLine("The window could not be opened (no display?). Use --headless to run without one.");
             return 1;
@@ -88,7 +89,7 @@ internal static class WindowRun
         return exit;
     }
 
-    private static bool OpenWindow(Options options, string dataDir, Log log, out string captureScratch)
+    private static bool OpenWindow(Options options, string captureScratch)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -96,8 +97,6 @@ internal static class WindowRun
         SetConfigFlags(flags);
         // Raylib saves its own picture on F12 into the folder that is current when the window opens; point
         // it at a scratch folder that the host empties, so F12 belongs to the game alone.
-        captureScratch = Path.Combine(Path.GetTempPath(), $"deephunt-capture-{System.Environment.ProcessId}");
-        Directory.CreateDirectory(captureScratch);
         var cwd = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(captureScratch);
         try { InitWindow(options.Width, options.Height, "DeepHunt"); }
@@ -114,7 +113,7 @@ internal static class WindowRun
         private readonly World world;
         private readonly Options options;
         private readonly string dataDir;
-        private readonly string captureScratch;
+        private readonly CaptureScratch captureScratch;
         private readonly SceneRenderer scene = new();
         private readonly InterfaceRenderer ui = new();
         private readonly AudioOutput audio;
@@ -122,7 +121,7 @@ internal static class WindowRun
         private bool focused = true;
         private FrameTimes times;
 
-        public Host(World world, Options options, string dataDir, string captureScratch)
+        public Host(World world, Options options, string dataDir, CaptureScratch captureScratch)
         {
             this.world = world;
             this.options = options;
@@ -255,8 +254,7 @@ internal static class WindowRun
         private void ClearRaylibCaptures()
         {
             if (!IsKeyPressed(KeyboardKey.F12)) return;
-            try { foreach (var f in Directory.GetFiles(captureScratch)) File.Delete(f); }
-            catch (IOException) { }
+            captureScratch.Empty();
         }
 
         public void Dispose()
@@ -264,7 +262,6 @@ internal static class WindowRun
             scene.Dispose();
             ui.Dispose();
             audio.Dispose();
-            try { Directory.Delete(captureScratch, recursive: true); } catch (IOException) { }
         }
     }
 }
