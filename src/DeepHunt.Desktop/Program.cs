@@ -50,9 +50,13 @@ if (options.BenchEngine)
 Script? script = null;
 if (options.ScriptPath != null)
 {
-    try { script = Script.Load(options.ScriptPath); }
-    catch (ScriptParseException e) { Console.Error.WriteLine(e.Message); return 2; }
-    catch (IOException e) { Console.Error.WriteLine($"--script: cannot read '{options.ScriptPath}': {e.Message}"); return 2; }
+    script = StartupChecks.LoadScript(options.ScriptPath, out var scriptProblem);
+    if (script == null) { Console.Error.WriteLine(scriptProblem); return 2; }
+}
+if (StartupChecks.CheckContent() is { } contentProblem)
+{
+    Console.Error.WriteLine(contentProblem);
+    return 2;
 }
 
 var buildList = GameScenes.CreateBuildList();
@@ -65,7 +69,7 @@ var scene = options.Scene
         : GameScenes.EntryScene(buildList));
 if (buildList.ByName(scene) == null)
 {
-    Console.Error.WriteLine($"--scene: no scene named '{scene}'. Scenes: {string.Join(", ", buildList.Scenes.Select(s => s.Name))}.");
+    Console.Error.WriteLine($"--scene: no scene named '{MessageText.Quote(scene)}'. Scenes: {string.Join(", ", buildList.Scenes.Select(s => s.Name))}.");
     Console.Error.WriteLine(CommandLine.Usage);
     return 2;
 }

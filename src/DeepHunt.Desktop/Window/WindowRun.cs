@@ -52,11 +52,13 @@ internal static class WindowRun
         // In the window a shown ad stays up until the player presses its close control.
         DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: true);
 
-        if (!OpenWindow(options, dataDir, log, out var captureScratch))
+        using var captureScratch = CaptureScratch.Create();
+        if (!OpenWindow(options, captureScratch.Path))
         {
             Console.Error.WriteLine("The window could not be opened (no display?). Use --headless to run without one.");
             return 1;
         }
+        using var signals = new StopSignals();
         Host? host = null;
         int exit;
         try
@@ -66,7 +68,7 @@ internal static class WindowRun
             var runner = script == null ? null : new ScriptRunner(script, world, host.QueueScreenshot);
             world.Device.PageLauncher = uri => Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
             world.Scenes.Load(scene);
-            exit = host.Loop(runner, probe);
+            exit = host.Loop(runner, probe, signals);
         }
         catch (Exception e)
         {
@@ -79,6 +81,7 @@ internal static class WindowRun
         {
             world.ErrorPolicy = ErrorPolicy.LogAndContinue;
             world.Quit();
+            if (signals.Received is { } why) Console.Error.WriteLine($"Stopped by {why}; progress saved.");
             host?.Dispose();
             CloseWindow();
         }
@@ -86,7 +89,7 @@ internal static class WindowRun
         return exit;
     }
 
-    private static bool OpenWindow(Options options, string dataDir, Log log, out string captureScratch)
+    private static bool OpenWindow(Options options, string captureScratch)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -94,8 +97,6 @@ internal static class WindowRun
         SetConfigFlags(flags);
         // Raylib saves its own picture on F12 into the folder that is current when the window opens; point
         // it at a scratch folder that the host empties, so F12 belongs to the game alone.
-        captureScratch = Path.Combine(Path.GetTempPath(), $"deephunt-capture-{System.Environment.ProcessId}");
-        Directory.CreateDirectory(captureScratch);
         var cwd = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(captureScratch);
         try { InitWindow(options.Width, options.Height, "DeepHunt"); }
@@ -112,7 +113,7 @@ internal static class WindowRun
         private readonly World world;
         private readonly Options options;
         private readonly string dataDir;
-        private readonly string captureScratch;
+        private readonly CaptureScratch captureScratch;
         private readonly SceneRenderer scene = new();
         private readonly InterfaceRenderer ui = new();
         private readonly AudioOutput audio;
@@ -120,7 +121,7 @@ internal static class WindowRun
         private bool focused = true;
         private FrameTimes times;
 
-        public Host(World world, Options options, string dataDir, string captureScratch)
+        public Host(World world, Options options, string dataDir, CaptureScratch captureScratch)
         {
             this.world = world;
             this.options = options;
@@ -131,11 +132,11 @@ internal static class WindowRun
 
         public void QueueScreenshot(string path) => pendingShots.Add(path);
 
-        public int Loop(ScriptRunner? runner, IFrameProbe? probe)
+        public int Loop(ScriptRunner? runner, IFrameProbe? probe, StopSignals signals)
         {
             long frames = 0;
             var watch = new Stopwatch();
-            while (!world.QuitRequested && !WindowShouldClose())
+            while (!world.QuitRequested && !signals.StopRequested && !WindowShouldClose())
             {
                 watch.Restart();
                 if (runner != null)
@@ -253,8 +254,7 @@ internal static class WindowRun
         private void ClearRaylibCaptures()
         {
             if (!IsKeyPressed(KeyboardKey.F12)) return;
-            try { foreach (var f in Directory.GetFiles(captureScratch)) File.Delete(f); }
-            catch (IOException) { }
+            captureScratch.Empty();
         }
 
         public void Dispose()
@@ -262,7 +262,6 @@ internal static class WindowRun
             scene.Dispose();
             ui.Dispose();
             audio.Dispose();
-            try { Directory.Delete(captureScratch, recursive: true); } catch (IOException) { }
         }
     }
 }
