@@ -157,6 +157,9 @@ public static class GamePlayScene
         down.OnUp.Add(_ => holds.Down(UpDownHolds.Source.Buttons, false));
         var panels = LevelPanels.Build(world, hud.Canvas, data, hud.GamePlayButtons, hud.AdNotice);
         hud.Home.Get<Button>()!.OnClick.Add(panels.Home);
+        var pauseAway = handlerObj.AddComponent<NotWhileOpen>();
+        pauseAway.control = panels.GamePlayButtons[0].Get<Button>();
+        pauseAway.panel = hud.Instruction;
         // The notice shows while a panel is up too: it goes last on the canvas so no veil dims it.
         hud.AdNotice.Transform.SetParent(null, keepWorldPose: false);
         hud.AdNotice.Transform.SetParent(hud.Canvas.Transform, keepWorldPose: false);
