@@ -410,6 +410,7 @@ internal static class GamePlayStage
         h.Controller.TurnSpeed = 150f;
         var input = o.AddComponent<UpDownInput>();
         input.SprintKey = Key.LeftControl;
+        input.SprintAction = GameActions.HuntSprint;
         var animator = o.AddComponent<Animator>();
         animator.Controller = HunterPose.CreateController();
         var motion = ModelKit.Hunter(world, o, index);
