@@ -30,8 +30,8 @@ internal sealed class ReefBot
     /// <summary>Simulated seconds each quest took, from its scene's start to its clear panel.</summary>
     public List<(int Quest, double Seconds)> Times { get; } = new();
 
-    private Transform Turtle => Host.Require("Player").Transform;
-    private bool Playing => Host.IsActive("Swim Controls");
+    public Transform Turtle => Host.Require("Player").Transform;
+    public bool Playing => Host.IsActive("Swim Controls");
     private string Scene => World.Scenes.Active?.Name ?? "";
 
     // ------------------------------------------------------------------ hands on the keys and the mouse
@@ -48,7 +48,7 @@ internal sealed class ReefBot
         Host.Step();
     }
 
-    private void Tap(Key key)
+    public void Tap(Key key)
     {
         Hold();
         Frame();
@@ -58,27 +58,27 @@ internal sealed class ReefBot
         Frame();
     }
 
-    /// <summary>Clicks the on-screen button with the mouse at the middle of its rectangle.</summary>
-    public void Click(string name)
+    /// <summary>Clicks the on-screen control with the mouse, at a share of its rectangle's width (the middle by default).</summary>
+    public void Click(string name, float across = 0.5f)
     {
         var o = Host.Require(name);
         if (!o.ActiveInHierarchy) throw new InvalidOperationException($"bot: '{name}' is not on screen.");
         var r = o.Get<UIRect>()!.ScreenRect;
-        World.Input.SetMousePosition(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+        World.Input.SetMousePosition(new Vector2(r.X + r.Width * across, r.Y + r.Height / 2f));
         World.Input.SetMouseButton(MouseButton.Left, true);
         Frame();
         World.Input.SetMouseButton(MouseButton.Left, false);
         Frame();
     }
 
-    private void Wait(double seconds)
+    public void Wait(double seconds)
     {
         Hold();
         double end = World.Time.RealElapsed + seconds;
         while (World.Time.RealElapsed < end) Frame();
     }
 
-    private void WaitUntil(Func<bool> done, double seconds, string what)
+    public void WaitUntil(Func<bool> done, double seconds, string what)
     {
         Hold();
         double end = World.Time.RealElapsed + seconds;
@@ -144,10 +144,10 @@ internal sealed class ReefBot
         Hold();
     }
 
-    private void SwimTo(Vector3 at, float reach, string what, double seconds = 60) =>
+    public void SwimTo(Vector3 at, float reach, string what, double seconds = 60) =>
         SwimUntil(() => at, () => Vector3.Distance(Turtle.Position, at) < reach, seconds, what);
 
-    private float Bar(string name) => Host.Require(name).Get<Image>()!.FillAmount;
+    public float Bar(string name) => Host.Require(name).Get<Image>()!.FillAmount;
 
     /// <summary>Breathes or eats when a bar runs low, the way a player glances at the meters; true when it did.</summary>
     private bool KeepUp()
@@ -264,6 +264,18 @@ internal sealed class ReefBot
     }
 
     // ------------------------------------------------------------------ the flow
+
+    /// <summary>Opens a quest's scene the way Continue reaches it: its objects show at once.</summary>
+    public ReefBot Enter(int quest)
+    {
+        GamePlay.QuestCount = quest;
+        World.Prefs.SetInt(QuestKeys.Level, quest + 1);
+        World.Prefs.SetInt(QuestKeys.LoadQuest, 1);
+        World.Prefs.SetInt(QuestKeys.LoadQuest1, 1);
+        Host.Boot(QuestLevelScene.Name(quest + 1));
+        Host.Step();
+        return this;
+    }
 
     /// <summary>New Game from the menu with Enter.</summary>
     public void NewGame()
