@@ -24,6 +24,23 @@ if (options.Help)
     return 0;
 }
 
+if (options.Version)
+{
+    Console.WriteLine(DeepHunt.Game.GameVersion.Line);
+    return 0;
+}
+
+if (options.IconPath != null)
+{
+    try { WindowIcon.Write(options.IconPath); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"--write-icon: {e.Message}");
+        return 1;
+    }
+    return 0;
+}
+
 if (options.BenchEngine)
 {
     EngineBench.Extras.Add(DeepHunt.Game.Sound.SoundBank.BenchLines);
@@ -41,7 +58,7 @@ if (options.ScriptPath != null)
 var buildList = GameScenes.CreateBuildList();
 // The benchmark's default is the busiest level: the last of the Deep Reef, with the most prey.
 const string BenchLevel = "Deep Reef 15";
-if (options.Bench && options.Scene == null) buildList.Add(BenchLevel, GamePlayScene.At(mode: 1, level: 14));
+if (options.Bench && options.Scene == null) buildList.Add(BenchLevel, GameScenes.Hunt(GamePlayScene.At(mode: 1, level: 14)));
 var scene = options.Scene
     ?? (options.Bench ? BenchLevel
         : options.Flow == Flow.Quest ? buildList.Scenes[0].Name

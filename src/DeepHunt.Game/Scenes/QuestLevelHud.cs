@@ -111,9 +111,9 @@ public static partial class QuestLevelScene
         knobImage.RaycastTarget = false;
         pad.AddComponent<Joystick>().Knob = knobRect;
         var up = UiKit.IconButton(swim.Owner, "Up", IconKind.Up, new Vector2(330f, -200f), 76f, anchor: Anchors.BottomLeft);
-        up.Owner.AddComponent<HoldButton>().Set(turtle.moveupward, turtle.moveupwardstop, Key.R, Key.PageUp);
+        up.Owner.AddComponent<HoldButton>().Set(turtle.moveupward, turtle.moveupwardstop, GameActions.QuestUp);
         var down = UiKit.IconButton(swim.Owner, "Down", IconKind.Down, new Vector2(330f, -100f), 76f, anchor: Anchors.BottomLeft);
-        down.Owner.AddComponent<HoldButton>().Set(turtle.movedownward, turtle.movedownwardstop, Key.F, Key.PageDown);
+        down.Owner.AddComponent<HoldButton>().Set(turtle.movedownward, turtle.movedownwardstop, GameActions.QuestDown);
 
         // Action controls, bottom right: bite and sprint
         var act = UiKit.Group(canvas, "Action Controls", Vector2.Zero, new Vector2(360f, 260f), Anchors.BottomRight);
@@ -123,7 +123,7 @@ public static partial class QuestLevelScene
         var attack = l.Player.Get<PlayerAttack>()!;
         bite.OnClick.Add(attack.OnClickAttack);
         var sprint = UiKit.Button(act.Owner, "Sprint", "Dash", new Vector2(-270f, -70f), new Vector2(120f, 110f), ButtonStyle.Secondary, Anchors.BottomRight);
-        sprint.Owner.AddComponent<HoldButton>().Set(turtle.Sprintup, turtle.SprintStop, Key.LeftShift, Key.RightShift);
+        sprint.Owner.AddComponent<HoldButton>().Set(turtle.Sprintup, turtle.SprintStop, GameActions.QuestDash);
         turtle.SprintAttack = [sprint.Owner.Get<Image>()!, bite.Owner.Get<Image>()!];
 
         BuildEatAndTalk(l, canvas);
@@ -141,7 +141,7 @@ public static partial class QuestLevelScene
         var eat = l.Eat;
         var talk = l.Talk;
         var eatButton = UiKit.Button(canvas, "EatBtn", "Eat", new Vector2(-115f, -290f), new Vector2(140f, 84f), ButtonStyle.Success, Anchors.BottomRight);
-        eatButton.Owner.AddComponent<HoldButton>().Set(eat.Eat, eat.stopEat, Key.Space);
+        eatButton.Owner.AddComponent<HoldButton>().Set(eat.Eat, eat.stopEat, GameActions.QuestBite);
         eat.EatBtn = eatButton.Owner;
         var eatBar = UiKit.ProgressBar(canvas, "BarEat", new Vector2(0f, -210f), new Vector2(320f, 26f), HungerColor, 0f, Anchors.Bottom);
         eat.BarEat = eatBar;
@@ -367,19 +367,20 @@ public sealed class BlinkWhileAnimating : Component
     }
 }
 
-/// <summary>A button held down: one action when it goes down (pointer or keys), another when it is let go.</summary>
+/// <summary>A button held down: one action when it goes down (pointer or its bound keys), another when it is let go.</summary>
 public sealed class HoldButton : Component, IPointerHandler
 {
     public Action? Down { get; set; }
     public Action? Up { get; set; }
-    public List<Key> Keys { get; set; } = new();
+    /// <summary>The player's action whose keys hold the button too.</summary>
+    public string? KeyAction { get; set; }
     [NotCopied] private bool held;
 
-    public HoldButton Set(Action down, Action up, params Key[] keys)
+    public HoldButton Set(Action down, Action up, string keyAction)
     {
         Down = down;
         Up = up;
-        Keys = keys.ToList();
+        KeyAction = keyAction;
         return this;
     }
 
@@ -398,15 +399,16 @@ public sealed class HoldButton : Component, IPointerHandler
 
     protected override void OnFrame()
     {
-        bool keyDown = Keys.Exists(World.Input.IsDown);
-        bool keyChanged = Keys.Exists(k => World.Input.WasPressed(k) || World.Input.WasReleased(k));
-        if (keyChanged) Press(keyDown && Usable);
+        if (KeyAction == null) return;
+        var map = GameActions.Use(World, GameActions.Quest);
+        if (map.WasPressed(KeyAction)) Press(Usable);
+        else if (map.WasReleased(KeyAction)) Press(false);
     }
 
     protected override void OnDisabled() => Press(false);
 }
 
-/// <summary>Desktop keys of a quest level: Esc pauses and resumes, Space bites, Enter talks or hands over food.</summary>
+/// <summary>Desktop keys of a quest level, as the player bound them: pause and resume, bite, talk or hand over food, the quest box.</summary>
 public sealed class QuestLevelKeys : Component
 {
     public GamePlay? Game { get; set; }
@@ -415,15 +417,15 @@ public sealed class QuestLevelKeys : Component
     protected override void OnFrame()
     {
         if (Game == null) return;
-        var input = World.Input;
-        if (input.WasPressed(Key.Escape))
+        var input = GameActions.Use(World, GameActions.Quest);
+        if (input.WasPressed(GameActions.QuestPause))
         {
             if (Game.GamePlaySelectionCounter == GamePlay.PausePanel) Game.Paused(1);
             else if (Game.Control(GamePlay.QuestBox) is { ActiveSelf: true }) Game.OpanQuestBox(1);
             else if (Game.GamePlaySelectionCounter == GamePlay.NoPanel && Game.Control(GamePlay.ExtraControl) is { ActiveInHierarchy: true }) Game.Paused(0);
         }
-        if (input.WasPressed(Key.Space) && Attack is { CanPress: true } && Time.Scale > 0f) Attack.Press();
-        if (input.WasPressed(Key.Enter) && Time.Scale > 0f)
+        if (input.WasPressed(GameActions.QuestBite) && Attack is { CanPress: true } && Time.Scale > 0f) Attack.Press();
+        if (input.WasPressed(GameActions.QuestTalk) && Time.Scale > 0f)
         {
             foreach (var name in (ReadOnlySpan<string>)["FoodButton", "Talk Friend", "Talk Grump", "Talk Friend 2", "Talk Finder", "Talk Clown", "Talk Dolphin", "Read Quest"])
             {
@@ -434,7 +436,7 @@ public sealed class QuestLevelKeys : Component
                 }
             }
         }
-        if (input.WasPressed(Key.Q) && Time.Scale > 0f) Game.OpanQuestBox(0);
+        if (input.WasPressed(GameActions.QuestBox) && Time.Scale > 0f) Game.OpanQuestBox(0);
     }
 }
 
