@@ -213,9 +213,14 @@ internal sealed class ReefBot
     /// <summary>Swims up to a talk partner and presses Enter once its talk button shows, then waits out the conversation.</summary>
     public void Talk(SceneObject partner, string button)
     {
-        SwimUntil(() => partner.Transform.Position, () => Host.IsActive(button), 90, partner.Name);
-        Tap(Key.Enter);
-        if (Playing) throw new InvalidOperationException($"bot: Enter did not start a talk with {partner.Name}.");
+        for (int tries = 0; ; tries++)
+        {
+            SwimUntil(() => partner.Transform.Position, () => Host.IsActive(button), 90, partner.Name);
+            Tap(Key.Enter);
+            if (!Playing) break;
+            // The partner swam out of reach between seeing the button and pressing: try again.
+            if (tries == 5) throw new InvalidOperationException($"bot: Enter did not start a talk with {partner.Name}.");
+        }
         Journal.Add($"quest {GamePlay.QuestCount}: talked to {partner.Name}");
         WaitUntil(() => Playing || Host.IsActive("ClearPanel"), 30, "the end of the talk");
     }
