@@ -191,4 +191,24 @@ public class QuestFaultTests
         PixelRect a = R("Babies Hunger Chip"), b = R("Food Chip");
         Assert.False(a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom, "the babies' bar and the food chip overlap");
     }
+
+    [Fact]
+    public void The_floor_shows_the_caustics_offset_and_a_near_enemy_shows_its_health_over_it()
+    {
+        var bot = new ReefBot().Enter(12);
+        bot.Wait(10);
+        var floor = bot.Host.Require("Sea Floor");
+        var scroll = floor.Get<ScrollUV_Caustics>()!;
+        Assert.Equal(scroll.MainTextureOffset, floor.Get<Shape>()!.TextureOffset);
+        Assert.True(floor.Get<Shape>()!.TextureOffset.X > 0.4f);
+
+        Assert.False(bot.Host.IsActive("Eel Health Back"));
+        var eel = bot.Host.Require("Eel");
+        bot.SwimTo(eel.Transform.Position, 12f, "the eel");
+        bot.Host.Step();
+        Assert.True(bot.Host.IsActive("Eel Health Back"));
+        var cam = bot.World.GetSystem<CameraSystem>().Live!;
+        var over = cam.WorldToScreenPoint(eel.Transform.Position + new Vector3(0f, 2.2f, 0f));
+        Assert.True(bot.Host.Require("Eel Health Back").Get<UIRect>()!.ScreenRect.Contains(new Vector2(over.X, over.Y)));
+    }
 }
