@@ -40,8 +40,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public Shader Shader;
         public Material Material;
-        public int CamPos, Time, SunDir, FogShallow, FogDeep, FogDensity, SurfaceY, Sway, SwayLength;
+        public int CamPos, Time, SunDir, FogShallow, FogDeep, FogDensity, SurfaceY, Sway, SwayLength, TexOffset;
         public Vector4 CurrentSway;
+        public Vector2 CurrentOffset;
     }
 
     public SceneRenderer()
@@ -64,6 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 SurfaceY = GetShaderLocation(shader, "surfaceY"),
                 Sway = GetShaderLocation(shader, "sway"),
                 SwayLength = GetShaderLocation(shader, "swayLength"),
+                TexOffset = GetShaderLocation(shader, "texOffset"),
             };
         }
         spriteShader = LoadShaderFromMemory(null, Shaders.SpriteFragment);
@@ -157,6 +159,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mesh = s.Mesh!;
         var sway = s.Sway == 0f ? default : new Vector4(s.Sway, s.SwayPhase, s.SwayWaves, mesh.BoundsMax.Z);
         float length = MathF.Max(0.01f, mesh.BoundsMax.Z - mesh.BoundsMin.Z);
+        if (kind == Shaders.KindCaustic && s.TextureOffset != programs[kind].CurrentOffset)
+        {
+            SetShaderValue(programs[kind].Shader, programs[kind].TexOffset, s.TextureOffset, ShaderUniformDataType.Vec2);
+            programs[kind].CurrentOffset = s.TextureOffset;
+        }
         DrawOne(mesh, s.Transform.LocalToWorld, s.Color, kind, sway, length);
     }
 
