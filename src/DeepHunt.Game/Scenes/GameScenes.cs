@@ -20,6 +20,7 @@ public static class GameScenes
         list.Add(LevelSelectionScene.Name, LevelSelectionScene.Build);
         list.Add(DemoScene.Name, DemoScene.Build);
         list.Add(SandboxScene.Name, SandboxScene.Build);
+        list.Add(CreatureLineupScene.Name, CreatureLineupScene.Build);
         return list;
     }
 
