@@ -40,8 +40,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public Shader Shader;
         public Material Material;
-        public int CamPos, Time, SunDir, FogShallow, FogDeep, FogDensity, SurfaceY, Sway, SwayLength, TexOffset;
-        public Vector4 CurrentSway;
+        public int CamPos, Time, SunDir, FogShallow, FogDeep, FogDensity, SurfaceY, Sway, SwayLength, TexOffset, Limbs;
+        public Vector4 CurrentSway, CurrentLimbs;
         public Vector2 CurrentOffset;
     }
 
@@ -66,6 +66,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Sway = GetShaderLocation(shader, "sway"),
                 SwayLength = GetShaderLocation(shader, "swayLength"),
                 TexOffset = GetShaderLocation(shader, "texOffset"),
+                Limbs = GetShaderLocation(shader, "limbs"),
             };
         }
         spriteShader = LoadShaderFromMemory(null, Shaders.SpriteFragment);
@@ -119,6 +120,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetShaderValue(p.Shader, p.FogDensity, Water.FogDensity, ShaderUniformDataType.Float);
             SetShaderValue(p.Shader, p.SurfaceY, Water.SurfaceY, ShaderUniformDataType.Float);
             p.CurrentSway = new Vector4(float.NaN);
+            p.CurrentLimbs = new Vector4(float.NaN);
         }
 
         var view = new ViewVolume(camera, width, height, Water.FogCutoff);
@@ -157,17 +159,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _ => Shaders.KindOpaque,
         };
         var mesh = s.Mesh!;
-        var sway = s.Sway == 0f ? default : new Vector4(s.Sway, s.SwayPhase, s.SwayWaves, mesh.BoundsMax.Z);
+        var sway = s.Sway == 0f && s.Bend == 0f ? default : new Vector4(s.Sway, s.SwayPhase, s.SwayWaves, mesh.BoundsMax.Z);
         float length = MathF.Max(0.01f, mesh.BoundsMax.Z - mesh.BoundsMin.Z);
         if (kind == Shaders.KindCaustic && s.TextureOffset != programs[kind].CurrentOffset)
         {
             SetShaderValue(programs[kind].Shader, programs[kind].TexOffset, s.TextureOffset, ShaderUniformDataType.Vec2);
             programs[kind].CurrentOffset = s.TextureOffset;
         }
-        DrawOne(mesh, s.Transform.LocalToWorld, s.Color, kind, sway, length);
+        float swing = s.Limbs switch { LimbMotion.Legs => MathF.Abs(s.LimbSwing), LimbMotion.Wings => -MathF.Abs(s.LimbSwing), _ => 0f };
+        var limbs = swing == 0f && s.Bend == 0f ? default : new Vector4(swing, s.LimbPhase, s.LimbRoot, s.Bend);
+        DrawOne(mesh, s.Transform.LocalToWorld, s.Color, kind, sway, length, limbs);
     }
 
-    private void DrawOne(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, int kind, Vector4 sway, float swayLength)
+    private void DrawOne(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, int kind, Vector4 sway, float swayLength, Vector4 limbs = default)
     {
         var p = programs[kind];
         if (sway != p.CurrentSway)
@@ -175,6 +179,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetShaderValue(p.Shader, p.Sway, sway, ShaderUniformDataType.Vec4);
             SetShaderValue(p.Shader, p.SwayLength, swayLength, ShaderUniformDataType.Float);
             p.CurrentSway = sway;
+        }
+        if (limbs != p.CurrentLimbs)
+        {
+            SetShaderValue(p.Shader, p.Limbs, limbs, ShaderUniformDataType.Vec4);
+            p.CurrentLimbs = limbs;
         }
         p.Material.Maps[0].Color = new Color(ToByte(color.X), ToByte(color.Y), ToByte(color.Z), ToByte(color.W));
         var gpu = meshes.Get(mesh);
