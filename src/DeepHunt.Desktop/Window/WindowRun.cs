@@ -8,13 +8,16 @@ using Image = Raylib_cs.Image;
 
 namespace DeepHunt.Desktop.Window;
 
-/// <summary>Scripted camera motion and frame timing for --bench, supplied by the bench.</summary>
+/// <summary>A player's inputs and frame timing for --bench, supplied by the bench.</summary>
 internal interface IFrameProbe
 {
+    /// <summary>Called after the window's input is read and before the engine frame: the bench plays its keys and clicks here.</summary>
     void BeforeFrame(World world, long frame);
+    /// <summary>The engine time a frame is given, so a benchmark plays the same every run; null for real time.</summary>
+    double? FixedStep { get; }
     void AfterFrame(World world, long frame, in FrameTimes times, RenderStats stats);
     bool Done { get; }
-    /// <summary>While true the window only clears and presents: the ceiling any drawing starts from.</summary>
+    /// <summary>While true the window only clears and presents, and the world waits: the ceiling any frame starts from.</summary>
     bool DrawsNothing { get; }
 }
 
@@ -125,10 +128,10 @@ internal static class WindowRun
                     runner.BeforeFrame();
                     if (runner.State != ScriptState.Running) break;
                 }
-                probe?.BeforeFrame(world, frames);
                 ReadWindow();
+                probe?.BeforeFrame(world, frames);
                 double t0 = watch.Elapsed.TotalSeconds;
-                world.Step(Math.Min(GetFrameTime(), MaxFrameSeconds));
+                if (probe?.DrawsNothing != true) world.Step(probe?.FixedStep ?? Math.Min(GetFrameTime(), MaxFrameSeconds));
                 audio.Update(world);
                 times.Engine = watch.Elapsed.TotalSeconds - t0;
                 frames++;
