@@ -26,6 +26,9 @@ internal static class BenchCourses
     /// <summary>What <c>--bench all</c> runs: the busiest hunt level of each mode, the reef and the menu.</summary>
     public static readonly string[] All = ["Shallows 15", "Deep Reef 15", "Night Reef 15", "Turtle Level 1", "MainManu"];
 
+    /// <summary>What <c>--bench effects</c> runs: a busy level of each flow.</summary>
+    public static readonly string[] Effects = ["Deep Reef 15", "Turtle Level 1"];
+
     public static BenchCourse? Find(string name) => name switch
     {
         "Shallows 15" => Hunt(name, mode: 0, level: 14),

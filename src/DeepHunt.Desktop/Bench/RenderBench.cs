@@ -25,10 +25,13 @@ public static class RenderBench
 
     /// <summary>The name <c>--bench all</c> is given.</summary>
     public const string AllCourses = "all";
+    /// <summary>The name that measures what each part of the look costs, round by round in the same play.</summary>
+    public const string EffectCourses = "effects";
 
     public static int Run(Options options, string? scene, TextWriter output)
     {
-        var names = scene == AllCourses ? BenchCourses.All : [scene ?? BenchCourses.DefaultName];
+        bool effects = scene == EffectCourses;
+        var names = scene == AllCourses ? BenchCourses.All : effects ? BenchCourses.Effects : [scene ?? BenchCourses.DefaultName];
         var results = new List<Result>();
         foreach (var name in names)
         {
@@ -46,12 +49,13 @@ public static class RenderBench
             {
                 if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
                 var run = Copy(options, data);
-                var probe = new CourseProbe(course, options.Frames ?? MeasuredFrames);
+                var probe = new CourseProbe(course, options.Frames ?? MeasuredFrames, effects);
                 int code = WindowRun.Run(run, buildList, course.StartScene, null, probe);
                 probe.Played = probe.World is { } w && course.Outcome != null ? course.Outcome(w) : null;
                 if (code != 0) return code;
                 var result = probe.Result(options, first: results.Count == 0);
                 result.Write(output);
+                if (effects) WriteVariants(output, probe.Variants().ToList());
                 results.Add(result);
             }
             finally
@@ -61,6 +65,15 @@ public static class RenderBench
         }
         if (results.Count > 1) Result.WriteSummary(output, results);
         return results.All(r => r.Frames > 0) ? 0 : 1;
+    }
+
+    private static void WriteVariants(TextWriter o, IReadOnlyList<(string Name, double Total, double Present)> variants)
+    {
+        if (variants.Count == 0) return;
+        var full = variants[0];
+        o.WriteLine("  what each part costs (median ms of the frames without it, and what leaving it out saves)");
+        foreach (var (name, total, present) in variants)
+            o.WriteLine($"    {name,-24} frame {total,6:F2}  present {present,6:F2}  saves {full.Total - total,6:F2}");
     }
 
     private static Options Copy(Options o, string dataDir) => new()
@@ -109,37 +122,62 @@ public static class RenderBench
         }
     }
 
+    /// <summary>What one frame of the measured play shows: the full look, a look with a part left out, or nothing.</summary>
+    private readonly record struct Slot(string Name, RenderEffects Effects, bool Empty = false);
+
+    private static readonly Slot Full = new("everything", RenderEffects.All);
+    private static readonly Slot Nothing = new("empty frame", RenderEffects.None, Empty: true);
+
+    // PERF: the machine is shared and its speed drifts; an empty frame every eighth frame of play
+    // is measured under the same load as the frames around it, so the ratio holds across runs.
+    private static readonly Slot[] PlaySchedule = [Full, Full, Full, Full, Full, Full, Full, Nothing];
+
+    /// <summary>Each part of the look left out in turn, frame by frame, so every variant shares the same moments of play.</summary>
+    private static Slot[] EffectSchedule() =>
+    [
+        Full,
+        .. new[] { RenderEffects.Fog, RenderEffects.Caustics, RenderEffects.Rim, RenderEffects.Ripples, RenderEffects.SeeThrough,
+            RenderEffects.Backdrop, RenderEffects.Sprites, RenderEffects.Interface, RenderEffects.Solid }
+            .Select(e => new Slot("without " + e, RenderEffects.All & ~e)),
+        Nothing,
+    ];
+
     private sealed class CourseProbe : IFrameProbe
     {
         private readonly BenchCourse course;
         private readonly int measured;
+        private readonly Slot[] schedule;
         private readonly List<double> times, engine, sceneDraw, ui, present, bytes;
         private readonly List<double> empty = new(EmptyFrames);
+        private readonly Dictionary<string, (List<double> Total, List<double> Present)> bySlot = new();
         private IEnumerator<bool>? driver;
         private BenchPlayer? player;
-        private bool measuring;
-        private int warm, setupFrames, switchFramesLeft, gen2AtStart = -1, gen2AtEnd;
+        private bool measuring, playing;
+        private Slot slot = Full;
+        private int warm, setupFrames, switchFramesLeft, gen2AtStart = -1, gen2AtEnd, slotIndex, recorded;
         private double switchMax;
         private long drawCalls, triangles, allocatedBefore;
         private string? lastScene;
+        private double windowShown, firstSceneFrame;
 
-        public CourseProbe(BenchCourse course, int measured)
+        public CourseProbe(BenchCourse course, int measured, bool effects)
         {
             this.course = course;
             this.measured = measured;
+            schedule = effects ? EffectSchedule() : PlaySchedule;
             times = new(measured); engine = new(measured); sceneDraw = new(measured); ui = new(measured); present = new(measured); bytes = new(measured);
         }
-
-        private double windowShown, firstSceneFrame;
 
         public World? World { get; private set; }
         public string? Played { get; set; }
 
         public double? FixedStep => Step;
 
-        public bool Done => times.Count >= measured || setupFrames > MaxSetupFrames;
+        public bool Done => recorded >= measured || setupFrames > MaxSetupFrames;
 
         public bool DrawsNothing { get; private set; } = true;
+
+        public RenderEffects Effects => slot.Effects;
 
         public void BeforeFrame(World world, long frame)
         {
@@ -151,7 +189,15 @@ public static class RenderBench
                 player = new BenchPlayer(world);
                 driver = course.Drive(player).GetEnumerator();
             }
+            slot = Full;
+            if (playing && warm >= WarmUpFrames)
+            {
+                slot = schedule[slotIndex++ % schedule.Length];
+                // The world waits while the frame shows nothing; the player's next move waits with it.
+                if (slot.Empty) { DrawsNothing = true; return; }
+            }
             measuring = driver.MoveNext() && driver.Current;
+            playing |= measuring;
             if (!measuring) setupFrames++;
             player!.Apply();
         }
@@ -169,7 +215,7 @@ public static class RenderBench
             allocatedBefore = allocated;
             if (frame <= EmptyFrames)
             {
-                // The first few settle the window; the rest are the empty-frame ceiling.
+                // The first few settle the window; the rest are the empty-frame ceiling until play begins.
                 if (frame > EmptyFrames / 4) empty.Add(t.Total);
                 return;
             }
@@ -184,8 +230,20 @@ public static class RenderBench
                 switchFramesLeft--;
                 switchMax = Math.Max(switchMax, t.Total);
             }
-            if (!measuring || Done) return;
+            if (Done) return;
+            if (slot.Empty)
+            {
+                // Empty frames of play replace the ones measured before it.
+                if (recorded == 0 && empty.Count > 0 && bySlot.Count == 0) empty.Clear();
+                Record(slot, t);
+                empty.Add(t.Total);
+                return;
+            }
+            if (!measuring) return;
             if (warm < WarmUpFrames) { warm++; return; }
+            Record(slot, t);
+            recorded++;
+            if (slot != Full) return;
             if (gen2AtStart < 0) gen2AtStart = GC.CollectionCount(2);
             gen2AtEnd = GC.CollectionCount(2);
             times.Add(t.Total);
@@ -197,6 +255,18 @@ public static class RenderBench
             drawCalls += stats.DrawCalls;
             triangles += stats.Triangles;
         }
+
+        private void Record(Slot s, in FrameTimes t)
+        {
+            if (!bySlot.TryGetValue(s.Name, out var lists)) bySlot[s.Name] = lists = (new List<double>(), new List<double>());
+            lists.Total.Add(t.Total);
+            lists.Present.Add(t.Present);
+        }
+
+        /// <summary>Median frame and present time of each variant of the look, in the order played.</summary>
+        public IEnumerable<(string Name, double Total, double Present)> Variants() =>
+            schedule.Select(s => s.Name).Distinct().Where(bySlot.ContainsKey)
+                .Select(n => (n, Ms(bySlot[n].Total, 0.5), Ms(bySlot[n].Present, 0.5)));
 
         private static double Percentile(List<double> values, double p)
         {

@@ -44,7 +44,18 @@ internal static class Shaders
     /// runs every branch of an <c>if</c> under a mask, so one shader for all kinds would pay for the
     /// caustics and the ripples on every pixel of every shape.
     /// </summary>
-    public static string FragmentFor(int kind) => Fragment.Replace("#version 330", "#version 330\n#define KIND " + kind);
+    public static string FragmentFor(int kind, RenderEffects effects = RenderEffects.All)
+    {
+        var defines = "#version 330\n#define KIND " + kind + "\n";
+        if (effects.HasFlag(RenderEffects.Fog)) defines += "#define FOG\n";
+        if (effects.HasFlag(RenderEffects.Caustics)) defines += "#define CAUSTICS\n";
+        if (effects.HasFlag(RenderEffects.Rim)) defines += "#define RIM\n";
+        if (effects.HasFlag(RenderEffects.Ripples)) defines += "#define RIPPLES\n";
+        return Fragment.Replace("#version 330\n", defines);
+    }
+
+    /// <summary>The effects that change the fragment shader (the rest are left out by the renderer).</summary>
+    public const RenderEffects ShaderEffects = RenderEffects.Fog | RenderEffects.Caustics | RenderEffects.Rim | RenderEffects.Ripples;
 
     private const string Fragment = """
         #version 330
@@ -100,7 +111,11 @@ internal static class Shaders
             {
                 // The underside of the waves: a bright window with ripples, darker at a grazing angle.
                 vec2 p = fragWorld.xz;
+            #ifdef RIPPLES
                 float r = sin(p.x * 0.9 + time * 1.3) * sin(p.y * 0.8 - time * 1.1) + 0.5 * sin((p.x + p.y) * 1.7 + time * 1.9);
+            #else
+                float r = 0.0;
+            #endif
                 float facing = clamp(dir.y, 0.0, 1.0);
                 vec3 sky = vec3(0.75, 0.95, 1.0);
                 color = mix(fogShallow * 1.4, sky, facing * 0.8) + vec3(0.25) * smoothstep(0.6, 1.4, r) * facing;
@@ -115,9 +130,11 @@ internal static class Shaders
                 vec3 light = ambient + sunTint * diffuse * 0.85;
                 // Edges facing away from the view catch the scattered light of the water, so a
                 // creature seen from behind keeps its outline against the fog.
+            #ifdef RIM
                 float rim = pow(1.0 - clamp(dot(n, -dir), 0.0, 1.0), 3.0);
                 light += mix(fogShallow, vec3(0.6, 0.8, 0.85), 0.5) * rim * 0.45;
-            #if KIND == 4
+            #endif
+            #if KIND == 4 && defined(CAUSTICS)
                 float c = caustic(fragWorld.xz, time) * smoothstep(-0.2, 0.6, n.y);
                 light += sunTint * c * 0.5;
             #endif
@@ -125,9 +142,13 @@ internal static class Shaders
             }
         #endif
             // Fog: distance through water, thicker as the light falls off with depth.
+        #ifdef FOG
             float density = fogDensity * (1.0 + depth * 0.012);
             float f = 1.0 - exp(-pow(dist * density, 1.4));
             color = mix(color, waterColor(dir, camPos.y), clamp(f, 0.0, 1.0));
+        #else
+            float f = 0.0;
+        #endif
             // The surface thins into the open water with distance, so no far edge ever shows.
         #if KIND == 3
             alpha *= 1.0 - clamp(f * 1.15, 0.0, 1.0);

@@ -17,6 +17,8 @@ internal interface IFrameProbe
     double? FixedStep { get; }
     void AfterFrame(World world, long frame, in FrameTimes times, RenderStats stats);
     bool Done { get; }
+    /// <summary>What this frame draws (the benchmark leaves parts out to measure them).</summary>
+    RenderEffects Effects { get; }
     /// <summary>While true the window only clears and presents, and the world waits: the ceiling any frame starts from.</summary>
     bool DrawsNothing { get; }
 }
@@ -183,9 +185,11 @@ internal static class WindowRun
             BeginDrawing();
             ClearBackground(scene.ClearColor(camera));
             bool draw = probe?.DrawsNothing != true;
+            var effects = probe?.Effects ?? RenderEffects.All;
+            scene.Effects = effects;
             if (draw) scene.Draw(world, camera, w, h);
             double t1 = watch.Elapsed.TotalSeconds;
-            if (draw) ui.Draw(world);
+            if (draw && effects.HasFlag(RenderEffects.Interface)) ui.Draw(world);
             double t2 = watch.Elapsed.TotalSeconds;
             times.Scene = t1 - t0;
             times.Interface = t2 - t1;
