@@ -65,7 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         set = new Program[Shaders.KindCount];
         for (int k = 0; k < set.Length; k++)
         {
-            var shader = LoadShaderFromMemory(Shaders.Vertex, Shaders.FragmentFor(k, effects));
+            var shader = LoadShaderFromMemory(Shaders.VertexFor(k, effects), Shaders.FragmentFor(k, effects));
             var material = LoadMaterialDefault();
             material.Shader = shader;
             set[k] = new Program
