@@ -20,6 +20,8 @@ public sealed class Options
     public bool Fullscreen { get; set; }
     public string? ScreenshotPath { get; set; }
     public bool Bench { get; set; }
+    /// <summary>The course after --bench (a scene's name or "all"), when one is given.</summary>
+    public string? BenchCourse { get; set; }
     public bool BenchEngine { get; set; }
     public bool LiveAds { get; set; }
     public bool Help { get; set; }
@@ -43,7 +45,8 @@ public static class CommandLine
           --size WxH          window size in pixels (default 1280x720)
           --fullscreen        start in borderless full screen (F11 switches)
           --screenshot FILE   save a picture of the last frame to FILE (.png)
-          --bench             fly through a scene and print frames per second and frame times
+          --bench [all]       play a scene as a player would (the busiest level; all: every
+                              benchmarked scene) and print its frame times beside an empty frame
           --bench-engine      measure the engine on a synthetic scene (use with --headless)
           --live-ads          show live ads (asks for consent on the first launch)
           --version           print the game's version and the commit it was built from
@@ -82,7 +85,10 @@ public static class CommandLine
                 case "--script": o.ScriptPath = Value(); break;
                 case "--offline": o.Offline = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
-                case "--bench": o.Bench = true; break;
+                case "--bench":
+                    o.Bench = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.BenchCourse = args[++i];
+                    break;
                 case "--flow":
                 {
                     var v = Value();

@@ -27,7 +27,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     private readonly MeshCache meshes = new();
-    private readonly Program[] programs = new Program[Shaders.KindCount];
+    private Program[] programs = new Program[Shaders.KindCount];
+    // One set of programs per look the benchmark asks for; a player's frame only ever uses the full one.
+    private readonly Dictionary<RenderEffects, Program[]> programSets = new();
     private readonly Shader spriteShader;
     private readonly Mesh backdrop;
     private readonly int locLook;
@@ -47,12 +49,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        for (int k = 0; k < programs.Length; k++)
+        programs = Programs(RenderEffects.All);
+        spriteShader = LoadShaderFromMemory(null, Shaders.SpriteFragment);
+        locLook = GetShaderLocation(spriteShader, "look");
+        // Seen from inside: the backdrop's faces point inward.
+        var b = new MeshBuilder().AddEllipsoid(Vector3.Zero, new Vector3(-1, 1, 1), Vector4.One, 16, 10);
+        backdrop = b.Build("backdrop");
+    }
+
+    /// <summary>What the frame draws: everything, unless the benchmark is measuring the cost of a part.</summary>
+    public RenderEffects Effects { get; set; } = RenderEffects.All;
+
+    private Program[] Programs(RenderEffects effects)
+    {
+        effects &= Shaders.ShaderEffects;
+        if (programSets.TryGetValue(effects, out var set)) return set;
+        set = new Program[Shaders.KindCount];
+        for (int k = 0; k < set.Length; k++)
         {
-            var shader = LoadShaderFromMemory(Shaders.Vertex, Shaders.FragmentFor(k));
+            var shader = LoadShaderFromMemory(Shaders.VertexFor(k, effects), Shaders.FragmentFor(k, effects));
             var material = LoadMaterialDefault();
             material.Shader = shader;
-            programs[k] = new Program
+            set[k] = new Program
             {
                 Shader = shader,
                 Material = material,
@@ -69,11 +87,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Limbs = GetShaderLocation(shader, "limbs"),
             };
         }
-        spriteShader = LoadShaderFromMemory(null, Shaders.SpriteFragment);
-        locLook = GetShaderLocation(spriteShader, "look");
-        // Seen from inside: the backdrop's faces point inward.
-        var b = new MeshBuilder().AddEllipsoid(Vector3.Zero, new Vector3(-1, 1, 1), Vector4.One, 16, 10);
-        backdrop = b.Build("backdrop");
+        programSets[effects] = set;
+        return set;
     }
 
     public WaterLook Water { get; set; } = WaterLook.Default;
@@ -93,6 +108,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Stats = default;
         if (camera == null) return;
+        programs = Programs(Effects);
         var camT = camera.Transform;
         var camPos = camT.Position;
         var rc = new RCamera
@@ -129,21 +145,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Solid shapes nearest first, so the depth test throws away what they hide before it is shaded.
         var opaque = drawList.Opaque;
-        for (int i = 0; i < opaque.Count; i++) DrawShape(opaque[i].Shape);
+        if (Effects.HasFlag(RenderEffects.Solid))
+            for (int i = 0; i < opaque.Count; i++) DrawShape(opaque[i].Shape);
 
         // The backdrop, open water in every direction, after the solid shapes: only the pixels they
         // leave uncovered are shaded. It writes no depth, so everything see-through still covers it.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         float far = camera.Far * 0.9f;
-        DrawOne(backdrop, Matrix4x4.CreateScale(far) * Matrix4x4.CreateTranslation(camPos), Vector4.One, Shaders.KindBackdrop, default, 1f);
+        if (Effects.HasFlag(RenderEffects.Backdrop))
+            DrawOne(backdrop, Matrix4x4.CreateScale(far) * Matrix4x4.CreateTranslation(camPos), Vector4.One, Shaders.KindBackdrop, default, 1f);
 
         var transparent = drawList.Transparent;
-        for (int i = 0; i < transparent.Count; i++) DrawShape(transparent[i].Shape);
+        if (Effects.HasFlag(RenderEffects.SeeThrough))
+            for (int i = 0; i < transparent.Count; i++) DrawShape(transparent[i].Shape);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
 
-        DrawSprites(world, camera, view);
+        if (Effects.HasFlag(RenderEffects.Sprites)) DrawSprites(world, camera, view);
         EndMode3D();
         meshes.EndFrame();
     }
@@ -279,7 +298,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        foreach (var p in programs) UnloadShader(p.Shader);
+        foreach (var set in programSets.Values)
+            foreach (var p in set) UnloadShader(p.Shader);
         UnloadShader(spriteShader);
     }
 }

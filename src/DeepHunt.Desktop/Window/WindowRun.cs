@@ -9,13 +9,18 @@ using Image = Raylib_cs.Image;
 
 namespace DeepHunt.Desktop.Window;
 
-/// <summary>Scripted camera motion and frame timing for --bench, supplied by the bench.</summary>
+/// <summary>A player's inputs and frame timing for --bench, supplied by the bench.</summary>
 internal interface IFrameProbe
 {
+    /// <summary>Called after the window's input is read and before the engine frame: the bench plays its keys and clicks here.</summary>
     void BeforeFrame(World world, long frame);
+    /// <summary>The engine time a frame is given, so a benchmark plays the same every run; null for real time.</summary>
+    double? FixedStep { get; }
     void AfterFrame(World world, long frame, in FrameTimes times, RenderStats stats);
     bool Done { get; }
-    /// <summary>While true the window only clears and presents: the ceiling any drawing starts from.</summary>
+    /// <summary>What this frame draws (the benchmark leaves parts out to measure them).</summary>
+    RenderEffects Effects { get; }
+    /// <summary>While true the window only clears and presents, and the world waits: the ceiling any frame starts from.</summary>
     bool DrawsNothing { get; }
 }
 
@@ -144,10 +149,10 @@ internal static class WindowRun
                     runner.BeforeFrame();
                     if (runner.State != ScriptState.Running) break;
                 }
-                probe?.BeforeFrame(world, frames);
                 ReadWindow();
+                probe?.BeforeFrame(world, frames);
                 double t0 = watch.Elapsed.TotalSeconds;
-                world.Step(Math.Min(GetFrameTime(), MaxFrameSeconds));
+                if (probe?.DrawsNothing != true) world.Step(probe?.FixedStep ?? Math.Min(GetFrameTime(), MaxFrameSeconds));
                 audio.Update(world);
                 times.Engine = watch.Elapsed.TotalSeconds - t0;
                 frames++;
@@ -209,9 +214,11 @@ internal static class WindowRun
             BeginDrawing();
             ClearBackground(scene.ClearColor(camera));
             bool draw = probe?.DrawsNothing != true;
+            var effects = probe?.Effects ?? RenderEffects.All;
+            scene.Effects = effects;
             if (draw) scene.Draw(world, camera, w, h);
             double t1 = watch.Elapsed.TotalSeconds;
-            if (draw) ui.Draw(world);
+            if (draw && effects.HasFlag(RenderEffects.Interface)) ui.Draw(world);
             double t2 = watch.Elapsed.TotalSeconds;
             times.Scene = t1 - t0;
             times.Interface = t2 - t1;
