@@ -32,7 +32,8 @@ public static class RenderBench
         private readonly List<double> times = new(measured);
         private readonly List<double> engine = new(measured), sceneDraw = new(measured), ui = new(measured), present = new(measured);
         private RenderStats peakStats;
-        private long drawCalls, triangles, culled;
+        private long drawCalls, triangles, culled, sprites;
+        private RenderStats lastStats;
 
         private readonly List<double> empty = new(EmptyFrames);
 
@@ -40,8 +41,11 @@ public static class RenderBench
 
         public bool DrawsNothing { get; private set; } = true;
 
+        private RenderQuality quality;
+
         public void BeforeFrame(World world, long frame)
         {
+            quality = world.Settings.Quality;
             DrawsNothing = frame < EmptyFrames;
             frame -= EmptyFrames;
             var cam = world.FindSystem<CameraSystem>()?.Live;
@@ -75,6 +79,8 @@ public static class RenderBench
             culled += stats.Culled;
             drawCalls += stats.DrawCalls;
             triangles += stats.Triangles;
+            sprites += stats.Sprites;
+            lastStats = stats;
             if (stats.Triangles > peakStats.Triangles) peakStats = stats;
         }
 
@@ -92,12 +98,13 @@ public static class RenderBench
             double Pct(double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)] * 1000.0;
             double total = times.Sum();
             using var self = Process.GetCurrentProcess();
-            o.WriteLine($"bench: scene '{scene}' at {options.Width}x{options.Height}, {times.Count} frames after {WarmUpFrames} warm-up frames");
+            o.WriteLine($"bench: scene '{scene}' at {options.Width}x{options.Height}, {quality.ToString().ToLowerInvariant()} quality, {times.Count} frames after {WarmUpFrames} warm-up frames");
             o.WriteLine($"  frames per second  {times.Count / total:F1}");
             o.WriteLine($"  frame time ms      min {Pct(0):F2}  median {Pct(0.5):F2}  p95 {Pct(0.95):F2}  max {sorted[^1] * 1000:F2}");
             o.WriteLine($"  empty frame ms     median {Median(empty):F2} (clear and present only: {1000.0 / Math.Max(0.001, Median(empty)):F0} per second at most)");
             o.WriteLine($"  median ms          engine {Median(engine):F2}  scene {Median(sceneDraw):F2}  interface {Median(ui):F2}  present {Median(present):F2}");
-            o.WriteLine($"  per frame          {drawCalls / (double)times.Count:F0} draw calls, {triangles / (double)times.Count:F0} triangles (most: {peakStats.Triangles}), {culled / (double)times.Count:F0} shapes culled");
+            o.WriteLine($"  per frame          {drawCalls / (double)times.Count:F0} draw calls, {triangles / (double)times.Count:F0} triangles (most: {peakStats.Triangles}), {culled / (double)times.Count:F0} shapes culled, {sprites / (double)times.Count:F0} sprites");
+            o.WriteLine($"  view drawn at      {lastStats.ViewWidth}x{lastStats.ViewHeight} pixels");
             o.WriteLine($"  peak memory        {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB");
         }
     }

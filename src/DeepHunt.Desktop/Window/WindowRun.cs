@@ -48,12 +48,13 @@ internal static class WindowRun
         // In the window a shown ad stays up until the player presses its close control.
         DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: true);
 
-        if (!OpenWindow(options, dataDir, log, out var captureScratch))
+        if (options.Quality is { } quality) world.Settings.Quality = quality;
+        if (!OpenWindow(options, dataDir, world.Settings, out var captureScratch, out var display))
         {
             Console.Error.WriteLine("The window could not be opened (no display?). Use --headless to run without one.");
             return 1;
         }
-        var host = new Host(world, options, dataDir, captureScratch);
+        var host = new Host(world, options, dataDir, captureScratch, display);
         var runner = script == null ? null : new ScriptRunner(script, world, host.QueueScreenshot);
         world.Device.PageLauncher = uri => Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
         world.Scenes.Load(scene);
@@ -63,30 +64,30 @@ internal static class WindowRun
         }
         finally
         {
+            display.Closing();
             world.Quit();
             host.Dispose();
             CloseWindow();
         }
     }
 
-    private static bool OpenWindow(Options options, string dataDir, Log log, out string captureScratch)
+    private static bool OpenWindow(Options options, string dataDir, PlayerSettings settings, out string captureScratch, out WindowSettings display)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (!options.Bench) flags |= ConfigFlags.VSyncHint;
-        SetConfigFlags(flags);
+        SetConfigFlags(WindowSettings.Flags(options, settings));
+        display = new WindowSettings(settings, options.Bench);
+        var (width, height, fullscreen) = WindowSettings.Opening(options, settings);
         // Raylib saves its own picture on F12 into the folder that is current when the window opens; point
         // it at a scratch folder that the host empties, so F12 belongs to the game alone.
         captureScratch = Path.Combine(Path.GetTempPath(), $"deephunt-capture-{System.Environment.ProcessId}");
         Directory.CreateDirectory(captureScratch);
         var cwd = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(captureScratch);
-        try { InitWindow(options.Width, options.Height, "DeepHunt"); }
+        try { InitWindow(width, height, "DeepHunt"); }
         finally { Directory.SetCurrentDirectory(cwd); }
         if (!IsWindowReady()) return false;
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(options.Bench ? 0 : 60);
-        if (options.Fullscreen) ToggleBorderlessWindowed();
+        display.Opened(options, fullscreen);
         return true;
     }
 
@@ -100,11 +101,15 @@ internal static class WindowRun
         private readonly InterfaceRenderer ui = new();
         private readonly AudioOutput audio;
         private readonly List<string> pendingShots = new();
+        private readonly WindowSettings display;
+        private readonly Gamepad gamepad;
         private bool focused = true;
         private FrameTimes times;
 
-        public Host(World world, Options options, string dataDir, string captureScratch)
+        public Host(World world, Options options, string dataDir, string captureScratch, WindowSettings display)
         {
+            this.display = display;
+            gamepad = new Gamepad(world.Log);
             this.world = world;
             this.options = options;
             this.dataDir = dataDir;
@@ -166,10 +171,9 @@ internal static class WindowRun
             input.SetMouseButton(Engine.MouseButton.Right, IsMouseButtonDown(Raylib_cs.MouseButton.Right));
             input.SetMouseButton(Engine.MouseButton.Middle, IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
             input.AddMouseWheel(GetMouseWheelMove());
-            input.SetGamepadStick(IsGamepadAvailable(0)
-                ? new System.Numerics.Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-                : System.Numerics.Vector2.Zero);
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+            gamepad.Read(input);
+            if (IsKeyPressed(KeyboardKey.F11)) display.ToggleFullscreen();
+            else display.Update();
             if (IsKeyPressed(KeyboardKey.F12)) pendingShots.Add(PicturePath());
         }
 
@@ -181,6 +185,7 @@ internal static class WindowRun
             BeginDrawing();
             ClearBackground(scene.ClearColor(camera));
             bool draw = probe?.DrawsNothing != true;
+            scene.Quality = world.Settings.Quality;
             if (draw) scene.Draw(world, camera, w, h);
             double t1 = watch.Elapsed.TotalSeconds;
             if (draw) ui.Draw(world);

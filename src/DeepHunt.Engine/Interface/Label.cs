@@ -26,8 +26,11 @@ public class Label : UIElement
     public float OutlineWidth { get; set; }
     public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.6f);
 
-    /// <summary>The font size in screen pixels.</summary>
-    public float ScreenFontSize => FontSize * Scale;
+    /// <summary>The font size in screen pixels, with the player's text size applied.</summary>
+    public float ScreenFontSize => FontSize * Scale * (IsAttached ? World.Settings.TextScale : 1f);
+
+    /// <summary>The font size in screen pixels before the player's text size: larger text never shrinks below it.</summary>
+    public float BaseScreenFontSize => FontSize * Scale;
 
     /// <summary>Horizontal placement: 0 left, 0.5 centre, 1 right.</summary>
     public float AlignX => (int)Alignment % 3 * 0.5f;

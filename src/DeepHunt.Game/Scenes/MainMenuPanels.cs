@@ -54,12 +54,14 @@ public static class MainMenuPanels
         BuildModePanel(ui, root, menu, content);
         BuildLevelPanel(ui, root, menu, content, 0);
         BuildLevelPanel(ui, root, menu, content, 1);
-        BuildSettings(ui, root, menu);
+        var moreSettings = BuildSettings(ui, root, menu);
         BuildExit(ui, root, menu);
         BuildLessMoney(ui, root, menu);
         var shells = BuildBalance(ui, root, menu);
         BuildNotices(ui, root, menu);
         BuildLoading(ui, root, menu, data);
+        var page = SettingsPageUi.Build(root, GameActions.Hunt, clicks);
+        moreSettings.Get<Button>()!.OnClick.Add(page.Open);
 
         root.SetActive(false);
         handlerObject.SetActive(false);
@@ -278,9 +280,9 @@ public static class MainMenuPanels
 
     // ------------------------------------------------------------ pop-ups
 
-    private static void BuildSettings(MenuUi ui, SceneObject root, MainMenueHandler menu)
+    private static SceneObject BuildSettings(MenuUi ui, SceneObject root, MainMenueHandler menu)
     {
-        var (panel, window) = ui.Window(root, "SettingPanal", 640, 520, "Settings");
+        var (panel, window) = ui.Window(root, "SettingPanal", 640, 600, "Settings");
         menu.SettingPanal = panel;
         ui.Button(window, nameof(MainMenueHandler.SettingCancel), "", 570, 14, 56, 56, menu.SettingCancel, ButtonStyle.Neutral, icon: IconKind.Close);
 
@@ -296,6 +298,8 @@ public static class MainMenuPanels
 
         ui.Button(window, nameof(MainMenueHandler.ResetSoundAndMusic), "Mute all", 60, 420, 240, 68, menu.ResetSoundAndMusic, ButtonStyle.Danger);
         ui.Button(window, nameof(MainMenueHandler.acceptSetting), "Done", 340, 420, 240, 68, menu.acceptSetting, ButtonStyle.Primary);
+        // The desktop's own page (keys, window, text) opens over this one and comes back to it.
+        return ui.Button(window, "MoreSettings", "Controls, display, text", 60, 508, 520, 64, () => { }, ButtonStyle.Secondary, size: 26);
     }
 
     private static void BuildExit(MenuUi ui, SceneObject root, MainMenueHandler menu)
