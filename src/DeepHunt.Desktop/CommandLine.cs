@@ -26,6 +26,8 @@ public sealed class Options
     public bool BenchEngine { get; set; }
     public bool LiveAds { get; set; }
     public bool Help { get; set; }
+    public bool Version { get; set; }
+    public string? IconPath { get; set; }
 }
 
 public sealed class UsageException(string message) : Exception(message);
@@ -48,6 +50,8 @@ public static class CommandLine
           --bench             fly through a scene and print frames per second and frame times
           --bench-engine      measure the engine on a synthetic scene (use with --headless)
           --live-ads          show live ads (asks for consent on the first launch)
+          --version           print the game's version and the commit it was built from
+          --write-icon FILE   write the game's icon to FILE (.png or .ico) and exit
           --help              show this text
         """;
 
@@ -129,6 +133,15 @@ public static class CommandLine
                 case "--bench-engine": o.BenchEngine = true; break;
                 case "--live-ads": o.LiveAds = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--write-icon":
+                {
+                    var v = Value();
+                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && !v.EndsWith(".ico", StringComparison.OrdinalIgnoreCase))
+                        throw new UsageException($"--write-icon writes a .png or .ico file, not '{v}'.");
+                    o.IconPath = v;
+                    break;
+                }
                 default: throw new UsageException($"Unknown option '{arg}'.");
             }
         }

@@ -24,6 +24,23 @@ if (options.Help)
     return 0;
 }
 
+if (options.Version)
+{
+    Console.WriteLine(DeepHunt.Game.GameVersion.Line);
+    return 0;
+}
+
+if (options.IconPath != null)
+{
+    try { WindowIcon.Write(options.IconPath); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"--write-icon: {e.Message}");
+        return 1;
+    }
+    return 0;
+}
+
 if (options.BenchEngine)
 {
     EngineBench.Extras.Add(DeepHunt.Game.Sound.SoundBank.BenchLines);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using DeepHunt.Desktop.Audio;
+using DeepHunt.Desktop.Diagnostics;
 using DeepHunt.Desktop.Rendering;
 using DeepHunt.Engine;
 using Raylib_cs;
@@ -35,15 +36,18 @@ internal static class WindowRun
 
     public static int Run(Options options, BuildList buildList, string scene, Script? script, IFrameProbe? probe = null)
     {
-        var log = new Log(Console.Out, Console.Error);
         var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
+        using var guard = CrashGuard.Start(dataDir, $"window {options.Width}x{options.Height}, scene '{scene}'", Console.Out, Console.Error);
+        var log = new Log(guard.Log.Out, guard.Log.Error);
         var world = new World(new WorldOptions
         {
             BuildList = buildList,
             Log = log,
             Preferences = new Preferences(dataDir, log),
             Settings = new PlayerSettings(dataDir, log),
+            ErrorPolicy = ErrorPolicy.Throw,
         });
+        guard.Watch(world);
         world.Device.InternetReachable = !options.Offline;
         // In the window a shown ad stays up until the player presses its close control.
         DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: true);
@@ -54,21 +58,34 @@ internal static class WindowRun
             Console.Error.WriteLine("The window could not be opened (no display?). Use --headless to run without one.");
             return 1;
         }
-        var host = new Host(world, options, dataDir, captureScratch, display);
-        var runner = script == null ? null : new ScriptRunner(script, world, host.QueueScreenshot);
-        world.Device.PageLauncher = uri => Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
-        world.Scenes.Load(scene);
+        Host? host = null;
+        int exit;
         try
         {
-            return host.Loop(runner, probe);
+            WindowIcon.Apply(log);
+            host = new Host(world, options, dataDir, captureScratch, display);
+            var runner = script == null ? null : new ScriptRunner(script, world, host.QueueScreenshot);
+            world.Device.PageLauncher = uri => Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
+            world.Scenes.Load(scene);
+            exit = host.Loop(runner, probe);
+        }
+        catch (Exception e)
+        {
+            exit = guard.Crashed(e);
+            // A run that nobody watches (a script, a frame count, the bench) shows the message briefly and goes on.
+            bool watched = script == null && options.Frames == null && probe == null;
+            CrashScreen.Show(guard.ReportPath, waitForPlayer: watched, options.ScreenshotPath);
         }
         finally
         {
             display.Closing();
+            world.ErrorPolicy = ErrorPolicy.LogAndContinue;
             world.Quit();
-            host.Dispose();
+            host?.Dispose();
             CloseWindow();
         }
+        guard.End(exit);
+        return exit;
     }
 
     private static bool OpenWindow(Options options, string dataDir, PlayerSettings settings, out string captureScratch, out WindowSettings display)
@@ -164,6 +181,16 @@ internal static class WindowRun
                 world.SetAppState(nowFocused);
             }
             var input = world.Input;
+            // Polling alone misses a key pressed and released between two frames (a quick tap, a key
+            // sent by an accessibility tool); the window's queue of key presses holds every one.
+            bool f11 = false, f12 = false;
+            for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+            {
+                if (!KeyMap.TryGet((KeyboardKey)k, out var pressedKey)) continue;
+                input.PressKey(pressedKey);
+                f11 |= pressedKey == Key.F11;
+                f12 |= pressedKey == Key.F12;
+            }
             foreach (var (key, raylib) in KeyMap.All) input.SetKey(key, IsKeyDown(raylib));
             // The mouse is touch 0 for the interface and the on-screen joystick.
             input.SetMousePosition(GetMousePosition());
@@ -172,9 +199,9 @@ internal static class WindowRun
             input.SetMouseButton(Engine.MouseButton.Middle, IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
             input.AddMouseWheel(GetMouseWheelMove());
             gamepad.Read(input);
-            if (IsKeyPressed(KeyboardKey.F11)) display.ToggleFullscreen();
+            if (f11) display.ToggleFullscreen();
             else display.Update();
-            if (IsKeyPressed(KeyboardKey.F12)) pendingShots.Add(PicturePath());
+            if (f12) pendingShots.Add(PicturePath());
         }
 
         private void DrawFrame(Stopwatch watch, IFrameProbe? probe)

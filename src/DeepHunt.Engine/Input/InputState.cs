@@ -20,14 +20,19 @@ public sealed class InputState
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private static readonly int ButtonCount = Enum.GetValues<MouseButton>().Length;
     private readonly bool[] hostDown = new bool[KeyCount];
+    private readonly bool[] keyPressEvents = new bool[KeyCount];
+    private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] taps = new bool[KeyCount];
     private readonly bool[] down = new bool[KeyCount];
+    private readonly bool[] pressed = new bool[KeyCount];
     private readonly bool[] previous = new bool[KeyCount];
     private bool anyTap;
 
     private readonly bool[] hostMouse = new bool[ButtonCount];
     private readonly bool[] mouseLatch = new bool[ButtonCount];
+    private readonly bool[] mousePressEvents = new bool[ButtonCount];
     private readonly bool[] mouseDown = new bool[ButtonCount];
+    private readonly bool[] mousePressed = new bool[ButtonCount];
     private readonly bool[] mousePrevious = new bool[ButtonCount];
     private Vector2 hostMousePosition;
     private Vector2 previousMousePosition;
@@ -67,6 +72,19 @@ public sealed class InputState
     /// <summary>The host's raw key state (a window's keyboard).</summary>
     public void SetKey(Key key, bool isDown) => hostDown[(int)key] = isDown;
 
+    /// <summary>
+    /// The window reports that the key went down, however briefly. A press that was released again
+    /// before the frame began still shows as down for that one frame and released the next; a press
+    /// of a key that stays held counts once.
+    /// </summary>
+    public void PressKey(Key key) => keyPressEvents[(int)key] = true;
+
+    /// <summary>Keeps a key down until <see cref="Release"/>, whatever the host reports (scripts).</summary>
+    public void Hold(Key key) => held[(int)key] = true;
+
+    /// <summary>Lets go of a key held by <see cref="Hold"/>.</summary>
+    public void Release(Key key) => held[(int)key] = false;
+
     /// <summary>Presses a key for exactly one frame (scripts and tests).</summary>
     public void Tap(Key key)
     {
@@ -75,7 +93,7 @@ public sealed class InputState
     }
 
     public bool IsDown(Key key) => down[(int)key];
-    public bool WasPressed(Key key) => down[(int)key] && !previous[(int)key];
+    public bool WasPressed(Key key) => pressed[(int)key];
     public bool WasReleased(Key key) => !down[(int)key] && previous[(int)key];
 
     // ---------------------------------------------------------------- actions
@@ -215,6 +233,13 @@ public sealed class InputState
         if (isDown) mouseLatch[(int)button] = true;
     }
 
+    /// <summary>The window reports that the button went down, however briefly (see <see cref="PressKey"/>).</summary>
+    public void PressMouseButton(MouseButton button)
+    {
+        mousePressEvents[(int)button] = true;
+        mouseLatch[(int)button] = true;
+    }
+
     /// <summary>Wheel movement since the last frame (notches, + away from the player); adds up until the frame begins.</summary>
     public void AddMouseWheel(float notches) => hostWheel += notches;
 
@@ -223,7 +248,7 @@ public sealed class InputState
     public float MouseWheel { get; private set; }
 
     public bool IsMouseDown(MouseButton button) => mouseDown[(int)button];
-    public bool WasMousePressed(MouseButton button) => mouseDown[(int)button] && !mousePrevious[(int)button];
+    public bool WasMousePressed(MouseButton button) => mousePressed[(int)button];
     public bool WasMouseReleased(MouseButton button) => !mouseDown[(int)button] && mousePrevious[(int)button];
 
     // ---------------------------------------------------------------- touches
@@ -266,7 +291,14 @@ public sealed class InputState
     internal void BeginFrame()
     {
         Array.Copy(down, previous, KeyCount);
-        for (int i = 0; i < KeyCount; i++) down[i] = hostDown[i] || taps[i];
+        for (int i = 0; i < KeyCount; i++)
+        {
+            down[i] = hostDown[i] || taps[i] || held[i] || keyPressEvents[i];
+            // A fresh press event counts even when the key looked held across the frame boundary
+            // (released and pressed again in between); a key simply kept down counts once.
+            pressed[i] = down[i] && (!previous[i] || keyPressEvents[i]);
+        }
+        Array.Clear(keyPressEvents);
         if (anyTap)
         {
             Array.Clear(taps);
@@ -277,7 +309,9 @@ public sealed class InputState
         for (int i = 0; i < ButtonCount; i++)
         {
             mouseDown[i] = hostMouse[i] || mouseLatch[i];
+            mousePressed[i] = mouseDown[i] && (!mousePrevious[i] || mousePressEvents[i]);
             mouseLatch[i] = false;
+            mousePressEvents[i] = false;
         }
         Array.Copy(padDown, padPrevious, PadButtonCount);
         for (int i = 0; i < PadButtonCount; i++)

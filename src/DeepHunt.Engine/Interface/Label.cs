@@ -26,11 +26,14 @@ public class Label : UIElement
     public float OutlineWidth { get; set; }
     public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.6f);
 
-    /// <summary>The font size in screen pixels, with the player's text size applied.</summary>
-    public float ScreenFontSize => FontSize * Scale * (IsAttached ? World.Settings.TextScale : 1f);
+    /// <summary>The font size in screen pixels, the player's text scale included.</summary>
+    public float ScreenFontSize => FontSize * Scale * TextScale;
 
     /// <summary>The font size in screen pixels before the player's text size: larger text never shrinks below it.</summary>
     public float BaseScreenFontSize => FontSize * Scale;
+
+    /// <summary>The player's text scale for this world (1 when the interface system is not running).</summary>
+    public float TextScale => World.FindSystem<UISystem>()?.TextScale ?? 1f;
 
     /// <summary>Horizontal placement: 0 left, 0.5 centre, 1 right.</summary>
     public float AlignX => (int)Alignment % 3 * 0.5f;

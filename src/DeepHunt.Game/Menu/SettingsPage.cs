@@ -32,13 +32,17 @@ public sealed class SettingsPage : Component
     [NotCopied] private BindingSlot? listening;
     [NotCopied] private long listenFrame;
     [NotCopied] private int shownMap = -1, shownSettings = -1;
+    [NotCopied] private long closedFrame = -1;
 
     public int Tab { get; private set; }
     public bool IsOpen => Page is { ActiveSelf: true };
     public bool IsListening => listening != null;
 
-    /// <summary>Whether a settings page is open in the scene (the menus leave Esc to it then).</summary>
-    public static bool AnyOpen(World world) => world.FindAll<SettingsPage>().Any(p => p.IsOpen);
+    /// <summary>
+    /// Whether a settings page is open in the scene, or closed this frame: the menus leave Esc to
+    /// it, so one press goes back one step.
+    /// </summary>
+    public static bool AnyOpen(World world) => world.FindAll<SettingsPage>().Any(p => p.IsOpen || p.closedFrame == p.Time.FrameCount);
 
     public void Open()
     {
@@ -51,6 +55,7 @@ public sealed class SettingsPage : Component
     public void Close()
     {
         listening = null;
+        if (IsOpen) closedFrame = Time.FrameCount;
         Page?.SetActive(false);
     }
 

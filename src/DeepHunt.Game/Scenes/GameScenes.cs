@@ -20,6 +20,10 @@ public static class GameScenes
         list.Add(LevelSelectionScene.Name, Hunt(LevelSelectionScene.Build));
         list.Add(DemoScene.Name, DemoScene.Build);
         list.Add(SandboxScene.Name, SandboxScene.Build);
+        // Each hunt level on its own, to look at from the command line: --scene "GamePlay 2-15".
+        for (int mode = 0; mode < 3; mode++)
+            for (int level = 0; level < 15; level++)
+                list.Add(GamePlayScene.Name + $" {mode + 1}-{level + 1}", GamePlayScene.At(mode, level));
         return list;
     }
 

@@ -47,7 +47,16 @@ public static partial class QuestLevelScene
         var oxygen = Meter("Oxygen Bar", "Air", OxygenColor, 104f);
         var energy = Meter("Energy Bar", "Energy", EnergyColor, 150f);
         turtle.healths = [hunger, oxygen, energy];
-        game.healths = [health, oxygen, energy];
+        // The health box refills the bar at index 2 together with the health bar: a hidden twin of it,
+        // so the "+" works whatever the energy meter shows.
+        var twin = world.CreateObject("Health Twin", meters);
+        twin.AddComponent<UIRect>();
+        var twinBar = twin.AddComponent<Image>();
+        twin.SetActive(false);
+        var mirror = meters.AddComponent<BarMirror>();
+        mirror.From = health;
+        mirror.To = twinBar;
+        game.healths = [health, oxygen, twinBar];
         Button Plus(string name, float y, int value)
         {
             var b = UiKit.IconTextButton(meters, name, IconKind.Coin, "+", new Vector2(318f, y), new Vector2(52f, 40f), ButtonStyle.Success, Anchors.TopLeft);
@@ -60,18 +69,19 @@ public static partial class QuestLevelScene
         turtle.energyPlus = Plus("energyPlus", 144f, 5).Owner;
 
         // Warnings
+        // Down the left side under the meters, clear of the turtle in the middle of the view.
         SceneObject Hint(string name, string text, float y)
         {
-            var o = UiKit.Text(canvas, name, text, new Vector2(0f, y), new Vector2(600f, 44f), 28f, anchor: Anchors.Top, color: Color.FromHex("#FFE08A")).Owner;
+            var o = UiKit.Text(canvas, name, text, new Vector2(20f, y), new Vector2(560f, 36f), 24f, TextAlignment.Left, Anchors.TopLeft, Color.FromHex("#FFE08A")).Owner;
             o.SetActive(false);
             return o;
         }
-        var energyHint = Hint("Energy Hint", "Tired! Rest a moment to get your energy back.", 316f);
+        var energyHint = Hint("Energy Hint", "Tired! Rest a moment to get your energy back.", 446f);
         energyHint.SetActive(true);
         var blink = energyHint.AddComponent<Animator>();
         blink.Enabled = false;
         energyHint.AddComponent<BlinkWhileAnimating>();
-        turtle.HintTexture = [Hint("Hunger Hint", "Hungry! Eat a fish (Space near a fish).", 236f), Hint("Oxygen Hint", "Out of air soon! Swim up to the sunlit surface.", 276f), energyHint];
+        turtle.HintTexture = [Hint("Hunger Hint", "Hungry! Eat a fish (Space near a fish).", 374f), Hint("Oxygen Hint", "Out of air soon! Swim up to the sunlit surface.", 410f), energyHint];
 
         // Coins, quest number, pause: top right
         var coins = UiKit.Counter(canvas, "Coins", IconKind.Coin, "00", new Vector2(-250f, 50f), Anchors.TopRight);
@@ -140,7 +150,8 @@ public static partial class QuestLevelScene
         eat.FoodBar = foodBar;
         eat.FoodFullBar = foodBar.Owner.Transform.Parent!.Owner;
         eat.FoodFullBar.SetActive(false);
-        var food = UiKit.Counter(canvas, "Food", IconKind.Shell, "Food", new Vector2(230f, 260f), Anchors.TopLeft);
+        // Below the fed creature's bar (quests 10 and 11), never over it.
+        var food = UiKit.Counter(canvas, "Food", IconKind.Shell, "Food", new Vector2(16f, 298f), Anchors.TopLeft);
         eat.Food = food.Owner.Transform.Parent!.Owner;
         var give = UiKit.Button(canvas, "FoodButton", "Give food", new Vector2(0f, -140f), new Vector2(260f, 80f), ButtonStyle.Primary, Anchors.Bottom);
         give.OnClick.Add(() => { if (GamePlay.QuestCount == 15) eat.foodToHome(); else eat.foodOnClick(); });
@@ -148,6 +159,11 @@ public static partial class QuestLevelScene
         var hungry = UiKit.Panel(canvas, "Hungry", new Vector2(0f, 360f), new Vector2(560f, 70f), Anchors.Top, card: true);
         UiKit.Text(hungry.Owner, "Hungry Label", "You carry no food. Eat a fish first!", Vector2.Zero, new Vector2(540f, 60f));
         eat.Hungry = hungry.Owner;
+        var soon = UiKit.Panel(canvas, "TooSoon", new Vector2(0f, 360f), new Vector2(760f, 70f), Anchors.Top, card: true);
+        UiKit.Text(soon.Owner, "TooSoon Label", "Too soon! Wait a few seconds between fish to feed the little one.", Vector2.Zero, new Vector2(740f, 60f), 24f);
+        soon.Owner.AddComponent<HideAfter>().Seconds = 3f;
+        soon.Owner.SetActive(false);
+        eat.TooSoon = soon.Owner;
         eat.HintTexture = UiKit.Text(canvas, "Eat Hint", "Hold Space near a fish to eat it.", new Vector2(0f, -300f), new Vector2(600f, 40f), 24f, anchor: Anchors.Bottom).Owner;
 
         string[] talkNames = ["Talk Friend", "Talk Grump", "Talk Friend 2", "Talk Finder", "Talk Clown", "Talk Dolphin"];
@@ -167,7 +183,7 @@ public static partial class QuestLevelScene
         [
             "Hello, little turtle! Welcome to the reef. Come and play any time!",
             "Hmph. Go away, I'm busy being grumpy.",
-            "A turtle? I saw one far to the west, past the sand, waiting for a friend.",
+            "Wise Fish: Ah, a young turtle. Sit with me a while, and listen.",
             "Dolphin: The reef is big, little one. Look for what you seek where the light is green and the sand is soft.",
             "Follow the glowing mark - I'll meet you there!",
             "Swim, swim! Over here!",
@@ -177,14 +193,25 @@ public static partial class QuestLevelScene
         var dialogs = new SceneObject[lines.Length];
         for (int i = 0; i < lines.Length; i++)
         {
-            var d = UiKit.Panel(canvas, "TalkDilog " + i, new Vector2(0f, -260f - (i == 4 ? 90f : 0f)), new Vector2(900f, 90f), Anchors.Bottom, card: true);
+            // Along the bottom edge, where the hidden controls were, so the turtle and its partner stay in view.
+            var d = UiKit.Panel(canvas, "TalkDilog " + i, new Vector2(0f, -24f - (i is 4 or 6 ? 100f : 0f)), new Vector2(900f, 90f), Anchors.Bottom, card: true);
             d.RaycastTarget = false;
-            UiKit.Text(d.Owner, "TalkDilog " + i + " Label", lines[i], Vector2.Zero, new Vector2(860f, 80f), 26f);
+            var label = UiKit.Text(d.Owner, "TalkDilog " + i + " Label", lines[i], Vector2.Zero, new Vector2(860f, 80f), 26f);
+            if (i == 2) d.Owner.AddComponent<StoryLines>().Set(label, 6f, WiseFishStory);
             d.Owner.SetActive(false);
             dialogs[i] = d.Owner;
         }
         talk.TalkDilog = dialogs;
     }
+
+    // The wise fish's tale runs as long as its conversation: four lines, six seconds each.
+    private static readonly string[] WiseFishStory =
+    [
+        "Wise Fish: Ah, a young turtle. Sit with me a while, and listen.",
+        "Wise Fish: Long ago your grandmother swam this reef, as small as you.",
+        "Wise Fish: She found the sunlit surface, the wreck and the kelp - and every friend on the way.",
+        "Wise Fish: The reef keeps its secrets for those who ask. Go on now, the reef is waiting!",
+    ];
 
     private static void BuildPanels(LevelParts l, SceneObject canvas, Button shopButton)
     {
@@ -410,5 +437,52 @@ public sealed class QuestLevelKeys : Component
             }
         }
         if (input.WasPressed(GameActions.QuestBox) && Time.Scale > 0f) Game.OpanQuestBox(0);
+    }
+}
+
+/// <summary>Keeps one bar's fill equal to another's.</summary>
+public sealed class BarMirror : Component
+{
+    public Image? From { get; set; }
+    public Image? To { get; set; }
+
+    protected override void OnLateFrame()
+    {
+        if (From != null && To != null) To.FillAmount = From.FillAmount;
+    }
+}
+
+/// <summary>Steps a dialogue label through its lines while the panel is shown, from the first line each time.</summary>
+public sealed class StoryLines : Component
+{
+    public Label? Label { get; set; }
+    public float Seconds { get; set; } = 6f;
+    public string[] Lines { get; set; } = [];
+    [NotCopied] private float shown;
+
+    public StoryLines Set(Label label, float seconds, string[] lines)
+    {
+        Label = label;
+        Seconds = seconds;
+        Lines = lines;
+        return this;
+    }
+
+    protected override void OnEnabled()
+    {
+        shown = 0f;
+        Show();
+    }
+
+    protected override void OnFrame()
+    {
+        shown += Time.Delta;
+        Show();
+    }
+
+    private void Show()
+    {
+        if (Label == null || Lines.Length == 0) return;
+        Label.Text = Lines[Math.Min(Lines.Length - 1, (int)(shown / Seconds))];
     }
 }

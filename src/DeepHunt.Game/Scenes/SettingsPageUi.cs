@@ -26,7 +26,8 @@ public static class SettingsPageUi
         var backdrop = UiKit.FullPanel(parent, PageName);
         var page = backdrop.Owner;
         UiKit.SeaLight(page, PageName + " Light");
-        var view = page.AddComponent<SettingsPage>();
+        // On the parent, which stays active: the page knows it closed this frame even once hidden.
+        var view = parent.AddComponent<SettingsPage>();
         view.Set = set;
         view.Page = page;
 
