@@ -325,7 +325,7 @@ internal sealed class InterfaceRenderer : IDisposable
         if (frame % 300 != 0) return;
         foreach (var (label, l) in layouts)
             if (frame - l.LastUsed > 300) staleLayouts.Add(label);
-        foreach (var label in staleLayouts) { layouts.Remove(label); fits.Remove(label); }
+        foreach (var label in staleLayouts) layouts.Remove(label);
         staleLayouts.Clear();
     }
 
@@ -333,7 +333,7 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(label.Text)) return;
         var font = label.Bold ? bold : regular;
-        float size = FittedSize(label, font, r);
+        float size = label.FittedFontSize(r);
         float spacing = size * 0.02f;
         var layout = Layout(label, font, size, spacing, r.Width);
         float lineHeight = size * 1.18f;
@@ -353,31 +353,6 @@ internal sealed class InterfaceRenderer : IDisposable
             DrawUtf8(font, line, at, size, spacing, color);
             y += lineHeight;
         }
-    }
-
-    private readonly Dictionary<Label, (string text, float wanted, float w, float h, bool bold, float size)> fits = new();
-
-    /// <summary>
-    /// The player's larger text grows only as far as its rectangle holds it, and never shrinks below
-    /// the size the screen was laid out with; a screen stays whole at every text size.
-    /// </summary>
-    private float FittedSize(Label label, Font font, PixelRect r)
-    {
-        float wanted = MathF.Max(4f, label.ScreenFontSize), floor = MathF.Max(4f, label.BaseScreenFontSize);
-        if (wanted <= floor) return wanted;
-        if (fits.TryGetValue(label, out var f) && f.text == label.Text && f.wanted == wanted && f.w == r.Width && f.h == r.Height && f.bold == label.Bold)
-            return f.size;
-        float size = wanted;
-        while (size > floor)
-        {
-            var layout = Layout(label, font, size, size * 0.02f, r.Width);
-            bool ok = layout.Lines.Count * size * 1.18f <= r.Height + size * 0.25f;
-            foreach (var (_, width) in layout.Lines) ok &= width <= r.Width + 1f;
-            if (ok) break;
-            size = MathF.Max(floor, size * 0.93f);
-        }
-        fits[label] = (label.Text, wanted, r.Width, r.Height, label.Bold, size);
-        return size;
     }
 
     private void Wrap(Font font, string text, float size, float spacing, float width)

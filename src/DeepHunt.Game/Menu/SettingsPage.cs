@@ -193,7 +193,7 @@ public sealed class SettingsPage : Component
         {
             if (slot == listening) continue;
             var b = map[slot.ActionId].Bindings[slot.Slot];
-            slot.Label.Text = b.IsNone ? "-" : b.DisplayName;
+            slot.Label.Text = b.IsNone ? "-" : b.ShortName;
         }
         foreach (var (name, label) in Values) label.Text = ValueText(name);
     }

@@ -93,7 +93,7 @@ public static class SettingsPageUi
             int column = i / perColumn, row = i % perColumn;
             float x0 = column * (ColumnWidth + 40f), y = 36f + row * RowHeight;
             UiKit.Text(group, "Action " + action.Id, action.Label, new Vector2(x0, y), new Vector2(LabelWidth - 10f, RowHeight - 8f),
-                24f, TextAlignment.Left, Anchors.TopLeft);
+                22f, TextAlignment.Left, Anchors.TopLeft);
             for (int s = 0; s < InputAction.SlotCount; s++)
             {
                 BindingSlot? slot = null;
@@ -102,6 +102,7 @@ public static class SettingsPageUi
                     () => view.Listen(slot!));
                 var label = b.Owner.FindChild(b.Owner.Name + " Label")!.Get<Label>()!;
                 label.FontSize = 20f;
+                label.Wrap = false;
                 slot = new BindingSlot(action.Id, s, b, label);
                 view.Slots.Add(slot);
             }
