@@ -17,6 +17,10 @@ public sealed class Options
     public int? Frames { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
+    /// <summary>Whether --size was given; otherwise the window opens at the size it had last.</summary>
+    public bool SizeGiven { get; set; }
+    /// <summary>--quality for this run only; null uses the settings page's choice.</summary>
+    public Engine.RenderQuality? Quality { get; set; }
     public bool Fullscreen { get; set; }
     public string? ScreenshotPath { get; set; }
     public bool Bench { get; set; }
@@ -44,6 +48,7 @@ public static class CommandLine
           --frames N          quit after N frames
           --size WxH          window size in pixels (default 1280x720)
           --fullscreen        start in borderless full screen (F11 switches)
+          --quality high|low  drawing quality for this run (default: the settings page's choice)
           --screenshot FILE   save a picture of the last frame to FILE (.png)
           --bench [all]       play a scene as a player would (the busiest level; all: every
                               benchmarked scene) and print its frame times beside an empty frame
@@ -119,6 +124,7 @@ public static class CommandLine
                     if (w < MinSize || h < MinSize || w > MaxSize || h > MaxSize)
                         throw new UsageException($"--size: each side from {MinSize} to {MaxSize} pixels, not '{MessageText.Quote(v)}'.");
                     (o.Width, o.Height) = (w, h);
+                    o.SizeGiven = true;
                     break;
                 }
                 case "--screenshot":
@@ -127,6 +133,17 @@ public static class CommandLine
                     if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         throw new UsageException($"--screenshot saves a .png file, not '{MessageText.Quote(v)}'.");
                     o.ScreenshotPath = v;
+                    break;
+                }
+                case "--quality":
+                {
+                    var v = Value();
+                    o.Quality = v switch
+                    {
+                        "high" => Engine.RenderQuality.High,
+                        "low" => Engine.RenderQuality.Low,
+                        _ => throw new UsageException($"--quality is high or low, not '{v}'."),
+                    };
                     break;
                 }
                 case "--bench-engine": o.BenchEngine = true; break;

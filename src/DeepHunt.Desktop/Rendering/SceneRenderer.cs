@@ -16,6 +16,8 @@ public struct RenderStats
     public int Triangles;
     public int Culled;
     public int Sprites;
+    /// <summary>The pixels the 3D view was drawn at (smaller than the window at low quality).</summary>
+    public int ViewWidth, ViewHeight;
 }
 
 /// <summary>
@@ -104,9 +106,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return new Color((byte)(Math.Clamp(c.X, 0, 1) * 255), (byte)(Math.Clamp(c.Y, 0, 1) * 255), (byte)(Math.Clamp(c.Z, 0, 1) * 255), (byte)255);
     }
 
+    /// <summary>Low: the view drawn at a lower resolution and scaled up, a shorter view distance and no bubbles or particles.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.High;
+
+    /// <summary>The share of the window's pixels the low quality draws the view at, each way.</summary>
+    public const float LowResolution = 0.6f;
+
+    /// <summary>How far the low quality draws, as a share of where the fog swallows everything.</summary>
+    public const float LowViewDistance = 0.7f;
+
+    private RenderTexture2D lowTarget;
+
     public void Draw(World world, Camera? camera, int width, int height)
     {
+        if (Quality == RenderQuality.High || camera == null)
+        {
+            DrawView(world, camera, width, height);
+            return;
+        }
+        int w = Math.Max(1, (int)(width * LowResolution)), h = Math.Max(1, (int)(height * LowResolution));
+        if (lowTarget.Texture.Width != w || lowTarget.Texture.Height != h)
+        {
+            if (lowTarget.Id != 0) UnloadRenderTexture(lowTarget);
+            lowTarget = LoadRenderTexture(w, h);
+            SetTextureFilter(lowTarget.Texture, TextureFilter.Bilinear);
+        }
+        Stats.ViewWidth = w;
+        Stats.ViewHeight = h;
+        BeginTextureMode(lowTarget);
+        ClearBackground(ClearColor(camera));
+        DrawView(world, camera, w, h);
+        EndTextureMode();
+        // Render textures come out upside down: the source rectangle's negative height turns them back.
+        DrawTexturePro(lowTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Stats.DrawCalls++;
+    }
+
+    private void DrawView(World world, Camera? camera, int width, int height)
+    {
         Stats = default;
+        Stats.ViewWidth = width;
+        Stats.ViewHeight = height;
         if (camera == null) return;
         programs = Programs(Effects);
         var camT = camera.Transform;
@@ -139,7 +179,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             p.CurrentLimbs = new Vector4(float.NaN);
         }
 
-        var view = new ViewVolume(camera, width, height, Water.FogCutoff);
+        bool low = Quality == RenderQuality.Low;
+        var view = new ViewVolume(camera, width, height, low ? Water.FogCutoff * LowViewDistance : Water.FogCutoff);
         drawList.Collect(world.GetSystem<ShapeSystem>().Shapes, view);
         Stats.Culled = drawList.Culled;
 
@@ -162,7 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
 
-        if (Effects.HasFlag(RenderEffects.Sprites)) DrawSprites(world, camera, view);
+        if (!low && Effects.HasFlag(RenderEffects.Sprites)) DrawSprites(world, camera, view);
         EndMode3D();
         meshes.EndFrame();
     }
@@ -174,7 +215,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MaterialKind.Transparent => Shaders.KindTransparent,
             MaterialKind.Unlit => Shaders.KindUnlit,
             MaterialKind.WaterSurface => Shaders.KindWater,
-            MaterialKind.CausticFloor => Shaders.KindCaustic,
+            // PERF: the caustic pattern is the costliest shading per pixel, over most of the screen.
+            MaterialKind.CausticFloor => Quality == RenderQuality.Low ? Shaders.KindOpaque : Shaders.KindCaustic,
             _ => Shaders.KindOpaque,
         };
         var mesh = s.Mesh!;
@@ -298,6 +340,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        if (lowTarget.Id != 0) UnloadRenderTexture(lowTarget);
         foreach (var set in programSets.Values)
             foreach (var p in set) UnloadShader(p.Shader);
         UnloadShader(spriteShader);
