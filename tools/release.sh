@@ -43,8 +43,9 @@ for rid in "${platforms[@]}"; do
   echo "== $rid -> $dir"
   rm -rf "$dir"
   dotnet publish "$project" -c Release -r "$rid" --self-contained -nologo -v q \
-    -p:PublishReadyToRun=true -p:GameIcon="$work/deephunt.ico" -o "$dir"
-  # Debug symbols stay: they put file and line numbers into a crash report's stack.
+    -p:PublishReadyToRun=true -p:ContinuousIntegrationBuild=true -p:GameIcon="$work/deephunt.ico" -o "$dir"
+  # Debug symbols stay: they put file and line numbers into a crash report's stack (paths from the
+  # repository root, /_/src/..., whichever folder it was built in).
 
   mkdir -p "$dir/licences"
   cp tools/release/licences/*.txt "$dir/licences/"

@@ -296,6 +296,7 @@ public static class MainMenuPanels
 
         ui.Button(window, nameof(MainMenueHandler.ResetSoundAndMusic), "Mute all", 60, 420, 240, 68, menu.ResetSoundAndMusic, ButtonStyle.Danger);
         ui.Button(window, nameof(MainMenueHandler.acceptSetting), "Done", 340, 420, 240, 68, menu.acceptSetting, ButtonStyle.Primary);
+        UiKit.VersionLabel(window);
     }
 
     private static void BuildExit(MenuUi ui, SceneObject root, MainMenueHandler menu)

@@ -142,6 +142,7 @@ public static class QuestMenuScene
         menu.Arrow = marker.Owner.Transform;
         menu.counter = 1;
         UiKit.Button(settings.Owner, "Settings Back", "Back", new Vector2(0f, -60f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(10));
+        UiKit.VersionLabel(settings.Owner);
 
         menu.MenuSelection = panels.Select(p => p ?? world.CreateObject("Unused Panel", canvas)).ToArray();
 
