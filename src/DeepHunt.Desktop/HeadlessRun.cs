@@ -18,6 +18,7 @@ public static class HeadlessRun
             BuildList = buildList,
             Log = log,
             Preferences = new Preferences(dataDir, log),
+            Settings = new PlayerSettings(dataDir, log),
             ErrorPolicy = ErrorPolicy.Throw,
         });
         guard.Watch(world);

@@ -44,6 +44,7 @@ internal static class WindowRun
             BuildList = buildList,
             Log = log,
             Preferences = new Preferences(dataDir, log),
+            Settings = new PlayerSettings(dataDir, log),
             ErrorPolicy = ErrorPolicy.Throw,
         });
         guard.Watch(world);
@@ -175,6 +176,16 @@ internal static class WindowRun
                 world.SetAppState(nowFocused);
             }
             var input = world.Input;
+            // Polling alone misses a key pressed and released between two frames (a quick tap, a key
+            // sent by an accessibility tool); the window's queue of key presses holds every one.
+            bool f11 = false, f12 = false;
+            for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+            {
+                if (!KeyMap.TryGet((KeyboardKey)k, out var pressedKey)) continue;
+                input.PressKey(pressedKey);
+                f11 |= pressedKey == Key.F11;
+                f12 |= pressedKey == Key.F12;
+            }
             foreach (var (key, raylib) in KeyMap.All) input.SetKey(key, IsKeyDown(raylib));
             // The mouse is touch 0 for the interface and the on-screen joystick.
             input.SetMousePosition(GetMousePosition());
@@ -185,8 +196,8 @@ internal static class WindowRun
             input.SetGamepadStick(IsGamepadAvailable(0)
                 ? new System.Numerics.Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY))
                 : System.Numerics.Vector2.Zero);
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
-            if (IsKeyPressed(KeyboardKey.F12)) pendingShots.Add(PicturePath());
+            if (f11) ToggleBorderlessWindowed();
+            if (f12) pendingShots.Add(PicturePath());
         }
 
         private void DrawFrame(Stopwatch watch, IFrameProbe? probe)

@@ -131,6 +131,8 @@ public static class GamePlayScene
         keys.proceed = hud.Continue;
         keys.up = hud.UpBtn;
         keys.down = hud.DownBtn;
+        var holds = handlerObj.AddComponent<UpDownHolds>();
+        keys.holds = holds;
 
         var rig = handlerObj.AddComponent<ChosenCreatureRig>();
         rig.Follow = stage.Follow;
@@ -148,11 +150,11 @@ public static class GamePlayScene
         hud.Skip.OnClick.Add(handler.skipCutScene);
         hud.Continue.OnClick.Add(handler.continueInstruction);
         var up = hud.UpBtn.Get<PointerEvents>()!;
-        up.OnDown.Add(_ => handler.goUp(1));
-        up.OnUp.Add(_ => handler.goUp(0));
+        up.OnDown.Add(_ => holds.Up(UpDownHolds.Source.Buttons, true));
+        up.OnUp.Add(_ => holds.Up(UpDownHolds.Source.Buttons, false));
         var down = hud.DownBtn.Get<PointerEvents>()!;
-        down.OnDown.Add(_ => { handler.Dowwn(); handler.goDown(-1); });
-        down.OnUp.Add(_ => { handler.goDown(0); handler.DowwnCancel(); });
+        down.OnDown.Add(_ => holds.Down(UpDownHolds.Source.Buttons, true));
+        down.OnUp.Add(_ => holds.Down(UpDownHolds.Source.Buttons, false));
         var panels = LevelPanels.Build(world, hud.Canvas, data, hud.GamePlayButtons, hud.AdNotice);
         hud.Home.Get<Button>()!.OnClick.Add(panels.Home);
         // The notice shows while a panel is up too: it goes last on the canvas so no veil dims it.

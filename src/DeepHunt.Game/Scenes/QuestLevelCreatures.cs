@@ -39,26 +39,16 @@ public static partial class QuestLevelScene
         Fish(world, group, "Friendly Fish B", "FishFriend", 1, new Vector3(16f, SwimY + 2f, -8f), 3f, -22f, 1.3f, 3f);
         Fish(world, group, "Clown Fish", "FishFriend1", 2, Anemone + new Vector3(0, 4f, 0), 2f, 35f, 1.1f, 3f);
         Fish(world, group, "Grumpy Fish", "FishNotFriend", 3, new Vector3(30f, SwimY, 0f), 2f, 15f, 1.6f, 3f);
-        Fish(world, group, "Wise Fish", "FindTurtleFish", 1, new Vector3(-45f, SwimY, -28f), 2f, 18f, 1.5f, 3f);
 
-        var dolphin = world.CreateObject("Dolphin", group);
-        dolphin.Tag = "Dolphin";
-        var dm = world.CreateObject("Model", dolphin);
-        dm.AddComponent<Shape>().Mesh = QuestModels.Dolphin();
-        dm.Transform.LocalScale = new Vector3(1.4f);
-        var dc = dolphin.AddComponent<SandboxScene.Circler>();
-        dc.Center = new Vector3(0f, -18f, 30f);
-        dc.Radius = 7f;
-        dc.DegreesPerSecond = 14f;
-        var ds = dolphin.AddComponent<SphereCollider>();
-        ds.Radius = 5f;
-        ds.IsTrigger = true;
-
+        var school = new List<SceneObject>();
         for (int i = 0; i < 7; i++)
         {
             var center = new Vector3(-15f + (i % 4) * 14f, SwimY - 3f + (i % 3) * 2f, -5f + (i / 4) * 30f);
-            Fish(world, group, $"Reef Fish {i}", EatFood.FishTag, (i + 2) % ModelMeshes.FishKinds, center, 2.5f + i % 2, 28f + i * 3f, 0.8f, 0f);
+            school.Add(Fish(world, group, $"Reef Fish {i}", EatFood.FishTag, (i + 2) % ModelMeshes.FishKinds, center, 2.5f + i % 2, 28f + i * 3f, 0.8f, 0f));
         }
+        // Eaten fish come back, so a quest that needs more fish than the reef holds at once stays finishable.
+        var respawn = group.AddComponent<FishSchool>();
+        respawn.Fish = school;
 
         Enemy(l, group, "Eel", 0, [new(10f, SwimY, 45f), new(22f, SwimY + 3f, 50f), new(14f, SwimY - 2f, 62f)]);
         Enemy(l, group, "Barracuda", 1, [new(40f, SwimY, 30f), new(50f, SwimY + 2f, 18f), new(32f, SwimY, 20f)]);
@@ -76,6 +66,27 @@ public static partial class QuestLevelScene
         patrol.delayAtPatrolPointMin = 1f;
         patrol.delayAtPatrolPointMax = 3f;
         l.Player.Get<boat>()!.Fisher = net;
+    }
+
+    /// <summary>The dolphin, circling above the reef's middle; with a talk tag it offers a conversation.</summary>
+    private static SceneObject Dolphin(World world, SceneObject parent, bool talks)
+    {
+        var dolphin = world.CreateObject("Dolphin", parent);
+        if (talks) dolphin.Tag = "Dolphin";
+        var dm = world.CreateObject("Model", dolphin);
+        dm.AddComponent<Shape>().Mesh = QuestModels.Dolphin();
+        dm.Transform.LocalScale = new Vector3(1.4f);
+        var dc = dolphin.AddComponent<SandboxScene.Circler>();
+        dc.Center = new Vector3(0f, -18f, 30f);
+        dc.Radius = 7f;
+        dc.DegreesPerSecond = 14f;
+        if (talks)
+        {
+            var ds = dolphin.AddComponent<SphereCollider>();
+            ds.Radius = 5f;
+            ds.IsTrigger = true;
+        }
+        return dolphin;
     }
 
     private static Transform Point(World world, SceneObject parent, string name, Vector3 at)
@@ -185,5 +196,30 @@ public sealed class HitNumbers : Component
         if (Get<floatinghealth>() is not { } hp) return;
         if (!float.IsNaN(last) && hp.health < last) Get<FloatingDamagePooler>()?.CreateOrUseObj("-" + (last - hp.health).ToString("0", System.Globalization.CultureInfo.InvariantCulture));
         last = hp.health;
+    }
+}
+
+/// <summary>Brings eaten fish back a while after they were eaten.</summary>
+public sealed class FishSchool : Component
+{
+    public List<SceneObject> Fish { get; set; } = new();
+    public float Seconds { get; set; } = 8f;
+    [NotCopied] private readonly Dictionary<SceneObject, float> gone = new();
+
+    protected override void OnFrame()
+    {
+        foreach (var fish in Fish)
+        {
+            if (!fish.IsAlive || fish.ActiveSelf) continue;
+            float t = gone.GetValueOrDefault(fish) + Time.Delta;
+            if (t < Seconds)
+            {
+                gone[fish] = t;
+                continue;
+            }
+            gone.Remove(fish);
+            fish.SetActive(true);
+            if (fish.Get<DeepHunt.Platform.Minimap.MinimapIcon>() is { } icon) icon.Enabled = true;
+        }
     }
 }

@@ -231,6 +231,7 @@ public static partial class QuestLevelScene
         turtle.HungerValue = c.HungerPerFrame;
         turtle.OxgenValue = c.OxygenPerFrame;
         turtle.EnergyValue = c.EnergyPerFrame;
+        turtle.BreathValue = c.OxygenPerStep;
         turtle.BackAnim = anim.GetState("SwimBack")!.Clip;
         turtle.RayObjectForword = Point("Ray Forward", new Vector3(0, 0, 1.2f));
         turtle.RayObjectBackWord = Point("Ray Back", new Vector3(0, 0, -1.2f));
