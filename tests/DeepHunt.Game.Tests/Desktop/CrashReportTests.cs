@@ -69,6 +69,7 @@ public class CrashReportTests
         var report = File.ReadAllText(path);
         Assert.Contains($"Version: {GameVersion.Number} (commit {GameVersion.Commit})", report);
         Assert.Matches(@"Time: +\d{4}-\d\d-\d\d \d\d:\d\d:\d\d UTC", report);
+        Assert.Contains("scene 'Reef', frame 5,", report);
         Assert.Contains("InvalidOperationException: the reef fell apart", report);
         Assert.Contains("Faulty.Explode", report);       // the stack, down to the throwing method
         Assert.Contains("the faulty component is ready", report.Split("The last")[1]);  // the log's last lines
