@@ -205,9 +205,9 @@ public static class GamePlayScene
         return stage + "  -  Level " + (game.LevelSelected + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Where the level's notices sit: top left, under the way home.</summary>
-    internal static readonly Vector2 NoticeCorner = new(20f, 140f);
-    internal static readonly Vector2 NoticeSize = new(240f, 58f);
+    /// <summary>Where the level's notices sit: top left, under the way home (which reaches down to 126).</summary>
+    internal static readonly Vector2 NoticeCorner = new(20f, 138f);
+    internal static readonly Vector2 NoticeSize = new(250f, 48f);
 
     private static HudParts BuildHud(World world, string caption)
     {
