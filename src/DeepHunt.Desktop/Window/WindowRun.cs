@@ -53,7 +53,7 @@ internal static class WindowRun
         DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: true);
 
         using var captureScratch = CaptureScratch.Create();
-        if (!OpenWindow(options, captureScratch.Path))
+        if (!OpenWindow(options, captureScratch.Path, log))
         {
             Console.Error.WriteLine("The window could not be opened (no display?). Use --headless to run without one.");
             return 1;
@@ -89,7 +89,7 @@ internal static class WindowRun
         return exit;
     }
 
-    private static bool OpenWindow(Options options, string captureScratch)
+    private static bool OpenWindow(Options options, string captureScratch, Log log)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -102,6 +102,7 @@ internal static class WindowRun
         try { InitWindow(options.Width, options.Height, "DeepHunt"); }
         finally { Directory.SetCurrentDirectory(cwd); }
         if (!IsWindowReady()) return false;
+        MouseButtonEvents.Listen(log);
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(options.Bench ? 0 : 60);
         if (options.Fullscreen) ToggleBorderlessWindowed();
@@ -190,6 +191,7 @@ internal static class WindowRun
             foreach (var (key, raylib) in KeyMap.All) input.SetKey(key, IsKeyDown(raylib));
             // The mouse is touch 0 for the interface and the on-screen joystick.
             input.SetMousePosition(GetMousePosition());
+            MouseButtonEvents.Deliver(input);
             input.SetMouseButton(Engine.MouseButton.Left, IsMouseButtonDown(Raylib_cs.MouseButton.Left));
             input.SetMouseButton(Engine.MouseButton.Right, IsMouseButtonDown(Raylib_cs.MouseButton.Right));
             input.SetMouseButton(Engine.MouseButton.Middle, IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
