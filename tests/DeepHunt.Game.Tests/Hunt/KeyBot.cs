@@ -39,6 +39,8 @@ internal sealed class KeyBot
 
     public BotResult Play()
     {
+        // A 30-frame-a-second machine: the game's physics keeps its own fixed step whatever the frame rate.
+        l.Host.FrameTime = 1.0 / 30.0;
         // Enter skips the opening, then Enter again continues past the instructions.
         l.Host.RunUntil(() =>
         {
