@@ -69,7 +69,7 @@ public static class GamePlayScene
         timerObj.SetActive(false);
 
         var view = stage.GameCamera.Get<Camera>()!;
-        var hunters = Enumerable.Range(0, 3).Select(i => GamePlayStage.Hunter(world, i, view, hud.Stick, data)).ToList();
+        var hunters = Enumerable.Range(0, 3).Select(i => GamePlayStage.Hunter(world, i, content.Hunters[i], view, hud.Stick, data)).ToList();
         foreach (var h in hunters)
         {
             h.Pickups.shells = handler;
@@ -147,6 +147,7 @@ public static class GamePlayScene
         turner.TouchField = hud.Turner;
         var rig = handlerObj.AddComponent<ChosenCreatureRig>();
         rig.Pivot = pivot.Transform;
+        rig.CameraDistances = content.Hunters.Select(h => h.CameraDistance).ToList();
         rig.Follow = stage.Follow;
         rig.Creatures = hunters.Select(h => h.Controller).ToList();
         rig.Waters = stage.Waters;
