@@ -250,6 +250,7 @@ public static partial class QuestLevelScene
         voice.Volume = 0.4f;
         talk.TalkSound = voice;
         talk.Pointsnumber = [Point("Talk View 0", new Vector3(-5f, 3f, -7f)), Point("Talk View 1", new Vector3(6f, 2f, 5f))];
+        talk.QuietClearSeconds = 4f;
         l.Talk = talk;
         l.Eat = player.AddComponent<EatFood>();
         var sounds = player.AddComponent<ReefSounds>();
