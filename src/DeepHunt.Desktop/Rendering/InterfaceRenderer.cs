@@ -350,7 +350,7 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(label.Text)) return;
         var font = label.Bold ? bold : regular;
-        float size = MathF.Max(4f, label.ScreenFontSize);
+        float size = label.FittedFontSize(r);
         float spacing = size * 0.02f;
         var layout = Layout(label, font, size, spacing, r.Width);
         float lineHeight = size * 1.18f;

@@ -89,9 +89,7 @@ public static partial class QuestLevelScene
     {
         var dolphin = world.CreateObject("Dolphin", parent);
         if (talks) dolphin.Tag = "Dolphin";
-        var dm = world.CreateObject("Model", dolphin);
-        dm.AddComponent<Shape>().Mesh = QuestModels.Dolphin();
-        dm.Transform.LocalScale = new Vector3(1.4f);
+        ModelKit.Dolphin(world, dolphin).Pose!.LocalScale = new Vector3(1.4f);
         var dc = dolphin.AddComponent<SandboxScene.Circler>();
         dc.Center = new Vector3(0f, -18f, 30f);
         dc.Radius = 7f;
@@ -120,15 +118,7 @@ public static partial class QuestLevelScene
         e.Tag = "Enemy";
         e.Transform.Position = points[0];
         Marker(world, e, [2, 12, 14, 16, 17], BillboardLook.Glow, new Vector4(1f, 0.35f, 0.3f, 0.9f), 1.8f);
-        CreatureMotion motion = look switch
-        {
-            0 => ModelKit.Hunter(world, e, 0),
-            1 => ModelKit.Fish(world, e, 3),
-            _ => ModelKit.Hunter(world, e, 2),
-        };
-        var pose = e.FindChild("Model")!;
-        pose.Transform.LocalScale = look switch { 0 => new Vector3(0.45f), 1 => new Vector3(0.9f, 0.9f, 2.4f), _ => new Vector3(0.5f) };
-        if (pose.Get<Shape>() is { } shape) shape.Color = look == 0 ? new Vector4(0.55f, 0.6f, 0.35f, 1f) : look == 1 ? new Vector4(0.75f, 0.8f, 0.9f, 1f) : Vector4.One;
+        var motion = ModelKit.QuestEnemy(world, e, look);
         var body = e.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         var sphere = e.AddComponent<SphereCollider>();
@@ -173,13 +163,7 @@ public static partial class QuestLevelScene
         hp.healthBar = EnemyBar(l, name, e);
 
         var corpse = world.CreateTemplate(name + " Corpse");
-        CreatureMotion corpseMotion = look switch
-        {
-            0 => ModelKit.Hunter(world, corpse, 0),
-            1 => ModelKit.Fish(world, corpse, 3),
-            _ => ModelKit.Hunter(world, corpse, 2),
-        };
-        corpse.FindChild("Model")!.Transform.LocalScale = pose.Transform.LocalScale;
+        var corpseMotion = ModelKit.QuestEnemy(world, corpse, look);
         corpse.AddComponent<DieOnStart>().Motion = corpseMotion;
         var dm = e.AddComponent<DamageManager>();
         dm.deadbody = [corpse];
