@@ -126,7 +126,8 @@ public static partial class QuestLevelScene
         sprint.Owner.AddComponent<HoldButton>().Set(turtle.Sprintup, turtle.SprintStop, GameActions.QuestDash);
         turtle.SprintAttack = [sprint.Owner.Get<Image>()!, bite.Owner.Get<Image>()!];
 
-        var progress = UiKit.Panel(canvas, "Quest Progress", new Vector2(-250f, 124f), new Vector2(430f, 44f), Anchors.TopRight, card: true);
+        // Under the new-quest notice, above the turtle's head.
+        var progress = UiKit.Panel(canvas, "Quest Progress", new Vector2(0f, 224f), new Vector2(430f, 44f), Anchors.Top, card: true);
         progress.RaycastTarget = false;
         var progressText = UiKit.Text(progress.Owner, "Quest Progress Label", "", Vector2.Zero, new Vector2(410f, 40f), 22f);
         var tracker = canvas.AddComponent<QuestProgress>();
