@@ -23,10 +23,13 @@ public static partial class QuestLevelScene
         game.canvas = canvas;
 
         var music = l.Root.AddComponent<AudioSource>();
-        music.Clip = SoundBank.LevelTheme;
+        music.Clip = SoundBank.ReefTheme;
         music.Loop = true;
         music.Volume = 0.5f;
         music.MixerGroup = "BGM";
+        var volume = l.Root.AddComponent<QuestMusicVolume>();
+        volume.Music = music;
+        volume.Follows = true;
         game.GameMusic = music;
         var clear = world.CreateObject("ClearSound", l.Root).AddComponent<AudioSource>();
         clear.Clip = SoundBank.Win;

@@ -55,10 +55,11 @@ public static class QuestMenuScene
         var content = QuestContent.Load();
         var root = world.CreateObject("Quest Menu");
         var music = root.AddComponent<AudioSource>();
-        music.Clip = SoundBank.MenuTheme;
+        music.Clip = SoundBank.QuestMenuTheme;
         music.Loop = true;
         music.PlayOnWake = true;
         music.MixerGroup = "BGM";
+        root.AddComponent<QuestMusicVolume>().Music = music;
 
         var cam = world.CreateObject("Main Camera", root);
         cam.Tag = Camera.MainTag;
