@@ -33,14 +33,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int locLook;
     private readonly DrawList drawList = new();
     private readonly List<(Billboard b, float distance)> sprites = new();
+    private readonly List<ParticleQuad> quads = new();
 
     /// <summary>One compiled shader kind with its material, its uniform slots and the sway it was last given.</summary>
     private sealed class Program
     {
         public Shader Shader;
         public Material Material;
-        public int CamPos, Time, SunDir, FogShallow, FogDeep, FogDensity, SurfaceY, Sway, SwayLength, Limbs;
+        public int CamPos, Time, SunDir, FogShallow, FogDeep, FogDensity, SurfaceY, Sway, SwayLength, TexOffset, Limbs;
         public Vector4 CurrentSway, CurrentLimbs;
+        public Vector2 CurrentOffset;
     }
 
     public SceneRenderer()
@@ -63,6 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 SurfaceY = GetShaderLocation(shader, "surfaceY"),
                 Sway = GetShaderLocation(shader, "sway"),
                 SwayLength = GetShaderLocation(shader, "swayLength"),
+                TexOffset = GetShaderLocation(shader, "texOffset"),
                 Limbs = GetShaderLocation(shader, "limbs"),
             };
         }
@@ -158,6 +161,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mesh = s.Mesh!;
         var sway = s.Sway == 0f && s.Bend == 0f ? default : new Vector4(s.Sway, s.SwayPhase, s.SwayWaves, mesh.BoundsMax.Z);
         float length = MathF.Max(0.01f, mesh.BoundsMax.Z - mesh.BoundsMin.Z);
+        if (kind == Shaders.KindCaustic && s.TextureOffset != programs[kind].CurrentOffset)
+        {
+            SetShaderValue(programs[kind].Shader, programs[kind].TexOffset, s.TextureOffset, ShaderUniformDataType.Vec2);
+            programs[kind].CurrentOffset = s.TextureOffset;
+        }
         float swing = s.Limbs switch { LimbMotion.Legs => MathF.Abs(s.LimbSwing), LimbMotion.Wings => -MathF.Abs(s.LimbSwing), _ => 0f };
         var limbs = swing == 0f && s.Bend == 0f ? default : new Vector4(swing, s.LimbPhase, s.LimbRoot, s.Bend);
         DrawOne(mesh, s.Transform.LocalToWorld, s.Color, kind, sway, length, limbs);
@@ -202,6 +210,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sprites.Sort(static (a, b) => b.distance.CompareTo(a.distance));
         var right = Mirror(camera.Transform.Right);
         var up = Mirror(camera.Transform.Up);
+        var worldRight = camera.Transform.Right;
+        var worldUp = camera.Transform.Up;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         BeginShaderMode(spriteShader);
@@ -226,7 +236,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Corner(p - right * h + up * h, 0, 0);
                 Stats.Sprites++;
             }
-            if (look == BillboardLook.Glow && emitters != null) DrawParticles(emitters, right, up);
+            if (look == BillboardLook.Glow && emitters != null) DrawParticles(emitters, worldRight, worldUp);
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
             Stats.DrawCalls++;
@@ -241,19 +251,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var e in emitters)
         {
-            if (e.ParticleCount == 0 || !e.IsActiveAndEnabled) continue;
-            bool local = e.Space == SimulationSpace.Local;
-            var t = e.Transform;
-            foreach (ref readonly var p in e.Particles)
+            quads.Clear();
+            ParticleQuad.Collect(e, right, up, quads);
+            foreach (var q in quads)
             {
-                var at = Mirror(local ? t.TransformPoint(p.Position) : p.Position);
-                float h = p.Size * 0.5f;
-                var c = p.Color;
+                var c = q.Color;
                 Rlgl.Color4ub(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
-                Corner(at - right * h - up * h, 0, 1);
-                Corner(at + right * h - up * h, 1, 1);
-                Corner(at + right * h + up * h, 1, 0);
-                Corner(at - right * h + up * h, 0, 0);
+                Corner(Mirror(q.A), 0, 1);
+                Corner(Mirror(q.B), 1, 1);
+                Corner(Mirror(q.C), 1, 0);
+                Corner(Mirror(q.D), 0, 0);
                 Stats.Sprites++;
             }
         }
@@ -274,6 +281,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         foreach (var p in programs) UnloadShader(p.Shader);
         UnloadShader(spriteShader);
+    }
+}
+
+/// <summary>
+/// The camera-facing quad of one particle, in world space. The emitter already keeps each particle's
+/// world position, whatever space it simulates in, so the quad is built round that point as it is.
+/// </summary>
+internal readonly record struct ParticleQuad(Vector3 A, Vector3 B, Vector3 C, Vector3 D, Vector4 Color)
+{
+    public Vector3 Centre => (A + B + C + D) / 4f;
+
+    /// <summary>Adds the quads of an emitter's live particles (none while it is switched off), facing along <paramref name="right"/> and <paramref name="up"/>.</summary>
+    public static void Collect(ParticleEmitter e, Vector3 right, Vector3 up, List<ParticleQuad> into)
+    {
+        if (e.ParticleCount == 0 || !e.IsActiveAndEnabled) return;
+        foreach (ref readonly var p in e.Particles)
+        {
+            float h = p.Size * 0.5f;
+            var at = p.Position;
+            into.Add(new ParticleQuad(at - right * h - up * h, at + right * h - up * h, at + right * h + up * h, at - right * h + up * h, p.Color));
+        }
     }
 }
 

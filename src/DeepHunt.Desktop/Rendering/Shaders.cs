@@ -84,6 +84,7 @@ internal static class Shaders
         uniform vec3 fogDeep;
         uniform float fogDensity;
         uniform float surfaceY;
+        uniform vec2 texOffset;   // the material's texture offset, in tiles of the caustic pattern
         out vec4 finalColor;
 
         // The colour of the water itself along a ray: bright toward the surface, dark below and deep down.
@@ -143,7 +144,7 @@ internal static class Shaders
                 float rim = pow(1.0 - clamp(dot(n, -dir), 0.0, 1.0), 3.0);
                 light += mix(fogShallow, vec3(0.6, 0.8, 0.85), 0.5) * rim * 0.45;
             #if KIND == 4
-                float c = caustic(fragWorld.xz, time) * smoothstep(-0.2, 0.6, n.y);
+                float c = caustic(fragWorld.xz + texOffset * 15.0, time) * smoothstep(-0.2, 0.6, n.y);
                 light += sunTint * c * 0.5;
             #endif
                 color = base.rgb * light;

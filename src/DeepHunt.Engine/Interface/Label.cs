@@ -26,8 +26,11 @@ public class Label : UIElement
     public float OutlineWidth { get; set; }
     public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.6f);
 
-    /// <summary>The font size in screen pixels.</summary>
-    public float ScreenFontSize => FontSize * Scale;
+    /// <summary>The font size in screen pixels, the player's text scale included.</summary>
+    public float ScreenFontSize => FontSize * Scale * TextScale;
+
+    /// <summary>The player's text scale for this world (1 when the interface system is not running).</summary>
+    public float TextScale => World.FindSystem<UISystem>()?.TextScale ?? 1f;
 
     /// <summary>Horizontal placement: 0 left, 0.5 centre, 1 right.</summary>
     public float AlignX => (int)Alignment % 3 * 0.5f;

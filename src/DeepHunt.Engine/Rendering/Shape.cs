@@ -13,6 +13,8 @@ public sealed class Shape : Component, ISlotted
     public Vector4 Color { get; set; } = Vector4.One;
     public MaterialKind Material { get; set; } = MaterialKind.Opaque;
     public bool Visible { get; set; } = true;
+    /// <summary>The offset of the material's texture (tiles); the caustic floor's light pattern slides by it.</summary>
+    public Vector2 TextureOffset { get; set; }
 
     /// <summary>Side-to-side bend of the mesh along its length (+Z), in local units at the tail; swimming bodies use it.</summary>
     public float Sway { get; set; }

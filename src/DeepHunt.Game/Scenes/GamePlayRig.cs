@@ -146,6 +146,8 @@ public sealed class ChosenCreatureRig : Component
     public FollowCamera? Follow { get; set; }
     public List<CreatureController> Creatures { get; set; } = new();
     public List<WaterVolume> Waters { get; set; } = new();
+    /// <summary>The touch turner's pivot: its turn about the vertical swings the chase camera round the creature.</summary>
+    public Transform? Pivot { get; set; }
 
     [NotCopied] private bool followedActive;
 
@@ -160,8 +162,15 @@ public sealed class ChosenCreatureRig : Component
         bool active = creature.ActiveInHierarchy;
         if (Follow != null && (Follow.Target != creature || active && !followedActive)) Follow.Retarget(creature, snap: true);
         followedActive = active;
+        if (Follow != null && Pivot != null)
+        {
+            var f = Pivot.Forward;
+            Follow.OrbitYaw = Rotations.ToDegrees(MathF.Atan2(f.X, f.Z));
+        }
         var water = Waters.Find(w => w.Owner.ActiveInHierarchy);
         foreach (var c in Creatures) c.Water = water;
+        // The victory camera is a look at the win, not a chase: the minimap goes with the chase.
+        if (chosen < level.endCutSceneCAmeras.Count && level.endCutSceneCAmeras[chosen].ActiveInHierarchy) level.MiniMap?.SetActive(false);
     }
 }
 
