@@ -27,9 +27,6 @@ public static partial class QuestLevelScene
         music.Loop = true;
         music.Volume = 0.5f;
         music.MixerGroup = "BGM";
-        var volume = l.Root.AddComponent<QuestMusicVolume>();
-        volume.Music = music;
-        volume.Follows = true;
         game.GameMusic = music;
         var clear = world.CreateObject("ClearSound", l.Root).AddComponent<AudioSource>();
         clear.Clip = SoundBank.Win;

@@ -91,7 +91,6 @@ public static class QuestMenuScene
         music.Loop = true;
         music.PlayOnWake = true;
         music.MixerGroup = "BGM";
-        root.AddComponent<QuestMusicVolume>().Music = music;
 
         var cam = world.CreateObject("Main Camera", root);
         cam.Tag = Camera.MainTag;

@@ -94,26 +94,3 @@ public sealed class SurfaceSound : Component
     protected override void OnDisabled() => atSurface = false;
 }
 
-/// <summary>
-/// Carries the music volume the quest menu's slider chose into the reef's levels for the rest of the
-/// launch: the menu's music source sets it, a level's music plays at its own level times it.
-/// </summary>
-public sealed class QuestMusicVolume : Component
-{
-    /// <summary>The last volume the quest menu's music was set to (1 until the slider moves).</summary>
-    public static float Chosen { get; private set; } = 1f;
-
-    public AudioSource? Music { get; set; }
-    /// <summary>True on a level's music: it follows the chosen volume; false on the menu's, which sets it.</summary>
-    public bool Follows { get; set; }
-
-    [NotCopied] private float own = -1f;
-
-    protected override void OnFrame()
-    {
-        if (Music == null) return;
-        if (!Follows) { Chosen = Music.Volume; return; }
-        if (own < 0f) own = Music.Volume;
-        Music.Volume = own * Chosen;
-    }
-}
