@@ -206,9 +206,10 @@ internal static class WindowRun
             int w = GetScreenWidth(), h = GetScreenHeight();
             var camera = world.FindSystem<CameraSystem>()?.Live;
             double t0 = watch.Elapsed.TotalSeconds;
+            bool draw = probe?.DrawsNothing != true;
+            if (draw) ui.DrawViews(world, scene);
             BeginDrawing();
             ClearBackground(scene.ClearColor(camera));
-            bool draw = probe?.DrawsNothing != true;
             if (draw) scene.Draw(world, camera, w, h);
             double t1 = watch.Elapsed.TotalSeconds;
             if (draw) ui.Draw(world);
