@@ -21,6 +21,20 @@ internal sealed class InterfaceRenderer : IDisposable
     private readonly Dictionary<string, Texture2D> files = new();
     private readonly List<string> lines = new();
     private readonly Dictionary<(Picture, int, int), RenderTexture2D> baked = new();
+    private readonly Dictionary<EImage, View> views = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EImage> unused = new();
+    private long viewFrame;
+
+    /// <summary>An image's view of its camera: drawn into a texture of the image's size, redrawn every few frames.</summary>
+    private sealed class View
+    {
+        public RenderTexture2D Texture;
+        public int Width, Height;
+        public long Drawn = -1, Used;
+    }
+
+    // PERF: a view is a second pass over the scene; every third frame is enough for a picture's slow swimmers.
+    private const int ViewEveryFrames = 3;
     private bool scissoring;
 
     public InterfaceRenderer()
@@ -40,6 +54,57 @@ internal sealed class InterfaceRenderer : IDisposable
     }
 
     public int Drawn { get; private set; }
+
+    /// <summary>
+    /// Before the frame: draws the view of every visible image that shows a camera into its own texture
+    /// (at the image's size on screen), so the interface pass can lay it down like a picture.
+    /// </summary>
+    public void DrawViews(World world, SceneRenderer scene)
+    {
+        viewFrame++;
+        var ui = world.FindSystem<UISystem>();
+        if (ui != null)
+        {
+            ui.Refresh();
+            var elements = ui.VisibleElements;
+            for (int i = 0; i < elements.Count; i++)
+            {
+                if (elements[i] is not EImage { View: { IsActiveAndEnabled: true } camera } image) continue;
+                var r = image.ScreenRect;
+                int w = Math.Clamp((int)MathF.Ceiling(r.Width), 1, 2048), h = Math.Clamp((int)MathF.Ceiling(r.Height), 1, 2048);
+                if (!views.TryGetValue(image, out var v))
+                {
+                    v = new View();
+                    views[image] = v;
+                }
+                if (v.Width != w || v.Height != h)
+                {
+                    if (v.Width > 0) UnloadRenderTexture(v.Texture);
+                    v.Texture = LoadRenderTexture(w, h);
+                    SetTextureFilter(v.Texture.Texture, TextureFilter.Bilinear);
+                    v.Width = w;
+                    v.Height = h;
+                    v.Drawn = -1;
+                }
+                v.Used = viewFrame;
+                if (v.Drawn >= 0 && viewFrame - v.Drawn < ViewEveryFrames) continue;
+                BeginTextureMode(v.Texture);
+                ClearBackground(scene.ClearColor(camera));
+                scene.Draw(world, camera, w, h);
+                EndTextureMode();
+                v.Drawn = viewFrame;
+            }
+        }
+        // Views no longer on screen give their textures back.
+        foreach (var (image, v) in views)
+            if (viewFrame - v.Used > 120) unused.Add(image);
+        foreach (var image in unused)
+        {
+            UnloadRenderTexture(views[image].Texture);
+            views.Remove(image);
+        }
+        unused.Clear();
+    }
 
     public void Draw(World world)
     {
@@ -95,6 +160,13 @@ internal sealed class InterfaceRenderer : IDisposable
         var full = image.PictureRect;
         if (layout != image.ScreenRect) full = Shrink(full, layout.Width / Math.Max(1f, image.ScreenRect.Width));
         if (full.Width <= 0 || full.Height <= 0 || image.FillAmount <= 0f) return;
+        if (image.View != null && views.TryGetValue(image, out var view) && view.Drawn >= 0)
+        {
+            var (vr, vg, vb, va) = tint.ToBytes();
+            // Render textures are stored upside down: read them from the bottom.
+            DrawTexturePro(view.Texture.Texture, new Rectangle(0, 0, view.Width, -view.Height), new Rectangle(full.X, full.Y, full.Width, full.Height), Vector2.Zero, 0f, new RColor(vr, vg, vb, va));
+            return;
+        }
         if (!image.IsPartlyFilled)
         {
             DrawPicture(image.Picture, tint, full);
@@ -399,6 +471,7 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         foreach (var t in files.Values) if (t.Id != 0) UnloadTexture(t);
         foreach (var rt in baked.Values) UnloadRenderTexture(rt);
+        foreach (var v in views.Values) UnloadRenderTexture(v.Texture);
         UnloadFont(regular);
         UnloadFont(bold);
     }

@@ -217,12 +217,13 @@ internal static class WindowRun
             int w = GetScreenWidth(), h = GetScreenHeight();
             var camera = world.FindSystem<CameraSystem>()?.Live;
             double t0 = watch.Elapsed.TotalSeconds;
-            BeginDrawing();
-            ClearBackground(scene.ClearColor(camera));
             bool draw = probe?.DrawsNothing != true;
             var effects = probe?.Effects ?? RenderEffects.All;
             scene.Effects = effects;
             scene.Quality = world.Settings.Quality;
+            if (draw) ui.DrawViews(world, scene);
+            BeginDrawing();
+            ClearBackground(scene.ClearColor(camera));
             if (draw) scene.Draw(world, camera, w, h);
             double t1 = watch.Elapsed.TotalSeconds;
             if (draw && effects.HasFlag(RenderEffects.Interface)) ui.Draw(world);

@@ -17,6 +17,8 @@ public sealed class HunterPose : Component
     public Animator? Animator { get; set; }
     public CreatureMotion? Motion { get; set; }
     public CreatureController? Controller { get; set; }
+    /// <summary>Where the hunter's own sounds come from: the snap of its jaws.</summary>
+    public AudioSource? Voice { get; set; }
 
     [NotCopied] private Action<string>? handler;
 
@@ -25,7 +27,11 @@ public sealed class HunterPose : Component
         if (Animator == null) return;
         handler = state =>
         {
-            if (state == BiteState) Motion?.Bite();
+            if (state == BiteState)
+            {
+                Motion?.Bite();
+                if (Voice is { IsActiveAndEnabled: true }) Voice.PlayOneShot(Game.Sound.SoundBank.Snap, 0.8f);
+            }
             else if (state == SpecialState) Motion?.SpecialAttack();
         };
         Animator.StateEntered += handler;

@@ -131,6 +131,11 @@ public static class GamePlayScene
         var music = Sound(handlerObj, SoundBank.LevelTheme, AudioMixer.Bgm);
         music.Loop = true;
         music.PlayOnWake = true;
+        // The water itself, under the music: a low rumble and bubbles all round.
+        var water = Sound(handlerObj, SoundBank.Ambience, AudioMixer.Sfx);
+        water.Loop = true;
+        water.PlayOnWake = true;
+        water.Volume = 0.55f;
 
         var keys = handlerObj.AddComponent<HuntKeys>();
         keys.attack = hud.Attack;

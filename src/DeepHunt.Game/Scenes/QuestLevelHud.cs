@@ -23,7 +23,7 @@ public static partial class QuestLevelScene
         game.canvas = canvas;
 
         var music = l.Root.AddComponent<AudioSource>();
-        music.Clip = SoundBank.LevelTheme;
+        music.Clip = SoundBank.ReefTheme;
         music.Loop = true;
         music.Volume = 0.5f;
         music.MixerGroup = "BGM";
