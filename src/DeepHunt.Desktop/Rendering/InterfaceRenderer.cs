@@ -87,6 +87,7 @@ internal sealed class InterfaceRenderer : IDisposable
         {
             var shown = image.FilledRect(out _);
             if (layout != image.ScreenRect) shown = Shrink(shown, layout.Width / Math.Max(1f, image.ScreenRect.Width));
+            if (image.EffectiveOrigin == FillOrigin.Left && DrawCutOff(image.Picture, tint, full, shown.X + shown.Width)) return;
             Rlgl.DrawRenderBatchActive();
             BeginScissorMode((int)MathF.Floor(shown.X), (int)MathF.Floor(shown.Y), (int)MathF.Ceiling(shown.Width), (int)MathF.Ceiling(shown.Height));
             scissoring = true;
@@ -146,6 +147,30 @@ internal sealed class InterfaceRenderer : IDisposable
 
     private static readonly Picture SolidWhite = Picture.Solid("white");
 
+    /// <summary>
+    /// A picture cut off by a vertical line at <paramref name="right"/>, drawn as shapes where it can
+    /// be. PERF: the clip rectangle it replaces ends the batch twice, and every ended batch is a draw
+    /// the software rasteriser sets up on its own; bars fill on every frame of play.
+    /// </summary>
+    private static bool DrawCutOff(Picture? p, EColor tint, PixelRect r, float right)
+    {
+        float shown = right - r.X;
+        if (p == null || p.Kind == PictureKind.Solid)
+        {
+            DrawRectangleRec(new Rectangle(r.X, r.Y, shown, r.Height), ToColor(tint));
+            return true;
+        }
+        if (p.Kind != PictureKind.RoundedPanel || p.From != p.To || (p.BorderWidth > 0f && p.BorderColor.A > 0f)) return false;
+        var color = tint * p.To;
+        float radius = MathF.Min(p.CornerRadius, MathF.Min(r.Width, r.Height) / 2f);
+        // The round left end and a straight run to the cut: the same pixels as the clipped shape,
+        // as long as the cut is clear of both ends and nothing shows through where the two overlap.
+        if (color.A < 0.999f || shown < 2f * radius || right > r.X + r.Width - radius) return false;
+        if (radius > 0.5f) DrawRectangleRounded(new Rectangle(r.X, r.Y, 2f * radius, r.Height), 1f, 8, ToColor(color));
+        DrawRectangleRec(new Rectangle(r.X + radius, r.Y, shown - radius, r.Height), ToColor(color));
+        return true;
+    }
+
     private void DrawPicture(Picture? p, EColor tint, PixelRect r)
     {
         var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
@@ -174,6 +199,16 @@ internal sealed class InterfaceRenderer : IDisposable
                 DrawRectangleRounded(rec, roundness, 8, ToColor(tint * p.To));
                 if (p.From != p.To && !scissoring)
                 {
+                    // The lighter top of a two-tone panel: its rounded top and a straight band down to
+                    // the middle, drawn as shapes (no clip, so the batch goes on) where that is exact.
+                    float radius = roundness * MathF.Max(1f, MathF.Min(rec.Width, rec.Height)) / 2f;
+                    var top = tint * p.From;
+                    if (rec.Height >= 4f * radius && top.A >= 0.999f && (tint * p.To).A >= 0.999f)
+                    {
+                        if (radius > 0.5f) DrawRectangleRounded(new Rectangle(rec.X, rec.Y, rec.Width, 2f * radius), 1f, 8, ToColor(top));
+                        DrawRectangleRec(new Rectangle(rec.X, rec.Y + radius, rec.Width, rec.Height * 0.5f - radius), ToColor(top));
+                        break;
+                    }
                     // The lighter top of a two-tone panel: the same rounded shape, cut off below.
                     Rlgl.DrawRenderBatchActive();
                     BeginScissorMode((int)rec.X, (int)rec.Y, (int)MathF.Ceiling(rec.Width), (int)(rec.Height * 0.5f));
