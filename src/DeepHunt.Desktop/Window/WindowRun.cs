@@ -49,6 +49,8 @@ internal static class WindowRun
             Preferences = new Preferences(dataDir, log),
         });
         world.Device.InternetReachable = !options.Offline;
+        // A level waiting behind the loading screen readies itself on a worker thread meanwhile.
+        world.Scenes.PrepareInBackground = true;
         // In the window a shown ad stays up until the player presses its close control.
         DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: true);
 
@@ -188,6 +190,7 @@ internal static class WindowRun
             var effects = probe?.Effects ?? RenderEffects.All;
             scene.Effects = effects;
             if (draw) scene.Draw(world, camera, w, h);
+            scene.UploadAhead(world.Scenes.Staged);
             double t1 = watch.Elapsed.TotalSeconds;
             if (draw && effects.HasFlag(RenderEffects.Interface)) ui.Draw(world);
             double t2 = watch.Elapsed.TotalSeconds;
