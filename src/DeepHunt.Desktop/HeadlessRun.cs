@@ -1,3 +1,4 @@
+using DeepHunt.Desktop.Diagnostics;
 using DeepHunt.Engine;
 
 namespace DeepHunt.Desktop;
@@ -9,21 +10,36 @@ public static class HeadlessRun
 
     public static int Run(Options options, BuildList buildList, string scene, Script? script)
     {
-        var log = new Log(Console.Out, Console.Error);
         var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
+        using var guard = CrashGuard.Start(dataDir, $"headless, scene '{scene}'", Console.Out, Console.Error);
+        var log = new Log(guard.Log.Out, guard.Log.Error);
         var world = new World(new WorldOptions
         {
             BuildList = buildList,
             Log = log,
             Preferences = new Preferences(dataDir, log),
+            Settings = new PlayerSettings(dataDir, log),
+            ErrorPolicy = ErrorPolicy.Throw,
         });
+        world.Device.InternetReachable = !options.Offline;
+        guard.Watch(world);
+        int exit;
+        try { exit = Play(options, world, scene, script); }
+        catch (Exception e) { exit = guard.Crashed(e); }
+        guard.End(exit);
+        return exit;
+    }
+
+    private static int Play(Options options, World world, string scene, Script? script)
+    {
         DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: false);
+        using var signals = new StopSignals();
         var runner = script == null ? null : new ScriptRunner(script, world);
         // The first frame builds the scene, so a script starts against a loaded scene.
         world.Scenes.Load(scene);
         world.Step(FrameTime);
         long frames = 1;
-        while (!world.QuitRequested)
+        while (!world.QuitRequested && !signals.StopRequested)
         {
             if (runner != null)
             {
@@ -35,6 +51,7 @@ public static class HeadlessRun
             if (options.Frames is { } limit && frames >= limit) break;
         }
         world.Quit();
+        if (signals.Received is { } why) Console.Error.WriteLine($"Stopped by {why}; progress saved.");
         if (runner?.State == ScriptState.Failed)
         {
             Console.Error.WriteLine(runner.Failure);

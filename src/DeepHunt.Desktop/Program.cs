@@ -24,6 +24,23 @@ if (options.Help)
     return 0;
 }
 
+if (options.Version)
+{
+    Console.WriteLine(DeepHunt.Game.GameVersion.Line);
+    return 0;
+}
+
+if (options.IconPath != null)
+{
+    try { WindowIcon.Write(options.IconPath); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"--write-icon: {e.Message}");
+        return 1;
+    }
+    return 0;
+}
+
 if (options.BenchEngine)
 {
     EngineBench.Extras.Add(DeepHunt.Game.Sound.SoundBank.BenchLines);
@@ -33,9 +50,13 @@ if (options.BenchEngine)
 Script? script = null;
 if (options.ScriptPath != null)
 {
-    try { script = Script.Load(options.ScriptPath); }
-    catch (ScriptParseException e) { Console.Error.WriteLine(e.Message); return 2; }
-    catch (IOException e) { Console.Error.WriteLine($"--script: cannot read '{options.ScriptPath}': {e.Message}"); return 2; }
+    script = StartupChecks.LoadScript(options.ScriptPath, out var scriptProblem);
+    if (script == null) { Console.Error.WriteLine(scriptProblem); return 2; }
+}
+if (StartupChecks.CheckContent() is { } contentProblem)
+{
+    Console.Error.WriteLine(contentProblem);
+    return 2;
 }
 
 // The benchmark plays its own courses (the busiest level by default) and checks its names itself.
@@ -48,7 +69,7 @@ var scene = options.Scene
         : GameScenes.EntryScene(buildList));
 if (buildList.ByName(scene) == null)
 {
-    Console.Error.WriteLine($"--scene: no scene named '{scene}'. Scenes: {string.Join(", ", buildList.Scenes.Select(s => s.Name))}.");
+    Console.Error.WriteLine($"--scene: no scene named '{MessageText.Quote(scene)}'. Scenes: {string.Join(", ", buildList.Scenes.Select(s => s.Name))}.");
     Console.Error.WriteLine(CommandLine.Usage);
     return 2;
 }

@@ -55,6 +55,7 @@ public static class RenderBench
                 if (code != 0) return code;
                 var result = probe.Result(options, first: results.Count == 0);
                 result.Write(output);
+                output.WriteLine($"  look               {probe.Look}");
                 if (effects) WriteVariants(output, probe.Variants().ToList());
                 results.Add(result);
             }
@@ -179,8 +180,15 @@ public static class RenderBench
 
         public RenderEffects Effects => slot.Effects;
 
+        private RenderQuality quality;
+        private RenderStats lastStats;
+
+        /// <summary>The quality the course was drawn at, and the pixels of its view.</summary>
+        public string Look => $"{quality.ToString().ToLowerInvariant()} quality, view drawn at {lastStats.ViewWidth}x{lastStats.ViewHeight}";
+
         public void BeforeFrame(World world, long frame)
         {
+            quality = world.Settings.Quality;
             DrawsNothing = frame < EmptyFrames;
             if (DrawsNothing) return;
             if (driver == null)
@@ -254,6 +262,7 @@ public static class RenderBench
             bytes.Add(spent);
             drawCalls += stats.DrawCalls;
             triangles += stats.Triangles;
+            lastStats = stats;
         }
 
         private void Record(Slot s, in FrameTimes t)

@@ -16,6 +16,8 @@ public struct RenderStats
     public int Triangles;
     public int Culled;
     public int Sprites;
+    /// <summary>The pixels the 3D view was drawn at (smaller than the window at low quality).</summary>
+    public int ViewWidth, ViewHeight;
 }
 
 /// <summary>
@@ -35,14 +37,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int locLook;
     private readonly DrawList drawList = new();
     private readonly List<(Billboard b, float distance)> sprites = new();
+    private readonly List<ParticleQuad> quads = new();
 
     /// <summary>One compiled shader kind with its material, its uniform slots and the sway it was last given.</summary>
     private sealed class Program
     {
         public Shader Shader;
         public Material Material;
-        public int CamPos, Time, SunDir, FogShallow, FogDeep, FogDensity, SurfaceY, Sway, SwayLength;
-        public Vector4 CurrentSway;
+        public int CamPos, Time, SunDir, FogShallow, FogDeep, FogDensity, SurfaceY, Sway, SwayLength, TexOffset, Limbs;
+        public Vector4 CurrentSway, CurrentLimbs;
+        public Vector2 CurrentOffset;
     }
 
     public SceneRenderer()
@@ -81,6 +85,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 SurfaceY = GetShaderLocation(shader, "surfaceY"),
                 Sway = GetShaderLocation(shader, "sway"),
                 SwayLength = GetShaderLocation(shader, "swayLength"),
+                TexOffset = GetShaderLocation(shader, "texOffset"),
+                Limbs = GetShaderLocation(shader, "limbs"),
             };
         }
         programSets[effects] = set;
@@ -100,9 +106,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return new Color((byte)(Math.Clamp(c.X, 0, 1) * 255), (byte)(Math.Clamp(c.Y, 0, 1) * 255), (byte)(Math.Clamp(c.Z, 0, 1) * 255), (byte)255);
     }
 
+    /// <summary>Low: the view drawn at a lower resolution and scaled up, a shorter view distance and no bubbles or particles.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.High;
+
+    /// <summary>The share of the window's pixels the low quality draws the view at, each way.</summary>
+    public const float LowResolution = 0.6f;
+
+    /// <summary>How far the low quality draws, as a share of where the fog swallows everything.</summary>
+    public const float LowViewDistance = 0.7f;
+
+    private RenderTexture2D lowTarget;
+
     public void Draw(World world, Camera? camera, int width, int height)
     {
+        if (Quality == RenderQuality.High || camera == null)
+        {
+            DrawView(world, camera, width, height);
+            return;
+        }
+        int w = Math.Max(1, (int)(width * LowResolution)), h = Math.Max(1, (int)(height * LowResolution));
+        if (lowTarget.Texture.Width != w || lowTarget.Texture.Height != h)
+        {
+            if (lowTarget.Id != 0) UnloadRenderTexture(lowTarget);
+            lowTarget = LoadRenderTexture(w, h);
+            SetTextureFilter(lowTarget.Texture, TextureFilter.Bilinear);
+        }
+        Stats.ViewWidth = w;
+        Stats.ViewHeight = h;
+        BeginTextureMode(lowTarget);
+        ClearBackground(ClearColor(camera));
+        DrawView(world, camera, w, h);
+        EndTextureMode();
+        // Render textures come out upside down: the source rectangle's negative height turns them back.
+        DrawTexturePro(lowTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Stats.DrawCalls++;
+    }
+
+    private void DrawView(World world, Camera? camera, int width, int height)
+    {
         Stats = default;
+        Stats.ViewWidth = width;
+        Stats.ViewHeight = height;
         if (camera == null) return;
         programs = Programs(Effects);
         var camT = camera.Transform;
@@ -132,9 +176,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetShaderValue(p.Shader, p.FogDensity, Water.FogDensity, ShaderUniformDataType.Float);
             SetShaderValue(p.Shader, p.SurfaceY, Water.SurfaceY, ShaderUniformDataType.Float);
             p.CurrentSway = new Vector4(float.NaN);
+            p.CurrentLimbs = new Vector4(float.NaN);
         }
 
-        var view = new ViewVolume(camera, width, height, Water.FogCutoff);
+        bool low = Quality == RenderQuality.Low;
+        var view = new ViewVolume(camera, width, height, low ? Water.FogCutoff * LowViewDistance : Water.FogCutoff);
         drawList.Collect(world.GetSystem<ShapeSystem>().Shapes, view);
         Stats.Culled = drawList.Culled;
 
@@ -157,7 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
 
-        if (Effects.HasFlag(RenderEffects.Sprites)) DrawSprites(world, camera, view);
+        if (!low && Effects.HasFlag(RenderEffects.Sprites)) DrawSprites(world, camera, view);
         EndMode3D();
         meshes.EndFrame();
     }
@@ -232,16 +278,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MaterialKind.Transparent => Shaders.KindTransparent,
             MaterialKind.Unlit => Shaders.KindUnlit,
             MaterialKind.WaterSurface => Shaders.KindWater,
-            MaterialKind.CausticFloor => Shaders.KindCaustic,
+            // PERF: the caustic pattern is the costliest shading per pixel, over most of the screen.
+            MaterialKind.CausticFloor => Quality == RenderQuality.Low ? Shaders.KindOpaque : Shaders.KindCaustic,
             _ => Shaders.KindOpaque,
         };
         var mesh = s.Mesh!;
-        var sway = s.Sway == 0f ? default : new Vector4(s.Sway, s.SwayPhase, s.SwayWaves, mesh.BoundsMax.Z);
+        var sway = s.Sway == 0f && s.Bend == 0f ? default : new Vector4(s.Sway, s.SwayPhase, s.SwayWaves, mesh.BoundsMax.Z);
         float length = MathF.Max(0.01f, mesh.BoundsMax.Z - mesh.BoundsMin.Z);
-        DrawOne(mesh, s.Transform.LocalToWorld, s.Color, kind, sway, length);
+        if (kind == Shaders.KindCaustic && s.TextureOffset != programs[kind].CurrentOffset)
+        {
+            SetShaderValue(programs[kind].Shader, programs[kind].TexOffset, s.TextureOffset, ShaderUniformDataType.Vec2);
+            programs[kind].CurrentOffset = s.TextureOffset;
+        }
+        float swing = s.Limbs switch { LimbMotion.Legs => MathF.Abs(s.LimbSwing), LimbMotion.Wings => -MathF.Abs(s.LimbSwing), _ => 0f };
+        var limbs = swing == 0f && s.Bend == 0f ? default : new Vector4(swing, s.LimbPhase, s.LimbRoot, s.Bend);
+        DrawOne(mesh, s.Transform.LocalToWorld, s.Color, kind, sway, length, limbs);
     }
 
-    private void DrawOne(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, int kind, Vector4 sway, float swayLength)
+    private void DrawOne(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, int kind, Vector4 sway, float swayLength, Vector4 limbs = default)
     {
         var p = programs[kind];
         if (sway != p.CurrentSway)
@@ -249,6 +303,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetShaderValue(p.Shader, p.Sway, sway, ShaderUniformDataType.Vec4);
             SetShaderValue(p.Shader, p.SwayLength, swayLength, ShaderUniformDataType.Float);
             p.CurrentSway = sway;
+        }
+        if (limbs != p.CurrentLimbs)
+        {
+            SetShaderValue(p.Shader, p.Limbs, limbs, ShaderUniformDataType.Vec4);
+            p.CurrentLimbs = limbs;
         }
         p.Material.Maps[0].Color = new Color(ToByte(color.X), ToByte(color.Y), ToByte(color.Z), ToByte(color.W));
         var gpu = meshes.Get(mesh);
@@ -275,6 +334,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sprites.Sort(static (a, b) => b.distance.CompareTo(a.distance));
         var right = Mirror(camera.Transform.Right);
         var up = Mirror(camera.Transform.Up);
+        var worldRight = camera.Transform.Right;
+        var worldUp = camera.Transform.Up;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         BeginShaderMode(spriteShader);
@@ -299,7 +360,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Corner(p - right * h + up * h, 0, 0);
                 Stats.Sprites++;
             }
-            if (look == BillboardLook.Glow && emitters != null) DrawParticles(emitters, right, up);
+            if (look == BillboardLook.Glow && emitters != null) DrawParticles(emitters, worldRight, worldUp);
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
             Stats.DrawCalls++;
@@ -314,19 +375,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var e in emitters)
         {
-            if (e.ParticleCount == 0 || !e.IsActiveAndEnabled) continue;
-            bool local = e.Space == SimulationSpace.Local;
-            var t = e.Transform;
-            foreach (ref readonly var p in e.Particles)
+            quads.Clear();
+            ParticleQuad.Collect(e, right, up, quads);
+            foreach (var q in quads)
             {
-                var at = Mirror(local ? t.TransformPoint(p.Position) : p.Position);
-                float h = p.Size * 0.5f;
-                var c = p.Color;
+                var c = q.Color;
                 Rlgl.Color4ub(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
-                Corner(at - right * h - up * h, 0, 1);
-                Corner(at + right * h - up * h, 1, 1);
-                Corner(at + right * h + up * h, 1, 0);
-                Corner(at - right * h + up * h, 0, 0);
+                Corner(Mirror(q.A), 0, 1);
+                Corner(Mirror(q.B), 1, 1);
+                Corner(Mirror(q.C), 1, 0);
+                Corner(Mirror(q.D), 0, 0);
                 Stats.Sprites++;
             }
         }
@@ -345,9 +403,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        if (lowTarget.Id != 0) UnloadRenderTexture(lowTarget);
         foreach (var set in programSets.Values)
             foreach (var p in set) UnloadShader(p.Shader);
         UnloadShader(spriteShader);
+    }
+}
+
+/// <summary>
+/// The camera-facing quad of one particle, in world space. The emitter already keeps each particle's
+/// world position, whatever space it simulates in, so the quad is built round that point as it is.
+/// </summary>
+internal readonly record struct ParticleQuad(Vector3 A, Vector3 B, Vector3 C, Vector3 D, Vector4 Color)
+{
+    public Vector3 Centre => (A + B + C + D) / 4f;
+
+    /// <summary>Adds the quads of an emitter's live particles (none while it is switched off), facing along <paramref name="right"/> and <paramref name="up"/>.</summary>
+    public static void Collect(ParticleEmitter e, Vector3 right, Vector3 up, List<ParticleQuad> into)
+    {
+        if (e.ParticleCount == 0 || !e.IsActiveAndEnabled) return;
+        foreach (ref readonly var p in e.Particles)
+        {
+            float h = p.Size * 0.5f;
+            var at = p.Position;
+            into.Add(new ParticleQuad(at - right * h - up * h, at + right * h - up * h, at + right * h + up * h, at - right * h + up * h, p.Color));
+        }
     }
 }
 

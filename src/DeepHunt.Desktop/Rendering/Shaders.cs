@@ -44,6 +44,7 @@ internal static class Shaders
         uniform mat4 matNormal;
         uniform vec4 sway; // amplitude, phase, waves per unit, front z
         uniform float swayLength;
+        uniform vec4 limbs; // swing (legs above 0, wings below 0), phase, root, bend at the tail
         uniform vec3 camPos;
         uniform vec3 sunDir;      // toward the sun
         uniform vec3 fogShallow;
@@ -70,14 +71,38 @@ internal static class Shaders
         {
             vec3 p = vertexPosition;
             vec3 n = vertexNormal;
-            if (sway.x != 0.0)
+            if (limbs.x > 0.0 && p.y < limbs.z)
             {
-                // Body wave: still at the head, growing toward the tail.
+                // A leg swings about its hip, diagonal pairs together, and lifts its foot as it swings forward.
+                float pair = (p.x > 0.0 ? 3.1415927 : 0.0) + (p.z < 0.0 ? 3.1415927 : 0.0);
+                float a = limbs.x * sin(limbs.y + pair);
+                float drop = limbs.z - p.y;
+                float lift = 1.0 - 0.3 * max(0.0, cos(limbs.y + pair)) * min(1.0, limbs.x * 3.0);
+                float s = sin(a), c = cos(a);
+                p.z += drop * s;
+                p.y = limbs.z - drop * c * lift;
+                n = vec3(n.x, n.y * c - n.z * s, n.y * s + n.z * c);
+            }
+            else if (limbs.x < 0.0 && abs(p.x) > limbs.z)
+            {
+                // Wings beat, the wave running out to the tips.
+                float span = abs(p.x) - limbs.z;
+                float arg = limbs.y - span * 0.9;
+                p.y += -limbs.x * span * sin(arg);
+                float slope = -limbs.x * (sin(arg) - span * 0.9 * cos(arg)) * sign(p.x);
+                n = vec3(n.x - slope * n.y, n.y, n.z);
+            }
+            if (sway.x != 0.0 || limbs.w != 0.0)
+            {
+                // Body wave and turn: still at the head, growing toward the tail.
                 float along = clamp((sway.w - p.z) / swayLength, 0.0, 1.0);
                 float w = along * along;
-                float arg = sway.y - p.z * sway.z * 6.2831853;
-                p.x += sway.x * w * sin(arg);
-                n.x -= sway.x * w * cos(arg) * sway.z * 6.2831853 * n.z;
+                float k = sway.z * 6.2831853;
+                float arg = sway.y - p.z * k;
+                float side = sway.x * sin(arg) + limbs.w;
+                p.x += side * w;
+                float slope = -sway.x * w * cos(arg) * k - side * 2.0 * along / swayLength;
+                n.z -= slope * n.x;
             }
             vec4 world = matModel * vec4(p, 1.0);
             fragWorld = world.xyz;
@@ -136,6 +161,7 @@ internal static class Shaders
         uniform vec3 camPos;
         uniform float fogDensity;
         uniform float surfaceY;
+        uniform vec2 texOffset;   // the material's texture offset, in tiles of the caustic pattern
         out vec4 finalColor;
 
         float caustic(vec2 p, float t)
@@ -184,7 +210,7 @@ internal static class Shaders
             vec4 fog = fragFog;
             vec3 light = fragLight;
         #if KIND == 4 && defined(CAUSTICS)
-            light += fragSun * caustic(fragWorld.xz, time) * 0.5;
+            light += fragSun * caustic(fragWorld.xz + texOffset * 15.0, time) * 0.5;
         #endif
             color = base.rgb * light;
         #endif

@@ -8,6 +8,11 @@ internal static class KeyMap
 {
     public static readonly (Key key, KeyboardKey raylib)[] All = Build();
 
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylib = All.ToDictionary(p => p.raylib, p => p.key);
+
+    /// <summary>The engine's key for a window key, if the game reads it.</summary>
+    public static bool TryGet(KeyboardKey raylib, out Key key) => ByRaylib.TryGetValue(raylib, out key);
+
     private static (Key, KeyboardKey)[] Build()
     {
         var list = new List<(Key, KeyboardKey)>();

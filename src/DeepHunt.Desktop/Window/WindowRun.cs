@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using DeepHunt.Desktop.Audio;
+using DeepHunt.Desktop.Diagnostics;
 using DeepHunt.Desktop.Rendering;
 using DeepHunt.Engine;
 using Raylib_cs;
@@ -40,59 +41,78 @@ internal static class WindowRun
 
     public static int Run(Options options, BuildList buildList, string scene, Script? script, IFrameProbe? probe = null)
     {
-        var log = new Log(Console.Out, Console.Error);
         var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
+        using var guard = CrashGuard.Start(dataDir, $"window {options.Width}x{options.Height}, scene '{scene}'", Console.Out, Console.Error);
+        var log = new Log(guard.Log.Out, guard.Log.Error);
         var world = new World(new WorldOptions
         {
             BuildList = buildList,
             Log = log,
             Preferences = new Preferences(dataDir, log),
+            Settings = new PlayerSettings(dataDir, log),
+            ErrorPolicy = ErrorPolicy.Throw,
         });
+        guard.Watch(world);
         world.Device.InternetReachable = !options.Offline;
         // A level waiting behind the loading screen readies itself on a worker thread meanwhile.
         world.Scenes.PrepareInBackground = true;
         // In the window a shown ad stays up until the player presses its close control.
         DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: true);
 
-        if (!OpenWindow(options, dataDir, log, out var captureScratch))
+        using var captureScratch = CaptureScratch.Create();
+        if (options.Quality is { } quality) world.Settings.Quality = quality;
+        if (!OpenWindow(options, captureScratch.Path, world.Settings, out var display))
         {
             Console.Error.WriteLine("The window could not be opened (no display?). Use --headless to run without one.");
             return 1;
         }
-        var host = new Host(world, options, dataDir, captureScratch);
-        var runner = script == null ? null : new ScriptRunner(script, world, host.QueueScreenshot);
-        world.Device.PageLauncher = uri => Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
-        world.Scenes.Load(scene);
+        using var signals = new StopSignals();
+        Host? host = null;
+        int exit;
         try
         {
-            return host.Loop(runner, probe);
+            WindowIcon.Apply(log);
+            host = new Host(world, options, dataDir, captureScratch, display);
+            var runner = script == null ? null : new ScriptRunner(script, world, host.QueueScreenshot);
+            world.Device.PageLauncher = uri => Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
+            world.Scenes.Load(scene);
+            exit = host.Loop(runner, probe, signals);
+        }
+        catch (Exception e)
+        {
+            exit = guard.Crashed(e);
+            // A run that nobody watches (a script, a frame count, the bench) shows the message briefly and goes on.
+            bool watched = script == null && options.Frames == null && probe == null;
+            CrashScreen.Show(guard.ReportPath, waitForPlayer: watched, options.ScreenshotPath);
         }
         finally
         {
+            display.Closing();
+            world.ErrorPolicy = ErrorPolicy.LogAndContinue;
             world.Quit();
-            host.Dispose();
+            if (signals.Received is { } why) Console.Error.WriteLine($"Stopped by {why}; progress saved.");
+            host?.Dispose();
             CloseWindow();
         }
+        guard.End(exit);
+        return exit;
     }
 
-    private static bool OpenWindow(Options options, string dataDir, Log log, out string captureScratch)
+    private static bool OpenWindow(Options options, string captureScratch, PlayerSettings settings, out WindowSettings display)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (!options.Bench) flags |= ConfigFlags.VSyncHint;
-        SetConfigFlags(flags);
+        SetConfigFlags(WindowSettings.Flags(options, settings));
+        display = new WindowSettings(settings, options.Bench);
+        var (width, height, fullscreen) = WindowSettings.Opening(options, settings);
         // Raylib saves its own picture on F12 into the folder that is current when the window opens; point
         // it at a scratch folder that the host empties, so F12 belongs to the game alone.
-        captureScratch = Path.Combine(Path.GetTempPath(), $"deephunt-capture-{System.Environment.ProcessId}");
-        Directory.CreateDirectory(captureScratch);
         var cwd = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(captureScratch);
-        try { InitWindow(options.Width, options.Height, "DeepHunt"); }
+        try { InitWindow(width, height, "DeepHunt"); }
         finally { Directory.SetCurrentDirectory(cwd); }
         if (!IsWindowReady()) return false;
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(options.Bench ? 0 : 60);
-        if (options.Fullscreen) ToggleBorderlessWindowed();
+        display.Opened(options, fullscreen);
         return true;
     }
 
@@ -101,16 +121,20 @@ internal static class WindowRun
         private readonly World world;
         private readonly Options options;
         private readonly string dataDir;
-        private readonly string captureScratch;
+        private readonly CaptureScratch captureScratch;
         private readonly SceneRenderer scene = new();
         private readonly InterfaceRenderer ui = new();
         private readonly AudioOutput audio;
         private readonly List<string> pendingShots = new();
+        private readonly WindowSettings display;
+        private readonly Gamepad gamepad;
         private bool focused = true;
         private FrameTimes times;
 
-        public Host(World world, Options options, string dataDir, string captureScratch)
+        public Host(World world, Options options, string dataDir, CaptureScratch captureScratch, WindowSettings display)
         {
+            this.display = display;
+            gamepad = new Gamepad(world.Log);
             this.world = world;
             this.options = options;
             this.dataDir = dataDir;
@@ -120,11 +144,11 @@ internal static class WindowRun
 
         public void QueueScreenshot(string path) => pendingShots.Add(path);
 
-        public int Loop(ScriptRunner? runner, IFrameProbe? probe)
+        public int Loop(ScriptRunner? runner, IFrameProbe? probe, StopSignals signals)
         {
             long frames = 0;
             var watch = new Stopwatch();
-            while (!world.QuitRequested && !WindowShouldClose())
+            while (!world.QuitRequested && !signals.StopRequested && !WindowShouldClose())
             {
                 watch.Restart();
                 if (runner != null)
@@ -165,6 +189,16 @@ internal static class WindowRun
                 world.SetAppState(nowFocused);
             }
             var input = world.Input;
+            // Polling alone misses a key pressed and released between two frames (a quick tap, a key
+            // sent by an accessibility tool); the window's queue of key presses holds every one.
+            bool f11 = false, f12 = false;
+            for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+            {
+                if (!KeyMap.TryGet((KeyboardKey)k, out var pressedKey)) continue;
+                input.PressKey(pressedKey);
+                f11 |= pressedKey == Key.F11;
+                f12 |= pressedKey == Key.F12;
+            }
             foreach (var (key, raylib) in KeyMap.All) input.SetKey(key, IsKeyDown(raylib));
             // The mouse is touch 0 for the interface and the on-screen joystick.
             input.SetMousePosition(GetMousePosition());
@@ -172,11 +206,10 @@ internal static class WindowRun
             input.SetMouseButton(Engine.MouseButton.Right, IsMouseButtonDown(Raylib_cs.MouseButton.Right));
             input.SetMouseButton(Engine.MouseButton.Middle, IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
             input.AddMouseWheel(GetMouseWheelMove());
-            input.SetGamepadStick(IsGamepadAvailable(0)
-                ? new System.Numerics.Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-                : System.Numerics.Vector2.Zero);
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
-            if (IsKeyPressed(KeyboardKey.F12)) pendingShots.Add(PicturePath());
+            gamepad.Read(input);
+            if (f11) display.ToggleFullscreen();
+            else display.Update();
+            if (f12) pendingShots.Add(PicturePath());
         }
 
         private void DrawFrame(Stopwatch watch, IFrameProbe? probe)
@@ -189,6 +222,7 @@ internal static class WindowRun
             bool draw = probe?.DrawsNothing != true;
             var effects = probe?.Effects ?? RenderEffects.All;
             scene.Effects = effects;
+            scene.Quality = world.Settings.Quality;
             if (draw) scene.Draw(world, camera, w, h);
             scene.UploadAhead(world.Scenes.Staged);
             double t1 = watch.Elapsed.TotalSeconds;
@@ -235,8 +269,7 @@ internal static class WindowRun
         private void ClearRaylibCaptures()
         {
             if (!IsKeyPressed(KeyboardKey.F12)) return;
-            try { foreach (var f in Directory.GetFiles(captureScratch)) File.Delete(f); }
-            catch (IOException) { }
+            captureScratch.Empty();
         }
 
         public void Dispose()
@@ -244,7 +277,6 @@ internal static class WindowRun
             scene.Dispose();
             ui.Dispose();
             audio.Dispose();
-            try { Directory.Delete(captureScratch, recursive: true); } catch (IOException) { }
         }
     }
 }

@@ -46,12 +46,17 @@ public sealed class World
         Prefs = options.Preferences ?? new Preferences(null, Log);
         Device = new Device(this);
         Input = new InputState();
+        Settings = options.Settings ?? new PlayerSettings(null, Log);
+        Input.Actions.Attach(Settings);
         Random = new Random(options.Seed);
     }
 
     public Clock Time { get; }
     public Log Log { get; }
     public Preferences Prefs { get; }
+
+    /// <summary>The player's own settings (bindings, window, text), kept in their own file.</summary>
+    public PlayerSettings Settings { get; }
     public SceneManager Scenes { get; }
     public Resources Resources { get; }
     public Device Device { get; }
@@ -496,7 +501,8 @@ public sealed class World
         frameList.Compact();
         lateList.Compact();
         physicsList.Compact();
-        Prefs.FlushIfChanged();
+        Prefs.FlushIfChanged(Time.RealElapsed);
+        Settings.FlushIfChanged();
     }
 
     // ---------------------------------------------------------------- scenes
@@ -578,6 +584,7 @@ public sealed class World
         ForEachLive(c => c.OnQuit());
         HasQuit = true;
         Prefs.Save();
+        Settings.FlushIfChanged();
     }
 
     private void ForEachLive(Action<Component> action)
@@ -618,6 +625,7 @@ public sealed class WorldOptions
     public BuildList? BuildList { get; init; }
     public Log? Log { get; init; }
     public Preferences? Preferences { get; init; }
+    public PlayerSettings? Settings { get; init; }
     public ErrorPolicy ErrorPolicy { get; init; } = ErrorPolicy.LogAndContinue;
     public int Seed { get; init; } = 12345;
 }

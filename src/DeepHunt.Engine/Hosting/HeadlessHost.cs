@@ -17,6 +17,7 @@ public sealed class HeadlessHost
             BuildList = buildList,
             Log = Log,
             Preferences = new Preferences(dataFolder, Log, utcNow),
+            Settings = new PlayerSettings(dataFolder, Log, utcNow),
             ErrorPolicy = errorPolicy,
         });
     }
@@ -96,21 +97,36 @@ public sealed class HeadlessHost
 /// <summary>Finding and pressing controls by object name; shared by the headless host and scripts.</summary>
 public static class Controls
 {
-    /// <summary>Presses the named button or toggle as a player would, or throws saying why it could not be pressed.</summary>
+    /// <summary>
+    /// Presses the named button or toggle as a player would, or throws saying why it could not be
+    /// pressed. Where several objects carry the name (the same panel built for two modes), the one a
+    /// player can press wins: active and interactable, and on screen under the pointer before one
+    /// that is covered; among equals the first in tree order.
+    /// </summary>
     public static void Press(World world, string name)
     {
-        var o = world.FindIncludingInactive(name)
-            ?? throw new InvalidOperationException($"press: no object named '{name}'.");
-        if (!o.ActiveInHierarchy)
+        var candidates = new List<SceneObject>();
+        world.ForEachObject(o => { if (o.Name == name) candidates.Add(o); });
+        if (candidates.Count == 0) throw new InvalidOperationException($"press: no object named '{name}'.");
+
+        SceneObject? best = null;
+        int bestRank = -1;
+        foreach (var o in candidates)
+        {
+            int rank = Rank(world, o);
+            if (rank > bestRank) (best, bestRank) = (o, rank);
+        }
+        var chosen = bestRank >= 2 ? best! : candidates[0];
+        if (!chosen.ActiveInHierarchy)
             throw new InvalidOperationException($"press: '{name}' is inactive.");
-        if (o.Get<Button>() is { } button)
+        if (chosen.Get<Button>() is { } button)
         {
             if (!button.Enabled || !button.Interactable)
                 throw new InvalidOperationException($"press: '{name}' is not interactable.");
             button.Press();
             return;
         }
-        if (o.Get<Toggle>() is { } toggle)
+        if (chosen.Get<Toggle>() is { } toggle)
         {
             if (!toggle.Enabled || !toggle.Interactable)
                 throw new InvalidOperationException($"press: '{name}' is not interactable.");
@@ -118,6 +134,23 @@ public static class Controls
             return;
         }
         throw new InvalidOperationException($"press: '{name}' is not a control (it has no button or toggle).");
+    }
+
+    /// <summary>0: cannot be pressed; 2: active and interactable; 3: and a pointer at its centre reaches it.</summary>
+    private static int Rank(World world, SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return 0;
+        bool usable = o.Get<Button>() is { Enabled: true, Interactable: true } || o.Get<Toggle>() is { Enabled: true, Interactable: true };
+        if (!usable) return 0;
+        return IsUnderPointer(world, o) ? 3 : 2;
+    }
+
+    /// <summary>Whether a press at the centre of the object's rectangle would reach the object (nothing covers it).</summary>
+    public static bool IsUnderPointer(World world, SceneObject o)
+    {
+        if (o.Get<UIRect>() is not { } rect) return false;
+        var ui = world.FindSystem<UISystem>();
+        return ui != null && ui.HandlerAt(rect.ScreenRect.Center) == o;
     }
 
     /// <summary>The text of the label on the object or, failing that, of the first label below it.</summary>

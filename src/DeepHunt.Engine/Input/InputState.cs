@@ -20,20 +20,32 @@ public sealed class InputState
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private static readonly int ButtonCount = Enum.GetValues<MouseButton>().Length;
     private readonly bool[] hostDown = new bool[KeyCount];
+    private readonly bool[] keyPressEvents = new bool[KeyCount];
+    private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] taps = new bool[KeyCount];
     private readonly bool[] down = new bool[KeyCount];
+    private readonly bool[] pressed = new bool[KeyCount];
     private readonly bool[] previous = new bool[KeyCount];
     private bool anyTap;
 
     private readonly bool[] hostMouse = new bool[ButtonCount];
     private readonly bool[] mouseLatch = new bool[ButtonCount];
+    private readonly bool[] mousePressEvents = new bool[ButtonCount];
     private readonly bool[] mouseDown = new bool[ButtonCount];
+    private readonly bool[] mousePressed = new bool[ButtonCount];
     private readonly bool[] mousePrevious = new bool[ButtonCount];
     private Vector2 hostMousePosition;
     private Vector2 previousMousePosition;
     private float hostWheel;
 
+    private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private readonly bool[] hostPad = new bool[PadButtonCount];
+    private readonly bool[] padLatch = new bool[PadButtonCount];
+    private readonly bool[] padDown = new bool[PadButtonCount];
+    private readonly bool[] padPrevious = new bool[PadButtonCount];
+
     private Vector2 gamepadStick;
+    private Vector2 gamepadRightStick;
     private Vector2 joystick;
     private float gamepadDeadZone = 0.15f;
 
@@ -60,6 +72,19 @@ public sealed class InputState
     /// <summary>The host's raw key state (a window's keyboard).</summary>
     public void SetKey(Key key, bool isDown) => hostDown[(int)key] = isDown;
 
+    /// <summary>
+    /// The window reports that the key went down, however briefly. A press that was released again
+    /// before the frame began still shows as down for that one frame and released the next; a press
+    /// of a key that stays held counts once.
+    /// </summary>
+    public void PressKey(Key key) => keyPressEvents[(int)key] = true;
+
+    /// <summary>Keeps a key down until <see cref="Release"/>, whatever the host reports (scripts).</summary>
+    public void Hold(Key key) => held[(int)key] = true;
+
+    /// <summary>Lets go of a key held by <see cref="Hold"/>.</summary>
+    public void Release(Key key) => held[(int)key] = false;
+
     /// <summary>Presses a key for exactly one frame (scripts and tests).</summary>
     public void Tap(Key key)
     {
@@ -68,8 +93,61 @@ public sealed class InputState
     }
 
     public bool IsDown(Key key) => down[(int)key];
-    public bool WasPressed(Key key) => down[(int)key] && !previous[(int)key];
+    public bool WasPressed(Key key) => pressed[(int)key];
     public bool WasReleased(Key key) => !down[(int)key] && previous[(int)key];
+
+    // ---------------------------------------------------------------- actions
+
+    /// <summary>The game's actions and their bindings; the axes read the active set's swim actions.</summary>
+    public ActionMap Actions { get; }
+
+    public InputState() => Actions = new ActionMap(this);
+
+    // ---------------------------------------------------------------- gamepad
+
+    /// <summary>Whether a gamepad is connected; the host reports it as pads come and go.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>The name of the connected gamepad, or "".</summary>
+    public string GamepadName { get; private set; } = "";
+
+    public void SetGamepadConnected(bool connected, string name = "")
+    {
+        GamepadConnected = connected;
+        GamepadName = connected ? name : "";
+        if (connected) return;
+        Array.Clear(hostPad);
+        gamepadStick = gamepadRightStick = Vector2.Zero;
+    }
+
+    /// <summary>The host's gamepad button; a press and release between two frames still shows as one frame down.</summary>
+    public void SetGamepadButton(GamepadButton button, bool isDown)
+    {
+        hostPad[(int)button] = isDown;
+        if (isDown) padLatch[(int)button] = true;
+    }
+
+    public bool IsPadDown(GamepadButton button) => padDown[(int)button];
+    public bool WasPadPressed(GamepadButton button) => padDown[(int)button] && !padPrevious[(int)button];
+    public bool WasPadReleased(GamepadButton button) => !padDown[(int)button] && padPrevious[(int)button];
+
+    /// <summary>The host's gamepad right stick, each axis -1..1 (+y pushes forward).</summary>
+    public void SetGamepadRightStick(Vector2 value) => gamepadRightStick = ClampUnit(value);
+
+    /// <summary>The right stick after the dead zone.</summary>
+    public Vector2 GamepadRightStick => new(ApplyDeadZone(gamepadRightStick.X), ApplyDeadZone(gamepadRightStick.Y));
+
+    /// <summary>The left stick after the dead zone.</summary>
+    public Vector2 GamepadLeftStick => new(ApplyDeadZone(gamepadStick.X), ApplyDeadZone(gamepadStick.Y));
+
+    /// <summary>The first key, mouse button or pad button that went down this frame, if any (for rebinding).</summary>
+    public InputBinding FirstPressed()
+    {
+        for (int i = 1; i < KeyCount; i++) if (WasPressed((Key)i)) return InputBinding.Of((Key)i);
+        for (int i = 0; i < ButtonCount; i++) if (WasMousePressed((MouseButton)i)) return InputBinding.Of((MouseButton)i);
+        for (int i = 0; i < PadButtonCount; i++) if (WasPadPressed((GamepadButton)i)) return InputBinding.Of((GamepadButton)i);
+        return InputBinding.None;
+    }
 
     // ---------------------------------------------------------------- axes
 
@@ -90,15 +168,16 @@ public sealed class InputState
     }
 
     /// <summary>
-    /// "Horizontal" (right +) or "Vertical" (forward/up +), -1..1: of the keys (WASD, arrows), the
-    /// gamepad stick and the on-screen joystick, the source pushed furthest wins. Unknown names throw.
+    /// "Horizontal" (right +) or "Vertical" (forward/up +), -1..1: of the keys (the active set's swim
+    /// actions, or WASD and the arrows when it has none), the gamepad stick and the on-screen joystick,
+    /// the source pushed furthest wins. Unknown names throw.
     /// </summary>
     public float GetAxis(string name)
     {
         int axis = AxisIndex(name);
-        float keys = axis == 0
+        float keys = Actions.KeyAxis(axis) ?? (axis == 0
             ? Sign(IsDown(Key.D) || IsDown(Key.Right), IsDown(Key.A) || IsDown(Key.Left))
-            : Sign(IsDown(Key.W) || IsDown(Key.Up), IsDown(Key.S) || IsDown(Key.Down));
+            : Sign(IsDown(Key.W) || IsDown(Key.Up), IsDown(Key.S) || IsDown(Key.Down)));
         float pad = ApplyDeadZone(axis == 0 ? gamepadStick.X : gamepadStick.Y);
         float stick = axis == 0 ? joystick.X : joystick.Y;
         float best = keys;
@@ -117,7 +196,7 @@ public sealed class InputState
     /// <summary>Both axes: x "Horizontal", y "Vertical".</summary>
     public Vector2 Move => new(GetAxis(Horizontal), GetAxis(Vertical));
 
-    private static int AxisIndex(string name) => name switch
+    internal static int AxisIndex(string name) => name switch
     {
         Horizontal => 0,
         Vertical => 1,
@@ -154,6 +233,13 @@ public sealed class InputState
         if (isDown) mouseLatch[(int)button] = true;
     }
 
+    /// <summary>The window reports that the button went down, however briefly (see <see cref="PressKey"/>).</summary>
+    public void PressMouseButton(MouseButton button)
+    {
+        mousePressEvents[(int)button] = true;
+        mouseLatch[(int)button] = true;
+    }
+
     /// <summary>Wheel movement since the last frame (notches, + away from the player); adds up until the frame begins.</summary>
     public void AddMouseWheel(float notches) => hostWheel += notches;
 
@@ -162,7 +248,7 @@ public sealed class InputState
     public float MouseWheel { get; private set; }
 
     public bool IsMouseDown(MouseButton button) => mouseDown[(int)button];
-    public bool WasMousePressed(MouseButton button) => mouseDown[(int)button] && !mousePrevious[(int)button];
+    public bool WasMousePressed(MouseButton button) => mousePressed[(int)button];
     public bool WasMouseReleased(MouseButton button) => !mouseDown[(int)button] && mousePrevious[(int)button];
 
     // ---------------------------------------------------------------- touches
@@ -205,7 +291,14 @@ public sealed class InputState
     internal void BeginFrame()
     {
         Array.Copy(down, previous, KeyCount);
-        for (int i = 0; i < KeyCount; i++) down[i] = hostDown[i] || taps[i];
+        for (int i = 0; i < KeyCount; i++)
+        {
+            down[i] = hostDown[i] || taps[i] || held[i] || keyPressEvents[i];
+            // A fresh press event counts even when the key looked held across the frame boundary
+            // (released and pressed again in between); a key simply kept down counts once.
+            pressed[i] = down[i] && (!previous[i] || keyPressEvents[i]);
+        }
+        Array.Clear(keyPressEvents);
         if (anyTap)
         {
             Array.Clear(taps);
@@ -216,7 +309,15 @@ public sealed class InputState
         for (int i = 0; i < ButtonCount; i++)
         {
             mouseDown[i] = hostMouse[i] || mouseLatch[i];
+            mousePressed[i] = mouseDown[i] && (!mousePrevious[i] || mousePressEvents[i]);
             mouseLatch[i] = false;
+            mousePressEvents[i] = false;
+        }
+        Array.Copy(padDown, padPrevious, PadButtonCount);
+        for (int i = 0; i < PadButtonCount; i++)
+        {
+            padDown[i] = hostPad[i] || padLatch[i];
+            padLatch[i] = false;
         }
         previousMousePosition = MousePosition;
         MousePosition = hostMousePosition;

@@ -2,6 +2,15 @@ using System.Numerics;
 
 namespace DeepHunt.Engine;
 
+/// <summary>How a canvas turns reference pixels into screen pixels.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>The whole reference layout fits on the screen: the shorter axis decides, and the longer axis's extra room goes to the anchors.</summary>
+    Fit,
+    /// <summary>The width, the height or a blend of the two decides (see <see cref="Canvas.MatchWidthOrHeight"/>); the layout may not fit.</summary>
+    MatchWidthOrHeight,
+}
+
 /// <summary>
 /// The root of a piece of interface drawn over the 3D view. Layouts are authored for a reference
 /// resolution and scaled to the screen; canvases draw in ascending <see cref="SortOrder"/>, later ones on top.
@@ -14,7 +23,9 @@ public sealed class Canvas : Component
     public int SortOrder { get; set; }
     public Vector2 ReferenceResolution { get; set; } = new(DefaultReferenceWidth, DefaultReferenceHeight);
 
-    /// <summary>0 matches the reference width, 1 the reference height, between them a blend in log space.</summary>
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Fit;
+
+    /// <summary>With <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 matches the reference width, 1 the reference height, between them a blend in log space.</summary>
     public float MatchWidthOrHeight { get; set; } = 1f;
 
     /// <summary>Reference pixels to screen pixels.</summary>
@@ -24,10 +35,21 @@ public sealed class Canvas : Component
         {
             float w = Math.Max(1, World.Device.ScreenWidth), h = Math.Max(1, World.Device.ScreenHeight);
             float rw = Math.Max(1f, ReferenceResolution.X), rh = Math.Max(1f, ReferenceResolution.Y);
+            if (ScaleMode == CanvasScaleMode.Fit) return MathF.Min(w / rw, h / rh);
             float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
             // A log-space blend keeps the scale symmetric when the aspect ratio departs either way.
             float log = (1f - m) * MathF.Log2(w / rw) + m * MathF.Log2(h / rh);
             return MathF.Pow(2f, log);
+        }
+    }
+
+    /// <summary>The screen's size in reference pixels: the reference resolution, grown on the axis where the screen is longer.</summary>
+    public Vector2 ReferenceScreenSize
+    {
+        get
+        {
+            float scale = MathF.Max(ScaleFactor, 1e-6f);
+            return new Vector2(Math.Max(1, World.Device.ScreenWidth) / scale, Math.Max(1, World.Device.ScreenHeight) / scale);
         }
     }
 

@@ -26,8 +26,34 @@ public class Label : UIElement
     public float OutlineWidth { get; set; }
     public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.6f);
 
-    /// <summary>The font size in screen pixels.</summary>
-    public float ScreenFontSize => FontSize * Scale;
+    /// <summary>The font size in screen pixels, the player's text scale included.</summary>
+    public float ScreenFontSize => FontSize * Scale * TextScale;
+
+    /// <summary>The font size in screen pixels before the player's text size: larger text never shrinks below it.</summary>
+    public float BaseScreenFontSize => FontSize * Scale;
+
+    [NotCopied] private (string text, float wanted, float w, float h, bool bold, float size) fit;
+
+    /// <summary>
+    /// The size the text is drawn at in its rectangle: the player's larger text grows only as far as
+    /// the rectangle holds it, and never shrinks below the size the screen was laid out with, so a
+    /// screen stays whole at every text size.
+    /// </summary>
+    public float FittedFontSize(PixelRect rect)
+    {
+        float wanted = MathF.Max(4f, ScreenFontSize), floor = MathF.Max(4f, BaseScreenFontSize);
+        if (wanted <= floor) return wanted;
+        var f = fit;
+        if (f.text == Text && f.wanted == wanted && f.w == rect.Width && f.h == rect.Height && f.bold == Bold) return f.size;
+        float size = wanted;
+        while (size > floor && !TextMetrics.Fits(Text, size, Bold, Wrap, AlignX, AlignY, rect))
+            size = MathF.Max(floor, size * 0.93f);
+        fit = (Text, wanted, rect.Width, rect.Height, Bold, size);
+        return size;
+    }
+
+    /// <summary>The player's text scale for this world (1 when the interface system is not running).</summary>
+    public float TextScale => World.FindSystem<UISystem>()?.TextScale ?? 1f;
 
     /// <summary>Horizontal placement: 0 left, 0.5 centre, 1 right.</summary>
     public float AlignX => (int)Alignment % 3 * 0.5f;

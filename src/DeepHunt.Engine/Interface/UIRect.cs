@@ -85,6 +85,40 @@ public sealed class UIRect : Component
         AnchoredPosition += (screenPoint - ScreenPivot) / scale;
     }
 
+    /// <summary>
+    /// The rectangle's size in reference pixels on a screen of exactly the reference resolution (the
+    /// size it was authored at); the object's local scale is left out.
+    /// </summary>
+    public Vector2 ReferenceSize
+    {
+        get
+        {
+            var parent = ReferenceParentSize;
+            return parent * (AnchorMax - AnchorMin) + SizeDelta;
+        }
+    }
+
+    private Vector2 ReferenceParentSize =>
+        ParentRect?.ReferenceSize ?? Canvas?.ReferenceResolution ?? new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
+
+    /// <summary>
+    /// Anchors the rectangle to the point <paramref name="anchor"/> of its parent (a corner, an edge's
+    /// middle, the centre), with the pivot on the same point unless given, and offsets it so that in the
+    /// parent's reference size its top-left corner is at <paramref name="topLeft"/> (reference pixels
+    /// from the parent's top-left). A parent that grows past its reference size takes the rectangle
+    /// along with its anchor: a right-anchored button stays at the right edge.
+    /// </summary>
+    public UIRect PlaceFrom(Vector2 anchor, Vector2 topLeft, Vector2 size, Vector2? pivot = null)
+    {
+        var p = pivot ?? anchor;
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = p;
+        SizeDelta = size;
+        AnchoredPosition = topLeft + size * p - ReferenceParentSize * anchor;
+        return this;
+    }
+
     /// <summary>Fills the parent, inset by <paramref name="inset"/> reference pixels on every side.</summary>
     public UIRect Stretch(float inset = 0f)
     {

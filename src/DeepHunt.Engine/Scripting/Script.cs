@@ -5,13 +5,13 @@ namespace DeepHunt.Engine;
 
 public enum ScriptVerb
 {
-    Wait, Frames, Press, Key, Online, Offline, ExpectActive, ExpectInactive, ExpectText, ExpectScene, Screenshot, Quit,
+    Wait, Frames, Press, Key, Hold, Release, Online, Offline, ExpectActive, ExpectInactive, ExpectText, ExpectScene, Screenshot, Quit,
 }
 
 /// <summary>One line of a script, already checked.</summary>
 public sealed record ScriptCommand(int Line, string Source, ScriptVerb Verb, IReadOnlyList<string> Args)
 {
-    public double Seconds => double.Parse(Args[0], CultureInfo.InvariantCulture);
+    public double Seconds => double.Parse(Args[Verb == ScriptVerb.Hold ? 1 : 0], CultureInfo.InvariantCulture);
     public int Count => int.Parse(Args[0], CultureInfo.InvariantCulture);
 }
 
@@ -30,8 +30,10 @@ public sealed class Script
     public const string Help = """
         wait SECONDS          let real time pass
         frames N              run N frames
-        press OBJECT          press the control on OBJECT (active and interactable)
+        press OBJECT          press the control on OBJECT (the visible, active, interactable one first)
         key KEY               press a desktop key for one frame (Enter, Space, Escape, A, F11...)
+        hold KEY SECONDS      keep KEY down for SECONDS of game time while the script goes on
+        release KEY           let go of a held KEY now
         online | offline      switch internet reachability
         expect-active OBJECT  OBJECT exists and is active in the hierarchy
         expect-inactive OBJECT  OBJECT is missing or not active in the hierarchy
@@ -62,6 +64,8 @@ public sealed class Script
                 "frames" => ScriptVerb.Frames,
                 "press" => ScriptVerb.Press,
                 "key" => ScriptVerb.Key,
+                "hold" => ScriptVerb.Hold,
+                "release" => ScriptVerb.Release,
                 "online" => ScriptVerb.Online,
                 "offline" => ScriptVerb.Offline,
                 "expect-active" => ScriptVerb.ExpectActive,
@@ -70,24 +74,26 @@ public sealed class Script
                 "expect-scene" => ScriptVerb.ExpectScene,
                 "screenshot" => ScriptVerb.Screenshot,
                 "quit" => ScriptVerb.Quit,
-                _ => throw new ScriptParseException(lineNo, $"unknown command '{words[0]}'"),
+                _ => throw new ScriptParseException(lineNo, $"unknown command '{MessageText.Quote(words[0])}'"),
             };
             int expected = verb switch
             {
                 ScriptVerb.Online or ScriptVerb.Offline or ScriptVerb.Quit => 0,
-                ScriptVerb.ExpectText => 2,
+                ScriptVerb.ExpectText or ScriptVerb.Hold => 2,
                 _ => 1,
             };
             if (args.Count != expected)
-                throw new ScriptParseException(lineNo, $"'{verbWord}' takes {expected} argument{(expected == 1 ? "" : "s")}, found {args.Count}");
+                throw new ScriptParseException(lineNo, $"'{MessageText.Quote(verbWord)}' takes {expected} argument{(expected == 1 ? "" : "s")}, found {args.Count}");
             switch (verb)
             {
                 case ScriptVerb.Wait when !double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !double.IsFinite(s):
-                    throw new ScriptParseException(lineNo, $"'wait' needs a number of seconds, found '{args[0]}'");
+                    throw new ScriptParseException(lineNo, $"'wait' needs a number of seconds, found '{MessageText.Quote(args[0])}'");
                 case ScriptVerb.Frames when !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out _):
-                    throw new ScriptParseException(lineNo, $"'frames' needs a whole number, found '{args[0]}'");
-                case ScriptVerb.Key when !InputState.TryParseKey(args[0], out _):
-                    throw new ScriptParseException(lineNo, $"unknown key '{args[0]}'");
+                    throw new ScriptParseException(lineNo, $"'frames' needs a whole number, found '{MessageText.Quote(args[0])}'");
+                case ScriptVerb.Key or ScriptVerb.Hold or ScriptVerb.Release when !InputState.TryParseKey(args[0], out _):
+                    throw new ScriptParseException(lineNo, $"unknown key '{MessageText.Quote(args[0])}'");
+                case ScriptVerb.Hold when !double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var h) || h < 0 || !double.IsFinite(h):
+                    throw new ScriptParseException(lineNo, $"'hold' needs a number of seconds, found '{MessageText.Quote(args[1])}'");
             }
             commands.Add(new ScriptCommand(lineNo, raw, verb, args));
         }

@@ -14,6 +14,7 @@ public sealed class ScriptRunner
     private int next;
     private int framesLeft;
     private double waitUntil = double.NegativeInfinity;
+    private readonly Dictionary<Key, double> holds = new();
 
     /// <param name="screenshot">Saves a picture to a path; null where there is no window.</param>
     public ScriptRunner(Script script, World world, Action<string>? screenshot = null)
@@ -32,6 +33,7 @@ public sealed class ScriptRunner
 
     public void BeforeFrame()
     {
+        ReleaseDueHolds();
         while (State == ScriptState.Running)
         {
             if (framesLeft > 0) { framesLeft--; return; }
@@ -61,6 +63,20 @@ public sealed class ScriptRunner
                 world.Input.Tap(key);
                 framesLeft = 1;
                 break;
+            case ScriptVerb.Hold:
+            {
+                InputState.TryParseKey(cmd.Args[0], out var held);
+                world.Input.Hold(held);
+                holds[held] = world.Time.RealElapsed + cmd.Seconds;
+                break;
+            }
+            case ScriptVerb.Release:
+            {
+                InputState.TryParseKey(cmd.Args[0], out var released);
+                world.Input.Release(released);
+                holds.Remove(released);
+                break;
+            }
             case ScriptVerb.Online:
                 world.Device.InternetReachable = true;
                 break;
@@ -107,9 +123,21 @@ public sealed class ScriptRunner
         }
     }
 
+    private void ReleaseDueHolds()
+    {
+        if (holds.Count == 0) return;
+        double now = world.Time.RealElapsed + 1e-9;
+        foreach (var (key, until) in holds.ToArray())
+        {
+            if (until > now) continue;
+            world.Input.Release(key);
+            holds.Remove(key);
+        }
+    }
+
     private void Fail(ScriptCommand cmd, string found)
     {
         State = ScriptState.Failed;
-        Failure = $"script line {cmd.Line}: {cmd.Source} failed: found {found}";
+        Failure = $"script line {cmd.Line}: {MessageText.Quote(cmd.Source)} failed: found {MessageText.Quote(found)}";
     }
 }

@@ -12,7 +12,14 @@ public sealed class Clock
     /// <summary>Scaled seconds of this frame; inside a physics step, the fixed step.</summary>
     public float Delta => InPhysicsStep ? FixedDelta * scale : delta;
 
+
     public float UnscaledDelta => RealDelta;
+
+    /// <summary>
+    /// While held, scaled time stands still whatever the scale says (a full-screen ad in front of the
+    /// game, as a phone pauses the game behind one); real time runs on. The scale itself is untouched.
+    /// </summary>
+    public bool Held { get; set; }
 
     /// <summary>Real seconds of this frame, capped at <see cref="MaxFrameDelta"/>.</summary>
     public float RealDelta { get; private set; }
@@ -39,7 +46,7 @@ public sealed class Clock
         FrameCount++;
         RealDelta = real;
         RealElapsed += real;
-        delta = real * scale;
+        delta = Held ? 0f : real * scale;
         Elapsed += delta;
     }
 }

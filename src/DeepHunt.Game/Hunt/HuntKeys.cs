@@ -3,9 +3,10 @@ using DeepHunt.Engine;
 namespace DeepHunt.Game;
 
 /// <summary>
-/// The level's keys on a keyboard, acting through the same controls a finger presses: Space bites,
-/// E or Shift fires the special attack, R and F hold up and down, Enter continues past the
-/// instructions or skips the cut scene. A control that is hidden does not answer its key.
+/// The level's keys and gamepad buttons (as the player bound them), acting through the same controls
+/// a finger presses: bite, special attack, up and down held, and continue past the instructions or
+/// skip the cut scene. A control that is hidden does not answer its key, and behind a result or pause
+/// panel none does.
 /// </summary>
 public class HuntKeys : Component
 {
@@ -15,6 +16,7 @@ public class HuntKeys : Component
     public Button? proceed;
     public SceneObject? up;
     public SceneObject? down;
+    public UpDownHolds? holds;
 
     [NotCopied] private bool holdingUp;
     [NotCopied] private bool holdingDown;
@@ -26,30 +28,44 @@ public class HuntKeys : Component
 
     protected override void OnFrame()
     {
-        var input = World.Input;
+        var input = GameActions.Use(World, GameActions.Hunt);
         var level = GamePlayHandler.Instance;
         if (level == null) return;
-        if (input.WasPressed(Key.Enter))
+        bool covered = LevelPanelCalls.PanelOpen(World);
+        if (input.WasPressed(GameActions.HuntContinue) && !covered)
         {
             if (proceed is { CanPress: true }) proceed.Press();
             else PressIfShown(skip);
         }
-        if (input.WasPressed(Key.Space)) PressIfShown(attack);
-        if (input.WasPressed(Key.E) || input.WasPressed(Key.LeftShift) || input.WasPressed(Key.RightShift)) PressIfShown(power);
+        if (input.WasPressed(GameActions.HuntBite) && !covered) PressIfShown(attack);
+        if (input.WasPressed(GameActions.HuntSpecial) && !covered) PressIfShown(power);
 
-        bool wantUp = input.IsDown(Key.R) && up is { ActiveInHierarchy: true };
+        bool wantUp = input.IsDown(GameActions.HuntUp) && up is { ActiveInHierarchy: true } && !covered;
         if (wantUp != holdingUp)
         {
             holdingUp = wantUp;
-            level.goUp(wantUp ? 1 : 0);
+            holds?.Up(UpDownHolds.Source.Keys, wantUp);
         }
-        bool wantDown = input.IsDown(Key.F) && down is { ActiveInHierarchy: true };
+        bool wantDown = input.IsDown(GameActions.HuntDown) && down is { ActiveInHierarchy: true } && !covered;
         if (wantDown != holdingDown)
         {
             holdingDown = wantDown;
-            if (wantDown) level.Dowwn();
-            level.goDown(wantDown ? -1 : 0);
-            if (!wantDown) level.DowwnCancel();
+            holds?.Down(UpDownHolds.Source.Keys, wantDown);
         }
+    }
+}
+
+/// <summary>
+/// Keeps a control out of reach while a panel is open: the pause button while the instructions are
+/// up (the clock already stands still behind them, and Esc does nothing there either).
+/// </summary>
+public class NotWhileOpen : Component
+{
+    public Button? control;
+    public SceneObject? panel;
+
+    protected override void OnLateFrame()
+    {
+        if (control != null && panel != null) control.Interactable = !panel.ActiveInHierarchy;
     }
 }

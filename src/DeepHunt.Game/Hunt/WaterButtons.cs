@@ -79,6 +79,23 @@ public class UpDownInput : CreatureInput
 
     protected override float ReadUpDown() => upDown;
 
+    // Behind a result or pause panel the stick and the keys steer nothing, nor does the sprint hold.
+    protected override void ReadAxes()
+    {
+        if (LevelPanelCalls.PanelOpen(World)) Horizontal = Vertical = 0f;
+        else base.ReadAxes();
+    }
+
+    protected override void FinishInput()
+    {
+        base.FinishInput();
+        if (Sprinting && LevelPanelCalls.PanelOpen(World))
+        {
+            Sprinting = false;
+            if (HasController) Controller!.SpeedMultiplier = 1f;
+        }
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.Tag != btnActivator.SurfaceTag) return;

@@ -187,6 +187,7 @@ public sealed class ScrollUV_Caustics : Component
         if (!scroll) return;
         float t = (float)Time.Elapsed;
         MainTextureOffset = new Vector2(t * horizontalScrollSpeed, t * verticalScrollSpeed);
+        if (_myRenderer != null) _myRenderer.TextureOffset = MainTextureOffset;
     }
 
     public void DoActivateTrigger() => scroll = !scroll;
@@ -262,6 +263,8 @@ public sealed class TurtleSwim : Component
 
     protected override void OnFrame()
     {
+        // The keys steer only while the swimming controls are on screen: scripted moments and panels take them.
+        if (World.FindFirst<GamePlay>()?.ControlsTaken == true) return;
         float h = World.Input.GetAxis(InputState.Horizontal);
         float v = World.Input.GetAxis(InputState.Vertical);
         if (h != 0f) Transform.Rotate(Vector3.UnitY, h * TurnDegreesPerSecond * Time.Delta);

@@ -50,6 +50,9 @@ public sealed class CharacterAnimation : Component
     public int failFlag;
     public int ClearWater;
 
+    /// <summary>Air gained per physics step at the surface; the drain amount when left at 0.</summary>
+    public float BreathValue { get; set; }
+
     [NotCopied] private bool? healthPlusShown;
     // At the surface the turtle breathes: a per-frame drain would outrun the per-step refill at high frame rates.
     [NotCopied] private bool breathing;
@@ -185,7 +188,7 @@ public sealed class CharacterAnimation : Component
         {
             // 10: swimming
             anim?.Play("SwimForward");
-            if (FlagOxgen == 1)
+            if (FlagOxgen == 1 && !Scripted)
             {
                 DrainHunger(HungerCause);
                 DrainOxygen(OxygenCause);
@@ -207,10 +210,11 @@ public sealed class CharacterAnimation : Component
         {
             // 11: resting
             anim?.Play("SwimIdle");
-            if (FlagOxgen == 1)
+            if (FlagOxgen == 1 && !Scripted)
             {
-                DrainOxygen(null);
-                DrainHunger(null);
+                // A death while resting names its meter too, not whatever the label said before.
+                DrainOxygen(OxygenCause);
+                DrainHunger(HungerCause);
                 Energy += EnergyValue;
                 UpdateBar(2, Energy, EnergyTimer);
                 if (Energy > EnergyTimer) Energy = EnergyTimer;
@@ -237,6 +241,9 @@ public sealed class CharacterAnimation : Component
         SetHeight();
         movevalue = Math.Clamp(movevalue, MinHeight, MaxHeight);
     }
+
+    // While a scripted moment holds the controls the turtle cannot act, so its meters wait too.
+    private bool Scripted => GamePlayObject?.ControlsTaken == true;
 
     private void SetHeight()
     {
@@ -292,10 +299,15 @@ public sealed class CharacterAnimation : Component
         Light(0)?.SetActive(false);
         Light(1)?.SetActive(false);
         Light(2)?.SetActive(true);
-        if (Oxgen < OxgenTimer) Oxgen += OxgenValue;
+        if (Oxgen < OxgenTimer) Oxgen += BreathValue > 0f ? BreathValue : OxgenValue;
         if (Oxgen >= OxgenTimer)
         {
-            if (GamePlay.QuestCount == 15) EatFood.FoodCount = 5;
+            if (GamePlay.QuestCount == 15)
+            {
+                EatFood.FoodCount = 5;
+                // The sun's food is carried like a fish's: the player sees it in the food chip.
+                Get<EatFood>()?.Food?.SetActive(true);
+            }
             Hint(1)?.SetActive(false);
             Oxgen = OxgenTimer;
         }

@@ -121,6 +121,8 @@ public sealed class Animal_attack : Component
         if (hit.Collider.Owner.Tag is not ("Player" or "MainCamera" or "Animal")) return;
         var level = World.FindFirst<GamePlay>();
         if (level == null || level.healths.Length == 0 || level.healths[0] == null) return;
+        // A cleared quest or a scripted moment leaves the turtle without its controls: it cannot be harmed then.
+        if (level.ControlsTaken) return;
         var health = level.healths[0];
         health.FillAmount -= 0.001f;
         if (health.FillAmount < 0.201f) level.Fail();
@@ -237,6 +239,8 @@ public sealed class PlayerAttack : Component
     public void OnClickAttack()
     {
         var anim = GetInChildren<LegacyAnimation>();
+        // One bite per bite move: pressing faster than the jaw closes lands nothing, so a fight takes a few moments.
+        if (Attack != null && anim?.GetState(Attack.Name) is { } playing && anim.IsPlaying(Attack.Name) && playing.NormalizedTime < 0.9f) return;
         if (Attack != null && anim != null)
         {
             if (anim.GetState(Attack.Name) is { } state)

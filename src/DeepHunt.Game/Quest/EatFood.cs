@@ -31,6 +31,11 @@ public sealed class EatFood : Component
     public static int FoodCount;
     public bool first;
 
+    /// <summary>Notice that a fish was eaten too soon after the last one to feed anyone.</summary>
+    public SceneObject? TooSoon { get; set; }
+
+    [NotCopied] private bool fedThisFish;
+
     protected override void OnStart()
     {
         Hungry?.SetActive(false);
@@ -121,6 +126,9 @@ public sealed class EatFood : Component
             Food?.SetActive(true);
         }
         if (fish.Get<MinimapIcon>() is { } icon) icon.Enabled = false;
+        // Only a fish begun 5 s after the last one feeds; say so, or the player wonders why the bar stood still.
+        if (!fedThisFish && GamePlay.QuestCount == 10) TooSoon?.SetActive(true);
+        fedThisFish = false;
         EatBtn?.SetActive(false);
         value = 0;
         if (BarEat != null) BarEat.FillAmount = 0f;
@@ -139,6 +147,7 @@ public sealed class EatFood : Component
         if (GamePlay.QuestCount == 10 && World.FindFirst<PlayerHunger>()?.Hunger is { } fed && fed.FillAmount < 1f)
             fed.FillAmount += 0.2f;
         first = false;
+        fedThisFish = true;
         Schedule(nameof(BacktoFirst), 5f);
     }
 

@@ -59,6 +59,12 @@ public sealed class GamePlay : Component
 
     private Preferences Prefs => World.Prefs;
 
+    /// <summary>The quest of this scene load is done: from the clear on, nothing can fail it.</summary>
+    public bool Cleared => RewardCoins == 0 || LevelClear == 1;
+
+    /// <summary>A scripted moment holds the controls while the level plays: nothing may harm the turtle then.</summary>
+    public bool ControlsTaken => Cleared || (GamePlaySelectionCounter == NoPanel && Control(SwimControls) is { ActiveSelf: false });
+
     protected override void OnStart()
     {
         RewardCoins = 1;
@@ -68,6 +74,7 @@ public sealed class GamePlay : Component
         Score = 0;
         flagFail = 1;
         flagclear = 0;
+        if (GameMusic != null) GameMusic.Volume = QuestMusic.Volume(Prefs);
         GameMusic?.Play();
         waterSound?.Play();
         foreach (var group in Quest) group?.SetActive(false);
@@ -407,7 +414,8 @@ public sealed class GamePlay : Component
             Score = ClearReward;
             Prefs.SetInt(QuestKeys.Coins, Prefs.GetInt(QuestKeys.Coins) + ClearReward);
             QuestCount++;
-            Prefs.SetInt(QuestKeys.Level, Prefs.GetInt(QuestKeys.Level) + 1);
+            // A quest replayed from the quest list leaves the quest reached where it was.
+            Prefs.SetInt(QuestKeys.Level, Math.Max(Prefs.GetInt(QuestKeys.Level), QuestCount + 1));
             RewardCoins = 0;
             AdOverlay();
         }
@@ -417,6 +425,7 @@ public sealed class GamePlay : Component
 
     public void Fail()
     {
+        if (Cleared) return;
         GameMusic?.Pause();
         waterSound?.Pause();
         ShowControl(SwimControls, false);

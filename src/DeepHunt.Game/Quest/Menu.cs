@@ -35,6 +35,12 @@ public sealed class Menu : Component
     /// <summary>The addresses the page buttons open; settings of the build.</summary>
     public QuestPages Pages = new();
 
+    /// <summary>Shown in place of the quest number once the twentieth quest is cleared.</summary>
+    public SceneObject? StoryDone { get; set; }
+
+    /// <summary>The quest number after the last quest: the reef's story is done.</summary>
+    public const int Finished = QuestContent.QuestTotal + 1;
+
     private Preferences Prefs => World.Prefs;
 
     protected override void OnStart()
@@ -42,13 +48,19 @@ public sealed class Menu : Component
         RewardVideoNotShow?.SetActive(false);
         NewGame = 0;
         if (Prefs.GetInt(QuestKeys.Level) < 1) Prefs.SetInt(QuestKeys.Level, 1);
-        if (Prefs.GetInt(QuestKeys.Level) <= 1)
+        // A stored number past the end (an old save, a hand-edited file) means the story is done.
+        if (Prefs.GetInt(QuestKeys.Level) > Finished) Prefs.SetInt(QuestKeys.Level, Finished);
+        bool done = Prefs.GetInt(QuestKeys.Level) >= Finished;
+        if (Prefs.GetInt(QuestKeys.Level) <= 1 || done)
         {
             continueBtn?.SetActive(false);
             questsTextObj?.SetActive(false);
         }
+        StoryDone?.SetActive(done);
         Time.Scale = 1f;
-        if (Sound != null) Sound.Value = 0.3f;
+        // The slider shows the volume the music really plays at, here and in the quest levels.
+        if (GameMusic != null) GameMusic.Volume = QuestMusic.Volume(Prefs);
+        if (Sound != null) Sound.Value = QuestMusic.Volume(Prefs);
         RewardShow = false;
         if (questText != null) questText.Text = "0" + Prefs.GetInt(QuestKeys.Level).ToString(CultureInfo.InvariantCulture);
         if (shellsText != null) shellsText.Text = Prefs.GetInt(QuestKeys.Coins).ToString(CultureInfo.InvariantCulture);
@@ -124,7 +136,8 @@ public sealed class Menu : Component
         int level = Prefs.GetInt(QuestKeys.Level);
         GamePlay.QuestCount = level - 1;
         LeveltoLoad = level;
-        if (level >= 1 && level <= 20) Schedule(nameof(loadScene), 2f);
+        if (level >= 1 && level <= QuestContent.QuestTotal) Schedule(nameof(loadScene), 2f);
+        else MenuSelectionCounter = 0; // nothing left to continue: back to the main panel rather than a loading panel forever
     }
 
     public void loadScene() => World.Scenes.Load(LeveltoLoad);
@@ -164,6 +177,7 @@ public sealed class Menu : Component
         else if (v > 0f && v <= 0.3f) GameMusic.Volume = 0.3f;
         else if (v > 0.3f && v <= 0.7f) GameMusic.Volume = 0.7f;
         else if (v == 1f) GameMusic.Volume = 1f;
+        QuestMusic.Store(Prefs, GameMusic.Volume);
     }
 
     public void Easyhard(int value)
@@ -216,7 +230,12 @@ public sealed class MenuController : Component
         LockedTexture?.SetActive(locked);
     }
 
-    public void FinalPlay() => World.Scenes.Load(LeveltoLoad);
+    public void FinalPlay()
+    {
+        // The level scene plays the quest the class-wide index names, so the chosen quest sets it.
+        GamePlay.QuestCount = LeveltoLoad - 1;
+        World.Scenes.Load(LeveltoLoad);
+    }
 }
 
 /// <summary>The quest flow's integer preference keys.</summary>
@@ -238,4 +257,15 @@ public sealed class QuestPages
     public string Social = "";
     public string Microblog = "";
     public string MoreGames = "";
+}
+
+/// <summary>The quest flow's music volume: set on the menu's slider, heard in the menu and every quest level.</summary>
+public static class QuestMusic
+{
+    public const string Key = "QuestMusic";
+    public const float Default = 0.3f;
+
+    public static float Volume(Preferences prefs) => prefs.HasKey(Key) ? Math.Clamp(prefs.GetFloat(Key), 0f, 1f) : Default;
+
+    public static void Store(Preferences prefs, float volume) => prefs.SetFloat(Key, volume);
 }

@@ -12,7 +12,7 @@ public sealed class QuestContent
     public const string FileName = "quests.json";
     public const int QuestTotal = 20;
 
-    public float Hunger, Oxygen, Energy, HungerPerFrame, OxygenPerFrame, EnergyPerFrame;
+    public float Hunger, Oxygen, Energy, HungerPerFrame, OxygenPerFrame, EnergyPerFrame, OxygenPerStep;
     public QuestPages Pages { get; } = new();
     public List<QuestInfo> Quests { get; } = new();
 
@@ -30,6 +30,7 @@ public sealed class QuestContent
         c.HungerPerFrame = (float)t.Number("hungerPerFrame", 0);
         c.OxygenPerFrame = (float)t.Number("oxygenPerFrame", 0);
         c.EnergyPerFrame = (float)t.Number("energyPerFrame", 0);
+        c.OxygenPerStep = (float)t.Number("oxygenPerStep", 0);
         var p = file["pages"];
         c.Pages.Rating = p.Text("Rating") ?? "";
         c.Pages.Photos = p.Text("Photos") ?? "";

@@ -22,6 +22,9 @@ public sealed class TalkFish : Component
 
     private GamePlay? Level => World.FindFirst<GamePlay>();
 
+    // The fish of each talk tag the turtle touched last: the one a conversation is with.
+    [NotCopied] private readonly Dictionary<string, SceneObject> inReach = new();
+
     protected override void OnStart()
     {
         Count();
@@ -76,6 +79,7 @@ public sealed class TalkFish : Component
 
     private void ShowButtonFor(Collider other, bool show)
     {
+        if (show && ButtonOf(other.Owner.Tag) >= 0) inReach[other.Owner.Tag] = other.Owner;
         if (World.Prefs.GetInt(QuestKeys.Talk) == 1) return;
         int b = ButtonOf(other.Owner.Tag);
         if (b >= 0) Button(b, show);
@@ -181,9 +185,11 @@ public sealed class TalkFish : Component
         }
     }
 
+    /// <summary>Marks the friend talked to as greeted: the one in reach, else the first of its tag.</summary>
     private void Untag(string tag)
     {
-        if (World.FindWithTag(tag) is { } fish) fish.Tag = "Untagged";
+        var fish = inReach.TryGetValue(tag, out var near) && near.IsAlive && near.Tag == tag && near.ActiveInHierarchy ? near : World.FindWithTag(tag);
+        if (fish != null) fish.Tag = "Untagged";
     }
 
     public void NotFriend()
@@ -197,6 +203,8 @@ public sealed class TalkFish : Component
     {
         ConversationEnd();
         Dialog(3, false);
+        // "Follow the glowing mark" belongs to the conversation: it goes when the talk ends.
+        Dialog(4, false);
     }
 
     public void FindTurtleClear()

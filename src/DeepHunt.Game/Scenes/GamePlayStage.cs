@@ -84,6 +84,10 @@ internal static class GamePlayStage
 
         parts.Mode1Water = Water(world, "mode1Water", ShallowFloor, 0f, parts, shafts: true);
         parts.Mode2Water = Water(world, "mode2Water", DeepFloor, 0f, parts, shafts: false);
+        // The lagoon ends where its banks rise; the reef inside a ring of rock walls.
+        Edges(parts.Mode1Water, ShallowEdge, LagoonHeight);
+        Edges(parts.Mode2Water, DeepEdge, ReefFloorHeight);
+        Drawn(parts.Stage2, "reef walls", Cached("reef walls", ReefWalls));
 
         var sets = new[] { new List<SceneObject>(), new List<SceneObject>() };
         for (int s = 0; s < LevelContent.EnvironmentSets; s++)
@@ -109,6 +113,7 @@ internal static class GamePlayStage
         parts.Follow.Distance = 7.5f;
         parts.Follow.Height = 1.0f;
         parts.Follow.LookHeight = -0.5f;
+        cam.AddComponent<CameraInSea>();
         parts.GameCamera = cam;
         parts.WonCutCam = CameraObject(world, "WonCutCam", null, 10);
         parts.WonCutCam.Transform.Position = new Vector3(0f, 6f, -20f);
@@ -161,13 +166,53 @@ internal static class GamePlayStage
         return o;
     }
 
-    private static SceneObject CameraObject(World world, string name, SceneObject? parent, int priority)
+    /// <summary>Where the lagoon's floor rises into its banks (min x, min z, max x, max z).</summary>
+    private static readonly Vector4 ShallowEdge = new(-56f, -62f, 56f, 58f);
+    /// <summary>The inside of the reef's ring of rock walls.</summary>
+    private static readonly Vector4 DeepEdge = new(-68f, -68f, 68f, 68f);
+
+    private static float ReefFloorHeight(float x, float z) => DeepFloor + 2f + Scenery.FloorHeight(x, z, 9);
+
+    private static void Edges(SceneObject water, Vector4 edge, Func<float, float, float> floor)
+    {
+        var shape = water.AddComponent<SeaShape>();
+        shape.Min = new Vector2(edge.X, edge.Y);
+        shape.Max = new Vector2(edge.Z, edge.W);
+        shape.Surface = 0f;
+        shape.FloorAt = floor;
+        // The swimmers' water ends at the same edges, so nothing swims on into the void.
+        var volume = water.GetInChildren<WaterVolume>(includeInactive: true)!;
+        var (bottom, top) = (volume.FloorHeight, volume.SurfaceHeight);
+        volume.SetBox(new Vector3((edge.X + edge.Z) / 2f, (bottom + top) / 2f, (edge.Y + edge.W) / 2f), new Vector3(edge.Z - edge.X, top - bottom, edge.W - edge.Y));
+    }
+
+    /// <summary>Big rocks shoulder to shoulder round the reef: its edge, seen from inside.</summary>
+    private static Mesh ReefWalls()
+    {
+        var b = new MeshBuilder();
+        var rocks = new[] { Scenery.Rock(911), Scenery.Rock(912), Scenery.Rock(913) };
+        const int perSide = 7;
+        float reach = DeepEdge.Z + 7f;
+        for (int side = 0; side < 4; side++)
+            for (int i = 0; i < perSide; i++)
+            {
+                float along = -reach + (i + 0.5f) * (2f * reach / perSide);
+                var (x, z) = side switch { 0 => (along, reach), 1 => (reach, -along), 2 => (-along, -reach), _ => (-reach, along) };
+                float size = 10f + (i * 7 + side * 3) % 4;
+                b.Add(rocks[(i + side) % rocks.Length], new Vector3(x, ReefFloorHeight(x, z) + size * 0.35f, z),
+                    Rotations.FromEuler(0f, i * 53f + side * 90f, 0f), new Vector3(size, size * 1.5f, size));
+            }
+        return b.Build("reef walls");
+    }
+
+    private static SceneObject CameraObject(World world, string name, SceneObject? parent, int priority, bool keepInSea = true)
     {
         var o = world.CreateObject(name, parent);
         o.Tag = Camera.MainTag;
         var c = o.AddComponent<Camera>();
         c.Priority = priority;
         c.FieldOfView = 55f;
+        if (keepInSea) o.AddComponent<CameraInSea>();
         return o;
     }
 
@@ -285,7 +330,7 @@ internal static class GamePlayStage
         var body = MenuModels.Prey(o, "body", plan.Kind);
         bool big = plan.Kind is "buffalo" or "whaleshark";
         if (big) body.Transform.LocalScale = new Vector3(1.4f);
-        var burst = Effect(world, o, "exploding", new Vector4(1f, 0.85f, 0.6f, 1f), 60, 0.9f, 4f, looping: false);
+        var burst = Effect(world, o, "exploding", new Vector4(1f, 0.8f, 0.5f, 1f), 90, 0.9f, 5f, looping: false, size: 0.7f, radius: 0.8f);
         burst.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         burst.SetActive(false);
 
@@ -343,7 +388,8 @@ internal static class GamePlayStage
         e.EndColor = new Vector4(color.X, color.Y, color.Z, 0f);
         e.Shape = shape;
         e.ShapeRadius = radius;
-        e.MaxParticles = Math.Max(count, 40);
+        // Room for every particle a looping effect keeps alive, or it thins out to a few specks.
+        e.MaxParticles = Math.Max(Math.Max(count, 40), (int)(rate * lifetime * 1.25f) + 8);
         return o;
     }
 
@@ -364,6 +410,7 @@ internal static class GamePlayStage
         h.Controller.TurnSpeed = 150f;
         var input = o.AddComponent<UpDownInput>();
         input.SprintKey = Key.LeftControl;
+        input.SprintAction = GameActions.HuntSprint;
         var animator = o.AddComponent<Animator>();
         animator.Controller = HunterPose.CreateController();
         var motion = ModelKit.Hunter(world, o, index);
@@ -380,23 +427,36 @@ internal static class GamePlayStage
         h.Carry = world.CreateObject("enemyParentObj " + index, o);
         h.Carry.Transform.LocalPosition = new Vector3(0f, 0.2f, 2.4f);
 
-        h.Victory = CameraObject(world, "endCutSceneCAmera " + index, null, 10);
+        h.Victory = CameraObject(world, "endCutSceneCAmera " + index, null, 10, keepInSea: false);
         h.Victory.AddComponent<VictoryOrbit>().Target = o.Transform;
+        h.Victory.AddComponent<CameraInSea>();
         h.Victory.SetActive(false);
 
-        h.Pickup = Effect(world, o, "shellPickEffect " + index, new Vector4(1f, 0.85f, 0.4f, 1f), 30, 0.8f, 3f, looping: false);
+        h.Pickup = Effect(world, o, "shellPickEffect " + index, new Vector4(1f, 0.9f, 0.45f, 1f), 70, 0.9f, 3.5f, looping: false, size: 0.45f, radius: 1f);
         h.Pickup.SetActive(false);
-        h.Bubbles1 = Effect(world, o, "mode1Particles " + index, new Vector4(0.85f, 0.95f, 1f, 0.7f), 0, 2.5f, 0.6f, looping: true, rate: 6f, size: 0.12f);
+        h.Bubbles1 = Effect(world, o, "mode1Particles " + index, new Vector4(0.85f, 0.95f, 1f, 0.7f), 0, 2.5f, 0.6f, looping: true, rate: 6f, size: 0.18f);
         h.Bubbles1.SetActive(false);
-        h.Bubbles2 = Effect(world, o, "mode2Particles " + index, new Vector4(0.6f, 0.85f, 1f, 0.6f), 0, 3f, 0.4f, looping: true, rate: 4f, size: 0.1f);
+        h.Bubbles2 = Effect(world, o, "mode2Particles " + index, new Vector4(0.6f, 0.85f, 1f, 0.6f), 0, 3f, 0.4f, looping: true, rate: 4f, size: 0.16f);
         h.Bubbles2.SetActive(false);
         h.Special = index switch
         {
-            0 => Effect(world, o, "specialAttack1", new Vector4(0.7f, 0.95f, 1f, 0.8f), 0, 1.2f, 1.5f, looping: true, rate: 90f, size: 0.35f, radius: 3.5f, shape: EmitterShape.Sphere),
-            1 => Effect(world, o, "specialAttack2", new Vector4(1f, 0.95f, 0.3f, 1f), 0, 0.4f, 6f, looping: true, rate: 120f, size: 0.18f, radius: 1.5f),
-            _ => Effect(world, o, "specialAttack3", new Vector4(0.8f, 0.9f, 1f, 0.8f), 0, 0.8f, 9f, looping: true, rate: 160f, size: 0.3f, radius: 0.8f),
+            // A wide, flat whirl of water that turns fast round the serpent: particles drift slowly
+            // outward while the effect's own spin carries them round.
+            0 => Effect(world, o, "specialAttack1", new Vector4(0.75f, 0.97f, 1f, 0.9f), 0, 1.4f, 0.5f, looping: true, rate: 150f, size: 0.6f, radius: 4f),
+            // Sparks that snap out round the jaws.
+            1 => Effect(world, o, "specialAttack2", new Vector4(1f, 0.97f, 0.45f, 1f), 0, 0.35f, 8f, looping: true, rate: 260f, size: 0.32f, radius: 1.6f),
+            // A flat ring that spreads out from the shark.
+            _ => Effect(world, o, "specialAttack3", new Vector4(0.85f, 0.95f, 1f, 0.85f), 0, 0.9f, 11f, looping: true, rate: 220f, size: 0.7f, radius: 0.6f),
         };
-        h.Special.AddComponent<Spin>();
+        var special = h.Special.Get<ParticleEmitter>()!;
+        special.EndSizeFactor = index == 1 ? 0.2f : 1.4f;
+        if (index == 0)
+        {
+            h.Special.Transform.LocalScale = new Vector3(1f, 0.45f, 1f);
+            h.Special.AddComponent<Spin>().DegreesPerSecond = 320f;
+        }
+        else if (index == 2) h.Special.Transform.LocalScale = new Vector3(1f, 0.1f, 1f);
+        else h.Special.AddComponent<Spin>();
         if (index == 0)
         {
             // The whirl itself bites: prey caught in it die as special kills.
@@ -415,6 +475,8 @@ internal static class GamePlayStage
         h.Water = o.AddComponent<btnActivator>();
         o.AddComponent<MinimapIcon>().Kind = MinimapIconKind.Player;
         h.Pickups = o.AddComponent<PickUpCounter>();
+        // Last, so it sees where the movement took the hunter this frame.
+        o.AddComponent<StayInSea>();
         o.SetActive(false);
         return h;
     }

@@ -41,13 +41,15 @@ public static class LevelSelectionScene
         var handler = root.AddComponent<LevelHandler>();
         handler.Gdata = data;
 
-        ui.Text(root, "title", "Choose a level", 0, 20, 1280, 60, 48, bold: true);
+        ui.Text(root, "title", "Choose a level", 0, 20, 1280, 60, 48, bold: true, anchor: Anchors.Top);
         ui.Button(root, nameof(LevelHandler.PressedBackButton), "Back", 30, 20, 160, 60, handler.PressedBackButton, ButtonStyle.Neutral);
-        ui.Button(root, nameof(LevelHandler.Next), "Next level", 980, 628, 270, 72, handler.Next, ButtonStyle.Primary, icon: IconKind.Play);
+        BackKeys.Add(root, nameof(LevelHandler.PressedBackButton));
+        ui.Button(root, nameof(LevelHandler.Next), "Next level", 980, 628, 270, 72, handler.Next, ButtonStyle.Primary, icon: IconKind.Play,
+            anchor: Anchors.BottomRight);
 
         for (int m = 0; m < MenuContent.ModeCount; m++)
         {
-            var grid = ui.Card(root, m == 0 ? "Mode1" : "Mode2", 140, 96, 1000, 520, active: false);
+            var grid = ui.Card(root, m == 0 ? "Mode1" : "Mode2", 140, 96, 1000, 520, active: false, anchor: Anchors.Center);
             ui.Text(grid, "mode", content.ModeNames[m], 0, 14, 1000, 50, 36, bold: true, color: Palette.Gold);
             var covers = m == 0 ? handler.leveUnlockMode1 : handler.leveUnlockMode2;
             for (int i = 0; i < MenuContent.LevelCount; i++)

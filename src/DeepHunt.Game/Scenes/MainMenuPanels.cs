@@ -54,12 +54,17 @@ public static class MainMenuPanels
         BuildModePanel(ui, root, menu, content);
         BuildLevelPanel(ui, root, menu, content, 0);
         BuildLevelPanel(ui, root, menu, content, 1);
-        BuildSettings(ui, root, menu);
+        var moreSettings = BuildSettings(ui, root, menu);
         BuildExit(ui, root, menu);
         BuildLessMoney(ui, root, menu);
         var shells = BuildBalance(ui, root, menu);
         BuildNotices(ui, root, menu);
         BuildLoading(ui, root, menu, data);
+        BackKeys.Add(root, nameof(MainMenueHandler.ExitCancel), nameof(MainMenueHandler.Des), nameof(MainMenueHandler.SettingCancel),
+            nameof(MainMenueHandler.BackLevelSelection), nameof(MainMenueHandler.BackGameModeSelect),
+            nameof(MainMenueHandler.BackPlayerSelection), nameof(MainMenueHandler.Exit));
+        var page = SettingsPageUi.Build(root, GameActions.Hunt, clicks);
+        moreSettings.Get<Button>()!.OnClick.Add(page.Open);
 
         root.SetActive(false);
         handlerObject.SetActive(false);
@@ -76,14 +81,14 @@ public static class MainMenuPanels
         var panel = ui.Layer(root, "MainPanal");
         menu.MainPanal = panel;
 
-        ui.Text(panel, "title", "DEEPHUNT", 0, 70, 1280, 110, 96, color: Palette.Text, bold: true);
-        ui.Text(panel, "subtitle", "Hunt the sea. Rule the reef.", 0, 178, 1280, 40, 30, color: MenuLook.SoftText);
+        ui.Text(panel, "title", "DEEPHUNT", 0, 70, 1280, 110, 96, color: Palette.Text, bold: true, anchor: Anchors.Top);
+        ui.Text(panel, "subtitle", "Hunt the sea. Rule the reef.", 0, 178, 1280, 40, 30, color: MenuLook.SoftText, anchor: Anchors.Top);
 
         ui.Button(panel, nameof(MainMenueHandler.PressedPlayButton), "PLAY", 490, 430, 300, 100, menu.PressedPlayButton,
-            ButtonStyle.Primary, size: 48, icon: IconKind.Play);
+            ButtonStyle.Primary, size: 48, icon: IconKind.Play, anchor: Anchors.Center);
 
         // Left column: coins and the auto-attack switch.
-        var left = ui.Card(panel, "rewards", 40, 250, 300, 330);
+        var left = ui.Card(panel, "rewards", 40, 250, 300, 330, anchor: Anchors.Left);
         ui.Text(left, "heading", "Coins", 0, 10, 300, 40, 28, bold: true, color: Palette.Gold);
         ui.Button(left, nameof(MainMenueHandler.getFreeShell), "Free +500", 20, 56, 260, 64, menu.getFreeShell, icon: IconKind.Coin);
         ui.Button(left, nameof(MainMenueHandler.GiveReward), "Gift +100", 20, 132, 260, 64, menu.GiveReward, icon: IconKind.Gift);
@@ -103,7 +108,7 @@ public static class MainMenuPanels
         }, ButtonStyle.Neutral, picture: MenuLook.Fin);
 
         // Right column: levels, settings, exit.
-        var right = ui.Card(panel, "menu", 940, 250, 300, 250);
+        var right = ui.Card(panel, "menu", 940, 250, 300, 250, anchor: Anchors.Right);
         ui.Button(right, "ChangeScene " + LevelSelectionScene.Name, "Levels", 20, 20, 260, 64,
             () => GameManager.Instance!.ChangeScene(LevelSelectionScene.Name), picture: MenuLook.Grid);
         ui.Button(right, nameof(MainMenueHandler.Setting), "Settings", 20, 96, 260, 64, menu.Setting, icon: IconKind.Settings);
@@ -114,11 +119,13 @@ public static class MainMenuPanels
         {
             (nameof(MainMenueHandler.PrivacyPolicy), "Privacy", menu.PrivacyPolicy),
             (nameof(MainMenueHandler.MoreGames), "More games", menu.MoreGames),
-            (nameof(MainMenueHandler.GameLink), "Reef Turtle", menu.GameLink),
+            // The turtle's reef is in this program: the button opens its flow rather than a store page.
+            (nameof(MainMenueHandler.GameLink), "Reef Turtle", () => panel.World.Scenes.Load(QuestMenuScene.Name)),
             (nameof(MainMenueHandler.RateUs), "Rate us", menu.RateUs),
         };
         for (int i = 0; i < pages.Length; i++)
-            ui.Button(panel, pages[i].name, pages[i].text, 250 + i * 200, 636, 180, 52, pages[i].action, ButtonStyle.Neutral, size: 24);
+            ui.Button(panel, pages[i].name, pages[i].text, 250 + i * 200, 636, 180, 52, pages[i].action, ButtonStyle.Neutral, size: 24,
+                anchor: Anchors.Bottom);
     }
 
     // ------------------------------------------------------------ creature selection and shop
@@ -127,16 +134,16 @@ public static class MainMenuPanels
     {
         var panel = ui.Layer(root, "PlayerSelection", active: false);
         menu.PlayerSelection = panel;
-        ui.Text(panel, "title", "Choose your hunter", 0, 24, 1280, 60, 48, bold: true);
+        ui.Text(panel, "title", "Choose your hunter", 0, 24, 1280, 60, 48, bold: true, anchor: Anchors.Top);
         ui.Button(panel, nameof(MainMenueHandler.BackPlayerSelection), "Back", 30, 24, 160, 60, menu.BackPlayerSelection, ButtonStyle.Neutral);
 
         // The browser starts on the free hunter, the last index: only the way down is open.
-        menu.priv = ui.Arrow(panel, "priv", right: false, 60, 300, menu.Privious, active: false);
-        menu.next = ui.Arrow(panel, "next", right: true, 1136, 300, menu.Next);
+        menu.priv = ui.Arrow(panel, "priv", right: false, 60, 300, menu.Privious, active: false, anchor: Anchors.Left);
+        menu.next = ui.Arrow(panel, "next", right: true, 1136, 300, menu.Next, anchor: Anchors.Right);
 
         for (int i = 0; i < MenuContent.CreatureCount; i++)
         {
-            var page = ui.Card(panel, "Car " + Number(i), 300, 500, 680, 196, active: i == MenuContent.CreatureCount - 1);
+            var page = ui.Card(panel, "Car " + Number(i), 300, 500, 680, 196, active: i == MenuContent.CreatureCount - 1, anchor: Anchors.Bottom);
             menu.Car.Add(page);
             ui.Text(page, "name", content.CreatureNames[i], 30, 18, 400, 56, 44, TextAlignment.Left, bold: true);
             ui.Text(page, "kind", content.CreatureKinds[i], 30, 76, 400, 34, 26, TextAlignment.Left, MenuLook.SoftText);
@@ -184,16 +191,17 @@ public static class MainMenuPanels
     {
         var panel = ui.Layer(root, "ModePanal", active: false);
         menu.ModePanal = panel;
-        ui.Text(panel, "title", "Choose a mode", 0, 24, 1280, 60, 48, bold: true);
+        ui.Text(panel, "title", "Choose a mode", 0, 24, 1280, 60, 48, bold: true, anchor: Anchors.Top);
         ui.Button(panel, nameof(MainMenueHandler.BackGameModeSelect), "Back", 30, 24, 160, 60, menu.BackGameModeSelect, ButtonStyle.Neutral);
 
-        menu.leftModeHandlerbtn = ui.Arrow(panel, "leftModeHandlerbtn", right: false, 160, 318, menu.leftModeHandler, active: false);
-        menu.rightModeHandlerbtn = ui.Arrow(panel, "rightModeHandlerbtn", right: true, 1036, 318, menu.rightModeHandler);
+        // The arrows hug the page between them, so they share its anchor.
+        menu.leftModeHandlerbtn = ui.Arrow(panel, "leftModeHandlerbtn", right: false, 160, 318, menu.leftModeHandler, active: false, anchor: Anchors.Center);
+        menu.rightModeHandlerbtn = ui.Arrow(panel, "rightModeHandlerbtn", right: true, 1036, 318, menu.rightModeHandler, anchor: Anchors.Center);
 
         var looks = new[] { MenuLook.Shallows, MenuLook.DeepReef };
         for (int m = 0; m < MenuContent.ModeCount; m++)
         {
-            var page = ui.Card(panel, "modePanels " + Number(m), 290, 120, 700, 470, active: m == 0);
+            var page = ui.Card(panel, "modePanels " + Number(m), 290, 120, 700, 470, active: m == 0, anchor: Anchors.Center);
             menu.modePanels.Add(page);
             ui.Picture(page, "picture", 20, 20, 660, 200, looks[m]);
             ui.Text(page, "name", content.ModeNames[m], 20, 20, 660, 200, 54, bold: true);
@@ -230,7 +238,7 @@ public static class MainMenuPanels
         bool first = mode == 0;
         var panel = ui.Layer(root, first ? "levelSelectPanel" : "levelSelectPanel2", active: false);
         if (first) menu.levelSelectPanel = panel; else menu.levelSelectPanel2 = panel;
-        ui.Text(panel, "title", content.ModeNames[mode], 0, 24, 1280, 60, 48, bold: true);
+        ui.Text(panel, "title", content.ModeNames[mode], 0, 24, 1280, 60, 48, bold: true, anchor: Anchors.Top);
         ui.Button(panel, nameof(MainMenueHandler.BackLevelSelection), "Back", 30, 24, 160, 60, menu.BackLevelSelection, ButtonStyle.Neutral);
 
         string suffix = first ? "Mode1" : "Mode2";
@@ -242,7 +250,7 @@ public static class MainMenuPanels
         {
             // The second mode's first level is open from the start; the menu opens the rest.
             bool openAtStart = !first && i == 0;
-            var page = ui.Card(panel, (first ? "levels " : "levels2 ") + Number(i), 90, 130, 480, 450, active: i == 0);
+            var page = ui.Card(panel, (first ? "levels " : "levels2 ") + Number(i), 90, 130, 480, 450, active: i == 0, anchor: Anchors.Left);
             pages.Add(page);
             ui.Text(page, "number", "Level " + Number(i + 1), 0, 24, 480, 70, 56, bold: true);
             ui.Text(page, "of", Number(i + 1) + " / " + Number(LevelCount), 0, 92, 480, 30, 22, color: MenuLook.SoftText);
@@ -264,8 +272,11 @@ public static class MainMenuPanels
                 () => menu.ChangeSceneAndLevel(level), ButtonStyle.Primary, size: 44, icon: IconKind.Play);
             open.Add(openObject);
         }
-        var leftButton = ui.Arrow(panel, first ? "leftLevelButton" : "leftLevelButton2", right: false, 90, 600, menu.leftLevelHandler, active: false);
-        var rightButton = ui.Arrow(panel, first ? "rightLevelButton" : "rightLevelButton2", right: true, 486, 600, menu.rightLevelHandler);
+        // Under the page, moving with it.
+        var leftButton = ui.Arrow(panel, first ? "leftLevelButton" : "leftLevelButton2", right: false, 90, 600, menu.leftLevelHandler, active: false,
+            anchor: Anchors.Left);
+        var rightButton = ui.Arrow(panel, first ? "rightLevelButton" : "rightLevelButton2", right: true, 486, 600, menu.rightLevelHandler,
+            anchor: Anchors.Left);
         if (first) { menu.leftLevelButton = leftButton; menu.rightLevelButton = rightButton; }
         else { menu.leftLevelButton2 = leftButton; menu.rightLevelButton2 = rightButton; }
     }
@@ -278,9 +289,9 @@ public static class MainMenuPanels
 
     // ------------------------------------------------------------ pop-ups
 
-    private static void BuildSettings(MenuUi ui, SceneObject root, MainMenueHandler menu)
+    private static SceneObject BuildSettings(MenuUi ui, SceneObject root, MainMenueHandler menu)
     {
-        var (panel, window) = ui.Window(root, "SettingPanal", 640, 520, "Settings");
+        var (panel, window) = ui.Window(root, "SettingPanal", 640, 600, "Settings");
         menu.SettingPanal = panel;
         ui.Button(window, nameof(MainMenueHandler.SettingCancel), "", 570, 14, 56, 56, menu.SettingCancel, ButtonStyle.Neutral, icon: IconKind.Close);
 
@@ -296,6 +307,9 @@ public static class MainMenuPanels
 
         ui.Button(window, nameof(MainMenueHandler.ResetSoundAndMusic), "Mute all", 60, 420, 240, 68, menu.ResetSoundAndMusic, ButtonStyle.Danger);
         ui.Button(window, nameof(MainMenueHandler.acceptSetting), "Done", 340, 420, 240, 68, menu.acceptSetting, ButtonStyle.Primary);
+        UiKit.VersionLabel(window);
+        // The desktop's own page (keys, window, text) opens over this one and comes back to it.
+        return ui.Button(window, "MoreSettings", "Controls, display, text", 60, 500, 520, 58, () => { }, ButtonStyle.Secondary, size: 26);
     }
 
     private static void BuildExit(MenuUi ui, SceneObject root, MainMenueHandler menu)
@@ -318,7 +332,7 @@ public static class MainMenuPanels
 
     private static SceneObject BuildBalance(MenuUi ui, SceneObject root, MainMenueHandler menu)
     {
-        var chip = ui.Card(root, "shells", 1030, 24, 220, 60);
+        var chip = ui.Card(root, "shells", 1030, 24, 220, 60, anchor: Anchors.TopRight);
         ui.Icon(chip, "coin", IconKind.Coin, 12, 10, 40);
         menu.Coin.Add(ui.Text(chip, "Coin 0", "0", 60, 0, 146, 60, 32, TextAlignment.Right, Palette.Gold, bold: true));
         return chip;
@@ -326,11 +340,12 @@ public static class MainMenuPanels
 
     private static void BuildNotices(MenuUi ui, SceneObject root, MainMenueHandler menu)
     {
-        var might = ui.Card(root, "adMightApear", 390, 300, 500, 110, active: false, look: MenuLook.Notice);
-        ui.Text(might, "text", "An ad may appear", 0, 0, 500, 110, 34, bold: true);
+        // The bottom-right corner is clear on every page and pop-up, so a notice never covers what the player reads.
+        var might = ui.Card(root, "adMightApear", 1050, 610, 210, 90, active: false, look: MenuLook.Notice, anchor: Anchors.BottomRight);
+        ui.Text(might, "text", "An ad may appear", 10, 5, 190, 80, 26, bold: true);
         menu.adMightApear = might;
-        var none = ui.Card(root, "adNotAvailable", 390, 300, 500, 110, active: false, look: MenuLook.Badge(Palette.DangerDark));
-        ui.Text(none, "text", "No ad available right now", 0, 0, 500, 110, 32, bold: true);
+        var none = ui.Card(root, "adNotAvailable", 1050, 610, 210, 90, active: false, look: MenuLook.Badge(Palette.DangerDark), anchor: Anchors.BottomRight);
+        ui.Text(none, "text", "No ad available right now", 10, 5, 190, 80, 24, bold: true);
         menu.adNotAvailable = none;
     }
 
@@ -340,11 +355,11 @@ public static class MainMenuPanels
         var back = panel.AddComponent<Image>();
         back.Picture = MenuLook.Loading;
         UiKit.SeaLight(panel, "loadingPanel Light");
-        ui.Text(panel, "title", "Diving in...", 0, 250, 1280, 100, 72, bold: true);
-        ui.Text(panel, "hint", "Bite prey, grab shells, and watch your time.", 0, 350, 1280, 50, 30, color: MenuLook.SoftText);
+        ui.Text(panel, "title", "Diving in...", 0, 250, 1280, 100, 72, bold: true, anchor: Anchors.Center);
+        ui.Text(panel, "hint", "Bite prey, grab shells, and watch your time.", 0, 350, 1280, 50, 30, color: MenuLook.SoftText, anchor: Anchors.Center);
         menu.loadingPanel = panel;
 
-        var loading = ui.Group(root, "loadingHandler", 340, 560, 600, 36, active: false);
+        var loading = ui.Group(root, "loadingHandler", 340, 560, 600, 36, active: false, anchor: Anchors.Center);
         var fill = UiKit.ProgressBar(loading, "LoadingLine", Vector2.Zero, new Vector2(600, 36), value: 0f, anchor: Anchors.TopLeft);
         var handler = loading.AddComponent<LoadingHandler>();
         handler.Gdata = data;

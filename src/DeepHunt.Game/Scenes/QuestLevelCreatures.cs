@@ -3,6 +3,7 @@ using DeepHunt.Engine;
 using DeepHunt.Game.Quest;
 using DeepHunt.Game.Scenes.Kit;
 using DeepHunt.Game.Scenes.Models;
+using DeepHunt.Game.Sound;
 
 namespace DeepHunt.Game.Scenes;
 
@@ -39,26 +40,16 @@ public static partial class QuestLevelScene
         Fish(world, group, "Friendly Fish B", "FishFriend", 1, new Vector3(16f, SwimY + 2f, -8f), 3f, -22f, 1.3f, 3f);
         Fish(world, group, "Clown Fish", "FishFriend1", 2, Anemone + new Vector3(0, 4f, 0), 2f, 35f, 1.1f, 3f);
         Fish(world, group, "Grumpy Fish", "FishNotFriend", 3, new Vector3(30f, SwimY, 0f), 2f, 15f, 1.6f, 3f);
-        Fish(world, group, "Wise Fish", "FindTurtleFish", 1, new Vector3(-45f, SwimY, -28f), 2f, 18f, 1.5f, 3f);
 
-        var dolphin = world.CreateObject("Dolphin", group);
-        dolphin.Tag = "Dolphin";
-        var dm = world.CreateObject("Model", dolphin);
-        dm.AddComponent<Shape>().Mesh = QuestModels.Dolphin();
-        dm.Transform.LocalScale = new Vector3(1.4f);
-        var dc = dolphin.AddComponent<SandboxScene.Circler>();
-        dc.Center = new Vector3(0f, -18f, 30f);
-        dc.Radius = 7f;
-        dc.DegreesPerSecond = 14f;
-        var ds = dolphin.AddComponent<SphereCollider>();
-        ds.Radius = 5f;
-        ds.IsTrigger = true;
-
+        var school = new List<SceneObject>();
         for (int i = 0; i < 7; i++)
         {
             var center = new Vector3(-15f + (i % 4) * 14f, SwimY - 3f + (i % 3) * 2f, -5f + (i / 4) * 30f);
-            Fish(world, group, $"Reef Fish {i}", EatFood.FishTag, (i + 2) % ModelMeshes.FishKinds, center, 2.5f + i % 2, 28f + i * 3f, 0.8f, 0f);
+            school.Add(Fish(world, group, $"Reef Fish {i}", EatFood.FishTag, (i + 2) % ModelMeshes.FishKinds, center, 2.5f + i % 2, 28f + i * 3f, 0.8f, 0f));
         }
+        // Eaten fish come back, so a quest that needs more fish than the reef holds at once stays finishable.
+        var respawn = group.AddComponent<FishSchool>();
+        respawn.Fish = school;
 
         Enemy(l, group, "Eel", 0, [new(10f, SwimY, 45f), new(22f, SwimY + 3f, 50f), new(14f, SwimY - 2f, 62f)]);
         Enemy(l, group, "Barracuda", 1, [new(40f, SwimY, 30f), new(50f, SwimY + 2f, 18f), new(32f, SwimY, 20f)]);
@@ -78,6 +69,25 @@ public static partial class QuestLevelScene
         l.Player.Get<boat>()!.Fisher = net;
     }
 
+    /// <summary>The dolphin, circling above the reef's middle; with a talk tag it offers a conversation.</summary>
+    private static SceneObject Dolphin(World world, SceneObject parent, bool talks)
+    {
+        var dolphin = world.CreateObject("Dolphin", parent);
+        if (talks) dolphin.Tag = "Dolphin";
+        ModelKit.Dolphin(world, dolphin).Pose!.LocalScale = new Vector3(1.4f);
+        var dc = dolphin.AddComponent<SandboxScene.Circler>();
+        dc.Center = new Vector3(0f, -18f, 30f);
+        dc.Radius = 7f;
+        dc.DegreesPerSecond = 14f;
+        if (talks)
+        {
+            var ds = dolphin.AddComponent<SphereCollider>();
+            ds.Radius = 5f;
+            ds.IsTrigger = true;
+        }
+        return dolphin;
+    }
+
     private static Transform Point(World world, SceneObject parent, string name, Vector3 at)
     {
         var o = world.CreateObject(name, parent);
@@ -91,15 +101,7 @@ public static partial class QuestLevelScene
         var e = world.CreateObject(name, parent);
         e.Tag = "Enemy";
         e.Transform.Position = points[0];
-        CreatureMotion motion = look switch
-        {
-            0 => ModelKit.Hunter(world, e, 0),
-            1 => ModelKit.Fish(world, e, 3),
-            _ => ModelKit.Hunter(world, e, 2),
-        };
-        var pose = e.FindChild("Model")!;
-        pose.Transform.LocalScale = look switch { 0 => new Vector3(0.45f), 1 => new Vector3(0.9f, 0.9f, 2.4f), _ => new Vector3(0.5f) };
-        if (pose.Get<Shape>() is { } shape) shape.Color = look == 0 ? new Vector4(0.55f, 0.6f, 0.35f, 1f) : look == 1 ? new Vector4(0.75f, 0.8f, 0.9f, 1f) : Vector4.One;
+        var motion = ModelKit.QuestEnemy(world, e, look);
         var body = e.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         var sphere = e.AddComponent<SphereCollider>();
@@ -141,24 +143,30 @@ public static partial class QuestLevelScene
 
         var hp = e.AddComponent<floatinghealth>();
         hp.health = hp.maxHealth = 50f;
-        var barObj = world.CreateObject("Health Bar", e);
-        hp.healthBar = barObj.AddComponent<Image>();
+        hp.healthBar = EnemyBar(l, name, e);
 
         var corpse = world.CreateTemplate(name + " Corpse");
-        CreatureMotion corpseMotion = look switch
-        {
-            0 => ModelKit.Hunter(world, corpse, 0),
-            1 => ModelKit.Fish(world, corpse, 3),
-            _ => ModelKit.Hunter(world, corpse, 2),
-        };
-        corpse.FindChild("Model")!.Transform.LocalScale = pose.Transform.LocalScale;
+        var corpseMotion = ModelKit.QuestEnemy(world, corpse, look);
         corpse.AddComponent<DieOnStart>().Motion = corpseMotion;
         var dm = e.AddComponent<DamageManager>();
         dm.deadbody = [corpse];
 
         var pool = e.AddComponent<FloatingDamagePooler>();
         pool.canvas = l.Damage;
-        e.AddComponent<HitNumbers>();
+        l.Damage.Get<FightFeedback>()!.Enemies.Add((hp, pool));
+    }
+
+    /// <summary>An enemy's health bar, drawn on the interface over the enemy while it is near and in view.</summary>
+    private static Image EnemyBar(LevelParts l, string name, SceneObject enemy)
+    {
+        var holder = l.World.CreateObject(name + " Bar Holder", l.Damage);
+        holder.AddComponent<UIRect>().Stretch();
+        var bar = UiKit.ProgressBar(holder, name + " Health", Vector2.Zero, new Vector2(96f, 16f), Color.FromHex("#E5484D"), 1f, Anchors.TopLeft);
+        var back = bar.Owner.Transform.Parent!.Owner;
+        var follow = holder.AddComponent<ScreenFollow>();
+        follow.Target = enemy.Transform;
+        follow.Shown = back;
+        return bar;
     }
 }
 
@@ -175,15 +183,85 @@ public sealed class NetUpright : Component
     protected override void OnLateFrame() => Transform.Rotation = Quaternion.Identity;
 }
 
-/// <summary>Pops a damage number from the enemy's pool each time its health drops.</summary>
-public sealed class HitNumbers : Component
+/// <summary>
+/// What a landed bite shows and sounds like: the number rises from the enemy that was hit (the killing
+/// bite's too, though that enemy is gone by then), a thump on every hit and a gulp when it goes down.
+/// </summary>
+public sealed class FightFeedback : Component
 {
-    [NotCopied] private float last = float.NaN;
+    public List<(floatinghealth Health, FloatingDamagePooler Pool)> Enemies { get; } = new();
+    /// <summary>The point the damage numbers follow; moved onto the enemy just hit.</summary>
+    public Transform? Mark { get; set; }
+    public AudioSource? Voice { get; set; }
+    [NotCopied] private float[] last = [];
+
+    protected override void OnLateFrame()
+    {
+        if (last.Length != Enemies.Count) last = Enemies.Select(e => e.Health.health).ToArray();
+        for (int i = 0; i < Enemies.Count; i++)
+        {
+            var (hp, pool) = Enemies[i];
+            if (hp.health >= last[i]) { last[i] = hp.health; continue; }
+            float lost = last[i] - hp.health;
+            last[i] = hp.health;
+            if (Mark != null) Mark.Position = hp.Transform.Position + Vector3.UnitY * 1.6f;
+            if (Voice != null) Voice.Transform.Position = hp.Transform.Position;
+            Voice?.PlayOneShot(QuestSounds.Hit);
+            if (!hp.Owner.ActiveSelf) Voice?.PlayOneShot(QuestSounds.EnemyDown);
+            pool.CreateOrUseObj("-" + lost.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+}
+
+/// <summary>Keeps an interface element over a point of the world, hidden while that point is gone, behind the camera or far.</summary>
+public sealed class ScreenFollow : Component
+{
+    public Transform? Target { get; set; }
+    public SceneObject? Shown { get; set; }
+    public Vector3 Offset { get; set; } = new(0f, 2.2f, 0f);
+    public float MaxDistance { get; set; } = 28f;
+
+    protected override void OnLateFrame()
+    {
+        if (Shown == null) return;
+        var cam = World.GetSystem<CameraSystem>().Live;
+        bool show = Target != null && Target.Owner.ActiveInHierarchy && cam != null
+            && Vector3.Distance(cam.Transform.Position, Target.Position) < MaxDistance;
+        if (show)
+        {
+            var p = cam!.WorldToScreenPoint(Target!.Position + Offset);
+            show = p.Z > 0f;
+            if (show && Shown.Get<UIRect>() is { } rect)
+            {
+                var size = rect.ScreenRect.Size;
+                rect.SetScreenPosition(new Vector2(p.X - size.X / 2f, p.Y - size.Y / 2f));
+            }
+        }
+        if (Shown.ActiveSelf != show) Shown.SetActive(show);
+    }
+}
+
+/// <summary>Brings eaten fish back a while after they were eaten.</summary>
+public sealed class FishSchool : Component
+{
+    public List<SceneObject> Fish { get; set; } = new();
+    public float Seconds { get; set; } = 8f;
+    [NotCopied] private readonly Dictionary<SceneObject, float> gone = new();
 
     protected override void OnFrame()
     {
-        if (Get<floatinghealth>() is not { } hp) return;
-        if (!float.IsNaN(last) && hp.health < last) Get<FloatingDamagePooler>()?.CreateOrUseObj("-" + (last - hp.health).ToString("0", System.Globalization.CultureInfo.InvariantCulture));
-        last = hp.health;
+        foreach (var fish in Fish)
+        {
+            if (!fish.IsAlive || fish.ActiveSelf) continue;
+            float t = gone.GetValueOrDefault(fish) + Time.Delta;
+            if (t < Seconds)
+            {
+                gone[fish] = t;
+                continue;
+            }
+            gone.Remove(fish);
+            fish.SetActive(true);
+            if (fish.Get<DeepHunt.Platform.Minimap.MinimapIcon>() is { } icon) icon.Enabled = true;
+        }
     }
 }

@@ -47,7 +47,16 @@ public static partial class QuestLevelScene
         var oxygen = Meter("Oxygen Bar", "Air", OxygenColor, 104f);
         var energy = Meter("Energy Bar", "Energy", EnergyColor, 150f);
         turtle.healths = [hunger, oxygen, energy];
-        game.healths = [health, oxygen, energy];
+        // The health box refills the bar at index 2 together with the health bar: a hidden twin of it,
+        // so the "+" works whatever the energy meter shows.
+        var twin = world.CreateObject("Health Twin", meters);
+        twin.AddComponent<UIRect>();
+        var twinBar = twin.AddComponent<Image>();
+        twin.SetActive(false);
+        var mirror = meters.AddComponent<BarMirror>();
+        mirror.From = health;
+        mirror.To = twinBar;
+        game.healths = [health, oxygen, twinBar];
         Button Plus(string name, float y, int value)
         {
             var b = UiKit.IconTextButton(meters, name, IconKind.Coin, "+", new Vector2(318f, y), new Vector2(52f, 40f), ButtonStyle.Success, Anchors.TopLeft);
@@ -60,18 +69,19 @@ public static partial class QuestLevelScene
         turtle.energyPlus = Plus("energyPlus", 144f, 5).Owner;
 
         // Warnings
+        // Down the left side under the meters, clear of the turtle in the middle of the view.
         SceneObject Hint(string name, string text, float y)
         {
-            var o = UiKit.Text(canvas, name, text, new Vector2(0f, y), new Vector2(600f, 44f), 28f, anchor: Anchors.Top, color: Color.FromHex("#FFE08A")).Owner;
+            var o = UiKit.Text(canvas, name, text, new Vector2(20f, y), new Vector2(560f, 36f), 24f, TextAlignment.Left, Anchors.TopLeft, Color.FromHex("#FFE08A")).Owner;
             o.SetActive(false);
             return o;
         }
-        var energyHint = Hint("Energy Hint", "Tired! Rest a moment to get your energy back.", 316f);
+        var energyHint = Hint("Energy Hint", "Tired! Rest a moment to get your energy back.", 446f);
         energyHint.SetActive(true);
         var blink = energyHint.AddComponent<Animator>();
         blink.Enabled = false;
         energyHint.AddComponent<BlinkWhileAnimating>();
-        turtle.HintTexture = [Hint("Hunger Hint", "Hungry! Eat a fish (Space near a fish).", 236f), Hint("Oxygen Hint", "Out of air soon! Swim up to the sunlit surface.", 276f), energyHint];
+        turtle.HintTexture = [Hint("Hunger Hint", "Hungry! Eat a fish (Space near a fish).", 374f), Hint("Oxygen Hint", "Out of air soon! Swim up to the sunlit surface.", 410f), energyHint];
 
         // Coins, quest number, pause: top right
         var coins = UiKit.Counter(canvas, "Coins", IconKind.Coin, "00", new Vector2(-250f, 50f), Anchors.TopRight);
@@ -101,9 +111,9 @@ public static partial class QuestLevelScene
         knobImage.RaycastTarget = false;
         pad.AddComponent<Joystick>().Knob = knobRect;
         var up = UiKit.IconButton(swim.Owner, "Up", IconKind.Up, new Vector2(330f, -200f), 76f, anchor: Anchors.BottomLeft);
-        up.Owner.AddComponent<HoldButton>().Set(turtle.moveupward, turtle.moveupwardstop, Key.R, Key.PageUp);
+        up.Owner.AddComponent<HoldButton>().Set(turtle.moveupward, turtle.moveupwardstop, GameActions.QuestUp);
         var down = UiKit.IconButton(swim.Owner, "Down", IconKind.Down, new Vector2(330f, -100f), 76f, anchor: Anchors.BottomLeft);
-        down.Owner.AddComponent<HoldButton>().Set(turtle.movedownward, turtle.movedownwardstop, Key.F, Key.PageDown);
+        down.Owner.AddComponent<HoldButton>().Set(turtle.movedownward, turtle.movedownwardstop, GameActions.QuestDown);
 
         // Action controls, bottom right: bite and sprint
         var act = UiKit.Group(canvas, "Action Controls", Vector2.Zero, new Vector2(360f, 260f), Anchors.BottomRight);
@@ -113,13 +123,20 @@ public static partial class QuestLevelScene
         var attack = l.Player.Get<PlayerAttack>()!;
         bite.OnClick.Add(attack.OnClickAttack);
         var sprint = UiKit.Button(act.Owner, "Sprint", "Dash", new Vector2(-270f, -70f), new Vector2(120f, 110f), ButtonStyle.Secondary, Anchors.BottomRight);
-        sprint.Owner.AddComponent<HoldButton>().Set(turtle.Sprintup, turtle.SprintStop, Key.LeftShift, Key.RightShift);
+        sprint.Owner.AddComponent<HoldButton>().Set(turtle.Sprintup, turtle.SprintStop, GameActions.QuestDash);
         turtle.SprintAttack = [sprint.Owner.Get<Image>()!, bite.Owner.Get<Image>()!];
 
         BuildEatAndTalk(l, canvas);
         BuildPanels(l, canvas, shopButton);
         game.ScoreText = [coins];
         l.Damage = UiKit.Fill(canvas, "Damage Numbers").Owner;
+        var mark = world.CreateObject("Damage Mark", l.Root);
+        mark.Tag = "well parked";
+        var feedback = l.Damage.AddComponent<FightFeedback>();
+        feedback.Mark = mark.Transform;
+        var fightVoice = world.CreateObject("Fight Voice", l.Root).AddComponent<AudioSource>();
+        fightVoice.MixerGroup = "SFX";
+        feedback.Voice = fightVoice;
         var keys = canvas.AddComponent<QuestLevelKeys>();
         keys.Game = game;
         keys.Attack = bite;
@@ -131,7 +148,7 @@ public static partial class QuestLevelScene
         var eat = l.Eat;
         var talk = l.Talk;
         var eatButton = UiKit.Button(canvas, "EatBtn", "Eat", new Vector2(-115f, -290f), new Vector2(140f, 84f), ButtonStyle.Success, Anchors.BottomRight);
-        eatButton.Owner.AddComponent<HoldButton>().Set(eat.Eat, eat.stopEat, Key.Space);
+        eatButton.Owner.AddComponent<HoldButton>().Set(eat.Eat, eat.stopEat, GameActions.QuestBite);
         eat.EatBtn = eatButton.Owner;
         var eatBar = UiKit.ProgressBar(canvas, "BarEat", new Vector2(0f, -210f), new Vector2(320f, 26f), HungerColor, 0f, Anchors.Bottom);
         eat.BarEat = eatBar;
@@ -140,7 +157,8 @@ public static partial class QuestLevelScene
         eat.FoodBar = foodBar;
         eat.FoodFullBar = foodBar.Owner.Transform.Parent!.Owner;
         eat.FoodFullBar.SetActive(false);
-        var food = UiKit.Counter(canvas, "Food", IconKind.Shell, "Food", new Vector2(230f, 260f), Anchors.TopLeft);
+        // Below the fed creature's bar (quests 10 and 11), never over it.
+        var food = UiKit.Counter(canvas, "Food", IconKind.Shell, "Food", new Vector2(16f, 298f), Anchors.TopLeft);
         eat.Food = food.Owner.Transform.Parent!.Owner;
         var give = UiKit.Button(canvas, "FoodButton", "Give food", new Vector2(0f, -140f), new Vector2(260f, 80f), ButtonStyle.Primary, Anchors.Bottom);
         give.OnClick.Add(() => { if (GamePlay.QuestCount == 15) eat.foodToHome(); else eat.foodOnClick(); });
@@ -148,6 +166,11 @@ public static partial class QuestLevelScene
         var hungry = UiKit.Panel(canvas, "Hungry", new Vector2(0f, 360f), new Vector2(560f, 70f), Anchors.Top, card: true);
         UiKit.Text(hungry.Owner, "Hungry Label", "You carry no food. Eat a fish first!", Vector2.Zero, new Vector2(540f, 60f));
         eat.Hungry = hungry.Owner;
+        var soon = UiKit.Panel(canvas, "TooSoon", new Vector2(0f, 360f), new Vector2(760f, 70f), Anchors.Top, card: true);
+        UiKit.Text(soon.Owner, "TooSoon Label", "Too soon! Wait a few seconds between fish to feed the little one.", Vector2.Zero, new Vector2(740f, 60f), 24f);
+        soon.Owner.AddComponent<HideAfter>().Seconds = 3f;
+        soon.Owner.SetActive(false);
+        eat.TooSoon = soon.Owner;
         eat.HintTexture = UiKit.Text(canvas, "Eat Hint", "Hold Space near a fish to eat it.", new Vector2(0f, -300f), new Vector2(600f, 40f), 24f, anchor: Anchors.Bottom).Owner;
 
         string[] talkNames = ["Talk Friend", "Talk Grump", "Talk Friend 2", "Talk Finder", "Talk Clown", "Talk Dolphin"];
@@ -167,7 +190,7 @@ public static partial class QuestLevelScene
         [
             "Hello, little turtle! Welcome to the reef. Come and play any time!",
             "Hmph. Go away, I'm busy being grumpy.",
-            "A turtle? I saw one far to the west, past the sand, waiting for a friend.",
+            "Wise Fish: Ah, a young turtle. Sit with me a while, and listen.",
             "Dolphin: The reef is big, little one. Look for what you seek where the light is green and the sand is soft.",
             "Follow the glowing mark - I'll meet you there!",
             "Swim, swim! Over here!",
@@ -177,14 +200,25 @@ public static partial class QuestLevelScene
         var dialogs = new SceneObject[lines.Length];
         for (int i = 0; i < lines.Length; i++)
         {
-            var d = UiKit.Panel(canvas, "TalkDilog " + i, new Vector2(0f, -260f - (i == 4 ? 90f : 0f)), new Vector2(900f, 90f), Anchors.Bottom, card: true);
+            // Along the bottom edge, where the hidden controls were, so the turtle and its partner stay in view.
+            var d = UiKit.Panel(canvas, "TalkDilog " + i, new Vector2(0f, -24f - (i is 4 or 6 ? 100f : 0f)), new Vector2(900f, 90f), Anchors.Bottom, card: true);
             d.RaycastTarget = false;
-            UiKit.Text(d.Owner, "TalkDilog " + i + " Label", lines[i], Vector2.Zero, new Vector2(860f, 80f), 26f);
+            var label = UiKit.Text(d.Owner, "TalkDilog " + i + " Label", lines[i], Vector2.Zero, new Vector2(860f, 80f), 26f);
+            if (i == 2) d.Owner.AddComponent<StoryLines>().Set(label, 6f, WiseFishStory);
             d.Owner.SetActive(false);
             dialogs[i] = d.Owner;
         }
         talk.TalkDilog = dialogs;
     }
+
+    // The wise fish's tale runs as long as its conversation: four lines, six seconds each.
+    private static readonly string[] WiseFishStory =
+    [
+        "Wise Fish: Ah, a young turtle. Sit with me a while, and listen.",
+        "Wise Fish: Long ago your grandmother swam this reef, as small as you.",
+        "Wise Fish: She found the sunlit surface, the wreck and the kelp - and every friend on the way.",
+        "Wise Fish: The reef keeps its secrets for those who ask. Go on now, the reef is waiting!",
+    ];
 
     private static void BuildPanels(LevelParts l, SceneObject canvas, Button shopButton)
     {
@@ -340,19 +374,20 @@ public sealed class BlinkWhileAnimating : Component
     }
 }
 
-/// <summary>A button held down: one action when it goes down (pointer or keys), another when it is let go.</summary>
+/// <summary>A button held down: one action when it goes down (pointer or its bound keys), another when it is let go.</summary>
 public sealed class HoldButton : Component, IPointerHandler
 {
     public Action? Down { get; set; }
     public Action? Up { get; set; }
-    public List<Key> Keys { get; set; } = new();
+    /// <summary>The player's action whose keys hold the button too.</summary>
+    public string? KeyAction { get; set; }
     [NotCopied] private bool held;
 
-    public HoldButton Set(Action down, Action up, params Key[] keys)
+    public HoldButton Set(Action down, Action up, string keyAction)
     {
         Down = down;
         Up = up;
-        Keys = keys.ToList();
+        KeyAction = keyAction;
         return this;
     }
 
@@ -371,15 +406,16 @@ public sealed class HoldButton : Component, IPointerHandler
 
     protected override void OnFrame()
     {
-        bool keyDown = Keys.Exists(World.Input.IsDown);
-        bool keyChanged = Keys.Exists(k => World.Input.WasPressed(k) || World.Input.WasReleased(k));
-        if (keyChanged) Press(keyDown && Usable);
+        if (KeyAction == null) return;
+        var map = GameActions.Use(World, GameActions.Quest);
+        if (map.WasPressed(KeyAction)) Press(Usable);
+        else if (map.WasReleased(KeyAction)) Press(false);
     }
 
     protected override void OnDisabled() => Press(false);
 }
 
-/// <summary>Desktop keys of a quest level: Esc pauses and resumes, Space bites, Enter talks or hands over food.</summary>
+/// <summary>Desktop keys of a quest level, as the player bound them: pause and resume, bite, talk or hand over food, the quest box.</summary>
 public sealed class QuestLevelKeys : Component
 {
     public GamePlay? Game { get; set; }
@@ -388,15 +424,15 @@ public sealed class QuestLevelKeys : Component
     protected override void OnFrame()
     {
         if (Game == null) return;
-        var input = World.Input;
-        if (input.WasPressed(Key.Escape))
+        var input = GameActions.Use(World, GameActions.Quest);
+        if (input.WasPressed(GameActions.QuestPause))
         {
             if (Game.GamePlaySelectionCounter == GamePlay.PausePanel) Game.Paused(1);
             else if (Game.Control(GamePlay.QuestBox) is { ActiveSelf: true }) Game.OpanQuestBox(1);
             else if (Game.GamePlaySelectionCounter == GamePlay.NoPanel && Game.Control(GamePlay.ExtraControl) is { ActiveInHierarchy: true }) Game.Paused(0);
         }
-        if (input.WasPressed(Key.Space) && Attack is { CanPress: true } && Time.Scale > 0f) Attack.Press();
-        if (input.WasPressed(Key.Enter) && Time.Scale > 0f)
+        if (input.WasPressed(GameActions.QuestBite) && Attack is { CanPress: true } && Time.Scale > 0f) Attack.Press();
+        if (input.WasPressed(GameActions.QuestTalk) && Time.Scale > 0f)
         {
             foreach (var name in (ReadOnlySpan<string>)["FoodButton", "Talk Friend", "Talk Grump", "Talk Friend 2", "Talk Finder", "Talk Clown", "Talk Dolphin", "Read Quest"])
             {
@@ -407,6 +443,53 @@ public sealed class QuestLevelKeys : Component
                 }
             }
         }
-        if (input.WasPressed(Key.Q) && Time.Scale > 0f) Game.OpanQuestBox(0);
+        if (input.WasPressed(GameActions.QuestBox) && Time.Scale > 0f) Game.OpanQuestBox(0);
+    }
+}
+
+/// <summary>Keeps one bar's fill equal to another's.</summary>
+public sealed class BarMirror : Component
+{
+    public Image? From { get; set; }
+    public Image? To { get; set; }
+
+    protected override void OnLateFrame()
+    {
+        if (From != null && To != null) To.FillAmount = From.FillAmount;
+    }
+}
+
+/// <summary>Steps a dialogue label through its lines while the panel is shown, from the first line each time.</summary>
+public sealed class StoryLines : Component
+{
+    public Label? Label { get; set; }
+    public float Seconds { get; set; } = 6f;
+    public string[] Lines { get; set; } = [];
+    [NotCopied] private float shown;
+
+    public StoryLines Set(Label label, float seconds, string[] lines)
+    {
+        Label = label;
+        Seconds = seconds;
+        Lines = lines;
+        return this;
+    }
+
+    protected override void OnEnabled()
+    {
+        shown = 0f;
+        Show();
+    }
+
+    protected override void OnFrame()
+    {
+        shown += Time.Delta;
+        Show();
+    }
+
+    private void Show()
+    {
+        if (Label == null || Lines.Length == 0) return;
+        Label.Text = Lines[Math.Min(Lines.Length - 1, (int)(shown / Seconds))];
     }
 }

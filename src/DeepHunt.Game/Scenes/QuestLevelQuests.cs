@@ -51,7 +51,7 @@ public static partial class QuestLevelScene
             var goal = Goal(l, q);
             switch (q)
             {
-                case 1 or 5 or 7 or 13 or 19:
+                case 1 or 7 or 13 or 19:
                 {
                     var home = world.CreateObject("Goal", g);
                     home.Transform.Position = goal;
@@ -59,6 +59,8 @@ public static partial class QuestLevelScene
                     find.Player = player;
                     find.Model = home.Transform;
                     find.Plan = Beacon(world, g, goal + Vector3.UnitY * 3f);
+                    // The dolphin shows the way first, so it swims only in the quests that ask for it.
+                    if (q is 7 or 19) Dolphin(world, g, talks: true);
                     if (q is 1 or 19)
                     {
                         var mother = TurtleAt(world, g, "Mother Turtle", goal + new Vector3(4f, 2f, 0f), femaleTint, 1.4f);
@@ -151,9 +153,28 @@ public static partial class QuestLevelScene
                     Beacon(world, g, goal + Vector3.UnitY * 3f);
                     break;
                 }
+                case 5:
+                {
+                    // The wise fish's story is the quest: it lives in the kelp only while this quest runs.
+                    Fish(world, g, "Wise Fish", "FindTurtleFish", 1, new Vector3(goal.X, SwimY, goal.Z), 2f, 18f, 1.5f, 3f);
+                    Beacon(world, g, goal + Vector3.UnitY * 5f);
+                    break;
+                }
                 case 6:
+                    Dolphin(world, g, talks: true);
                     Beacon(world, g, new Vector3(0f, -12f, 30f));
                     break;
+                case 17:
+                {
+                    // The dolphin comes over to say its words once the reef is at peace.
+                    var visitor = Dolphin(world, g, talks: false);
+                    visitor.Get<SandboxScene.Circler>()!.Enabled = false;
+                    var come = g.AddComponent<ComesToTalk>();
+                    come.Visitor = visitor;
+                    come.Player = player;
+                    come.Cue = l.Talk.TalkDilog[3];
+                    break;
+                }
             }
             g.SetActive(false);
         }
@@ -205,5 +226,32 @@ public static partial class QuestLevelScene
         var chip = UiKit.Panel(canvas, name + " Chip", new Vector2(16f, 230f), new Vector2(380f, 56f), Anchors.TopLeft, card: true);
         UiKit.Text(chip.Owner, name + " Caption", caption, new Vector2(14f, 0f), new Vector2(110f, 40f), 22f, TextAlignment.Left, Anchors.Left);
         return UiKit.ProgressBar(chip.Owner, name, new Vector2(120f, 0f), new Vector2(240f, 26f), Color.FromHex("#F29E4C"), 0.1f, Anchors.Left);
+    }
+}
+
+/// <summary>Brings a creature up beside the turtle while its words are on screen, and sends it off after.</summary>
+public sealed class ComesToTalk : Component
+{
+    public SceneObject? Visitor { get; set; }
+    public Transform? Player { get; set; }
+    public SceneObject? Cue { get; set; }
+    public Vector3 Offset { get; set; } = new(3f, 1.5f, 4f);
+
+    protected override void OnFrame()
+    {
+        if (Visitor == null || Player == null) return;
+        bool on = Cue?.ActiveInHierarchy == true;
+        if (Visitor.ActiveSelf != on)
+        {
+            Visitor.SetActive(on);
+            if (on) Visitor.Transform.Position = Player.Position + Offset * 4f;
+        }
+        if (!on) return;
+        var spot = Player.Position + Vector3.Transform(Offset, Player.Rotation);
+        var to = spot - Visitor.Transform.Position;
+        Visitor.Transform.Position += to * Math.Clamp(Time.Delta * 1.5f, 0f, 1f);
+        var look = Player.Position - Visitor.Transform.Position;
+        look.Y = 0f;
+        if (look.LengthSquared() > 1e-6f) Visitor.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
     }
 }

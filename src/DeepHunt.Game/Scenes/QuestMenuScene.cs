@@ -13,7 +13,7 @@ namespace DeepHunt.Game.Scenes;
 public static class QuestMenuScene
 {
     public const string Name = QuestMenu.SceneName;
-    public const int ShopPanel = 2, SettingsPanel = 12;
+    public const int ShopPanel = 2, SettingsPanel = 12, QuestListPanel = 13;
 
     /// <summary>The reef behind the menu: sand, kelp, the home cave, fish about, and the turtle gliding past.</summary>
     private static void BuildReefView(World world, SceneObject root)
@@ -50,6 +50,38 @@ public static class QuestMenuScene
         }
     }
 
+    /// <summary>The twenty quests: any reached one can be picked and played again.</summary>
+    private static SceneObject BuildQuestList(World world, SceneObject canvas, QuestMenu menu, QuestContent content)
+    {
+        var page = UiKit.Window(canvas, "QuestListPanel", "Quests", new Vector2(1000f, 620f));
+        var list = page.Owner.AddComponent<MenuController>();
+        var locks = page.Owner.AddComponent<QuestListLocks>();
+        var chosen = UiKit.Text(page.Owner, "Chosen Quest", "Pick a quest", new Vector2(0f, 90f), new Vector2(900f, 44f), Palette.BodySize, anchor: Anchors.Top);
+        for (int i = 0; i < QuestContent.QuestTotal; i++)
+        {
+            int number = i + 1;
+            var b = UiKit.Button(page.Owner, "Pick Quest " + number, number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                new Vector2(-340f + (i % 5) * 170f, -110f + (i / 5) * 80f), new Vector2(150f, 64f), ButtonStyle.Secondary);
+            string title = content.Quests[i].Title;
+            b.OnClick.Add(() =>
+            {
+                list.LevelSelection(number);
+                chosen.Text = $"{number}. {title}";
+            });
+            var lockIcon = UiKit.Icon(b.Owner, "Pick Quest " + number + " Lock", IconKind.Lock, new Vector2(-12f, 0f), 30f, Anchors.Right);
+            locks.Entries.Add((b, lockIcon.Owner, number));
+        }
+        var play = UiKit.Button(page.Owner, "Play Quest", "Play", new Vector2(-140f, -50f), new Vector2(240f, 76f), anchor: Anchors.Bottom);
+        play.OnClick.Add(list.FinalPlay);
+        play.Interactable = false;
+        list.Play = play;
+        var locked = UiKit.Icon(page.Owner, "LockedTexture", IconKind.Lock, new Vector2(-300f, -50f), 56f, Anchors.Bottom);
+        locked.Owner.SetActive(false);
+        list.LockedTexture = locked.Owner;
+        UiKit.Button(page.Owner, "Quest List Back", "Back", new Vector2(140f, -50f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(4));
+        return page.Owner;
+    }
+
     public static void Build(World world)
     {
         var content = QuestContent.Load();
@@ -76,7 +108,7 @@ public static class QuestMenuScene
         menu.ButtonSound = SoundBank.Click;
         menu.BackButtonSound = SoundBank.BackClick;
 
-        var panels = new SceneObject[SettingsPanel + 1];
+        var panels = new SceneObject[QuestListPanel + 1];
 
         // Main panel
         var main = UiKit.Fill(canvas, "MainPanel").Owner;
@@ -87,6 +119,10 @@ public static class QuestMenuScene
         menu.questText = UiKit.Text(caption.Owner, "questText", "01", new Vector2(-24f, 0f), new Vector2(120f, 56f), Palette.HeadingSize, TextAlignment.Right, Anchors.Right);
         menu.questText.Bold = true;
         menu.questsTextObj = caption.Owner;
+        var done = UiKit.Panel(main, "StoryDone", new Vector2(0f, 170f), new Vector2(640f, 64f), Anchors.Top, card: true);
+        UiKit.Text(done.Owner, "StoryDone Label", "The reef's story is done! Replay any quest.", Vector2.Zero, new Vector2(620f, 56f), Palette.BodySize);
+        done.Owner.SetActive(false);
+        menu.StoryDone = done.Owner;
         menu.shellsText = UiKit.Counter(main, "shellsText", IconKind.Coin, "0", new Vector2(-140f, 60f), Anchors.TopRight);
 
         var newGame = UiKit.Button(main, "New Game", "New Game", new Vector2(0f, -20f));
@@ -94,8 +130,13 @@ public static class QuestMenuScene
         var cont = UiKit.Button(main, "Continue", "Continue", new Vector2(0f, 80f), style: ButtonStyle.Secondary);
         cont.OnClick.Add(menu.LoadGame);
         menu.continueBtn = cont.Owner;
-        UiKit.Button(main, "Shop", "Shop", new Vector2(-170f, 180f), new Vector2(300f, 76f), ButtonStyle.Neutral).OnClick.Add(() => menu.MenuButtons(ShopPanel));
-        UiKit.Button(main, "Settings", "Settings", new Vector2(170f, 180f), new Vector2(300f, 76f), ButtonStyle.Neutral).OnClick.Add(() => menu.MenuButtons(SettingsPanel));
+        // The pairs keep clear of Quit in the bottom-right corner on a 16:9 window, where the column comes lowest.
+        var pairButton = new Vector2(280f, 76f);
+        UiKit.Button(main, "Shop", "Shop", new Vector2(-155f, 180f), pairButton, ButtonStyle.Neutral).OnClick.Add(() => menu.MenuButtons(ShopPanel));
+        UiKit.Button(main, "Settings", "Settings", new Vector2(155f, 180f), pairButton, ButtonStyle.Neutral).OnClick.Add(() => menu.MenuButtons(SettingsPanel));
+        UiKit.Button(main, "Quest List", "Quests", new Vector2(-155f, 270f), pairButton, ButtonStyle.Neutral).OnClick.Add(() => menu.MenuButtons(QuestListPanel));
+        // The turtle's reef and the hunt are one program: the way back to the hunt's menu.
+        UiKit.Button(main, "Back To Hunt", "The Hunt", new Vector2(155f, 270f), pairButton, ButtonStyle.Neutral).OnClick.Add(() => world.Scenes.Load(MainManuScene.Name));
         UiKit.IconButton(main, "Rate", IconKind.Star, new Vector2(70f, -60f), 80f, anchor: Anchors.BottomLeft).OnClick.Add(() => menu.MenuButtons(5));
         UiKit.IconButton(main, "More Games", IconKind.Gift, new Vector2(170f, -60f), 80f, anchor: Anchors.BottomLeft).OnClick.Add(() => menu.MenuButtons(11));
         UiKit.Button(main, "Quit", "Quit", new Vector2(-130f, -60f), new Vector2(200f, 72f), ButtonStyle.Danger, Anchors.BottomRight).OnClick.Add(() => menu.MenuButtons(9));
@@ -133,15 +174,25 @@ public static class QuestMenuScene
         for (int i = 0; i < 3; i++)
         {
             int value = i;
-            var b = UiKit.Button(settings.Owner, "Pace " + paces[i], paces[i], new Vector2(-60f + i * 160f, 0f), new Vector2(150f, 64f), ButtonStyle.Secondary);
+            var at = new Vector2(-60f + i * 160f, 0f);
+            var b = UiKit.Button(settings.Owner, "Pace " + paces[i], paces[i], at, new Vector2(150f, 64f), ButtonStyle.Secondary);
             b.OnClick.Add(() => menu.Easyhard(value));
-            points[i] = b.Owner.Transform;
+            // The menu glides the marker between scene positions: one over each choice.
+            var point = world.CreateObject("Pace Point " + i, settings.Owner);
+            point.Transform.LocalPosition = new Vector3(at.X, -60f, 0f);
+            points[i] = point.Transform;
         }
-        var marker = UiKit.Icon(settings.Owner, "Pace Marker", IconKind.Down, new Vector2(-60f, -60f), 40f);
+        var marker = UiKit.Icon(settings.Owner, "Pace Marker", IconKind.Down, new Vector2(100f, -60f), 40f);
+        marker.Owner.Transform.LocalPosition = points[1].LocalPosition;
+        marker.Owner.AddComponent<RectFollowsPosition>();
         menu.Pointsnumber = points;
         menu.Arrow = marker.Owner.Transform;
         menu.counter = 1;
         UiKit.Button(settings.Owner, "Settings Back", "Back", new Vector2(0f, -60f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(10));
+        UiKit.VersionLabel(settings.Owner);
+        var more = UiKit.Button(settings.Owner, "MoreSettings", "Controls, display, text", new Vector2(0f, 70f), new Vector2(460f, 60f), ButtonStyle.Secondary);
+
+        panels[QuestListPanel] = BuildQuestList(world, canvas, menu, content);
 
         menu.MenuSelection = panels.Select(p => p ?? world.CreateObject("Unused Panel", canvas)).ToArray();
 
@@ -165,7 +216,30 @@ public static class QuestMenuScene
         ad.Owner.SetActive(false);
         menu.loadingAd = ad.Owner;
 
+        var page = SettingsPageUi.Build(canvas, GameActions.Quest, () => music.PlayOneShot(SoundBank.Click));
+        more.OnClick.Add(page.Open);
         root.AddComponent<QuestMenuKeys>().Menu = menu;
+    }
+}
+
+/// <summary>Lays an interface element out at the position its scene position holds, so code that glides the position moves it.</summary>
+public sealed class RectFollowsPosition : Component
+{
+    protected override void OnLateFrame()
+    {
+        if (Get<UIRect>() is { } rect) rect.AnchoredPosition = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
+    }
+}
+
+/// <summary>Marks the quest list's buttons: reached quests open, later ones locked.</summary>
+public sealed class QuestListLocks : Component
+{
+    public List<(Button Button, SceneObject Lock, int Number)> Entries { get; } = new();
+
+    protected override void OnFrame()
+    {
+        int reached = World.Prefs.GetInt(QuestKeys.Level);
+        foreach (var (_, lockIcon, number) in Entries) lockIcon.SetActive(number > reached);
     }
 }
 
@@ -176,7 +250,7 @@ public sealed class QuestMenuKeys : Component
 
     protected override void OnFrame()
     {
-        if (Menu == null) return;
+        if (Menu == null || SettingsPage.AnyOpen(World)) return;
         var input = World.Input;
         if (input.WasPressed(Key.Escape))
         {

@@ -153,6 +153,7 @@ public sealed class AdNetwork : EngineSystem
         show.Overlay = Layer.OpenOverlay(ad.Format, seconds, () => Close(show));
         ad.IsShowing = true;
         showing.Add(show);
+        World.Time.Held = true;
         Post(ad.RaiseOpened);
         Post(ad.RaiseImpression);
         var value = Settings.PaidValue;
@@ -181,6 +182,7 @@ public sealed class AdNetwork : EngineSystem
         show.Closed = true;
         show.Ad.IsShowing = false;
         show.Overlay.Remove();
+        World.Time.Held = showing.Exists(s => !s.Closed);
         Post(show.Ad.RaiseClosed);
     }
 

@@ -23,6 +23,9 @@ public class CreatureInput : Component
 
     /// <summary>Held, the creature swims at <see cref="SprintMultiplier"/> times its speed.</summary>
     public Key SprintKey { get; set; } = Key.LeftShift;
+
+    /// <summary>An action of the input's action map to sprint with instead of <see cref="SprintKey"/>, when it is defined.</summary>
+    public string? SprintAction { get; set; }
     public float SprintMultiplier { get; set; } = 1.6f;
 
     /// <summary>The sideways axis as last read.</summary>
@@ -82,7 +85,9 @@ public class CreatureInput : Component
     /// <summary>What follows handing over the move vector: the sprint.</summary>
     protected virtual void FinishInput()
     {
-        Sprinting = World.Input.IsDown(SprintKey);
+        Sprinting = SprintAction != null && World.Input.Actions.IsDefined(SprintAction)
+            ? World.Input.Actions.IsDown(SprintAction)
+            : World.Input.IsDown(SprintKey);
         if (HasController) Controller!.SpeedMultiplier = Sprinting ? SprintMultiplier : 1f;
     }
 

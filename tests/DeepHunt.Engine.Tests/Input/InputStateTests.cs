@@ -131,4 +131,52 @@ public class InputStateTests
         host.Step();
         Assert.Equal(0f, input.MouseWheel);
     }
+
+    // Each row: what the window reports before each frame ("press" = a press event, "down"/"up" =
+    // the polled state), and what the game sees in each frame (P pressed, D down, R released, - none).
+    [Theory]
+    [InlineData("press+up", "P")]                                  // pressed and let go within one frame
+    [InlineData("press+up,up", "P,R")]                             // ... and seen released the next
+    [InlineData("press+down,down,down,up", "P,D,D,R")]             // held: one press, then down
+    [InlineData("press+down,press+down", "P,P")]                   // let go and pressed again between frames
+    [InlineData("down,down,up", "P,D,R")]                          // a host that only polls still works
+    [InlineData("press+down,down,press+up,up", "P,D,P,R")]
+    public void A_key_press_counts_once_however_short_and_holding_still_works(string reports, string seen)
+    {
+        var host = Host();
+        var input = host.World.Input;
+        var frames = new List<string>();
+        foreach (var report in reports.Split(','))
+        {
+            foreach (var part in report.Split('+'))
+            {
+                if (part == "press") input.PressKey(Key.Enter);
+                else input.SetKey(Key.Enter, part == "down");
+            }
+            host.Step();
+            frames.Add(input.WasPressed(Key.Enter) ? "P" : input.WasReleased(Key.Enter) ? "R" : input.IsDown(Key.Enter) ? "D" : "-");
+        }
+        Assert.Equal(seen, string.Join(",", frames));
+    }
+
+    [Fact]
+    public void A_mouse_click_pressed_and_released_within_one_frame_clicks_the_button_once()
+    {
+        var clicks = new List<string>();
+        var host = Interface.UiFixture.Boot(w => Interface.UiFixture.Button(Interface.UiFixture.Canvas(w).Owner, "Logo", new Vector2(200, 200), new Vector2(100, 60), clicks));
+        var input = host.World.Input;
+        input.SetMousePosition(new Vector2(200, 200));
+        host.Step();
+
+        // The window saw the button go down and come back up before the frame began.
+        input.PressMouseButton(MouseButton.Left);
+        input.SetMouseButton(MouseButton.Left, false);
+        host.Step();
+        Assert.True(input.WasMousePressed(MouseButton.Left));
+        host.Step();
+        Assert.True(input.WasMouseReleased(MouseButton.Left));
+        host.Step(5);
+
+        Assert.Equal(new[] { "Logo" }, clicks);
+    }
 }

@@ -1,13 +1,16 @@
 using DeepHunt.Engine;
+using System.Numerics;
 using DeepHunt.Engine.Samples;
 
 namespace DeepHunt.Engine.Tests.Scripting;
 
 public class ScriptTests
 {
-    private static (ScriptRunner runner, HeadlessHost host) Play(string text)
+    private static (ScriptRunner runner, HeadlessHost host) Play(string text, SceneBuilder? scene = null)
     {
-        var host = new HeadlessHost(new BuildList().Add(DemoScene.Name, DemoScene.Build)).Boot(DemoScene.Name);
+        var host = scene == null
+            ? new HeadlessHost(new BuildList().Add(DemoScene.Name, DemoScene.Build)).Boot(DemoScene.Name)
+            : Core.Worlds.Host(scene).Boot("Test");
         var runner = new ScriptRunner(Script.Parse(text), host.World);
         for (int i = 0; i < 10_000 && runner.State == ScriptState.Running; i++)
         {
@@ -57,6 +60,9 @@ public class ScriptTests
     [InlineData("press\n", 1, "takes 1 argument")]
     [InlineData("# fine\npress \"Open quote\n", 2, "not closed")]
     [InlineData("key Hyperspace\n", 1, "unknown key")]
+    [InlineData("hold D\n", 1, "takes 2 arguments")]
+    [InlineData("hold D long\n", 1, "number of seconds")]
+    [InlineData("release Hyperspace\n", 1, "unknown key")]
     public void A_malformed_script_is_refused_before_anything_runs_naming_the_line(string text, int line, string message)
     {
         var e = Assert.Throws<ScriptParseException>(() => Script.Parse(text));
@@ -71,5 +77,64 @@ public class ScriptTests
         Assert.Contains("no object named 'Nothing'", missing.Failure);
         var (notControl, _) = Play("press Counter\n");
         Assert.Contains("not a control", notControl.Failure);
+    }
+
+    /// <summary>Counts the frames each key is down and the presses it gets.</summary>
+    private sealed class KeyWatch : Component
+    {
+        public readonly Dictionary<Key, (int down, int presses)> Seen = new();
+
+        protected override void OnFrame()
+        {
+            foreach (var k in new[] { Key.D, Key.S })
+            {
+                var (down, presses) = Seen.GetValueOrDefault(k);
+                Seen[k] = (down + (World.Input.IsDown(k) ? 1 : 0), presses + (World.Input.WasPressed(k) ? 1 : 0));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_held_key_stays_down_for_its_game_time_while_the_script_goes_on_and_release_lets_go()
+    {
+        KeyWatch? watch = null;
+        var (runner, _) = Play("""
+            hold D 0.5
+            hold S 10
+            frames 6
+            release S
+            wait 1
+            quit
+            """, w => watch = w.CreateObject("watch").AddComponent<KeyWatch>());
+
+        Assert.Equal(ScriptState.Finished, runner.State);
+        Assert.Equal((30, 1), watch!.Seen[Key.D]);   // half a second of 60 frames a second, pressed once
+        Assert.Equal((6, 1), watch.Seen[Key.S]);     // the frames that passed before the release
+    }
+
+    [Fact]
+    public void Press_chooses_the_copy_of_a_name_that_a_player_can_see_and_reach()
+    {
+        var clicks = new List<string>();
+        void Scene(World w)
+        {
+            // Two pages carry the same button names: the first page is hidden; on the second the
+            // first "Next" lies under a veil and only the second can be reached.
+            var hidden = Interface.UiFixture.Canvas(w, "Mode 1");
+            Interface.UiFixture.Button(hidden.Owner, "Play", new(100, 100), new(80, 40)).OnClick.Add(() => clicks.Add("hidden play"));
+            hidden.Owner.SetActive(false);
+            var shown = Interface.UiFixture.Canvas(w, "Mode 2");
+            Interface.UiFixture.Button(shown.Owner, "Play", new(100, 100), new(80, 40)).OnClick.Add(() => clicks.Add("shown play"));
+            Interface.UiFixture.Button(shown.Owner, "Next", new(300, 100), new(80, 40)).OnClick.Add(() => clicks.Add("covered next"));
+            Interface.UiFixture.Button(shown.Owner, "Next", new(500, 100), new(80, 40)).OnClick.Add(() => clicks.Add("open next"));
+            var veil = w.CreateObject("Veil", shown.Owner);
+            veil.AddComponent<UIRect>().Place(Vector2.Zero, new(300, 100), new(120, 80), pivot: new(0.5f, 0.5f));
+            veil.AddComponent<Image>();
+        }
+
+        var (runner, _) = Play("press Play\npress Next\nquit\n", Scene);
+
+        Assert.Equal(ScriptState.Finished, runner.State);
+        Assert.Equal(new[] { "shown play", "open next" }, clicks);
     }
 }

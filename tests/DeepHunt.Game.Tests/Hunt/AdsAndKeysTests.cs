@@ -107,4 +107,94 @@ public class AdsAndKeysTests
         l.Host.Step();
         Assert.Equal(guarded, l.Log().Count(line => line.Contains("Ewater")) > before);
     }
+
+    [Theory]
+    [InlineData("fail")]
+    [InlineData("pause")]
+    public void Behind_the_fail_and_pause_panels_the_keys_steer_bite_and_fire_nothing(string panel)
+    {
+        var l = new LevelHost(mode: 1, level: 3, hunter: 0, ads: false).Play();
+        l.Level.shellPower = 3;
+        l.Creature.Transform.Position = l.Prey[0].Transform.Position + new Vector3(0f, 0f, -20f);
+        if (panel == "fail")
+        {
+            // The clock runs out on its own.
+            l.Timer.timeLeft = 0.2f;
+            l.Host.Advance(0.5);
+            Assert.True(l.Host.IsActive("LevelFail"));
+        }
+        else l.Host.Press("Pause");
+        var at = l.Creature.Transform.Position;
+        foreach (var key in new[] { Key.W, Key.D, Key.Space, Key.E, Key.R, Key.LeftControl }) l.World.Input.SetKey(key, true);
+        l.Host.Advance(1.5);
+        Assert.True(Vector3.Distance(at, l.Creature.Transform.Position) < 0.05f, $"the hunter swam from {at} to {l.Creature.Transform.Position}");
+        Assert.False(l.Host.IsActive("bite2 0"));
+        Assert.Equal(3, l.Level.shellPower);
+        Assert.Equal(0f, l.Creature.Get<UpDownInput>()!.upDown);
+    }
+}
+
+/// <summary>The instructions wait for Continue: neither the pause button nor Esc opens the pause panel behind them.</summary>
+public class InstructionPauseTests
+{
+    [Theory]
+    [InlineData("click")]
+    [InlineData("Esc")]
+    public void The_pause_panel_does_not_open_over_the_instructions(string how)
+    {
+        var l = new LevelHost(mode: 0, level: 3, ads: false);
+        l.Host.Press("Skip");
+        l.Host.Step(2);
+        Assert.True(l.Host.IsActive("instructionPanel"));
+        var input = l.World.Input;
+        if (how == "click")
+        {
+            input.SetMousePosition(l.Host.Require("Pause").Get<UIRect>()!.ScreenRect.Center);
+            input.SetMouseButton(MouseButton.Left, true);
+            l.Host.Step();
+            input.SetMouseButton(MouseButton.Left, false);
+        }
+        else input.SetKey(Key.Escape, true);
+        l.Host.Step(2);
+        Assert.False(l.Host.IsActive("PausePanal"));
+        Assert.True(l.Host.IsActive("instructionPanel"));
+        Assert.Equal(0f, l.World.Time.Scale);
+
+        // Once the hunt is on, the same click pauses.
+        input.SetKey(Key.Escape, false);
+        l.Host.Press("Continue");
+        l.Host.Step(2);
+        input.SetMousePosition(l.Host.Require("Pause").Get<UIRect>()!.ScreenRect.Center);
+        input.SetMouseButton(MouseButton.Left, true);
+        l.Host.Step();
+        input.SetMouseButton(MouseButton.Left, false);
+        l.Host.Step();
+        Assert.True(l.Host.IsActive("PausePanal"));
+    }
+}
+
+/// <summary>While a full-screen ad covers the game, the game's time stands still.</summary>
+public class AdTimeTests
+{
+    [Fact]
+    public void The_level_clock_and_the_prey_stand_still_behind_the_interstitial_and_run_on_once_it_is_closed()
+    {
+        var l = new LevelHost(mode: 0, level: 3, online: true);
+        // As in the window: the player closes the ad.
+        l.Network.Settings.ClosesByItself = false;
+        l.Host.Advance(3);
+        l.Play();
+        l.Host.RunUntil(() => l.Network.Calls.Any(c => c.Operation == "show" && c.Format == AdFormat.Interstitial), 5, "the interstitial");
+        l.Host.Step();
+        float clock = l.Timer.timeLeft;
+        var prey = l.Prey[0].Transform.Position;
+        l.Host.Advance(2);
+        Assert.Equal(clock, l.Timer.timeLeft);
+        Assert.Equal(prey, l.Prey[0].Transform.Position);
+
+        l.Host.RunUntil(() => l.Host.IsActive(AdLayer.CloseControlName), 30, "the ad's close button");
+        l.Host.Press(AdLayer.CloseControlName);
+        l.Host.Advance(1);
+        Assert.True(l.Timer.timeLeft < clock - 0.9f);
+    }
 }

@@ -149,6 +149,35 @@ public class PowerAndControlsTests
         Assert.False(l.Creature.Get<btnActivator>()!.downPressed);
     }
 
+    /// <summary>Each step: the R key, the F key, the mouse on the down button; then the vertical value the hunter swims by.</summary>
+    [Theory]
+    [InlineData("R", 1f)]
+    [InlineData("R F", 0f)]
+    [InlineData("F", -1f)]
+    [InlineData("R F", 0f, "F", -1f)]
+    [InlineData("R F", 0f, "R", 1f)]
+    [InlineData("R", 1f, "R button", 0f, "button", -1f, "", 0f)]
+    [InlineData("button", -1f, "F button", -1f, "F", -1f, "", 0f)]
+    public void Every_held_up_or_down_control_counts_on_its_own(params object[] steps)
+    {
+        var l = new LevelHost(mode: 1, level: 2, ads: false).Play();
+        var input = l.Creature.Get<UpDownInput>()!;
+        l.Creature.Transform.Position = new Vector3(0f, -40f, 0f);
+        l.Host.Step();
+        var down = l.Host.Require("DownBtn").Get<UIRect>()!.ScreenRect.Center;
+        for (int i = 0; i < steps.Length; i += 2)
+        {
+            var held = ((string)steps[i]).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            l.World.Input.SetKey(Key.R, held.Contains("R"));
+            l.World.Input.SetKey(Key.F, held.Contains("F"));
+            l.World.Input.SetMousePosition(down);
+            l.World.Input.SetMouseButton(MouseButton.Left, held.Contains("button"));
+            l.Host.Step(2);
+            Assert.Equal((float)steps[i + 1], input.upDown);
+            Assert.Equal((float)steps[i + 1] < 0f, l.Creature.Get<btnActivator>()!.downPressed);
+        }
+    }
+
     [Fact]
     public void The_shallows_have_no_up_or_down()
     {

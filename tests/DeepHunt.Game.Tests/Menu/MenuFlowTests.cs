@@ -225,13 +225,26 @@ public class MenuFlowTests
     }
 
     [Fact]
-    public void The_four_outside_page_buttons_open_the_addresses_of_the_menu_content()
+    public void The_outside_page_buttons_open_the_addresses_of_the_menu_content()
     {
         var m = new MenuHost(online: false);
         var content = MenuContent.Load();
-        foreach (var name in new[] { "PrivacyPolicy", "MoreGames", "GameLink", "RateUs" }) m.Press(name);
+        foreach (var name in new[] { "PrivacyPolicy", "MoreGames", "RateUs" }) m.Press(name);
         Assert.Equal(
-            new[] { content.PrivacyPolicyPage, content.MoreGamesPage, content.GameLinkPage, content.RateUsPage }.Select(a => new Uri(a).AbsoluteUri),
+            new[] { content.PrivacyPolicyPage, content.MoreGamesPage, content.RateUsPage }.Select(a => new Uri(a).AbsoluteUri),
             m.World.Device.OpenedPages);
+    }
+
+    [Fact]
+    public void The_reef_turtle_button_opens_the_turtles_own_menu_and_its_hunt_button_comes_back()
+    {
+        var m = new MenuHost(online: false);
+        m.Press("GameLink");
+        m.Host.Step(2);
+        Assert.Equal("Menu", m.World.Scenes.Active!.Name);
+        Assert.Empty(m.World.Device.OpenedPages);
+        m.Press("Back To Hunt");
+        m.Host.Step(2);
+        Assert.Equal("MainManu", m.World.Scenes.Active!.Name);
     }
 }

@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+using DeepHunt.Game;
+
+namespace DeepHunt.Desktop.Diagnostics;
+
+/// <summary>
+/// What the program writes when an error escapes the game: the time, the version, the error with its
+/// stack and the last lines of the log, as one text file in the data folder that a player can attach.
+/// </summary>
+public static class CrashReport
+{
+    /// <summary>The exit code of a run that ended in a crash report.</summary>
+    public const int ExitCode = 3;
+
+    public const string FolderName = "crashes";
+
+    /// <summary>Reports kept in the folder; older ones are removed when a new one is written.</summary>
+    public const int KeptReports = 10;
+
+    /// <summary>
+    /// Writes the report and returns its path. A data folder that cannot be written falls back to the
+    /// system's temporary folder; only when both fail is the path null (the text still went to standard error).
+    /// </summary>
+    public static string? Write(string dataDir, Exception error, RunLog? log, string run, DateTimeOffset now)
+    {
+        var text = Compose(error, log, run, now);
+        foreach (var folder in new[] { Path.Combine(dataDir, FolderName), Path.Combine(Path.GetTempPath(), "DeepHunt", FolderName) })
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+                var path = Path.Combine(folder, $"crash-{now.UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.txt");
+                for (int n = 2; File.Exists(path); n++)
+                    path = Path.Combine(folder, $"crash-{now.UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{n}.txt");
+                File.WriteAllText(path, text, new UTF8Encoding(false));
+                Prune(folder);
+                return path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log?.Note($"The crash report could not be written to {folder}: {e.Message}");
+            }
+        }
+        return null;
+    }
+
+    public static string Compose(Exception error, RunLog? log, string run, DateTimeOffset now)
+    {
+        var s = new StringBuilder();
+        s.AppendLine("DeepHunt crash report");
+        s.AppendLine();
+        s.AppendLine(CultureInfo.InvariantCulture, $"Time:    {now.UtcDateTime:yyyy-MM-dd HH:mm:ss} UTC (local {now.ToLocalTime():yyyy-MM-dd HH:mm:ss zzz})");
+        s.AppendLine(CultureInfo.InvariantCulture, $"Version: {GameVersion.Number} (commit {GameVersion.Commit})");
+        s.AppendLine(CultureInfo.InvariantCulture, $"System:  {RuntimeInformation.OSDescription} {RuntimeInformation.OSArchitecture}, {RuntimeInformation.FrameworkDescription}");
+        s.AppendLine(CultureInfo.InvariantCulture, $"Run:     {run}");
+        if (log?.FilePath != null) s.AppendLine(CultureInfo.InvariantCulture, $"Log:     {log.FilePath}");
+        s.AppendLine();
+        s.AppendLine("The error:");
+        s.AppendLine(error.ToString());
+        s.AppendLine();
+        var tail = log?.Tail() ?? [];
+        s.AppendLine(CultureInfo.InvariantCulture, $"The last {tail.Count} lines of the log:");
+        foreach (var line in tail) s.AppendLine(line);
+        return s.ToString();
+    }
+
+    private static void Prune(string folder)
+    {
+        var reports = Directory.GetFiles(folder, "crash-*.txt").OrderByDescending(File.GetLastWriteTimeUtc).ThenByDescending(p => p, StringComparer.Ordinal).ToList();
+        foreach (var old in reports.Skip(KeptReports))
+        {
+            try { File.Delete(old); } catch (IOException) { }
+        }
+    }
+}

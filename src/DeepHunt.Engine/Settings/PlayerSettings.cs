@@ -1,0 +1,269 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace DeepHunt.Engine;
+
+public enum RenderQuality { High, Low }
+
+/// <summary>
+/// The desktop player's own settings, kept in <c>settings.json</c> in the data folder, apart from
+/// the game's saved record and the preference store: bindings, the window, text size, contrast and
+/// captions. A file that cannot be read is moved aside with a warning and the defaults are used.
+/// Writes are atomic; the world writes the file at the end of a frame in which something changed.
+/// </summary>
+public sealed class PlayerSettings
+{
+    public const string FileName = "settings.json";
+    public const float MinTextScale = 1f, MaxTextScale = 1.5f;
+    public const int MinWindowSide = 320, MaxWindowSide = 7680;
+    public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
+
+    private readonly Log log;
+    private readonly Func<DateTime> utcNow;
+    private readonly Dictionary<string, InputBinding[]> bindings = new(StringComparer.Ordinal);
+
+    private bool borderless;
+    private int windowWidth = 1280, windowHeight = 720;
+    private int? windowX, windowY;
+    private bool vsync = true;
+    private int frameCap = 60;
+    private RenderQuality quality = RenderQuality.High;
+    private float textScale = 1f;
+    private bool highContrast;
+    private bool captions;
+
+    /// <param name="folder">The data folder; null keeps the settings in memory only.</param>
+    public PlayerSettings(string? folder, Log log, Func<DateTime>? utcNow = null)
+    {
+        this.log = log;
+        this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+        FilePath = folder == null ? null : Path.Combine(folder, FileName);
+        Load();
+    }
+
+    public string? FilePath { get; }
+
+    /// <summary>True when a change has not reached the file yet.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Goes up with every change, so the window and the pages know to look again.</summary>
+    public int Version { get; private set; }
+
+    // ---------------------------------------------------------------- display
+
+    /// <summary>Borderless full screen rather than a window.</summary>
+    public bool Borderless { get => borderless; set => Set(ref borderless, value); }
+
+    /// <summary>The window's size when it is not full screen, in pixels.</summary>
+    public int WindowWidth { get => windowWidth; set => Set(ref windowWidth, Math.Clamp(value, MinWindowSide, MaxWindowSide)); }
+    public int WindowHeight { get => windowHeight; set => Set(ref windowHeight, Math.Clamp(value, MinWindowSide, MaxWindowSide)); }
+
+    /// <summary>Where the window was last, or null before it has been placed once.</summary>
+    public int? WindowX { get => windowX; set => Set(ref windowX, value); }
+    public int? WindowY { get => windowY; set => Set(ref windowY, value); }
+
+    public bool VSync { get => vsync; set => Set(ref vsync, value); }
+
+    /// <summary>Frames per second at most; 0 leaves the rate free.</summary>
+    public int FrameCap { get => frameCap; set => Set(ref frameCap, Math.Clamp(value, 0, 1000)); }
+
+    public RenderQuality Quality { get => quality; set => Set(ref quality, value); }
+
+    // ---------------------------------------------------------------- text and colour
+
+    /// <summary>How much larger interface text is drawn, 1 to 1.5.</summary>
+    public float TextScale { get => textScale; set => Set(ref textScale, Math.Clamp(MathF.Round(value, 2), MinTextScale, MaxTextScale)); }
+
+    /// <summary>Solid backs and strong outlines behind the level's displays.</summary>
+    public bool HighContrast { get => highContrast; set => Set(ref highContrast, value); }
+
+    /// <summary>Words on screen for the sounds that warn the player.</summary>
+    public bool Captions { get => captions; set => Set(ref captions, value); }
+
+    // ---------------------------------------------------------------- bindings
+
+    /// <summary>The bindings the player gave an action, or null when it is on its defaults.</summary>
+    public IReadOnlyList<InputBinding>? SavedBindings(string actionId) => bindings.TryGetValue(actionId, out var b) ? b : null;
+
+    internal void StoreBindings(string actionId, IReadOnlyList<InputBinding>? slots)
+    {
+        if (slots == null)
+        {
+            if (bindings.Remove(actionId)) Touch();
+            return;
+        }
+        if (bindings.TryGetValue(actionId, out var old) && old.SequenceEqual(slots)) return;
+        bindings[actionId] = slots.ToArray();
+        Touch();
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Touch();
+    }
+
+    private void Touch()
+    {
+        IsDirty = true;
+        Version++;
+    }
+
+    // ---------------------------------------------------------------- the file
+
+    /// <summary>Writes the settings to their file now.</summary>
+    public void Save()
+    {
+        IsDirty = false;
+        if (FilePath == null) return;
+        var temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Serialize());
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            IsDirty = true;
+            log.Error($"Settings: could not write {FilePath}: {e.Message}");
+            try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    internal void FlushIfChanged()
+    {
+        if (IsDirty) Save();
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("display");
+            w.WriteBoolean("borderless", borderless);
+            w.WriteNumber("width", windowWidth);
+            w.WriteNumber("height", windowHeight);
+            if (windowX is { } x) w.WriteNumber("x", x);
+            if (windowY is { } y) w.WriteNumber("y", y);
+            w.WriteBoolean("vsync", vsync);
+            w.WriteNumber("frameCap", frameCap);
+            w.WriteString("quality", quality == RenderQuality.Low ? "low" : "high");
+            w.WriteEndObject();
+            w.WriteStartObject("text");
+            w.WriteNumber("scale", textScale);
+            w.WriteBoolean("highContrast", highContrast);
+            w.WriteBoolean("captions", captions);
+            w.WriteEndObject();
+            w.WriteStartObject("bindings");
+            foreach (var (id, slots) in bindings.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartArray(id);
+                foreach (var b in slots) w.WriteStringValue(b.ToString());
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private void Load()
+    {
+        if (FilePath == null) return;
+        try { if (File.Exists(FilePath + ".tmp")) File.Delete(FilePath + ".tmp"); } // a write that never finished
+        catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            Parse(File.ReadAllText(FilePath, Encoding.UTF8));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
+        {
+            var fresh = new PlayerSettings(null, log);
+            CopyFrom(fresh);
+            bindings.Clear();
+            var aside = $"{FilePath}.bad-{utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
+            try
+            {
+                File.Move(FilePath, aside, overwrite: true);
+                log.Warning($"Settings: {FilePath} could not be read ({e.Message}); kept aside as {Path.GetFileName(aside)}, using the defaults.");
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Settings: {FilePath} could not be read ({e.Message}) nor kept aside ({moveError.Message}); using the defaults.");
+            }
+        }
+        IsDirty = false;
+    }
+
+    private void CopyFrom(PlayerSettings o)
+    {
+        (borderless, windowWidth, windowHeight, windowX, windowY) = (o.borderless, o.windowWidth, o.windowHeight, o.windowX, o.windowY);
+        (vsync, frameCap, quality, textScale, highContrast, captions) = (o.vsync, o.frameCap, o.quality, o.textScale, o.highContrast, o.captions);
+    }
+
+    private void Parse(string text)
+    {
+        using var doc = JsonDocument.Parse(text);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
+        if (Section(root, "display") is { } d)
+        {
+            if (Member(d, "borderless") is { } b) Borderless = b.GetBoolean();
+            if (Member(d, "width") is { } w) WindowWidth = w.GetInt32();
+            if (Member(d, "height") is { } h) WindowHeight = h.GetInt32();
+            if (Member(d, "x") is { } x) WindowX = x.GetInt32();
+            if (Member(d, "y") is { } y) WindowY = y.GetInt32();
+            if (Member(d, "vsync") is { } v) VSync = v.GetBoolean();
+            if (Member(d, "frameCap") is { } f) FrameCap = f.GetInt32();
+            if (Member(d, "quality") is { } q)
+                Quality = q.GetString() switch
+                {
+                    "high" => RenderQuality.High,
+                    "low" => RenderQuality.Low,
+                    var other => throw new FormatException($"display.quality is \"high\" or \"low\", not \"{other}\""),
+                };
+        }
+        if (Section(root, "text") is { } t)
+        {
+            if (Member(t, "scale") is { } s) TextScale = s.GetSingle();
+            if (Member(t, "highContrast") is { } c) HighContrast = c.GetBoolean();
+            if (Member(t, "captions") is { } cap) Captions = cap.GetBoolean();
+        }
+        if (Section(root, "bindings") is { } bs)
+        {
+            foreach (var entry in bs.EnumerateObject())
+            {
+                if (entry.Value.ValueKind != JsonValueKind.Array) throw new FormatException($"bindings.{entry.Name} is not a list");
+                var slots = new InputBinding[InputAction.SlotCount];
+                int i = 0;
+                foreach (var item in entry.Value.EnumerateArray())
+                {
+                    if (i >= slots.Length) throw new FormatException($"bindings.{entry.Name} has more than {slots.Length} entries");
+                    if (!InputBinding.TryParse(item.GetString(), out var binding))
+                        throw new FormatException($"bindings.{entry.Name}: '{item}' is not a key, mouse or pad button");
+                    slots[i++] = binding.Value;
+                }
+                bindings[entry.Name] = slots;
+            }
+        }
+    }
+
+    private static JsonElement? Section(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var s)) return null;
+        if (s.ValueKind != JsonValueKind.Object) throw new FormatException($"'{name}' is not an object");
+        return s;
+    }
+
+    private static JsonElement? Member(JsonElement section, string name) => section.TryGetProperty(name, out var v) ? v : null;
+}

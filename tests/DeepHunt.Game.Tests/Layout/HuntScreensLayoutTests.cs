@@ -1,0 +1,106 @@
+using DeepHunt.Engine;
+using DeepHunt.Game.Scenes;
+using DeepHunt.Platform.Ads;
+
+namespace DeepHunt.Game.Tests.Layout;
+
+/// <summary>Every screen of the hunt flow, opened with the mouse, fits the window whole and without overlaps.</summary>
+public class HuntScreensLayoutTests
+{
+    [Theory]
+    [MemberData(nameof(WindowShape.All), MemberType = typeof(WindowShape))]
+    public void The_splash_and_every_menu_panel_fit_the_window(WindowShape shape)
+    {
+        var t = new ScreenTour(shape);
+        t.Host.Online = true;
+        t.Host.Boot(MainManuScene.Name);
+        t.Check("the splash");
+        t.Host.Advance(9.1);
+        t.Check("the splash's logo");
+        t.Click("SStart");
+        t.Check("the main menu with its ad notice");
+        t.WatchAd("the launch interstitial");
+        t.Check("the main menu");
+
+        t.Click("Setting");
+        t.Check("the settings");
+        t.Click("SettingCancel");
+        t.Click("Exit");
+        t.Check("the exit panel");
+        t.Host.Advance(4);
+        t.Check("the exit panel with its rectangle banner");
+        t.Click("ExitCancel");
+
+        t.Click("GiveReward");
+        t.Check("the gift' ad notice");
+        t.Host.RunUntil(() => t.IsActive("Ad overlay") || t.IsActive("Close ad btn"), 10, "the rewarded ad");
+        if (t.IsActive("Ad overlay")) t.WatchAd("the rewarded gift");
+        else
+        {
+            t.Check("the test rewarded ad");
+            t.Click("Close ad btn");
+        }
+        t.SitThroughAds("the gift' ads", 2);
+        t.Check("the main menu after the gift");
+        t.Host.Online = false;
+        t.Click("GiveReward");
+        t.Check("the notice that no ad is there");
+        t.Host.Advance(2);
+        t.Host.Online = true;
+
+        t.Click("PressedPlayButton");
+        t.Check("the creature browser on the free hunter");
+        t.Click("next");
+        t.Check("the creature browser on the second hunter");
+        t.Click("next");
+        t.Check("the creature browser on the first hunter");
+        t.Click("CarBuy 0");
+        t.Check("the low-balance notice");
+        t.Click("Des");
+        t.Click("priv");
+        t.Click("priv");
+        t.Click("playerselect 2");
+        t.Check("the first mode");
+        t.Click("rightModeHandlerbtn");
+        t.Check("the second mode");
+        t.Click("leftModeHandlerbtn");
+        t.Click("GameModeSelect 0");
+        t.Check("the first mode's first level");
+        t.Click("rightLevelButton");
+        t.Check("the first mode's second level");
+        t.Click("leftLevelButton");
+        t.Click("ChangeSceneAndLevel 0");
+        t.Check("the menu's loading picture");
+        t.Host.RunUntil(() => t.World.Scenes.Active!.Name == LoadingScene.Name || t.World.Scenes.Active!.Name == GamePlayScene.Name, 10, "the loading scene");
+        if (t.World.Scenes.Active!.Name == LoadingScene.Name) t.Check("the loading screen");
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowShape.All), MemberType = typeof(WindowShape))]
+    public void The_consent_dialog_of_a_first_launch_with_live_ads_fits_the_window(WindowShape shape)
+    {
+        var t = new ScreenTour(shape);
+        t.Host.Online = true;
+        GameLaunch.Configure(t.World, liveAds: true, windowed: true);
+        t.Host.Boot(MainManuScene.Name);
+        t.Host.RunUntil(() => t.IsActive(ConsentModule.DialogName), 5, "the consent dialog");
+        t.Check("the consent dialog over the splash");
+        t.Click("Accept");
+        Assert.False(t.IsActive(ConsentModule.DialogName));
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowShape.All), MemberType = typeof(WindowShape))]
+    public void The_level_selection_screen_fits_the_window(WindowShape shape)
+    {
+        var t = new ScreenTour(shape);
+        t.Host.Online = false;
+        t.Host.Boot(MainManuScene.Name);
+        t.Host.Advance(9.1);
+        t.Click("SStart");
+        t.Click("ChangeScene " + LevelSelectionScene.Name);
+        t.Host.RunUntil(() => t.World.Scenes.Active!.Name == LevelSelectionScene.Name, 5, "the level-selection screen");
+        t.Host.Step();
+        t.Check("the level-selection screen");
+    }
+}
