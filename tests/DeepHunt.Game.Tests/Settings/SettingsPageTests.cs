@@ -85,6 +85,7 @@ public class SettingsPageTests
         m.Host.RunUntil(() => m.World.Scenes.Active!.Name == GamePlayScene.Name, 10, "the level scene");
         m.Host.Step(2);
         Tap(m.Host, Key.Enter);
+        Assert.Contains("B bite", m.Text("Instruction Keys"));
         Tap(m.Host, Key.Enter);
         Assert.False(m.IsActive("instructionPanel"));
 
