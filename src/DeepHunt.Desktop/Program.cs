@@ -58,7 +58,7 @@ if (options.ScriptPath != null)
 var buildList = GameScenes.CreateBuildList();
 // The benchmark's default is the busiest level: the last of the Deep Reef, with the most prey.
 const string BenchLevel = "Deep Reef 15";
-if (options.Bench && options.Scene == null) buildList.Add(BenchLevel, GameScenes.Hunt(GamePlayScene.At(mode: 1, level: 14)));
+if (options.Bench && options.Scene == null) buildList.Add(BenchLevel, GameScenes.Hunt(GamePlayScene.At(mode: 1, level: 14), play: true));
 var scene = options.Scene
     ?? (options.Bench ? BenchLevel
         : options.Flow == Flow.Quest ? buildList.Scenes[0].Name

@@ -63,9 +63,22 @@ internal sealed class InterfaceRenderer : IDisposable
             }
             Drawn++;
         }
+        DrawFocus(world);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         EndFrame();
+    }
+
+    /// <summary>A bright ring round the control the gamepad would press.</summary>
+    private static void DrawFocus(World world)
+    {
+        if (world.FindSystem<GamepadFocus>() is not { Active: true, Focused: { } focused } || focused.Get<UIRect>() is not { } rect) return;
+        var r = rect.ScreenRect;
+        float grow = MathF.Max(3f, r.Height * 0.06f);
+        var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2f * grow, r.Height + 2f * grow);
+        float thick = MathF.Max(3f, r.Height * 0.05f);
+        DrawRectangleRoundedLinesEx(ring, 0.35f, 8, thick + 2f, new RColor(6, 26, 46, 220));
+        DrawRectangleRoundedLinesEx(ring, 0.35f, 8, thick, new RColor(255, 211, 78, 255));
     }
 
     private static PixelRect Shrink(PixelRect r, float scale) =>
