@@ -189,7 +189,8 @@ public static class QuestMenuScene
         menu.Arrow = marker.Owner.Transform;
         menu.counter = 1;
         UiKit.Button(settings.Owner, "Settings Back", "Back", new Vector2(0f, -60f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(10));
-        var more = UiKit.Button(settings.Owner, "MoreSettings", "Controls, display, text", new Vector2(0f, 66f), new Vector2(460f, 56f), ButtonStyle.Secondary);
+        UiKit.VersionLabel(settings.Owner);
+        var more = UiKit.Button(settings.Owner, "MoreSettings", "Controls, display, text", new Vector2(0f, 70f), new Vector2(460f, 60f), ButtonStyle.Secondary);
 
         panels[QuestListPanel] = BuildQuestList(world, canvas, menu, content);
 
