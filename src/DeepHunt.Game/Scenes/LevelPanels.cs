@@ -208,7 +208,7 @@ public static class LevelPanels
         Wire(UiKit.IconTextButton(window, "Pause Home", IconKind.Home, "HOME", new Vector2(0f, 156f), new Vector2(340f, 86f),
             ButtonStyle.Neutral), click, ui.Home);
         KeyHint.On(UiKit.Text(window, "Pause Hint", "", new Vector2(0f, 226f), new Vector2(560f, 30f), Palette.SmallSize,
-            color: Palette.TextMuted), $"{{{GameActions.HuntPause}}} to resume, {{{GameActions.HuntBite}!}} bite, {{{GameActions.HuntSpecial}!}} special, {{{GameActions.HuntSprint}!}} sprint");
+            color: Palette.TextMuted), $"{{{GameActions.HuntPause}}} to resume, {{{GameActions.HuntBite}!}} bite, {{{GameActions.HuntSpecial}!}} special");
         return resume;
     }
 
