@@ -322,6 +322,7 @@ public static class GamePlayScene
         hud.AdNotice.SetActive(false);
 
         // The result and pause panels of the level sit over all of this on the same canvas.
+        canvas.AddComponent<CountdownWarning>().Source = CaptionUi.Build(canvas, 150f);
         return hud;
     }
 

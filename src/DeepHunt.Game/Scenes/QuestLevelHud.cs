@@ -140,6 +140,9 @@ public static partial class QuestLevelScene
         var keys = canvas.AddComponent<QuestLevelKeys>();
         keys.Game = game;
         keys.Attack = bite;
+        var warnings = canvas.AddComponent<QuestWarnings>();
+        warnings.Turtle = turtle;
+        warnings.Source = CaptionUi.Build(canvas, 140f);
     }
 
     private static void BuildEatAndTalk(LevelParts l, SceneObject canvas)
