@@ -370,20 +370,26 @@ internal sealed class InterfaceRenderer : IDisposable
         float total = lineHeight * layout.Lines.Count;
         float y = r.Y + (r.Height - total) * label.AlignY;
         var color = ToColor(tint);
-        var outline = ToColor(label.OutlineColor.WithAlpha(label.OutlineColor.A * tint.A));
-        float o = label.OutlineWidth * label.Scale;
+        var outlineColor = label.DrawOutlineColor;
+        var outline = ToColor(outlineColor.WithAlpha(outlineColor.A * tint.A));
+        float o = label.DrawOutlineWidth * label.Scale;
+        // A thick outline needs the corners too, or the letters show through at the diagonals.
+        var directions = label.DrawOutlineWidth > Label.HighContrastOutline - 0.01f ? EightWays : FourWays;
         foreach (var (line, width) in layout.Lines)
         {
             var at = new Vector2(MathF.Round(r.X + (r.Width - width) * label.AlignX), MathF.Round(y));
             if (o > 0f)
             {
-                foreach (var d in (ReadOnlySpan<Vector2>)[new(-1, 0), new(1, 0), new(0, -1), new(0, 1)])
+                foreach (var d in directions)
                     DrawUtf8(font, line, at + d * o, size, spacing, outline);
             }
             DrawUtf8(font, line, at, size, spacing, color);
             y += lineHeight;
         }
     }
+
+    private static readonly Vector2[] FourWays = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1)];
+    private static readonly Vector2[] EightWays = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f)];
 
     private void Wrap(Font font, string text, float size, float spacing, float width)
     {

@@ -126,6 +126,18 @@ public class SettingsPageTests
     }
 
     [Fact]
+    public void High_contrast_gives_every_text_a_solid_outline_thick_enough_to_read_over_the_water()
+    {
+        var m = HuntPage(null);
+        var coins = m.Host.Require("Coin 0").Get<Label>()!;
+        Assert.True(coins.DrawOutlineColor.A < 1f || coins.DrawOutlineWidth < Label.HighContrastOutline);
+        m.Press("SettingsTab Text");
+        m.Press("Setting Contrast");
+        Assert.Equal(1f, coins.DrawOutlineColor.A);
+        Assert.True(coins.DrawOutlineWidth >= Label.HighContrastOutline);
+    }
+
+    [Fact]
     public void The_quest_menu_has_its_own_page_with_the_turtles_keys()
     {
         var host = new HeadlessHost(GameScenes.CreateBuildList());
