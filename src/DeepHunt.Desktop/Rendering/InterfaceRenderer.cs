@@ -145,9 +145,22 @@ internal sealed class InterfaceRenderer : IDisposable
             }
             Drawn++;
         }
+        DrawFocus(world);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         EndFrame();
+    }
+
+    /// <summary>A bright ring round the control the gamepad would press.</summary>
+    private static void DrawFocus(World world)
+    {
+        if (world.FindSystem<GamepadFocus>() is not { Active: true, Focused: { } focused } || focused.Get<UIRect>() is not { } rect) return;
+        var r = rect.ScreenRect;
+        float grow = MathF.Max(3f, r.Height * 0.06f);
+        var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2f * grow, r.Height + 2f * grow);
+        float thick = MathF.Max(3f, r.Height * 0.05f);
+        DrawRectangleRoundedLinesEx(ring, 0.35f, 8, thick + 2f, new RColor(6, 26, 46, 220));
+        DrawRectangleRoundedLinesEx(ring, 0.35f, 8, thick, new RColor(255, 211, 78, 255));
     }
 
     private static PixelRect Shrink(PixelRect r, float scale) =>
@@ -527,20 +540,26 @@ internal sealed class InterfaceRenderer : IDisposable
         float total = lineHeight * layout.Lines.Count;
         float y = r.Y + (r.Height - total) * label.AlignY;
         var color = ToColor(tint);
-        var outline = ToColor(label.OutlineColor.WithAlpha(label.OutlineColor.A * tint.A));
-        float o = label.OutlineWidth * label.Scale;
+        var outlineColor = label.DrawOutlineColor;
+        var outline = ToColor(outlineColor.WithAlpha(outlineColor.A * tint.A));
+        float o = label.DrawOutlineWidth * label.Scale;
+        // A thick outline needs the corners too, or the letters show through at the diagonals.
+        var directions = label.DrawOutlineWidth > Label.HighContrastOutline - 0.01f ? EightWays : FourWays;
         foreach (var (line, width) in layout.Lines)
         {
             var at = new Vector2(MathF.Round(r.X + (r.Width - width) * label.AlignX), MathF.Round(y));
             if (o > 0f)
             {
-                foreach (var d in (ReadOnlySpan<Vector2>)[new(-1, 0), new(1, 0), new(0, -1), new(0, 1)])
+                foreach (var d in directions)
                     DrawUtf8(font, line, at + d * o, size, spacing, outline);
             }
             DrawUtf8(font, line, at, size, spacing, color);
             y += lineHeight;
         }
     }
+
+    private static readonly Vector2[] FourWays = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1)];
+    private static readonly Vector2[] EightWays = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f)];
 
     private void Wrap(Font font, string text, float size, float spacing, float width)
     {

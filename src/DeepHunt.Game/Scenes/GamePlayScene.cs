@@ -310,8 +310,10 @@ public static class GamePlayScene
         // A little left of centre and narrow enough to leave the bite button in the clear.
         var panel = UiKit.Panel(canvas, "instructionPanel", new Vector2(-20f, -20f), new Vector2(680f, 380f)).Owner;
         UiKit.Text(panel, "intruction1", "", new Vector2(0f, -100f), new Vector2(600f, 100f), Palette.HeadingSize).Bold = true;
-        UiKit.Text(panel, "intruction2", "", new Vector2(0f, 10f), new Vector2(600f, 90f));
-        hud.Continue = UiKit.Button(panel, "Continue", "Continue", new Vector2(0f, 120f));
+        UiKit.Text(panel, "intruction2", "", new Vector2(0f, -5f), new Vector2(600f, 80f));
+        KeyHint.On(UiKit.Text(panel, "Instruction Keys", "", new Vector2(0f, 62f), new Vector2(620f, 56f), Palette.SmallSize, color: Palette.TextMuted),
+            $"{{{GameActions.HuntForward}!}} {{{GameActions.HuntLeft}!}} {{{GameActions.HuntBack}!}} {{{GameActions.HuntRight}!}} swim, {{{GameActions.HuntBite}}} bite, {{{GameActions.HuntSpecial}}} special, {{{GameActions.HuntContinue}}} continue");
+        hud.Continue = UiKit.Button(panel, "Continue", "Continue", new Vector2(0f, 140f));
         hud.Instruction = panel;
         panel.SetActive(false);
 
@@ -326,6 +328,7 @@ public static class GamePlayScene
         hud.AdNotice.SetActive(false);
 
         // The result and pause panels of the level sit over all of this on the same canvas.
+        canvas.AddComponent<CountdownWarning>().Source = CaptionUi.Build(canvas, 150f);
         return hud;
     }
 

@@ -150,6 +150,9 @@ public static partial class QuestLevelScene
         var keys = canvas.AddComponent<QuestLevelKeys>();
         keys.Game = game;
         keys.Attack = bite;
+        var warnings = canvas.AddComponent<QuestWarnings>();
+        warnings.Turtle = turtle;
+        warnings.Source = CaptionUi.Build(canvas, 140f);
     }
 
     private static void BuildEatAndTalk(LevelParts l, SceneObject canvas)
@@ -314,6 +317,8 @@ public static partial class QuestLevelScene
         UiKit.Button(pw.Owner, "Resume", "Resume", new Vector2(0f, -80f)).OnClick.Add(() => game.Paused(1));
         UiKit.Button(pw.Owner, "Restart", "Restart", new Vector2(0f, 20f), style: ButtonStyle.Secondary).OnClick.Add(() => game.Paused(3));
         UiKit.Button(pw.Owner, "Pause Menu", "Menu", new Vector2(0f, 120f), style: ButtonStyle.Neutral).OnClick.Add(() => game.Paused(2));
+        KeyHint.On(UiKit.Text(pw.Owner, "Pause Hint", "", new Vector2(0f, 182f), new Vector2(520f, 30f), Palette.SmallSize, color: KitPalette.TextMuted),
+            $"{{{GameActions.QuestPause}!}} to resume, {{{GameActions.QuestBox}!}} quest box, {{{GameActions.QuestTalk}!}} talk");
 
         var failPanel = UiKit.Veil(canvas, "FailPanel").Owner;
         var fw = UiKit.Window(failPanel, "Fail Window", "Quest Failed", new Vector2(720f, 420f));
