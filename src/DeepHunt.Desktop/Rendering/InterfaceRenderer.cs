@@ -56,10 +56,27 @@ internal sealed class InterfaceRenderer : IDisposable
             if (tint.A <= 0f) continue;
             var rect = e.ScreenRect;
             if (e.TintedBy is { IsHeld: true } held && held.TargetGraphic == e) rect = Shrink(rect, held.PressedScale);
+            // An element turned about the view axis (the loading spinner) is drawn turned about its middle.
+            var q = e.Transform.LocalRotation;
+            bool turned = MathF.Abs(q.Z) > 1e-4f;
+            if (turned)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(rect.Center.X, rect.Center.Y, 0f);
+                // Screen y points down, so a turn the world counts as positive shows clockwise.
+                Rlgl.Rotatef(-2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI, 0f, 0f, 1f);
+                Rlgl.Translatef(-rect.Center.X, -rect.Center.Y, 0f);
+            }
             switch (e)
             {
                 case EImage image: DrawImage(image, tint, rect); break;
                 case Label label: DrawLabel(label, tint, rect); break;
+            }
+            if (turned)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.PopMatrix();
             }
             Drawn++;
         }
@@ -333,7 +350,7 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(label.Text)) return;
         var font = label.Bold ? bold : regular;
-        float size = MathF.Max(4f, label.ScreenFontSize);
+        float size = label.FittedFontSize(r);
         float spacing = size * 0.02f;
         var layout = Layout(label, font, size, spacing, r.Width);
         float lineHeight = size * 1.18f;

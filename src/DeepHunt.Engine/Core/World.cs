@@ -499,7 +499,7 @@ public sealed class World
         frameList.Compact();
         lateList.Compact();
         physicsList.Compact();
-        Prefs.FlushIfChanged();
+        Prefs.FlushIfChanged(Time.RealElapsed);
         Settings.FlushIfChanged();
     }
 

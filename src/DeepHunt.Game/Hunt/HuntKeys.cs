@@ -54,3 +54,18 @@ public class HuntKeys : Component
         }
     }
 }
+
+/// <summary>
+/// Keeps a control out of reach while a panel is open: the pause button while the instructions are
+/// up (the clock already stands still behind them, and Esc does nothing there either).
+/// </summary>
+public class NotWhileOpen : Component
+{
+    public Button? control;
+    public SceneObject? panel;
+
+    protected override void OnLateFrame()
+    {
+        if (control != null && panel != null) control.Interactable = !panel.ActiveInHierarchy;
+    }
+}

@@ -22,3 +22,15 @@ public sealed class PauseKeys : Component
             PauseButton.Press();
     }
 }
+
+/// <summary>Shows one object exactly while another is hidden: a line that takes a spent button's place.</summary>
+public sealed class ShownInPlaceOf : Component
+{
+    public SceneObject? shown;
+    public SceneObject? instead;
+
+    protected override void OnLateFrame()
+    {
+        if (shown != null && instead != null && shown.ActiveSelf == instead.ActiveSelf) shown.SetActive(!instead.ActiveSelf);
+    }
+}

@@ -330,14 +330,15 @@ public class UIManager : Component
         else
         {
             ShowAdNotAvailable();
+            // Offline too the double is granted once: the button goes, as it does online.
+            doublexRewardButton.SetActive(false);
         }
         WactchVideoCoin2xReward();
     }
 
     public void WactchVideoCoin2xReward()
     {
-        // Offline the button stays and each press doubles again: the total stops at the top of the
-        // range instead of wrapping into a negative amount that would take coins away.
+        // The total stops at the top of the range instead of wrapping into a negative amount.
         Total = (int)Math.Min(2L * Total, int.MaxValue);
         Gdata.AddCoins(Total);
         totalEarn.Text = Number(Total);

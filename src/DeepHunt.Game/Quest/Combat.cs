@@ -239,6 +239,8 @@ public sealed class PlayerAttack : Component
     public void OnClickAttack()
     {
         var anim = GetInChildren<LegacyAnimation>();
+        // One bite per bite move: pressing faster than the jaw closes lands nothing, so a fight takes a few moments.
+        if (Attack != null && anim?.GetState(Attack.Name) is { } playing && anim.IsPlaying(Attack.Name) && playing.NormalizedTime < 0.9f) return;
         if (Attack != null && anim != null)
         {
             if (anim.GetState(Attack.Name) is { } state)

@@ -17,6 +17,7 @@ internal sealed class HudParts
     public TweenAnimation PowerPulse = null!;
     public Joystick Stick = null!;
     public Slider Timer = null!;
+    public FixedTouchField Turner = null!;
     /// <summary>The in-level controls that come and go with play (the panels switch them).</summary>
     public List<SceneObject> GamePlayButtons = new();
 }
@@ -69,7 +70,14 @@ public static class GamePlayScene
 
         var view = stage.GameCamera.Get<Camera>()!;
         var hunters = Enumerable.Range(0, 3).Select(i => GamePlayStage.Hunter(world, i, view, hud.Stick, data)).ToList();
-        foreach (var h in hunters) h.Pickups.shells = handler;
+        foreach (var h in hunters)
+        {
+            h.Pickups.shells = handler;
+            // The water buttons are the faces of the up and down buttons: up goes at the surface band,
+            // down shows while the hunter is in the water.
+            h.Water.btn1 = hud.UpBtn.Transform.Children[0].Owner;
+            h.Water.btn2 = hud.DownBtn.Transform.Children[0].Owner;
+        }
 
         handler.mobJoy = hud.Stick;
         handler.players = hunters.Select(h => h.Root).ToList();
@@ -134,7 +142,11 @@ public static class GamePlayScene
         var holds = handlerObj.AddComponent<UpDownHolds>();
         keys.holds = holds;
 
+        var pivot = world.CreateObject("camera pivot");
+        var turner = pivot.AddComponent<rotate1>();
+        turner.TouchField = hud.Turner;
         var rig = handlerObj.AddComponent<ChosenCreatureRig>();
+        rig.Pivot = pivot.Transform;
         rig.Follow = stage.Follow;
         rig.Creatures = hunters.Select(h => h.Controller).ToList();
         rig.Waters = stage.Waters;
@@ -157,6 +169,9 @@ public static class GamePlayScene
         down.OnUp.Add(_ => holds.Down(UpDownHolds.Source.Buttons, false));
         var panels = LevelPanels.Build(world, hud.Canvas, data, hud.GamePlayButtons, hud.AdNotice);
         hud.Home.Get<Button>()!.OnClick.Add(panels.Home);
+        var pauseAway = handlerObj.AddComponent<NotWhileOpen>();
+        pauseAway.control = panels.GamePlayButtons[0].Get<Button>();
+        pauseAway.panel = hud.Instruction;
         // The notice shows while a panel is up too: it goes last on the canvas so no veil dims it.
         hud.AdNotice.Transform.SetParent(null, keepWorldPose: false);
         hud.AdNotice.Transform.SetParent(hud.Canvas.Transform, keepWorldPose: false);
@@ -190,13 +205,26 @@ public static class GamePlayScene
         return stage + "  -  Level " + (game.LevelSelected + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Where the level's notices sit: top left, under the way home.</summary>
+    internal static readonly Vector2 NoticeCorner = new(20f, 104f);
+    internal static readonly Vector2 NoticeSize = new(220f, 48f);
+
     private static HudParts BuildHud(World world, string caption)
     {
         var hud = new HudParts();
         var canvas = UiKit.Canvas(world, "Canvas").Owner;
         hud.Canvas = canvas;
 
-        hud.WayPoints = UiKit.Fill(canvas, "wayPointsCanvas").Owner;
+        // A drag on the open water right of the stick swings the chase camera round, and with it the
+        // way the stick steers; every control lies over the field and takes its own touches.
+        var field = world.CreateObject("TouchField", canvas);
+        field.AddComponent<UIRect>().Place(Anchors.Right, Vector2.Zero, new Vector2(880f, 720f), pivot: Anchors.Right);
+        field.Get<UIRect>()!.AnchorMin = new Vector2(1f, 0f);
+        field.Get<UIRect>()!.AnchorMax = new Vector2(1f, 1f);
+        var fieldImage = field.AddComponent<Image>();
+        fieldImage.Color = new Color(1f, 1f, 1f, 0f);
+        hud.Turner = field.AddComponent<FixedTouchField>();
+
         hud.MarkerTemplate = world.CreateTemplate("WayPointPrefab");
         hud.MarkerTemplate.AddComponent<UIRect>().Place(Anchors.TopLeft, Vector2.Zero, new Vector2(30f, 30f), pivot: Anchors.Center);
         var markerImage = hud.MarkerTemplate.AddComponent<Image>();
@@ -211,7 +239,7 @@ public static class GamePlayScene
         foreach (var (name, anchor) in new[] { ("bar top", Anchors.Top), ("bar bottom", Anchors.Bottom) })
         {
             var bar = world.CreateObject(name, hud.Cine1);
-            bar.AddComponent<UIRect>().Place(anchor, Vector2.Zero, new Vector2(1280f, 80f), pivot: anchor);
+            bar.AddComponent<UIRect>().Place(anchor, Vector2.Zero, new Vector2(0f, 80f), pivot: anchor);
             bar.Get<UIRect>()!.AnchorMin = new Vector2(0f, anchor.Y);
             bar.Get<UIRect>()!.AnchorMax = new Vector2(1f, anchor.Y);
             var img = bar.AddComponent<Image>();
@@ -234,7 +262,6 @@ public static class GamePlayScene
         hud.Hunger2 = UiKit.Icon(top, "Hunger2", IconKind.Star, new Vector2(250f, 0f), 36f).Owner;
         foreach (var o in new[] { hud.Oxy1, hud.Oxy2, hud.Hunger1, hud.Hunger2 }) o.SetActive(false);
         hud.ShellCounter = UiKit.Counter(canvas, "specAttackTime", IconKind.Shell, "0", new Vector2(-130f, 50f), Anchors.TopRight).Owner.Parent!;
-        hud.Home = UiKit.IconButton(canvas, "Home", IconKind.Home, new Vector2(60f, 50f), 76f, anchor: Anchors.TopLeft).Owner;
 
         var map = UiKit.Panel(canvas, "MiniMap", new Vector2(-100f, 190f), new Vector2(170f, 170f), Anchors.TopRight);
         map.Picture = Picture.Circle("minimap", Palette.Deep.WithAlpha(0.75f), Palette.Abyss.WithAlpha(0.75f));
@@ -243,6 +270,10 @@ public static class GamePlayScene
         minimap.Radius = 60f;
         hud.MiniMap = map.Owner;
         hud.MiniMap.SetActive(false);
+
+        // The prey markers over the displays (the bar, the minimap) but under every control.
+        hud.WayPoints = UiKit.Fill(canvas, "wayPointsCanvas").Owner;
+        hud.Home = UiKit.IconButton(canvas, "Home", IconKind.Home, new Vector2(60f, 50f), 76f, anchor: Anchors.TopLeft).Owner;
 
         // Bottom: the stick on the left, the bite, the special and the up and down buttons on the right.
         var pad = world.CreateObject("mobJoy", canvas);
@@ -278,12 +309,13 @@ public static class GamePlayScene
         hud.Instruction = panel;
         panel.SetActive(false);
 
-        // Low in the left corner, under the stick and clear of every panel's window and buttons; it is
-        // lifted over the panels once they are built, and lets touches through to the stick.
-        var notice = UiKit.Panel(canvas, "adMightApear", new Vector2(20f, -10f), new Vector2(260f, 48f), Anchors.BottomLeft, card: true);
+        // High on the left under the way home: clear of every panel's window and of the rectangle
+        // banner that comes up low on the left with the panels. It is lifted over the panels once they
+        // are built, and lets touches through.
+        var notice = UiKit.Panel(canvas, "adMightApear", NoticeCorner, NoticeSize, Anchors.TopLeft, card: true);
         notice.RaycastTarget = false;
         hud.AdNotice = notice.Owner;
-        var noticeText = UiKit.Text(hud.AdNotice, "adMightApear text", "An ad might appear", Vector2.Zero, new Vector2(248f, 42f), Palette.SmallSize);
+        var noticeText = UiKit.Text(hud.AdNotice, "adMightApear text", "An ad might appear", Vector2.Zero, NoticeSize - new Vector2(12f, 6f), Palette.SmallSize);
         noticeText.Bold = true;
         hud.AdNotice.SetActive(false);
 

@@ -24,6 +24,7 @@ public static class GameScenes
         for (int mode = 0; mode < 3; mode++)
             for (int level = 0; level < 15; level++)
                 list.Add(GamePlayScene.Name + $" {mode + 1}-{level + 1}", GamePlayScene.At(mode, level));
+        list.Add(CreatureLineupScene.Name, CreatureLineupScene.Build);
         return list;
     }
 

@@ -129,7 +129,7 @@ public static class LevelPanels
         UiKit.Icon(window, "Star 3", IconKind.Star, new Vector2(110f, -222f), 74f);
 
         (ui.completeModeText, ui.CompleteLevelText) = ModeAndLevel(window, "complete", -160f);
-        ui.shellsCollected = Row(window, "shellsCollected", IconKind.Shell, "Shells", "", -100f, Palette.Shell);
+        ui.shellsCollected = Row(window, "shellsCollected", IconKind.Shell, "Shells in the level", "", -100f, Palette.Shell);
         ui.shellCollectTotal = Row(window, "shellCollectTotal", IconKind.Coin, "Shell bonus", "coins", -44f, Palette.Gold);
         ui.timeRemaining = Row(window, "timeRemaining", null, "Time bonus", "coins", 12f, Palette.Gold);
 
@@ -171,8 +171,15 @@ public static class LevelPanels
             new Vector2(420f, 96f));
         Wire(carryOn, click, ui.continueFromLastPointReward);
         ui.continueRewardButton = carryOn.Owner;
-        UiKit.Text(window, "continue Hint", "Watch an ad and the clock starts over", new Vector2(0f, 95f), new Vector2(600f, 40f),
+        // The hint goes with the button; once the one continue is spent a line says so in its place.
+        UiKit.Text(carryOn.Owner, "continue Hint", "Watch an ad and the clock starts over", new Vector2(0f, 75f), new Vector2(600f, 40f),
             Palette.SmallSize, color: Palette.TextMuted);
+        var spent = UiKit.Text(window, "continue Spent", "Your continue is spent: replay the level", new Vector2(0f, 40f), new Vector2(600f, 44f),
+            Palette.BodySize, color: Palette.TextMuted).Owner;
+        spent.SetActive(false);
+        var swap = window.AddComponent<ShownInPlaceOf>();
+        swap.shown = spent;
+        swap.instead = carryOn.Owner;
 
         Wire(UiKit.IconButton(window, "Fail Home", IconKind.Home, new Vector2(-90f, 200f), 96f), click, ui.Home);
         Wire(UiKit.IconButton(window, "Fail Replay", IconKind.Replay, new Vector2(90f, 200f), 96f, ButtonStyle.Secondary), click, ui.Replay);
@@ -209,22 +216,22 @@ public static class LevelPanels
 
     private static void BuildNotices(SceneObject root, UIManager ui, SceneObject? adNotice)
     {
-        // Bottom left, clear of every panel's window and buttons.
-        var corner = new Vector2(Palette.Margin / 2f, -Palette.Margin);
-        var size = new Vector2(226f, 64f);
+        // Top left, clear of every panel's window and buttons and of the rectangle banner low on the left.
+        var corner = GamePlayScene.NoticeCorner;
+        var size = GamePlayScene.NoticeSize;
         if (adNotice != null)
         {
             ui.adMightApear = adNotice;
         }
         else
         {
-            var might = UiKit.Panel(root, "adMightApear", corner, size, Anchors.BottomLeft, card: true);
+            var might = UiKit.Panel(root, "adMightApear", corner, size, Anchors.TopLeft, card: true);
             UiKit.Text(might.Owner, "adMightApear Text", "An ad may appear", Vector2.Zero, size - new Vector2(12f, 8f), Palette.SmallSize).Bold = true;
             might.Owner.SetActive(false);
             ui.adMightApear = might.Owner;
         }
 
-        var none = UiKit.Panel(root, "adNotAvailable", corner, size, Anchors.BottomLeft, card: true);
+        var none = UiKit.Panel(root, "adNotAvailable", corner, size, Anchors.TopLeft, card: true);
         none.Color = Palette.Danger;
         UiKit.Text(none.Owner, "adNotAvailable Text", "No ad available", Vector2.Zero, size - new Vector2(12f, 8f), Palette.SmallSize).Bold = true;
         none.Owner.SetActive(false);

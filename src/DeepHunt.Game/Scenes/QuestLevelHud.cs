@@ -130,6 +130,13 @@ public static partial class QuestLevelScene
         BuildPanels(l, canvas, shopButton);
         game.ScoreText = [coins];
         l.Damage = UiKit.Fill(canvas, "Damage Numbers").Owner;
+        var mark = world.CreateObject("Damage Mark", l.Root);
+        mark.Tag = "well parked";
+        var feedback = l.Damage.AddComponent<FightFeedback>();
+        feedback.Mark = mark.Transform;
+        var fightVoice = world.CreateObject("Fight Voice", l.Root).AddComponent<AudioSource>();
+        fightVoice.MixerGroup = "SFX";
+        feedback.Voice = fightVoice;
         var keys = canvas.AddComponent<QuestLevelKeys>();
         keys.Game = game;
         keys.Attack = bite;

@@ -82,7 +82,7 @@ public static partial class QuestLevelScene
             label.OutlineWidth = 3f;
             label.OutlineColor = KitPalette.Outline;
             fd.textDamage = label;
-            fd.slideStep = 3f;
+            fd.slideStep = -3f; // the interface's y grows downward: a negative step rises
             fd.slideWaitTime = 0.02f;
             fd.normalizedFadeStarts = 0.5f;
             fd.slideTotalTime = 1f;
@@ -239,8 +239,6 @@ public static partial class QuestLevelScene
         turtle.RayObjectUp = Point("Ray Up", new Vector3(0, 0.6f, 0));
         l.Turtle = turtle;
 
-        var bitePoint = Point("Bite Point", new Vector3(0, 0.4f, 1.6f));
-        bitePoint.Owner.Tag = "well parked";
         var attack = player.AddComponent<PlayerAttack>();
         attack.RayCast = [Point("Bite Probe", new Vector3(0, 0, 1.0f))];
         attack.Attack = anim.GetState("Attack")!.Clip;
@@ -254,6 +252,9 @@ public static partial class QuestLevelScene
         talk.Pointsnumber = [Point("Talk View 0", new Vector3(-5f, 3f, -7f)), Point("Talk View 1", new Vector3(6f, 2f, 5f))];
         l.Talk = talk;
         l.Eat = player.AddComponent<EatFood>();
+        var sounds = player.AddComponent<ReefSounds>();
+        sounds.Voice = player.AddComponent<AudioSource>();
+        sounds.Voice.MixerGroup = "SFX";
         player.AddComponent<boat>();
 
         var camObj = world.CreateObject("Main Camera", l.Root);
@@ -267,6 +268,7 @@ public static partial class QuestLevelScene
         follow.Height = 3.0f;
         follow.LookHeight = 0.3f;
         follow.Retarget(player);
+        camObj.AddComponent<FightFraming>().Follow = follow;
         camObj.AddComponent<AudioListener>();
 
         var talkCam = world.CreateObject("Talk Camera", l.Root);
@@ -309,5 +311,67 @@ public sealed class SwimPace : Component
         if (Motion == null) return;
         float v = MathF.Abs(World.Input.GetAxis(InputState.Vertical)) + 0.5f * MathF.Abs(World.Input.GetAxis(InputState.Horizontal));
         Motion.SwimSpeed = Math.Min(1.2f, v * (Get<CharacterAnimation>()?.Speed == true ? 1.2f : 0.8f));
+    }
+}
+
+/// <summary>The turtle's own sounds: its bite, a hurt cry while bitten, a munch for each fish and a splash at the surface.</summary>
+public sealed class ReefSounds : Component
+{
+    public AudioSource? Voice { get; set; }
+    [NotCopied] private bool biting, atSurface;
+    [NotCopied] private float health = 1f, hurtWait;
+    [NotCopied] private int eaten;
+
+    protected override void OnLateFrame()
+    {
+        if (Voice == null) return;
+        var anim = GetInChildren<LegacyAnimation>();
+        bool bite = anim?.IsPlaying("Attack") == true && anim.GetState("Attack")!.NormalizedTime < 0.5f;
+        if (bite && !biting) Voice.PlayOneShot(SoundBank.Bite, 0.8f);
+        biting = bite;
+
+        hurtWait -= Time.Delta;
+        if (World.FindFirst<GamePlay>()?.healths is [{ } bar, ..])
+        {
+            // A cry at most every half second: the bite costs health a little every frame.
+            if (bar.FillAmount < health && hurtWait <= 0f)
+            {
+                Voice.PlayOneShot(SoundBank.Hurt, 0.6f);
+                hurtWait = 0.5f;
+            }
+            health = bar.FillAmount;
+        }
+
+        if (EatFood.counter > eaten) Voice.PlayOneShot(SoundBank.Munch);
+        eaten = EatFood.counter;
+
+        bool surface = Get<CharacterAnimation>()?.SunLight is [_, _, { ActiveSelf: true }, ..];
+        if (surface && !atSurface) Voice.PlayOneShot(SoundBank.Splash, 0.7f);
+        atSurface = surface;
+    }
+}
+
+/// <summary>Lifts the chase camera and draws it back while an enemy is close, so the shell does not hide the fight.</summary>
+public sealed class FightFraming : Component
+{
+    public FollowCamera? Follow { get; set; }
+    public float Near { get; set; } = 14f;
+    [NotCopied] private float baseDistance = float.NaN, baseHeight;
+    [NotCopied] private float blend;
+
+    protected override void OnLateFrame()
+    {
+        if (Follow?.Target is not { } turtle) return;
+        if (float.IsNaN(baseDistance))
+        {
+            baseDistance = Follow.Distance;
+            baseHeight = Follow.Height;
+        }
+        bool fight = false;
+        foreach (var e in World.FindAllWithTag("Enemy"))
+            if (Vector3.Distance(e.Transform.Position, turtle.Transform.Position) < Near) { fight = true; break; }
+        blend = Math.Clamp(blend + (fight ? 1f : -1f) * (float)Time.RealDelta * 1.5f, 0f, 1f);
+        Follow.Distance = baseDistance + 3.5f * blend;
+        Follow.Height = baseHeight + 3f * blend;
     }
 }

@@ -130,11 +130,13 @@ public static class QuestMenuScene
         var cont = UiKit.Button(main, "Continue", "Continue", new Vector2(0f, 80f), style: ButtonStyle.Secondary);
         cont.OnClick.Add(menu.LoadGame);
         menu.continueBtn = cont.Owner;
-        UiKit.Button(main, "Shop", "Shop", new Vector2(-170f, 180f), new Vector2(300f, 76f), ButtonStyle.Neutral).OnClick.Add(() => menu.MenuButtons(ShopPanel));
-        UiKit.Button(main, "Settings", "Settings", new Vector2(170f, 180f), new Vector2(300f, 76f), ButtonStyle.Neutral).OnClick.Add(() => menu.MenuButtons(SettingsPanel));
-        UiKit.Button(main, "Quest List", "Quests", new Vector2(-170f, 270f), new Vector2(300f, 76f), ButtonStyle.Neutral).OnClick.Add(() => menu.MenuButtons(QuestListPanel));
+        // The pairs keep clear of Quit in the bottom-right corner on a 16:9 window, where the column comes lowest.
+        var pairButton = new Vector2(280f, 76f);
+        UiKit.Button(main, "Shop", "Shop", new Vector2(-155f, 180f), pairButton, ButtonStyle.Neutral).OnClick.Add(() => menu.MenuButtons(ShopPanel));
+        UiKit.Button(main, "Settings", "Settings", new Vector2(155f, 180f), pairButton, ButtonStyle.Neutral).OnClick.Add(() => menu.MenuButtons(SettingsPanel));
+        UiKit.Button(main, "Quest List", "Quests", new Vector2(-155f, 270f), pairButton, ButtonStyle.Neutral).OnClick.Add(() => menu.MenuButtons(QuestListPanel));
         // The turtle's reef and the hunt are one program: the way back to the hunt's menu.
-        UiKit.Button(main, "Back To Hunt", "The Hunt", new Vector2(170f, 270f), new Vector2(300f, 76f), ButtonStyle.Neutral).OnClick.Add(() => world.Scenes.Load(MainManuScene.Name));
+        UiKit.Button(main, "Back To Hunt", "The Hunt", new Vector2(155f, 270f), pairButton, ButtonStyle.Neutral).OnClick.Add(() => world.Scenes.Load(MainManuScene.Name));
         UiKit.IconButton(main, "Rate", IconKind.Star, new Vector2(70f, -60f), 80f, anchor: Anchors.BottomLeft).OnClick.Add(() => menu.MenuButtons(5));
         UiKit.IconButton(main, "More Games", IconKind.Gift, new Vector2(170f, -60f), 80f, anchor: Anchors.BottomLeft).OnClick.Add(() => menu.MenuButtons(11));
         UiKit.Button(main, "Quit", "Quit", new Vector2(-130f, -60f), new Vector2(200f, 72f), ButtonStyle.Danger, Anchors.BottomRight).OnClick.Add(() => menu.MenuButtons(9));
@@ -187,6 +189,7 @@ public static class QuestMenuScene
         menu.Arrow = marker.Owner.Transform;
         menu.counter = 1;
         UiKit.Button(settings.Owner, "Settings Back", "Back", new Vector2(0f, -60f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(10));
+        var more = UiKit.Button(settings.Owner, "MoreSettings", "Controls, display, text", new Vector2(0f, 80f), new Vector2(460f, 64f), ButtonStyle.Secondary);
         UiKit.VersionLabel(settings.Owner);
 
         panels[QuestListPanel] = BuildQuestList(world, canvas, menu, content);
@@ -213,6 +216,8 @@ public static class QuestMenuScene
         ad.Owner.SetActive(false);
         menu.loadingAd = ad.Owner;
 
+        var page = SettingsPageUi.Build(canvas, GameActions.Quest, () => music.PlayOneShot(SoundBank.Click));
+        more.OnClick.Add(page.Open);
         root.AddComponent<QuestMenuKeys>().Menu = menu;
     }
 }
@@ -245,7 +250,7 @@ public sealed class QuestMenuKeys : Component
 
     protected override void OnFrame()
     {
-        if (Menu == null) return;
+        if (Menu == null || SettingsPage.AnyOpen(World)) return;
         var input = World.Input;
         if (input.WasPressed(Key.Escape))
         {

@@ -134,6 +134,45 @@ public class AdsAndKeysTests
     }
 }
 
+/// <summary>The instructions wait for Continue: neither the pause button nor Esc opens the pause panel behind them.</summary>
+public class InstructionPauseTests
+{
+    [Theory]
+    [InlineData("click")]
+    [InlineData("Esc")]
+    public void The_pause_panel_does_not_open_over_the_instructions(string how)
+    {
+        var l = new LevelHost(mode: 0, level: 3, ads: false);
+        l.Host.Press("Skip");
+        l.Host.Step(2);
+        Assert.True(l.Host.IsActive("instructionPanel"));
+        var input = l.World.Input;
+        if (how == "click")
+        {
+            input.SetMousePosition(l.Host.Require("Pause").Get<UIRect>()!.ScreenRect.Center);
+            input.SetMouseButton(MouseButton.Left, true);
+            l.Host.Step();
+            input.SetMouseButton(MouseButton.Left, false);
+        }
+        else input.SetKey(Key.Escape, true);
+        l.Host.Step(2);
+        Assert.False(l.Host.IsActive("PausePanal"));
+        Assert.True(l.Host.IsActive("instructionPanel"));
+        Assert.Equal(0f, l.World.Time.Scale);
+
+        // Once the hunt is on, the same click pauses.
+        input.SetKey(Key.Escape, false);
+        l.Host.Press("Continue");
+        l.Host.Step(2);
+        input.SetMousePosition(l.Host.Require("Pause").Get<UIRect>()!.ScreenRect.Center);
+        input.SetMouseButton(MouseButton.Left, true);
+        l.Host.Step();
+        input.SetMouseButton(MouseButton.Left, false);
+        l.Host.Step();
+        Assert.True(l.Host.IsActive("PausePanal"));
+    }
+}
+
 /// <summary>While a full-screen ad covers the game, the game's time stands still.</summary>
 public class AdTimeTests
 {

@@ -54,7 +54,7 @@ internal sealed class ScreenTour
         var screen = new PixelRect(0, 0, World.Device.ScreenWidth, World.Device.ScreenHeight);
         Assert.True(screen.Contains(at), $"'{name}' is off the {screen.Width}x{screen.Height} screen at {rect}");
         var hit = ui.HandlerAt(at);
-        Assert.True(hit == control, $"a click on '{name}' at {at} reaches '{hit?.Name ?? "nothing"}'");
+        Assert.True(hit == control, $"a click on '{name}' at {at} reaches '{hit?.Name ?? ui.Raycast(at)?.Owner.Name ?? "nothing"}'");
         var input = World.Input;
         input.SetMousePosition(at);
         Host.Step();
@@ -84,6 +84,17 @@ internal sealed class ScreenTour
         Check(what + " with its close control");
         Click(AdLayer.CloseControlName);
         Host.Step(2);
+    }
+
+    /// <summary>Lets <paramref name="seconds"/> of real time pass, watching (and closing) any full-screen ad that comes up meanwhile.</summary>
+    public void SitThroughAds(string what, double seconds = 5)
+    {
+        double end = World.Time.RealElapsed + seconds;
+        while (World.Time.RealElapsed < end)
+        {
+            if (IsActive("Ad overlay")) WatchAd(what);
+            else Host.Step();
+        }
     }
 
     public void Key(Key key)

@@ -24,17 +24,14 @@ public class DoubleRewardTests
     }
 
     [Fact]
-    public void Offline_the_button_stays_and_every_press_doubles_again()
+    public void Offline_the_double_is_granted_once_and_the_button_goes()
     {
         var f = new PanelsFixture(online: false, shells: 7, timeLeft: 12.9f, progress: d => d.Coins = 0);
         f.Panels.WinnigPanalActivate();
-        foreach (var (total, balance) in new[] { (1410, 2115), (2820, 4935) })
-        {
-            f.Press("doublexRewardButton");
-            Assert.Equal(total.ToString(), f.Text("totalEarn"));
-            Assert.Equal(balance, f.Data.Coins);
-        }
-        Assert.True(f.IsActive("doublexRewardButton"));
+        f.Press("doublexRewardButton");
+        Assert.Equal("1410", f.Text("totalEarn"));
+        Assert.Equal(2115, f.Data.Coins);
+        Assert.False(f.IsActive("doublexRewardButton"));
         Assert.True(f.IsActive("adNotAvailable"));
         Assert.Equal(0, f.Shows(AdFormat.Rewarded));
     }
@@ -45,9 +42,6 @@ public class DoubleRewardTests
         var f = new PanelsFixture(online: false, progress: d => d.Coins = 1000);
         f.Panels.WinnigPanalActivate();
         f.Panels.Total = int.MaxValue / 2 + 10;
-        f.Press("doublexRewardButton");
-        Assert.Equal(int.MaxValue, f.Panels.Total);
-        Assert.Equal(int.MaxValue, f.Data.Coins);
         f.Press("doublexRewardButton");
         Assert.Equal(int.MaxValue, f.Panels.Total);
         Assert.Equal(int.MaxValue, f.Data.Coins);

@@ -1,0 +1,121 @@
+using DeepHunt.Engine;
+using DeepHunt.Platform.Ads;
+
+namespace DeepHunt.Game.Tests.Hunt;
+
+/// <summary>What the level's displays cover and leave uncovered.</summary>
+public class HudTests
+{
+    private static PixelRect RectOf(SceneObject o) => o.Get<UIRect>()!.ScreenRect;
+
+    private static bool Overlap(PixelRect a, PixelRect b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
+
+    [Fact]
+    public void The_prey_markers_draw_over_the_minimap_and_the_bar_but_under_every_control()
+    {
+        var l = new LevelHost(mode: 1, level: 3, ads: false);
+        var order = l.Host.Require("Canvas").Transform.Children.Select(c => c.Owner.Name).ToList();
+        int markers = order.IndexOf("wayPointsCanvas");
+        foreach (var display in new[] { "MiniMap", "hud top" }) Assert.True(order.IndexOf(display) < markers, display + " draws over the markers");
+        foreach (var control in new[] { "mobJoy", "attackButton", "powerBtn", "upBtn", "DownBtn", "Home", "LevelPanels" })
+            Assert.True(order.IndexOf(control) > markers, control + " draws under the markers");
+    }
+
+    [Fact]
+    public void The_ad_notice_is_clear_of_the_rectangle_banner_that_comes_up_with_the_fail_panel()
+    {
+        var l = new LevelHost(mode: 0, level: 3, online: true);
+        l.Host.Advance(3);
+        // Past the interstitial that follows the instructions (the clock stands still behind it).
+        l.Play();
+        l.Host.Advance(10);
+        l.Timer.timeLeft = 0.1f;
+        l.Host.Advance(0.5);
+        Assert.True(l.Host.IsActive("LevelFail"));
+        Assert.True(l.Host.IsActive("adMightApear"));
+        var banners = l.Network.Layer.VisibleBanners.Where(b => b.Get<AdBannerMark>()!.Size == AdSize.MediumRectangle).ToList();
+        Assert.NotEmpty(banners);
+        foreach (var b in banners) Assert.False(Overlap(RectOf(b), RectOf(l.Host.Require("adMightApear"))), "the rectangle banner covers the notice");
+        var window = RectOf(l.Host.Require("LevelFail Window"));
+        Assert.False(Overlap(window, RectOf(l.Host.Require("adMightApear"))), "the fail panel covers the notice");
+    }
+
+    [Fact]
+    public void After_the_one_continue_its_hint_goes_with_it_and_a_line_takes_its_place()
+    {
+        var l = new LevelHost(mode: 0, level: 3, online: true);
+        l.Play();
+        l.Host.Advance(10);
+        l.Timer.timeLeft = 0.1f;
+        l.Host.Advance(0.5);
+        Assert.True(l.Host.IsActive("continue Hint"));
+        Assert.False(l.Host.IsActive("continue Spent"));
+        l.Host.Press("continueRewardButton");
+        l.Host.Advance(1.5);
+        Assert.False(l.Host.IsActive("LevelFail"));
+        // Past the rewarded ad.
+        l.Host.Advance(10);
+
+        l.Timer.timeLeft = 0.1f;
+        l.Host.Advance(0.5);
+        Assert.True(l.Host.IsActive("LevelFail"));
+        Assert.False(l.Host.IsActive("continue Hint"));
+        Assert.True(l.Host.IsActive("continue Spent"));
+    }
+
+    [Fact]
+    public void The_minimap_goes_when_the_victory_camera_takes_over()
+    {
+        var l = new LevelHost(mode: 1, level: 0, ads: false).Play();
+        Assert.True(l.Host.IsActive("MiniMap"));
+        foreach (var prey in l.Prey)
+        {
+            l.SwimTo(prey);
+            l.World.Input.SetKey(Key.Space, true);
+            l.Host.Step(2);
+            l.World.Input.SetKey(Key.Space, false);
+            l.Host.Step(30);
+        }
+        Assert.True(l.Host.IsActive("endCutSceneCAmera 2"));
+        Assert.False(l.Host.IsActive("MiniMap"));
+    }
+}
+
+/// <summary>The touch controls placed in the level: the camera turner and the water buttons.</summary>
+public class TouchControlsTests
+{
+    [Fact]
+    public void A_drag_on_the_open_water_swings_the_chase_camera_round_the_hunter()
+    {
+        var l = new LevelHost(mode: 1, level: 3, ads: false).Play();
+        var follow = l.Host.Require("GameCamera").Get<DeepHunt.Platform.Creature.FollowCamera>()!;
+        var input = l.World.Input;
+        input.SetMousePosition(new System.Numerics.Vector2(800f, 300f));
+        l.Host.Step();
+        input.SetMouseButton(MouseButton.Left, true);
+        l.Host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            input.SetMousePosition(new System.Numerics.Vector2(800f + 20f * i, 300f));
+            l.Host.Step();
+        }
+        input.SetMouseButton(MouseButton.Left, false);
+        l.Host.Step(3);
+        // 200 pixels of drag turn the pivot 20 degrees.
+        Assert.Equal(20f, follow.OrbitYaw, 1);
+    }
+
+    [Fact]
+    public void In_the_deep_reef_the_up_button_loses_its_face_at_the_surface_band_and_the_down_button_keeps_it_in_the_water()
+    {
+        var l = new LevelHost(mode: 1, level: 3, ads: false).Play();
+        l.Creature.Transform.Position = new System.Numerics.Vector3(0f, -30f, 0f);
+        l.Host.Step(3);
+        Assert.True(l.Host.IsActive("DownBtn Icon"));
+        Assert.True(l.Host.IsActive("upBtn Icon"));
+        l.Creature.Transform.Position = new System.Numerics.Vector3(0f, -0.5f, 0f);
+        l.Host.Step(3);
+        Assert.False(l.Host.Require("upBtn Icon").ActiveSelf);
+        Assert.True(l.Host.IsActive("DownBtn Icon"));
+    }
+}
