@@ -309,7 +309,7 @@ public static class MainMenuPanels
         ui.Button(window, nameof(MainMenueHandler.acceptSetting), "Done", 340, 420, 240, 68, menu.acceptSetting, ButtonStyle.Primary);
         UiKit.VersionLabel(window);
         // The desktop's own page (keys, window, text) opens over this one and comes back to it.
-        return ui.Button(window, "MoreSettings", "Controls, display, text", 60, 508, 520, 64, () => { }, ButtonStyle.Secondary, size: 26);
+        return ui.Button(window, "MoreSettings", "Controls, display, text", 60, 500, 520, 58, () => { }, ButtonStyle.Secondary, size: 26);
     }
 
     private static void BuildExit(MenuUi ui, SceneObject root, MainMenueHandler menu)

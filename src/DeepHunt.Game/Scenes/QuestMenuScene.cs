@@ -188,9 +188,9 @@ public static class QuestMenuScene
         menu.Pointsnumber = points;
         menu.Arrow = marker.Owner.Transform;
         menu.counter = 1;
-        UiKit.Button(settings.Owner, "Settings Back", "Back", new Vector2(0f, -60f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(10));
-        var more = UiKit.Button(settings.Owner, "MoreSettings", "Controls, display, text", new Vector2(0f, 80f), new Vector2(460f, 64f), ButtonStyle.Secondary);
+        UiKit.Button(settings.Owner, "Settings Back", "Back", new Vector2(0f, -36f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(10));
         UiKit.VersionLabel(settings.Owner);
+        var more = UiKit.Button(settings.Owner, "MoreSettings", "Controls, display, text", new Vector2(0f, 80f), new Vector2(460f, 60f), ButtonStyle.Secondary);
 
         panels[QuestListPanel] = BuildQuestList(world, canvas, menu, content);
 

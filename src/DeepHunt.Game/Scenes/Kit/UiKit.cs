@@ -195,7 +195,7 @@ public static class UiKit
     /// <summary>The game's version and commit, small in the bottom-right corner of a settings window, for bug reports.</summary>
     public static Label VersionLabel(SceneObject window)
     {
-        return Text(window, "Version", GameVersion.Label, new Vector2(-18f, -3f), new Vector2(320f, 24f), 16f,
+        return Text(window, "Version", GameVersion.Label, new Vector2(-18f, -8f), new Vector2(320f, 24f), 16f,
             TextAlignment.Right, Anchors.BottomRight, Palette.TextMuted);
     }
 
