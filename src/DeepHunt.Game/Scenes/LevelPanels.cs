@@ -87,7 +87,7 @@ public static class LevelPanels
         return (veil, window);
     }
 
-    /// <summary>"MODE n · LEVEL m" with the two numbers in their own labels.</summary>
+    /// <summary>"MODE n, LEVEL m" with the two numbers in their own labels.</summary>
     private static (Label mode, Label level) ModeAndLevel(SceneObject window, string prefix, float y)
     {
         var line = UiKit.Group(window, prefix + " Mode and level", new Vector2(0f, y), new Vector2(520f, 50f)).Owner;
@@ -208,8 +208,8 @@ public static class LevelPanels
             ButtonStyle.Secondary), click, ui.Replay);
         Wire(UiKit.IconTextButton(window, "Pause Home", IconKind.Home, "HOME", new Vector2(0f, 156f), new Vector2(340f, 86f),
             ButtonStyle.Neutral), click, ui.Home);
-        UiKit.Text(window, "Pause Hint", "Esc to resume", new Vector2(0f, 226f), new Vector2(400f, 30f), Palette.SmallSize,
-            color: Palette.TextMuted);
+        KeyHint.On(UiKit.Text(window, "Pause Hint", "", new Vector2(0f, 226f), new Vector2(560f, 30f), Palette.SmallSize,
+            color: Palette.TextMuted), $"{{{GameActions.HuntPause}}} to resume, {{{GameActions.HuntBite}!}} bite, {{{GameActions.HuntSpecial}!}} special");
         return resume;
     }
 
