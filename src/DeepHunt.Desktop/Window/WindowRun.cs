@@ -54,6 +54,8 @@ internal static class WindowRun
         });
         guard.Watch(world);
         world.Device.InternetReachable = !options.Offline;
+        // A level waiting behind the loading screen readies itself on a worker thread meanwhile.
+        world.Scenes.PrepareInBackground = true;
         // In the window a shown ad stays up until the player presses its close control.
         DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: true);
 
@@ -217,13 +219,15 @@ internal static class WindowRun
             int w = GetScreenWidth(), h = GetScreenHeight();
             var camera = world.FindSystem<CameraSystem>()?.Live;
             double t0 = watch.Elapsed.TotalSeconds;
-            BeginDrawing();
-            ClearBackground(scene.ClearColor(camera));
             bool draw = probe?.DrawsNothing != true;
             var effects = probe?.Effects ?? RenderEffects.All;
             scene.Effects = effects;
             scene.Quality = world.Settings.Quality;
+            if (draw) ui.DrawViews(world, scene);
+            BeginDrawing();
+            ClearBackground(scene.ClearColor(camera));
             if (draw) scene.Draw(world, camera, w, h);
+            scene.UploadAhead(world.Scenes.Staged);
             double t1 = watch.Elapsed.TotalSeconds;
             if (draw && effects.HasFlag(RenderEffects.Interface)) ui.Draw(world);
             double t2 = watch.Elapsed.TotalSeconds;
