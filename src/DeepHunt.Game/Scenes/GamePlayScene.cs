@@ -207,8 +207,8 @@ public static class GamePlayScene
     }
 
     /// <summary>Where the level's notices sit: top left, under the way home.</summary>
-    internal static readonly Vector2 NoticeCorner = new(20f, 104f);
-    internal static readonly Vector2 NoticeSize = new(220f, 48f);
+    internal static readonly Vector2 NoticeCorner = new(20f, 140f);
+    internal static readonly Vector2 NoticeSize = new(226f, 44f);
 
     private static HudParts BuildHud(World world, string caption)
     {
@@ -316,7 +316,7 @@ public static class GamePlayScene
         var notice = UiKit.Panel(canvas, "adMightApear", NoticeCorner, NoticeSize, Anchors.TopLeft, card: true);
         notice.RaycastTarget = false;
         hud.AdNotice = notice.Owner;
-        var noticeText = UiKit.Text(hud.AdNotice, "adMightApear text", "An ad might appear", Vector2.Zero, NoticeSize - new Vector2(12f, 6f), Palette.SmallSize);
+        var noticeText = UiKit.Text(hud.AdNotice, "adMightApear text", "An ad may appear", Vector2.Zero, NoticeSize - new Vector2(10f, 4f), Palette.SmallSize);
         noticeText.Bold = true;
         hud.AdNotice.SetActive(false);
 

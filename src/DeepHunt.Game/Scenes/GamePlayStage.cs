@@ -113,6 +113,7 @@ internal static class GamePlayStage
         parts.Follow.Distance = 7.5f;
         parts.Follow.Height = 1.0f;
         parts.Follow.LookHeight = -0.5f;
+        cam.AddComponent<ChaseAim>().Follow = parts.Follow;
         cam.AddComponent<CameraInSea>();
         parts.GameCamera = cam;
         parts.WonCutCam = CameraObject(world, "WonCutCam", null, 10);
@@ -569,14 +570,15 @@ internal static class GamePlayStage
         for (int i = 0; i < 10; i++)
         {
             float x = (float)(rng.NextDouble() - 0.5) * 110f, z = (float)(rng.NextDouble() - 0.5) * 110f;
-            float s = 1.2f + (float)rng.NextDouble() * 2.2f;
+            // Low boulders: the flats are knee-deep.
+            float s = 0.7f + (float)rng.NextDouble() * 1.1f;
             b.Add(rock, new Vector3(x, LagoonHeight(x, z) + s * 0.3f, z), Rotations.FromEuler(0f, i * 41f, 0f), new Vector3(s, s * 0.8f, s));
         }
         for (int i = 0; i < 5; i++)
         {
             float x = (float)(rng.NextDouble() - 0.5) * 100f, z = (float)(rng.NextDouble() - 0.5) * 100f;
             // Sandbanks break the surface here and there.
-            b.AddEllipsoid(new Vector3(x, LagoonHeight(x, z) + 0.2f, z), new Vector3(6f, 2.1f, 4f), Sand, 10, 5);
+            b.AddEllipsoid(new Vector3(x, LagoonHeight(x, z) - 0.2f, z), new Vector3(6f, 2.2f, 4f), Sand, 10, 5);
         }
         for (int i = 0; i < 4; i++)
         {
