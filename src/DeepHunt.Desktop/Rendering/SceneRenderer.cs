@@ -89,6 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, Camera? camera, int width, int height)
     {
         Stats = default;
+        TakeLook(world);
         if (camera == null) return;
         var camT = camera.Transform;
         var camPos = camT.Position;
@@ -142,6 +143,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawSprites(world, camera, view);
         EndMode3D();
         meshes.EndFrame();
+    }
+
+    private SeaLook? lastLook;
+    private (Vector3, Vector3, float, Vector3, float) lastLookValues;
+
+    /// <summary>The scene's own water look, if it has one; a new look is only made when it changes.</summary>
+    private void TakeLook(World world)
+    {
+        var look = world.FindFirst<SeaLook>();
+        if (look == null)
+        {
+            if (lastLook != null) Water = WaterLook.Default;
+            lastLook = null;
+            return;
+        }
+        var values = (look.FogShallow, look.FogDeep, look.FogDensity, look.TowardLight, look.SurfaceY);
+        if (look == lastLook && values == lastLookValues) return;
+        lastLook = look;
+        lastLookValues = values;
+        Water = new WaterLook(look.FogShallow, look.FogDeep, look.FogDensity, look.TowardLight, look.SurfaceY);
     }
 
     private void DrawShape(Shape s)

@@ -54,8 +54,8 @@ public static class GamePlayScene
         var data = SavedGame.Of(world);
         var content = LevelContent.Load();
 
-        var stage = GamePlayStage.Build(world, content, data.PlayerSelected);
-        var hud = BuildHud(world, Caption(game));
+        var stage = GamePlayStage.Build(world, content, data.PlayerSelected, game.GMode);
+        var hud = BuildHud(world, Caption(game), night: game.GMode == 2);
 
         var handlerObj = world.CreateObject("GamePlayHandler");
         var handler = handlerObj.AddComponent<GamePlayHandler>();
@@ -210,7 +210,7 @@ public static class GamePlayScene
     internal static readonly Vector2 NoticeCorner = new(20f, 140f);
     internal static readonly Vector2 NoticeSize = new(226f, 44f);
 
-    private static HudParts BuildHud(World world, string caption)
+    private static HudParts BuildHud(World world, string caption, bool night)
     {
         var hud = new HudParts();
         var canvas = UiKit.Canvas(world, "Canvas").Owner;
@@ -229,7 +229,8 @@ public static class GamePlayScene
         hud.MarkerTemplate = world.CreateTemplate("WayPointPrefab");
         hud.MarkerTemplate.AddComponent<UIRect>().Place(Anchors.TopLeft, Vector2.Zero, new Vector2(30f, 30f), pivot: Anchors.Center);
         var markerImage = hud.MarkerTemplate.AddComponent<Image>();
-        markerImage.Picture = Picture.Circle("prey marker", Palette.Coral, Palette.DangerDark);
+        // At night the markers glow pale against the dark water.
+        markerImage.Picture = night ? Picture.Circle("night prey marker", Palette.Foam, Palette.Teal) : Picture.Circle("prey marker", Palette.Coral, Palette.DangerDark);
         markerImage.Color = new Color(1f, 1f, 1f, 0.8f);
         markerImage.RaycastTarget = false;
         // The distance reads below the dot, bold enough to hold against bright water.
