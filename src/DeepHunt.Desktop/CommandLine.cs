@@ -1,4 +1,5 @@
 using System.Globalization;
+using DeepHunt.Engine;
 
 namespace DeepHunt.Desktop;
 
@@ -16,9 +17,15 @@ public sealed class Options
     public int? Frames { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
+    /// <summary>Whether --size was given; otherwise the window opens at the size it had last.</summary>
+    public bool SizeGiven { get; set; }
+    /// <summary>--quality for this run only; null uses the settings page's choice.</summary>
+    public Engine.RenderQuality? Quality { get; set; }
     public bool Fullscreen { get; set; }
     public string? ScreenshotPath { get; set; }
     public bool Bench { get; set; }
+    /// <summary>The course after --bench (a scene's name or "all"), when one is given.</summary>
+    public string? BenchCourse { get; set; }
     public bool BenchEngine { get; set; }
     public bool LiveAds { get; set; }
     public bool Help { get; set; }
@@ -41,8 +48,10 @@ public static class CommandLine
           --frames N          quit after N frames
           --size WxH          window size in pixels (default 1280x720)
           --fullscreen        start in borderless full screen (F11 switches)
+          --quality high|low  drawing quality for this run (default: the settings page's choice)
           --screenshot FILE   save a picture of the last frame to FILE (.png)
-          --bench             fly through a scene and print frames per second and frame times
+          --bench [all]       play a scene as a player would (the busiest level; all: every
+                              benchmarked scene) and print its frame times beside an empty frame
           --bench-engine      measure the engine on a synthetic scene (use with --headless)
           --live-ads          show live ads (asks for consent on the first launch)
           --version           print the game's version and the commit it was built from
@@ -61,18 +70,30 @@ public static class CommandLine
             string Value()
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new UsageException($"{arg} needs a value.");
+                    throw new UsageException($"{MessageText.Quote(arg)} needs a value.");
                 return args[++i];
             }
             switch (arg)
             {
                 case "--headless": o.Headless = true; break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                        throw new UsageException("--data-dir needs a folder, not an empty text.");
+                    if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.Any(char.IsControl))
+                        throw new UsageException($"--data-dir: '{MessageText.Quote(v)}' is not a usable folder name.");
+                    o.DataDir = v;
+                    break;
+                }
                 case "--scene": o.Scene = Value(); break;
                 case "--script": o.ScriptPath = Value(); break;
                 case "--offline": o.Offline = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
-                case "--bench": o.Bench = true; break;
+                case "--bench":
+                    o.Bench = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.BenchCourse = args[++i];
+                    break;
                 case "--flow":
                 {
                     var v = Value();
@@ -80,7 +101,7 @@ public static class CommandLine
                     {
                         "hunt" => Flow.Hunt,
                         "quest" => Flow.Quest,
-                        _ => throw new UsageException($"--flow is hunt or quest, not '{v}'."),
+                        _ => throw new UsageException($"--flow is hunt or quest, not '{MessageText.Quote(v)}'."),
                     };
                     break;
                 }
@@ -88,7 +109,7 @@ public static class CommandLine
                 {
                     var v = Value();
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
-                        throw new UsageException($"--frames needs a whole number above 0, not '{v}'.");
+                        throw new UsageException($"--frames needs a whole number above 0, not '{MessageText.Quote(v)}'.");
                     o.Frames = n;
                     break;
                 }
@@ -99,18 +120,30 @@ public static class CommandLine
                     if (parts.Length != 2
                         || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
-                        throw new UsageException($"--size needs WIDTHxHEIGHT in pixels, such as 1280x720, not '{v}'.");
+                        throw new UsageException($"--size needs WIDTHxHEIGHT in pixels, such as 1280x720, not '{MessageText.Quote(v)}'.");
                     if (w < MinSize || h < MinSize || w > MaxSize || h > MaxSize)
-                        throw new UsageException($"--size: each side from {MinSize} to {MaxSize} pixels, not '{v}'.");
+                        throw new UsageException($"--size: each side from {MinSize} to {MaxSize} pixels, not '{MessageText.Quote(v)}'.");
                     (o.Width, o.Height) = (w, h);
+                    o.SizeGiven = true;
                     break;
                 }
                 case "--screenshot":
                 {
                     var v = Value();
                     if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                        throw new UsageException($"--screenshot saves a .png file, not '{v}'.");
+                        throw new UsageException($"--screenshot saves a .png file, not '{MessageText.Quote(v)}'.");
                     o.ScreenshotPath = v;
+                    break;
+                }
+                case "--quality":
+                {
+                    var v = Value();
+                    o.Quality = v switch
+                    {
+                        "high" => Engine.RenderQuality.High,
+                        "low" => Engine.RenderQuality.Low,
+                        _ => throw new UsageException($"--quality is high or low, not '{v}'."),
+                    };
                     break;
                 }
                 case "--bench-engine": o.BenchEngine = true; break;
@@ -121,11 +154,11 @@ public static class CommandLine
                 {
                     var v = Value();
                     if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && !v.EndsWith(".ico", StringComparison.OrdinalIgnoreCase))
-                        throw new UsageException($"--write-icon writes a .png or .ico file, not '{v}'.");
+                        throw new UsageException($"--write-icon writes a .png or .ico file, not '{MessageText.Quote(v)}'.");
                     o.IconPath = v;
                     break;
                 }
-                default: throw new UsageException($"Unknown option '{arg}'.");
+                default: throw new UsageException($"Unknown option '{MessageText.Quote(arg)}'.");
             }
         }
         if (o.Headless && (o.Bench || o.ScreenshotPath != null || o.Fullscreen))

@@ -21,6 +21,7 @@ public static class HeadlessRun
             Settings = new PlayerSettings(dataDir, log),
             ErrorPolicy = ErrorPolicy.Throw,
         });
+        world.Device.InternetReachable = !options.Offline;
         guard.Watch(world);
         int exit;
         try { exit = Play(options, world, scene, script); }
@@ -32,12 +33,13 @@ public static class HeadlessRun
     private static int Play(Options options, World world, string scene, Script? script)
     {
         DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: false);
+        using var signals = new StopSignals();
         var runner = script == null ? null : new ScriptRunner(script, world);
         // The first frame builds the scene, so a script starts against a loaded scene.
         world.Scenes.Load(scene);
         world.Step(FrameTime);
         long frames = 1;
-        while (!world.QuitRequested)
+        while (!world.QuitRequested && !signals.StopRequested)
         {
             if (runner != null)
             {
@@ -49,6 +51,7 @@ public static class HeadlessRun
             if (options.Frames is { } limit && frames >= limit) break;
         }
         world.Quit();
+        if (signals.Received is { } why) Console.Error.WriteLine($"Stopped by {why}; progress saved.");
         if (runner?.State == ScriptState.Failed)
         {
             Console.Error.WriteLine(runner.Failure);

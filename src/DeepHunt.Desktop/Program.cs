@@ -50,28 +50,30 @@ if (options.BenchEngine)
 Script? script = null;
 if (options.ScriptPath != null)
 {
-    try { script = Script.Load(options.ScriptPath); }
-    catch (ScriptParseException e) { Console.Error.WriteLine(e.Message); return 2; }
-    catch (IOException e) { Console.Error.WriteLine($"--script: cannot read '{options.ScriptPath}': {e.Message}"); return 2; }
+    script = StartupChecks.LoadScript(options.ScriptPath, out var scriptProblem);
+    if (script == null) { Console.Error.WriteLine(scriptProblem); return 2; }
+}
+if (StartupChecks.CheckContent() is { } contentProblem)
+{
+    Console.Error.WriteLine(contentProblem);
+    return 2;
 }
 
+// The benchmark plays its own courses (the busiest level by default) and checks its names itself.
+if (options.Bench)
+    return RenderBench.Run(options, options.BenchCourse ?? options.Scene, Console.Out);
+
 var buildList = GameScenes.CreateBuildList();
-// The benchmark's default is the busiest level: the last of the Deep Reef, with the most prey.
-const string BenchLevel = "Deep Reef 15";
-if (options.Bench && options.Scene == null) buildList.Add(BenchLevel, GameScenes.Hunt(GamePlayScene.At(mode: 1, level: 14)));
 var scene = options.Scene
-    ?? (options.Bench ? BenchLevel
-        : options.Flow == Flow.Quest ? buildList.Scenes[0].Name
+    ?? (options.Flow == Flow.Quest ? buildList.Scenes[0].Name
         : GameScenes.EntryScene(buildList));
 if (buildList.ByName(scene) == null)
 {
-    Console.Error.WriteLine($"--scene: no scene named '{scene}'. Scenes: {string.Join(", ", buildList.Scenes.Select(s => s.Name))}.");
+    Console.Error.WriteLine($"--scene: no scene named '{MessageText.Quote(scene)}'. Scenes: {string.Join(", ", buildList.Scenes.Select(s => s.Name))}.");
     Console.Error.WriteLine(CommandLine.Usage);
     return 2;
 }
 
 if (options.Headless)
     return HeadlessRun.Run(options, buildList, scene, script);
-if (options.Bench)
-    return RenderBench.Run(options, buildList, scene, Console.Out);
 return WindowRun.Run(options, buildList, scene, script);

@@ -3,9 +3,13 @@ using DeepHunt.Engine;
 namespace DeepHunt.Desktop.Audio;
 
 /// <summary>What the mixer needs of one playing voice this frame.</summary>
-public readonly record struct VoiceFeed(long Id, AudioClip Clip, double Position, float Gain, bool Loop, bool Running)
+public readonly record struct VoiceFeed(long Id, AudioClip Clip, double Position, float Gain, bool Loop, bool Running, float Pan = 0f, float Muffle = 0f)
 {
-    public static VoiceFeed Of(AudioVoice v) => new(v.Id, v.Clip, v.Position, v.EffectiveGain, v.Loop, v.IsRunning);
+    public static VoiceFeed Of(AudioVoice v)
+    {
+        var place = v.Placement;
+        return new(v.Id, v.Clip, v.Position, v.EffectiveGain * place.Gain, v.Loop, v.IsRunning, place.Pan, place.Muffle);
+    }
 }
 
 /// <summary>
@@ -14,7 +18,8 @@ public readonly record struct VoiceFeed(long Id, AudioClip Clip, double Position
 /// sound it fills a buffer (<see cref="Mix"/>). Every voice keeps its own read position, which runs ahead
 /// of the engine's clock by the sound already queued; a voice whose engine position jumps (a seek, a
 /// restart of the same voice) is moved to it. Samples are read straight from the clips, resampled
-/// linearly to the output rate; nothing is allocated once the voices have been seen.
+/// linearly to the output rate; nothing is allocated once the voices have been seen. A placed voice is
+/// panned between the ears at equal power and muffled by a gentle low-pass as it goes far off.
 /// </summary>
 public sealed class VoiceMixer
 {
@@ -23,12 +28,16 @@ public sealed class VoiceMixer
     /// <summary>How far (seconds) a voice's read position may stray from the engine's before it is moved to it.</summary>
     public const double DriftSeconds = 0.25;
 
+    private static readonly float Root2 = MathF.Sqrt(2f);
+
     private sealed class Track
     {
         public long Id;
         public AudioClip Clip = null!;
         public double Cursor;
         public float Gain, AppliedGain;
+        public float Pan, AppliedPan, Muffle, AppliedMuffle;
+        public float LowLeft, LowRight;
         public bool Loop, Running, Ended;
         public int Seen;
     }
@@ -75,8 +84,11 @@ public sealed class VoiceMixer
             t.Clip = v.Clip;
             t.Cursor = v.Position;
             t.Ended = false;
-            // A new voice starts at its gain; changes after that glide over one buffer.
+            // A new voice starts at its gain and place; changes after that glide over one buffer.
             t.AppliedGain = v.Gain;
+            t.AppliedPan = v.Pan;
+            t.AppliedMuffle = v.Muffle;
+            t.LowLeft = t.LowRight = 0f;
             tracks.Add(v.Id, t);
         }
         else if (Strayed(t, v))
@@ -85,6 +97,8 @@ public sealed class VoiceMixer
             t.Ended = false;
         }
         t.Gain = v.Gain;
+        t.Pan = Math.Clamp(v.Pan, -1f, 1f);
+        t.Muffle = Math.Clamp(v.Muffle, 0f, 1f);
         t.Loop = v.Loop;
         t.Running = v.Running;
         t.Seen = generation;
@@ -139,6 +153,10 @@ public sealed class VoiceMixer
         double step = (double)clip.SampleRate / SampleRate;
         double cursor = t.Cursor;
         float gain = t.AppliedGain, gainStep = (t.Gain - t.AppliedGain) / frames;
+        float pan = t.AppliedPan, panStep = (t.Pan - t.AppliedPan) / frames;
+        float muffle = t.AppliedMuffle, muffleStep = (t.Muffle - t.AppliedMuffle) / frames;
+        bool placed = pan != 0f || t.Pan != 0f || muffle != 0f || t.Muffle != 0f;
+        float lowL = t.LowLeft, lowR = t.LowRight;
         int right = channels > 1 ? 1 : 0;
         for (int i = 0; i < frames; i++)
         {
@@ -155,11 +173,32 @@ public sealed class VoiceMixer
             float l = samples[ia] + (samples[ib] - samples[ia]) * f;
             float r = samples[ia + right] + (samples[ib + right] - samples[ia + right]) * f;
             gain += gainStep;
-            output[i * 2] += l * gain;
-            output[i * 2 + 1] += r * gain;
+            if (placed)
+            {
+                pan += panStep;
+                muffle += muffleStep;
+                // A one-pole low-pass: the farther, the more of the high sound it takes away.
+                float k = 1f - 0.85f * muffle;
+                lowL += (l - lowL) * k;
+                lowR += (r - lowR) * k;
+                // Equal power across the ears, full level in the middle.
+                float angle = (pan + 1f) * (MathF.PI / 4f);
+                float toLeft = MathF.Min(1f, MathF.Cos(angle) * Root2), toRight = MathF.Min(1f, MathF.Sin(angle) * Root2);
+                output[i * 2] += lowL * gain * toLeft;
+                output[i * 2 + 1] += lowR * gain * toRight;
+            }
+            else
+            {
+                output[i * 2] += l * gain;
+                output[i * 2 + 1] += r * gain;
+            }
             cursor += step;
         }
         t.Cursor = cursor;
         t.AppliedGain = t.Gain;
+        t.AppliedPan = t.Pan;
+        t.AppliedMuffle = t.Muffle;
+        t.LowLeft = lowL;
+        t.LowRight = lowR;
     }
 }

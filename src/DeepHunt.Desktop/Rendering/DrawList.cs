@@ -30,7 +30,9 @@ internal sealed class DrawList
     {
         var scale = s.Transform.LossyScale;
         float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        return (s.Mesh!.Radius + MathF.Abs(s.Sway)) * largest;
+        float radius = s.Mesh!.Radius;
+        float beat = s.Limbs == LimbMotion.Wings ? MathF.Abs(s.LimbSwing) * radius : 0f;
+        return (radius + MathF.Abs(s.Sway) + MathF.Abs(s.Bend) + beat) * largest;
     }
 
     public void Collect(IReadOnlyList<Shape> shapes, in ViewVolume view)

@@ -16,6 +16,8 @@ public struct RenderStats
     public int Triangles;
     public int Culled;
     public int Sprites;
+    /// <summary>The pixels the 3D view was drawn at (smaller than the window at low quality).</summary>
+    public int ViewWidth, ViewHeight;
 }
 
 /// <summary>
@@ -27,7 +29,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     private readonly MeshCache meshes = new();
-    private readonly Program[] programs = new Program[Shaders.KindCount];
+    private Program[] programs = new Program[Shaders.KindCount];
+    // One set of programs per look the benchmark asks for; a player's frame only ever uses the full one.
+    private readonly Dictionary<RenderEffects, Program[]> programSets = new();
     private readonly Shader spriteShader;
     private readonly Mesh backdrop;
     private readonly int locLook;
@@ -40,18 +44,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public Shader Shader;
         public Material Material;
-        public int CamPos, Time, SunDir, FogShallow, FogDeep, FogDensity, SurfaceY, Sway, SwayLength;
-        public Vector4 CurrentSway;
+        public int CamPos, Time, SunDir, FogShallow, FogDeep, FogDensity, SurfaceY, Sway, SwayLength, TexOffset, Limbs;
+        public Vector4 CurrentSway, CurrentLimbs;
+        public Vector2 CurrentOffset;
     }
 
     public SceneRenderer()
     {
-        for (int k = 0; k < programs.Length; k++)
+        programs = Programs(RenderEffects.All);
+        spriteShader = LoadShaderFromMemory(null, Shaders.SpriteFragment);
+        locLook = GetShaderLocation(spriteShader, "look");
+        // Seen from inside: the backdrop's faces point inward.
+        var b = new MeshBuilder().AddEllipsoid(Vector3.Zero, new Vector3(-1, 1, 1), Vector4.One, 16, 10);
+        backdrop = b.Build("backdrop");
+    }
+
+    /// <summary>What the frame draws: everything, unless the benchmark is measuring the cost of a part.</summary>
+    public RenderEffects Effects { get; set; } = RenderEffects.All;
+
+    private Program[] Programs(RenderEffects effects)
+    {
+        effects &= Shaders.ShaderEffects;
+        if (programSets.TryGetValue(effects, out var set)) return set;
+        set = new Program[Shaders.KindCount];
+        for (int k = 0; k < set.Length; k++)
         {
-            var shader = LoadShaderFromMemory(Shaders.Vertex, Shaders.FragmentFor(k));
+            var shader = LoadShaderFromMemory(Shaders.VertexFor(k, effects), Shaders.FragmentFor(k, effects));
             var material = LoadMaterialDefault();
             material.Shader = shader;
-            programs[k] = new Program
+            set[k] = new Program
             {
                 Shader = shader,
                 Material = material,
@@ -64,13 +85,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 SurfaceY = GetShaderLocation(shader, "surfaceY"),
                 Sway = GetShaderLocation(shader, "sway"),
                 SwayLength = GetShaderLocation(shader, "swayLength"),
+                TexOffset = GetShaderLocation(shader, "texOffset"),
+                Limbs = GetShaderLocation(shader, "limbs"),
             };
         }
-        spriteShader = LoadShaderFromMemory(null, Shaders.SpriteFragment);
-        locLook = GetShaderLocation(spriteShader, "look");
-        // Seen from inside: the backdrop's faces point inward.
-        var b = new MeshBuilder().AddEllipsoid(Vector3.Zero, new Vector3(-1, 1, 1), Vector4.One, 16, 10);
-        backdrop = b.Build("backdrop");
+        programSets[effects] = set;
+        return set;
     }
 
     public WaterLook Water { get; set; } = WaterLook.Default;
@@ -86,11 +106,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return new Color((byte)(Math.Clamp(c.X, 0, 1) * 255), (byte)(Math.Clamp(c.Y, 0, 1) * 255), (byte)(Math.Clamp(c.Z, 0, 1) * 255), (byte)255);
     }
 
+    /// <summary>Low: the view drawn at a lower resolution and scaled up, a shorter view distance and no bubbles or particles.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.High;
+
+    /// <summary>The share of the window's pixels the low quality draws the view at, each way.</summary>
+    public const float LowResolution = 0.6f;
+
+    /// <summary>How far the low quality draws, as a share of where the fog swallows everything.</summary>
+    public const float LowViewDistance = 0.7f;
+
+    private RenderTexture2D lowTarget;
+
     public void Draw(World world, Camera? camera, int width, int height)
+    {
+        if (Quality == RenderQuality.High || camera == null)
+        {
+            DrawView(world, camera, width, height);
+            return;
+        }
+        int w = Math.Max(1, (int)(width * LowResolution)), h = Math.Max(1, (int)(height * LowResolution));
+        if (lowTarget.Texture.Width != w || lowTarget.Texture.Height != h)
+        {
+            if (lowTarget.Id != 0) UnloadRenderTexture(lowTarget);
+            lowTarget = LoadRenderTexture(w, h);
+            SetTextureFilter(lowTarget.Texture, TextureFilter.Bilinear);
+        }
+        Stats.ViewWidth = w;
+        Stats.ViewHeight = h;
+        BeginTextureMode(lowTarget);
+        ClearBackground(ClearColor(camera));
+        DrawView(world, camera, w, h);
+        EndTextureMode();
+        // Render textures come out upside down: the source rectangle's negative height turns them back.
+        DrawTexturePro(lowTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Stats.DrawCalls++;
+    }
+
+    private void DrawView(World world, Camera? camera, int width, int height)
     {
         Stats = default;
         TakeLook(world);
+        Stats.ViewWidth = width;
+        Stats.ViewHeight = height;
         if (camera == null) return;
+        programs = Programs(Effects);
         var camT = camera.Transform;
         var camPos = camT.Position;
         var rc = new RCamera
@@ -118,29 +177,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetShaderValue(p.Shader, p.FogDensity, Water.FogDensity, ShaderUniformDataType.Float);
             SetShaderValue(p.Shader, p.SurfaceY, Water.SurfaceY, ShaderUniformDataType.Float);
             p.CurrentSway = new Vector4(float.NaN);
+            p.CurrentLimbs = new Vector4(float.NaN);
         }
 
-        var view = new ViewVolume(camera, width, height, Water.FogCutoff);
+        bool low = Quality == RenderQuality.Low;
+        var view = new ViewVolume(camera, width, height, low ? Water.FogCutoff * LowViewDistance : Water.FogCutoff);
         drawList.Collect(world.GetSystem<ShapeSystem>().Shapes, view);
         Stats.Culled = drawList.Culled;
 
         // Solid shapes nearest first, so the depth test throws away what they hide before it is shaded.
         var opaque = drawList.Opaque;
-        for (int i = 0; i < opaque.Count; i++) DrawShape(opaque[i].Shape);
+        if (Effects.HasFlag(RenderEffects.Solid))
+            for (int i = 0; i < opaque.Count; i++) DrawShape(opaque[i].Shape);
 
         // The backdrop, open water in every direction, after the solid shapes: only the pixels they
         // leave uncovered are shaded. It writes no depth, so everything see-through still covers it.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         float far = camera.Far * 0.9f;
-        DrawOne(backdrop, Matrix4x4.CreateScale(far) * Matrix4x4.CreateTranslation(camPos), Vector4.One, Shaders.KindBackdrop, default, 1f);
+        if (Effects.HasFlag(RenderEffects.Backdrop))
+            DrawOne(backdrop, Matrix4x4.CreateScale(far) * Matrix4x4.CreateTranslation(camPos), Vector4.One, Shaders.KindBackdrop, default, 1f);
 
         var transparent = drawList.Transparent;
-        for (int i = 0; i < transparent.Count; i++) DrawShape(transparent[i].Shape);
+        if (Effects.HasFlag(RenderEffects.SeeThrough))
+            for (int i = 0; i < transparent.Count; i++) DrawShape(transparent[i].Shape);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
 
-        DrawSprites(world, camera, view);
+        if (!low && Effects.HasFlag(RenderEffects.Sprites)) DrawSprites(world, camera, view);
         EndMode3D();
         meshes.EndFrame();
     }
@@ -165,6 +229,69 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Water = new WaterLook(look.FogShallow, look.FogDeep, look.FogDensity, look.TowardLight, look.SurfaceY);
     }
 
+    private IReadOnlyList<SceneObject>? aheadOf;
+    private readonly List<Mesh> ahead = new();
+
+    /// <summary>
+    /// Uploads the meshes of a scene waiting to take over, a few each frame, so the frame it takes
+    /// over in draws without stopping to upload.
+    /// </summary>
+    public void UploadAhead(IReadOnlyList<SceneObject> staged)
+    {
+        if (staged.Count == 0) { aheadOf = null; return; }
+        if (!ReferenceEquals(staged, aheadOf))
+        {
+            aheadOf = staged;
+            WarmPrograms();
+            ahead.Clear();
+            foreach (var root in staged)
+                foreach (var shape in root.GetAllInChildren<Shape>(includeInactive: true))
+                    if (shape.Mesh != null) ahead.Add(shape.Mesh);
+        }
+        // A couple of milliseconds a frame: the loading screen keeps its pace.
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (ahead.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < 2.0)
+        {
+            meshes.Get(ahead[^1]);
+            ahead.RemoveAt(ahead.Count - 1);
+        }
+    }
+
+    private bool warmed;
+
+    /// <summary>
+    /// Draws with every program once, in the states the frame uses them, a shape too small to
+    /// cover a pixel. PERF: a software driver compiles each program for its drawing state on first
+    /// use, tens of milliseconds that would otherwise land in a level's first frame.
+    /// </summary>
+    private void WarmPrograms()
+    {
+        if (warmed) return;
+        warmed = true;
+        var speck = Matrix4x4.Transpose(Matrix4x4.CreateScale(1e-4f) * Matrix4x4.CreateTranslation(-10f, -10f, 0f));
+        var gpu = meshes.Get(backdrop);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            if (pass == 1)
+            {
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+            }
+            foreach (var p in programs) DrawMesh(gpu, p.Material, speck);
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        BeginShaderMode(spriteShader);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 0);
+        for (int i = 0; i < 4; i++) Corner(new Vector3(-10f, -10f, 0f), i & 1, i >> 1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        EndShaderMode();
+    }
+
     private void DrawShape(Shape s)
     {
         int kind = s.Material switch
@@ -172,16 +299,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MaterialKind.Transparent => Shaders.KindTransparent,
             MaterialKind.Unlit => Shaders.KindUnlit,
             MaterialKind.WaterSurface => Shaders.KindWater,
-            MaterialKind.CausticFloor => Shaders.KindCaustic,
+            // PERF: the caustic pattern is the costliest shading per pixel, over most of the screen.
+            MaterialKind.CausticFloor => Quality == RenderQuality.Low ? Shaders.KindOpaque : Shaders.KindCaustic,
             _ => Shaders.KindOpaque,
         };
         var mesh = s.Mesh!;
-        var sway = s.Sway == 0f ? default : new Vector4(s.Sway, s.SwayPhase, s.SwayWaves, mesh.BoundsMax.Z);
+        var sway = s.Sway == 0f && s.Bend == 0f ? default : new Vector4(s.Sway, s.SwayPhase, s.SwayWaves, mesh.BoundsMax.Z);
         float length = MathF.Max(0.01f, mesh.BoundsMax.Z - mesh.BoundsMin.Z);
-        DrawOne(mesh, s.Transform.LocalToWorld, s.Color, kind, sway, length);
+        if (kind == Shaders.KindCaustic && s.TextureOffset != programs[kind].CurrentOffset)
+        {
+            SetShaderValue(programs[kind].Shader, programs[kind].TexOffset, s.TextureOffset, ShaderUniformDataType.Vec2);
+            programs[kind].CurrentOffset = s.TextureOffset;
+        }
+        float swing = s.Limbs switch { LimbMotion.Legs => MathF.Abs(s.LimbSwing), LimbMotion.Wings => -MathF.Abs(s.LimbSwing), _ => 0f };
+        var limbs = swing == 0f && s.Bend == 0f ? default : new Vector4(swing, s.LimbPhase, s.LimbRoot, s.Bend);
+        DrawOne(mesh, s.Transform.LocalToWorld, s.Color, kind, sway, length, limbs);
     }
 
-    private void DrawOne(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, int kind, Vector4 sway, float swayLength)
+    private void DrawOne(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, int kind, Vector4 sway, float swayLength, Vector4 limbs = default)
     {
         var p = programs[kind];
         if (sway != p.CurrentSway)
@@ -189,6 +324,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetShaderValue(p.Shader, p.Sway, sway, ShaderUniformDataType.Vec4);
             SetShaderValue(p.Shader, p.SwayLength, swayLength, ShaderUniformDataType.Float);
             p.CurrentSway = sway;
+        }
+        if (limbs != p.CurrentLimbs)
+        {
+            SetShaderValue(p.Shader, p.Limbs, limbs, ShaderUniformDataType.Vec4);
+            p.CurrentLimbs = limbs;
         }
         p.Material.Maps[0].Color = new Color(ToByte(color.X), ToByte(color.Y), ToByte(color.Z), ToByte(color.W));
         var gpu = meshes.Get(mesh);
@@ -284,7 +424,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        foreach (var p in programs) UnloadShader(p.Shader);
+        if (lowTarget.Id != 0) UnloadRenderTexture(lowTarget);
+        foreach (var set in programSets.Values)
+            foreach (var p in set) UnloadShader(p.Shader);
         UnloadShader(spriteShader);
     }
 }

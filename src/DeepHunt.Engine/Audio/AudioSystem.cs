@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace DeepHunt.Engine;
 
 /// <summary>
@@ -39,6 +41,9 @@ public sealed class AudioVoice
     /// <summary>Source volume × one-shot scale × mixer group gain.</summary>
     public float EffectiveGain => Source.Volume * VolumeScale * Source.World.GetSystem<AudioSystem>().Mixer.Gain(Source.MixerGroup);
 
+    /// <summary>Where the voice is heard from this frame, relative to the listener (flat for a source that is not placed).</summary>
+    public AudioPlacement Placement => Source.World.GetSystem<AudioSystem>().Place(Source);
+
     /// <summary>Whether the host should be producing sound for it right now.</summary>
     public bool IsRunning => !Paused && (!Source.World.GetSystem<AudioSystem>().Paused || Source.IgnoreGlobalPause);
 }
@@ -58,6 +63,16 @@ public sealed class AudioSystem : EngineSystem
     public bool Paused { get; set; }
 
     public AudioListener? Listener { get; internal set; }
+
+    /// <summary>Where sound is heard from: the live listener, or else the live camera; null when there is neither.</summary>
+    public Transform? Ears => Listener is { IsActiveAndEnabled: true } l ? l.Transform : World.FindSystem<CameraSystem>()?.Live?.Transform;
+
+    /// <summary>The placement of a source's sound for the current ears (flat when it is not placed or nobody listens).</summary>
+    public AudioPlacement Place(AudioSource source)
+    {
+        if (source.SpatialBlend <= 0f || Ears is not { } ears) return AudioPlacement.Flat;
+        return AudioPlacement.Of(source.Position, ears.Position, ears.Rotation, source.SpatialBlend, source.MinDistance, source.MaxDistance);
+    }
 
     public IReadOnlyList<AudioVoice> Voices => voices;
 
@@ -90,6 +105,44 @@ public sealed class AudioSystem : EngineSystem
             voices.RemoveAt(i);
             v.Source.VoiceEnded(v);
         }
+    }
+}
+
+/// <summary>
+/// How a placed sound reaches the ears: <see cref="Gain"/> multiplies the voice's own gain (1 up to the
+/// near distance, falling to 0 at the far one), <see cref="Pan"/> runs from -1 (all left) to 1 (all
+/// right), <see cref="Muffle"/> from 0 (clear) to 1 (only the low sounds pass), growing with distance.
+/// </summary>
+public readonly record struct AudioPlacement(float Gain, float Pan, float Muffle)
+{
+    public static readonly AudioPlacement Flat = new(1f, 0f, 0f);
+
+    /// <summary>How much of the high sound a placed source at its far distance loses.</summary>
+    public const float FarMuffle = 0.7f;
+
+    /// <summary>
+    /// The placement of a sound at <paramref name="position"/> heard by a listener at
+    /// <paramref name="ears"/> facing <paramref name="facing"/>: softer (by the square of the way from
+    /// near to far), turned toward its side, muffled a little far off; <paramref name="blend"/> mixes it
+    /// with the flat sound (0 flat, 1 fully placed).
+    /// </summary>
+    public static AudioPlacement Of(Vector3 position, Vector3 ears, Quaternion facing, float blend, float near, float far)
+    {
+        blend = Math.Clamp(blend, 0f, 1f);
+        if (blend <= 0f) return Flat;
+        var toward = position - ears;
+        float d = toward.Length();
+        near = MathF.Max(0f, near);
+        far = MathF.Max(near + 1e-3f, far);
+        float t = Math.Clamp((d - near) / (far - near), 0f, 1f);
+        float gain = (1f - t) * (1f - t);
+        float pan = 0f;
+        if (d > 1e-4f)
+        {
+            var local = Vector3.Transform(toward / d, Quaternion.Inverse(facing));
+            pan = Math.Clamp(local.X, -1f, 1f);
+        }
+        return new AudioPlacement(1f + (gain - 1f) * blend, pan * blend, t * FarMuffle * blend);
     }
 }
 

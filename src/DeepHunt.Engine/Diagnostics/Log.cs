@@ -33,6 +33,17 @@ public sealed class Log
     public void Warning(string line) => Write("Warning: " + line);
     public void Error(string line) => Write("Error: " + line);
 
+    /// <summary>
+    /// A problem the player must hear of (progress that cannot be saved): written to the error output
+    /// even after the log has been switched off.
+    /// </summary>
+    public void Alert(string line)
+    {
+        if (capturing) captured.Add(line);
+        ErrorOutput?.WriteLine(line);
+        if (ErrorOutput == null && Enabled) Output?.WriteLine(line);
+    }
+
     public bool Contains(string text) => captured.Any(l => l.Contains(text, StringComparison.Ordinal));
 
     internal void Exception(string line, Exception e)

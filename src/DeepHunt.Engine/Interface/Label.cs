@@ -26,8 +26,41 @@ public class Label : UIElement
     public float OutlineWidth { get; set; }
     public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.6f);
 
+    /// <summary>The outline thickness at least, in reference pixels, while the player's high contrast is on.</summary>
+    public const float HighContrastOutline = 3f;
+
+    private bool HighContrast => IsAttached && World.Settings.HighContrast;
+
+    /// <summary>The outline drawn: solid black and at least <see cref="HighContrastOutline"/> thick with high contrast, so text reads over any water.</summary>
+    public Color DrawOutlineColor => HighContrast ? new Color(0f, 0f, 0f, OutlineColor.A > 0f || OutlineWidth > 0f ? 1f : 0f) : OutlineColor;
+
+    public float DrawOutlineWidth => HighContrast ? MathF.Max(OutlineWidth, HighContrastOutline) : OutlineWidth;
+
     /// <summary>The font size in screen pixels, the player's text scale included.</summary>
     public float ScreenFontSize => FontSize * Scale * TextScale;
+
+    /// <summary>The font size in screen pixels before the player's text size: larger text never shrinks below it.</summary>
+    public float BaseScreenFontSize => FontSize * Scale;
+
+    [NotCopied] private (string text, float wanted, float w, float h, bool bold, float size) fit;
+
+    /// <summary>
+    /// The size the text is drawn at in its rectangle: the player's larger text grows only as far as
+    /// the rectangle holds it, and never shrinks below the size the screen was laid out with, so a
+    /// screen stays whole at every text size.
+    /// </summary>
+    public float FittedFontSize(PixelRect rect)
+    {
+        float wanted = MathF.Max(4f, ScreenFontSize), floor = MathF.Max(4f, BaseScreenFontSize);
+        if (wanted <= floor) return wanted;
+        var f = fit;
+        if (f.text == Text && f.wanted == wanted && f.w == rect.Width && f.h == rect.Height && f.bold == Bold) return f.size;
+        float size = wanted;
+        while (size > floor && !TextMetrics.Fits(Text, size, Bold, Wrap, AlignX, AlignY, rect))
+            size = MathF.Max(floor, size * 0.93f);
+        fit = (Text, wanted, rect.Width, rect.Height, Bold, size);
+        return size;
+    }
 
     /// <summary>The player's text scale for this world (1 when the interface system is not running).</summary>
     public float TextScale => World.FindSystem<UISystem>()?.TextScale ?? 1f;

@@ -32,16 +32,28 @@ public sealed class UISystem : EngineSystem
     public IReadOnlyList<Canvas> Canvases => sortedCanvases;
 
     public const float MinTextScale = 0.5f, MaxTextScale = 2f;
-    private float textScale = 1f;
+    private float? textScale;
 
     /// <summary>
-    /// How much larger than authored every label draws (1 as authored); a player's setting. Layout
-    /// rectangles keep their size, so a screen must leave room for the largest scale it offers.
+    /// How much larger than authored every label draws (1 as authored): the player's text size from
+    /// the settings, unless set here (a check of a screen at one scale). Layout rectangles keep their
+    /// size, so a screen must leave room for the largest scale it offers.
     /// </summary>
     public float TextScale
     {
-        get => textScale;
+        get => textScale ?? World.Settings.TextScale;
         set => textScale = float.IsFinite(value) ? Math.Clamp(value, MinTextScale, MaxTextScale) : 1f;
+    }
+
+    /// <summary>The scale set in place of the player's setting, or null while the setting is followed.</summary>
+    public float? TextScaleOverride
+    {
+        get => textScale;
+        set
+        {
+            if (value is { } v) TextScale = v;
+            else textScale = null;
+        }
     }
 
     /// <summary>Every active, enabled element under an enabled canvas, in draw order. Rebuilt at the start and end of each frame; never reallocated.</summary>

@@ -117,8 +117,21 @@ public sealed class MeshBuilder
     /// </summary>
     public MeshBuilder AddTube(IReadOnlyList<Vector3> path, IReadOnlyList<float> radii, Vector4 color, int segments = 8, float flatten = 1f)
     {
-        if (path.Count < 2) throw new ArgumentException("AddTube: the path needs at least two points.", nameof(path));
         if (radii.Count != path.Count) throw new ArgumentException($"AddTube: {path.Count} points but {radii.Count} radii.", nameof(radii));
+        var sizes = new Vector2[radii.Count];
+        for (int i = 0; i < sizes.Length; i++) sizes[i] = new Vector2(radii[i], radii[i] * flatten);
+        return AddLoft(path, sizes, color, segments);
+    }
+
+    /// <summary>
+    /// A tube whose rings are ellipses: at each point of <paramref name="path"/> a half-width (X of
+    /// <paramref name="sizes"/>, sideways) and a half-height (Y, toward the path's up), so a body can
+    /// be deep at the chest and flat at the tail. A ring of size zero closes to a tip; open ends are capped.
+    /// </summary>
+    public MeshBuilder AddLoft(IReadOnlyList<Vector3> path, IReadOnlyList<Vector2> sizes, Vector4 color, int segments = 8)
+    {
+        if (path.Count < 2) throw new ArgumentException("AddTube: the path needs at least two points.", nameof(path));
+        if (sizes.Count != path.Count) throw new ArgumentException($"AddTube: {path.Count} points but {sizes.Count} radii.", nameof(sizes));
         segments = Math.Max(3, segments);
         int start = positions.Count;
         int row = segments + 1;
@@ -132,13 +145,19 @@ public sealed class MeshBuilder
             dir = Vector3.Normalize(dir);
             side = Vector3.Normalize(side - dir * Vector3.Dot(side, dir));
             var up = Vector3.Cross(dir, side);
+            float w = sizes[i].X, h = sizes[i].Y;
+            // The ellipse's normal leans with the size of its neighbours, so a tapering body shades as tapered.
+            float before = i > 0 ? (sizes[i].X + sizes[i].Y - sizes[i - 1].X - sizes[i - 1].Y) * 0.5f / MathF.Max(1e-4f, Vector3.Distance(path[i], path[i - 1])) : 0f;
+            float after = i < path.Count - 1 ? (sizes[i + 1].X + sizes[i + 1].Y - sizes[i].X - sizes[i].Y) * 0.5f / MathF.Max(1e-4f, Vector3.Distance(path[i + 1], path[i])) : 0f;
+            float slope = i == 0 ? after : i == path.Count - 1 ? before : (before + after) * 0.5f;
             for (int s = 0; s <= segments; s++)
             {
                 float t = 2f * MathF.PI * s / segments;
-                var n = side * MathF.Cos(t) + up * MathF.Sin(t);
-                var offset = side * MathF.Cos(t) * radii[i] + up * MathF.Sin(t) * radii[i] * flatten;
-                var normal = side * MathF.Cos(t) * flatten + up * MathF.Sin(t);
-                AddVertex(path[i] + offset, normal.LengthSquared() > 0 ? normal : n, color);
+                var offset = side * MathF.Cos(t) * w + up * MathF.Sin(t) * h;
+                var around = side * MathF.Cos(t) * MathF.Max(h, 1e-4f) + up * MathF.Sin(t) * MathF.Max(w, 1e-4f);
+                around = Vector3.Normalize(around);
+                var normal = around - dir * Math.Clamp(slope, -3f, 3f);
+                AddVertex(path[i] + offset, normal, color);
             }
         }
         for (int i = 0; i < path.Count - 1; i++)
@@ -148,14 +167,93 @@ public sealed class MeshBuilder
             AddTriangle(a, b, c);
             AddTriangle(b, d, c);
         }
-        Cap(path, radii, start, segments, 0, -Vector3.Normalize(path[1] - path[0]));
-        Cap(path, radii, start, segments, path.Count - 1, Vector3.Normalize(path[^1] - path[^2]));
+        Cap(path, sizes, start, segments, 0, -Vector3.Normalize(path[1] - path[0]));
+        Cap(path, sizes, start, segments, path.Count - 1, Vector3.Normalize(path[^1] - path[^2]));
         return this;
     }
 
-    private void Cap(IReadOnlyList<Vector3> path, IReadOnlyList<float> radii, int start, int segments, int ring, Vector3 outward)
+    /// <summary>
+    /// A flat outline given with some body: a fin, a tail, a flipper or an ear. The outline goes round
+    /// the edge in order; the middle swells to <paramref name="thickness"/> on each side, so the part
+    /// still shows edge-on (a tail seen from straight behind) and shades like a blade, not a card.
+    /// </summary>
+    public MeshBuilder AddFlap(IReadOnlyList<Vector3> outline, float thickness, Vector4 color, Vector3? middle = null)
     {
-        if (radii[ring] <= 0f) return;
+        if (outline.Count < 3) throw new ArgumentException("AddFlap: the outline needs at least three points.", nameof(outline));
+        var centre = middle ?? Average(outline);
+        var n = Vector3.Zero;
+        for (int i = 0; i < outline.Count; i++)
+            n += Vector3.Cross(outline[i] - centre, outline[(i + 1) % outline.Count] - centre);
+        if (n.LengthSquared() < 1e-12f) return this;
+        n = Vector3.Normalize(n);
+        foreach (float face in (ReadOnlySpan<float>)[1f, -1f])
+        {
+            var fn = n * face;
+            int c = AddVertex(centre + fn * thickness, fn, color);
+            int first = positions.Count;
+            for (int i = 0; i < outline.Count; i++)
+            {
+                // The rim leans outward a little, so light rolls off the edge.
+                var outward = outline[i] - centre;
+                var rimNormal = fn + (outward.LengthSquared() > 0 ? Vector3.Normalize(outward) * 0.6f : Vector3.Zero);
+                AddVertex(outline[i], rimNormal, color);
+            }
+            for (int i = 0; i < outline.Count; i++)
+            {
+                int a = first + i, b = first + (i + 1) % outline.Count;
+                if (face > 0) AddTriangle(c, a, b);
+                else AddTriangle(c, b, a);
+            }
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// A long fin between two edges, point for point: <paramref name="roots"/> (set into the body) and
+    /// <paramref name="edges"/> (the free edge). Seen from both sides, with <paramref name="thickness"/>
+    /// at the root thinning to nothing at the edge: a crest along a serpent's back, an eel's fins.
+    /// </summary>
+    public MeshBuilder AddRibbon(IReadOnlyList<Vector3> roots, IReadOnlyList<Vector3> edges, float thickness, Vector4 color)
+    {
+        if (roots.Count < 2 || roots.Count != edges.Count) throw new ArgumentException("AddRibbon: two edges of the same length, at least two points each.");
+        int n = roots.Count;
+        var normals = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            var along = roots[Math.Min(i + 1, n - 1)] - roots[Math.Max(i - 1, 0)];
+            var across = edges[i] - roots[i];
+            var fn = Vector3.Cross(across, along);
+            normals[i] = fn.LengthSquared() > 1e-12f ? Vector3.Normalize(fn) : i > 0 ? normals[i - 1] : Vector3.UnitX;
+        }
+        foreach (float face in (ReadOnlySpan<float>)[1f, -1f])
+        {
+            int first = positions.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var fn = normals[i] * face;
+                AddVertex(roots[i] + fn * thickness, fn, color);
+                AddVertex(edges[i], fn, color);
+            }
+            for (int i = 0; i < n - 1; i++)
+            {
+                int r0 = first + i * 2, e0 = r0 + 1, r1 = r0 + 2, e1 = r0 + 3;
+                if (face > 0) { AddTriangle(r0, e0, e1); AddTriangle(r0, e1, r1); }
+                else { AddTriangle(r0, e1, e0); AddTriangle(r0, r1, e1); }
+            }
+        }
+        return this;
+    }
+
+    private static Vector3 Average(IReadOnlyList<Vector3> points)
+    {
+        var sum = Vector3.Zero;
+        foreach (var p in points) sum += p;
+        return sum / points.Count;
+    }
+
+    private void Cap(IReadOnlyList<Vector3> path, IReadOnlyList<Vector2> sizes, int start, int segments, int ring, Vector3 outward)
+    {
+        if (sizes[ring].X <= 0f || sizes[ring].Y <= 0f) return;
         int row = segments + 1;
         int center = AddVertex(path[ring], outward, colors[start + ring * row]);
         int first = positions.Count;

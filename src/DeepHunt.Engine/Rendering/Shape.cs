@@ -13,6 +13,8 @@ public sealed class Shape : Component, ISlotted
     public Vector4 Color { get; set; } = Vector4.One;
     public MaterialKind Material { get; set; } = MaterialKind.Opaque;
     public bool Visible { get; set; } = true;
+    /// <summary>The offset of the material's texture (tiles); the caustic floor's light pattern slides by it.</summary>
+    public Vector2 TextureOffset { get; set; }
 
     /// <summary>Side-to-side bend of the mesh along its length (+Z), in local units at the tail; swimming bodies use it.</summary>
     public float Sway { get; set; }
@@ -21,6 +23,21 @@ public sealed class Shape : Component, ISlotted
     /// <summary>How many waves run along one unit of length.</summary>
     public float SwayWaves { get; set; } = 0.5f;
 
+    /// <summary>A steady sideways curve of the body toward +X, in local units at the tail: a turning body bends into its turn.</summary>
+    public float Bend { get; set; }
+
+    /// <summary>How the limbs of the mesh move: none, legs that step, or wings and fins that beat.</summary>
+    public LimbMotion Limbs { get; set; }
+    /// <summary>
+    /// Legs: every vertex below this height belongs to a leg and swings about it. Wings: the half-width
+    /// of the body; everything farther out to the sides beats up and down.
+    /// </summary>
+    public float LimbRoot { get; set; }
+    /// <summary>How far the limbs swing: radians of a leg's step, or the lift of a wing per unit of its span.</summary>
+    public float LimbSwing { get; set; }
+    /// <summary>The step's or the beat's phase in radians; the motion advances it.</summary>
+    public float LimbPhase { get; set; }
+
     [field: NotCopied] int ISlotted.Slot { get; set; } = -1;
 
     protected internal override void OnEnabled() => World.GetSystem<ShapeSystem>().Add(this);
@@ -28,6 +45,16 @@ public sealed class Shape : Component, ISlotted
 
     /// <summary>Whether the renderer has anything to draw.</summary>
     public bool IsDrawable => Visible && Mesh != null && Mesh.TriangleCount > 0 && Color.W > 0f;
+}
+
+/// <summary>How a shape's limbs move (see <see cref="Shape.Limbs"/>).</summary>
+public enum LimbMotion
+{
+    None,
+    /// <summary>Four (or two) legs under the body, stepping in diagonal pairs: left fore with right hind.</summary>
+    Legs,
+    /// <summary>Wide wings or fins to the sides that beat up and down, the wave running out to their tips.</summary>
+    Wings,
 }
 
 /// <summary>The shapes of active objects, in no promised order; the renderer walks this list each frame.</summary>

@@ -74,7 +74,7 @@ public sealed class Script
                 "expect-scene" => ScriptVerb.ExpectScene,
                 "screenshot" => ScriptVerb.Screenshot,
                 "quit" => ScriptVerb.Quit,
-                _ => throw new ScriptParseException(lineNo, $"unknown command '{words[0]}'"),
+                _ => throw new ScriptParseException(lineNo, $"unknown command '{MessageText.Quote(words[0])}'"),
             };
             int expected = verb switch
             {
@@ -83,17 +83,17 @@ public sealed class Script
                 _ => 1,
             };
             if (args.Count != expected)
-                throw new ScriptParseException(lineNo, $"'{verbWord}' takes {expected} argument{(expected == 1 ? "" : "s")}, found {args.Count}");
+                throw new ScriptParseException(lineNo, $"'{MessageText.Quote(verbWord)}' takes {expected} argument{(expected == 1 ? "" : "s")}, found {args.Count}");
             switch (verb)
             {
                 case ScriptVerb.Wait when !double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !double.IsFinite(s):
-                    throw new ScriptParseException(lineNo, $"'wait' needs a number of seconds, found '{args[0]}'");
+                    throw new ScriptParseException(lineNo, $"'wait' needs a number of seconds, found '{MessageText.Quote(args[0])}'");
                 case ScriptVerb.Frames when !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out _):
-                    throw new ScriptParseException(lineNo, $"'frames' needs a whole number, found '{args[0]}'");
+                    throw new ScriptParseException(lineNo, $"'frames' needs a whole number, found '{MessageText.Quote(args[0])}'");
                 case ScriptVerb.Key or ScriptVerb.Hold or ScriptVerb.Release when !InputState.TryParseKey(args[0], out _):
-                    throw new ScriptParseException(lineNo, $"unknown key '{args[0]}'");
+                    throw new ScriptParseException(lineNo, $"unknown key '{MessageText.Quote(args[0])}'");
                 case ScriptVerb.Hold when !double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var h) || h < 0 || !double.IsFinite(h):
-                    throw new ScriptParseException(lineNo, $"'hold' needs a number of seconds, found '{args[1]}'");
+                    throw new ScriptParseException(lineNo, $"'hold' needs a number of seconds, found '{MessageText.Quote(args[1])}'");
             }
             commands.Add(new ScriptCommand(lineNo, raw, verb, args));
         }

@@ -138,6 +138,6 @@ public sealed class ScriptRunner
     private void Fail(ScriptCommand cmd, string found)
     {
         State = ScriptState.Failed;
-        Failure = $"script line {cmd.Line}: {cmd.Source} failed: found {found}";
+        Failure = $"script line {cmd.Line}: {MessageText.Quote(cmd.Source)} failed: found {MessageText.Quote(found)}";
     }
 }

@@ -7,17 +7,29 @@ namespace DeepHunt.Engine;
 /// The preference store: int, float and string values by key, kept in one file
 /// (<c>preferences.json</c>) in the data folder. Absent keys read as 0 or "". Writes are atomic
 /// (temporary file, flush, rename) and the file is readable by its owner only. Nothing here throws
-/// at a caller: a failed read or write becomes a log line.
+/// at a caller: a failed read or write becomes a log line. A write that fails is told once on the
+/// error output (whatever the log switch says) and retried at the end of later frames with a
+/// growing delay; <see cref="WriteProblem"/> says what is wrong until a write succeeds again.
 /// </summary>
 public sealed class Preferences
 {
     public const string FileName = "preferences.json";
+
+    /// <summary>The largest file the store reads; anything bigger is not ours and is moved aside.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    /// <summary>The first wait before a failed write is tried again; each failure doubles it, up to <see cref="MaxRetrySeconds"/>.</summary>
+    public const double FirstRetrySeconds = 1.0;
+    public const double MaxRetrySeconds = 60.0;
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly Log log;
     private readonly Func<DateTime> utcNow;
+    private double retryDelay;
+    private double retryAt = double.NegativeInfinity;
+    private double lastFrameTime;
 
     /// <param name="folder">The data folder; null keeps the store in memory only.</param>
     public Preferences(string? folder, Log log, Func<DateTime>? utcNow = null)
@@ -32,6 +44,12 @@ public sealed class Preferences
 
     /// <summary>True when a change has not reached the file yet.</summary>
     public bool IsDirty { get; private set; }
+
+    /// <summary>Why the last write failed, in a few plain words for the player, or null when the file holds the latest values.</summary>
+    public string? WriteProblem { get; private set; }
+
+    /// <summary>Failed writes since the last one that worked.</summary>
+    public int FailedWrites { get; private set; }
 
     public int GetInt(string key, int fallback = 0) => ints.TryGetValue(key, out var v) ? v : fallback;
     public float GetFloat(string key, float fallback = 0f) => floats.TryGetValue(key, out var v) ? v : fallback;
@@ -55,7 +73,7 @@ public sealed class Preferences
         IsDirty = true;
     }
 
-    /// <summary>Writes the store to its file now.</summary>
+    /// <summary>Writes the store to its file now (a failure is reported once and retried later).</summary>
     public void Save()
     {
         IsDirty = false;
@@ -74,18 +92,79 @@ public sealed class Preferences
             }
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             File.Move(temp, FilePath, overwrite: true);
+            Recovered();
         }
         catch (Exception e)
         {
             IsDirty = true;
-            log.Error($"Preferences: could not write {FilePath}: {e.Message}");
             try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            Failed(e);
         }
     }
 
-    internal void FlushIfChanged()
+    /// <summary>End of a frame (real seconds since the start): writes a change, but after a failure only once the retry is due.</summary>
+    internal void FlushIfChanged(double now)
     {
-        if (IsDirty) Save();
+        lastFrameTime = now;
+        if (IsDirty && now >= retryAt) Save();
+    }
+
+    private void Failed(Exception e)
+    {
+        FailedWrites++;
+        var reason = MessageText.Quote(e.Message);
+        // The first failure of a run of them is told; the retries stay quiet so nothing floods.
+        if (WriteProblem == null)
+            log.Alert($"Progress could not be saved to {MessageText.Quote(FilePath)}: {reason} Trying again in the background.");
+        WriteProblem = PlainReason(e);
+        retryDelay = retryDelay <= 0 ? FirstRetrySeconds : Math.Min(retryDelay * 2, MaxRetrySeconds);
+        retryAt = lastFrameTime + retryDelay;
+    }
+
+    private string PlainReason(Exception e)
+    {
+        if (FilePath != null && Directory.Exists(FilePath)) return "a folder stands where the save file should be";
+        int code = e.HResult & 0xFFFF;
+        if (e is IOException && (code == 28 || code == 112)) return "the disk is full";
+        return "the data folder cannot be written to";
+    }
+
+    private void Recovered()
+    {
+        if (WriteProblem != null) log.Alert($"Progress saved again to {MessageText.Quote(FilePath)}.");
+        WriteProblem = null;
+        FailedWrites = 0;
+        retryDelay = 0;
+        retryAt = double.NegativeInfinity;
+    }
+
+    /// <summary>
+    /// Keeps the text of a string entry that the game could not read: written beside the store as
+    /// "<c>KEY.bad-DATE.txt</c>" (owner-only) so that the next save does not lose it for good.
+    /// Returns the file's name, or null when it could not be kept.
+    /// </summary>
+    public string? KeepAside(string key)
+    {
+        if (!strings.TryGetValue(key, out var text)) return null;
+        var stamp = utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        if (FilePath == null)
+        {
+            strings[$"{key}.bad-{stamp}"] = text;
+            return null;
+        }
+        var aside = Path.Combine(Path.GetDirectoryName(FilePath)!, $"{key}.bad-{stamp}.txt");
+        try
+        {
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var stream = new FileStream(aside, options)) stream.Write(Encoding.UTF8.GetBytes(text));
+            return Path.GetFileName(aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Alert($"Preferences: could not keep the unreadable '{MessageText.Quote(key)}' aside: {MessageText.Quote(e.Message)}");
+            return null;
+        }
     }
 
     private byte[] Serialize()
@@ -118,26 +197,51 @@ public sealed class Preferences
         var temp = FilePath + ".tmp";
         try { if (File.Exists(temp)) File.Delete(temp); } // a write that never finished
         catch (IOException) { } catch (UnauthorizedAccessException) { }
-        if (!File.Exists(FilePath)) return;
+        var info = new FileInfo(FilePath);
+        if (!info.Exists && info.LinkTarget == null) return;
         try
         {
-            var text = File.ReadAllText(FilePath, Encoding.UTF8);
+            var text = ReadRegularFile(info);
             Parse(text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
         {
             ints.Clear(); floats.Clear(); strings.Clear();
             var aside = $"{FilePath}.bad-{utcNow():yyyyMMdd'T'HHmmss'Z'}";
+            var why = MessageText.Quote(e.Message);
             try
             {
                 File.Move(FilePath, aside, overwrite: true);
-                log.Warning($"Preferences: {FilePath} could not be read ({e.Message}); moved aside to {Path.GetFileName(aside)}, starting empty.");
+                log.Alert($"Preferences: {MessageText.Quote(FilePath)} could not be read ({why}); moved aside to {Path.GetFileName(aside)}, starting empty.");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                log.Warning($"Preferences: {FilePath} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting empty.");
+                log.Alert($"Preferences: {MessageText.Quote(FilePath)} could not be read ({why}) nor moved aside ({MessageText.Quote(moveError.Message)}); starting empty.");
             }
         }
+    }
+
+    /// <summary>
+    /// The file's text, read only from a regular file of at most <see cref="MaxFileBytes"/>: a pipe
+    /// would hang the start and a device or a runaway file would fill the memory, so those throw.
+    /// </summary>
+    private static string ReadRegularFile(FileInfo info)
+    {
+        var target = info;
+        if (info.LinkTarget != null)
+            target = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? throw new IOException("it is a link to nothing readable");
+        if (!target.Exists) throw new IOException("it is a link to nothing readable");
+        // A pipe or a device reports no length; an empty file holds nothing either.
+        if (target.Length == 0) throw new IOException("it is empty or not a regular file (a device or a pipe)");
+        if (target.Length > MaxFileBytes) throw new IOException($"it is larger than {MaxFileBytes / (1024 * 1024)} MB");
+        using var stream = new FileStream(target.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (!stream.CanSeek) throw new IOException("it is not a regular file");
+        var buffer = new byte[Math.Min(target.Length + 1, MaxFileBytes + 1)];
+        int total = 0, n;
+        while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+        if (total > MaxFileBytes || total == buffer.Length && stream.ReadByte() >= 0)
+            throw new IOException($"it is larger than {MaxFileBytes / (1024 * 1024)} MB");
+        return Encoding.UTF8.GetString(buffer, 0, total);
     }
 
     private void Parse(string text)
@@ -147,16 +251,35 @@ public sealed class Preferences
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
         foreach (var section in root.EnumerateObject())
         {
-            if (section.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"'{section.Name}' is not an object");
+            if (section.Name is not ("int" or "float" or "string")) continue;
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                log.Alert($"Preferences: the '{MessageText.Quote(section.Name)}' entries are not a JSON object; they are dropped.");
+                continue;
+            }
             foreach (var entry in section.Value.EnumerateObject())
             {
-                switch (section.Name)
+                // One entry that does not read drops that entry alone, never its neighbours.
+                try
                 {
-                    case "int": ints[entry.Name] = entry.Value.GetInt32(); break;
-                    case "float": floats[entry.Name] = entry.Value.GetSingle(); break;
-                    case "string":
-                        strings[entry.Name] = entry.Value.GetString() ?? throw new FormatException($"'{entry.Name}' is not a string");
-                        break;
+                    switch (section.Name)
+                    {
+                        case "int": ints[entry.Name] = entry.Value.GetInt32(); break;
+                        case "float":
+                            var f = entry.Value.GetSingle();
+                            if (!float.IsFinite(f)) throw new FormatException("not a finite number");
+                            floats[entry.Name] = f;
+                            break;
+                        case "string":
+                            strings[entry.Name] = entry.Value.ValueKind == JsonValueKind.String
+                                ? entry.Value.GetString()!
+                                : throw new FormatException("not a text");
+                            break;
+                    }
+                }
+                catch (Exception e) when (e is FormatException or InvalidOperationException)
+                {
+                    log.Alert($"Preferences: the {section.Name} entry '{MessageText.Quote(entry.Name)}' could not be read ({MessageText.Quote(e.Message)}); dropped.");
                 }
             }
         }

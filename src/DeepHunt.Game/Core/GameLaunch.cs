@@ -24,6 +24,7 @@ public sealed class GameLaunch : EngineSystem
         var launch = Of(world);
         launch.LiveAds = liveAds;
         launch.Windowed = windowed;
+        SaveTroubleNotice.Watch(world);
     }
 
     /// <summary>Puts the build's ad settings on the network, once per run.</summary>

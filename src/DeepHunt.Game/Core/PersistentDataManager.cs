@@ -40,8 +40,12 @@ public sealed class PersistentDataManager : Component
         var text = World.Prefs.GetString(Key);
         if (!GameDataJson.TryRead(text, out var stored))
         {
-            // Unreadable text: keep the built-in values; the next save replaces it.
-            Log.Warning("GameData in Preferences could not be read; keeping the built-in values.");
+            // Unreadable text: the built-in values stand in, and the next save replaces the text, so
+            // keep a copy first; a player's levels and creatures must never be lost for good.
+            var aside = World.Prefs.KeepAside(Key);
+            World.Log.Alert(aside == null
+                ? "GameData in Preferences could not be read; keeping the built-in values."
+                : $"GameData in Preferences could not be read; its text is kept in {aside}, and the built-in values are used.");
             return;
         }
         if (stored == null)
@@ -53,8 +57,10 @@ public sealed class PersistentDataManager : Component
         var data = gameData!;
         data.levelCompletedMode1 = Math.Clamp(stored.levelCompletedMode1, 0, GameData.LastLevel);
         data.levelCompletedMode2 = Math.Clamp(stored.levelCompletedMode2, 0, GameData.LastLevel);
-        if (stored.PlayerSelected is >= 0 and <= GameData.LastCreature) data.PlayerSelected = stored.PlayerSelected;
         data.PlayerBuy = RepairOwned(stored.PlayerBuy, data.PlayerBuy.Count);
+        // A selection out of range, or of a creature the record does not own, would put an unbought
+        // hunter into the level: fall back to the free one, which every player owns.
+        data.PlayerSelected = Owns(data, stored.PlayerSelected) ? stored.PlayerSelected : GameData.LastCreature;
         data.Coins = stored.Coins;
         data.mode2Unlocked = stored.mode2Unlocked;
         data.autoAttack = stored.autoAttack;
@@ -68,6 +74,10 @@ public sealed class PersistentDataManager : Component
         World.Prefs.Save();
         Log.Info("GameData Saved In Preferences: " + World.Prefs.GetString(Key));
     }
+
+    private static bool Owns(GameData data, int creature) =>
+        creature == GameData.LastCreature
+        || creature >= 0 && creature < GameData.LastCreature && creature < data.PlayerBuy.Count && data.PlayerBuy[creature];
 
     // A stored list shorter than the shop's would index past its end on the menu: keep what it
     // says and own nothing more.

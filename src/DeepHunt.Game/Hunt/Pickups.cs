@@ -49,15 +49,31 @@ public class WayPoint : Component
         Distance = WayPointf.Get<Label>() ?? WayPointf.GetInChildren<Label>(includeInactive: true);
     }
 
+    /// <summary>How far a rectangle reaches left/up and right/down of a point (its own pivot unless given), in pixels.</summary>
+    private static (Vector2 before, Vector2 after) Extent(UIRect? rect, Vector2? from = null)
+    {
+        if (rect == null) return (Vector2.Zero, Vector2.Zero);
+        var r = rect.ScreenRect;
+        var p = from ?? rect.ScreenPivot;
+        return (Vector2.Max(Vector2.Zero, p - r.Position), Vector2.Max(Vector2.Zero, r.Position + r.Size - p));
+    }
+
     protected override void OnFrame()
     {
         if (Player == null && World.FindWithTag("Animal") is { } animal) Player = animal.Transform;
         if (WayPointf == null || _Canvas == null) return;
 
         var image = WayPointf.Get<Image>() ?? WayPointf.GetInChildren<Image>(includeInactive: true);
-        var size = image?.Owner.Get<UIRect>() is { } r ? r.ScreenRect.Size : Vector2.Zero;
-        float minX = size.X / 2f, maxX = World.Device.ScreenWidth - size.X / 2f;
-        float minY = size.Y / 2f, maxY = World.Device.ScreenHeight - size.Y / 2f;
+        // The marker is held on screen with its distance under it, not just its dot.
+        var (before, after) = Extent(image?.Owner.Get<UIRect>());
+        if (Distance?.Rect is { } label && label.Owner != image?.Owner)
+        {
+            var (b, a) = Extent(label, image?.Owner.Get<UIRect>()?.ScreenPivot);
+            before = Vector2.Max(before, b);
+            after = Vector2.Max(after, a);
+        }
+        float minX = before.X, maxX = World.Device.ScreenWidth - after.X;
+        float minY = before.Y, maxY = World.Device.ScreenHeight - after.Y;
 
         if (!_Canvas.ActiveInHierarchy) return;
         var cam = World.GetSystem<CameraSystem>().Main ?? World.GetSystem<CameraSystem>().Live;

@@ -187,6 +187,7 @@ public sealed class ScrollUV_Caustics : Component
         if (!scroll) return;
         float t = (float)Time.Elapsed;
         MainTextureOffset = new Vector2(t * horizontalScrollSpeed, t * verticalScrollSpeed);
+        if (_myRenderer != null) _myRenderer.TextureOffset = MainTextureOffset;
     }
 
     public void DoActivateTrigger() => scroll = !scroll;

@@ -302,7 +302,12 @@ public sealed class CharacterAnimation : Component
         if (Oxgen < OxgenTimer) Oxgen += BreathValue > 0f ? BreathValue : OxgenValue;
         if (Oxgen >= OxgenTimer)
         {
-            if (GamePlay.QuestCount == 15) EatFood.FoodCount = 5;
+            if (GamePlay.QuestCount == 15)
+            {
+                EatFood.FoodCount = 5;
+                // The sun's food is carried like a fish's: the player sees it in the food chip.
+                Get<EatFood>()?.Food?.SetActive(true);
+            }
             Hint(1)?.SetActive(false);
             Oxgen = OxgenTimer;
         }

@@ -137,6 +137,7 @@ public sealed class Animal_attack : Component
         source.Clip = clip;
         source.Volume = volume;
         source.MinDistance = 20f;
+        source.SpatialBlend = 1f;
         source.Play();
         Get<AudioSource>()?.PlayOneShot(clip, 2f);
         World.Destroy(o, clip.Length);
@@ -217,6 +218,7 @@ public sealed class PatrolBehavior : Component
         source.Clip = clip;
         source.Volume = volume;
         source.MinDistance = 150f;
+        source.SpatialBlend = 1f;
         source.Play();
         World.Destroy(o, clip.Length);
     }
@@ -239,6 +241,8 @@ public sealed class PlayerAttack : Component
     public void OnClickAttack()
     {
         var anim = GetInChildren<LegacyAnimation>();
+        // One bite per bite move: pressing faster than the jaw closes lands nothing, so a fight takes a few moments.
+        if (Attack != null && anim?.GetState(Attack.Name) is { } playing && anim.IsPlaying(Attack.Name) && playing.NormalizedTime < 0.9f) return;
         if (Attack != null && anim != null)
         {
             if (anim.GetState(Attack.Name) is { } state)

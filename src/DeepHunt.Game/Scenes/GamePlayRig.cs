@@ -17,6 +17,8 @@ public sealed class HunterPose : Component
     public Animator? Animator { get; set; }
     public CreatureMotion? Motion { get; set; }
     public CreatureController? Controller { get; set; }
+    /// <summary>Where the hunter's own sounds come from: the snap of its jaws.</summary>
+    public AudioSource? Voice { get; set; }
 
     [NotCopied] private Action<string>? handler;
 
@@ -25,7 +27,11 @@ public sealed class HunterPose : Component
         if (Animator == null) return;
         handler = state =>
         {
-            if (state == BiteState) Motion?.Bite();
+            if (state == BiteState)
+            {
+                Motion?.Bite();
+                if (Voice is { IsActiveAndEnabled: true }) Voice.PlayOneShot(Game.Sound.SoundBank.Snap, 0.8f);
+            }
             else if (state == SpecialState) Motion?.SpecialAttack();
         };
         Animator.StateEntered += handler;
@@ -59,7 +65,10 @@ public sealed class HunterPose : Component
     }
 }
 
-/// <summary>Shows a prey's animator on its body: a bob while it walks, a slow roll onto its back when it dies.</summary>
+/// <summary>
+/// Shows a prey's animator on its body: legs that step while it walks (faster as it runs), a swimmer's
+/// tail wave or a ray's wing beat, a head-bob with the stride, and a slow roll onto its back when it dies.
+/// </summary>
 public sealed class PreyPose : Component
 {
     public Animator? Animator { get; set; }
@@ -68,6 +77,9 @@ public sealed class PreyPose : Component
 
     [NotCopied] private float phase;
     [NotCopied] private float dying;
+    [NotCopied] private float stride;
+    [NotCopied] private Vector3 last;
+    [NotCopied] private bool seen;
 
     protected override void OnFrame()
     {
@@ -75,9 +87,36 @@ public sealed class PreyPose : Component
         float dt = Time.Delta;
         if (Animator.GetBool("die")) dying = MathF.Min(1f, dying + dt / 0.9f);
         bool walking = Animator.GetBool("walk") && dying == 0f;
-        phase += dt * (walking ? 6f * Animator.Speed : 1.5f);
-        float bob = Swims ? MathF.Sin(phase) * 0.12f : walking ? MathF.Abs(MathF.Sin(phase)) * 0.08f : 0f;
-        float sway = Swims ? MathF.Sin(phase * 0.8f) * 8f : 0f;
+        // How fast it really goes: a fleeing animal runs with longer, quicker strides.
+        var p = Transform.Position;
+        float speed = seen && dt > 0f ? Vector3.Distance(p, last) / dt : 0f;
+        last = p;
+        seen = true;
+        float pace = walking ? Math.Clamp(0.4f + speed / 5f, 0.4f, 1.6f) : 0f;
+        stride += (pace - stride) * Math.Clamp(dt * 5f, 0f, 1f);
+        phase += dt * (walking ? 3.5f + 5f * stride * Animator.Speed : 1.5f);
+        var shape = Body.Owner.Get<Shape>();
+        float bob, sway = 0f;
+        if (Swims)
+        {
+            bob = MathF.Sin(phase * 0.5f) * 0.12f;
+            if (shape != null)
+            {
+                float beat = 0.12f + 0.2f * stride;
+                if (shape.Limbs == LimbMotion.Wings) { shape.LimbSwing = 0.25f + 0.2f * stride; shape.LimbPhase = phase * 0.6f; }
+                else { shape.Sway = beat * (1f - dying); shape.SwayPhase = phase; }
+            }
+        }
+        else
+        {
+            bob = MathF.Abs(MathF.Sin(phase)) * 0.06f * stride;
+            sway = MathF.Sin(phase) * 2f * stride;
+            if (shape != null && shape.Limbs == LimbMotion.Legs)
+            {
+                shape.LimbSwing = (0.5f * MathF.Min(stride, 1.2f)) * (1f - dying);
+                shape.LimbPhase = phase;
+            }
+        }
         float ease = dying * dying * (3f - 2f * dying);
         // A carried body keeps its carrier's pose; only the one still on its own object bobs and rolls.
         if (Body.Parent != Transform) return;

@@ -388,15 +388,13 @@ internal static class GamePlayStage
         ai.brokenSound = Sound(o, SoundBank.Munch);
         ai.brokensoundss = mode == 0;
         o.AddComponent<WayPoint>();
+        var voice = o.AddComponent<PreyVoice>();
+        voice.Source = PlacedSound.Add(o, null);
+        voice.Call = SoundBank.CallOf(plan.Kind);
+        voice.Wades = mode == 0;
     }
 
-    private static AudioSource Sound(SceneObject o, AudioClip clip)
-    {
-        var s = o.AddComponent<AudioSource>();
-        s.Clip = clip;
-        s.MixerGroup = AudioMixer.Sfx;
-        return s;
-    }
+    private static AudioSource Sound(SceneObject o, AudioClip clip) => PlacedSound.Add(o, clip);
 
     public static SceneObject Effect(World world, SceneObject parent, string name, Vector4 color, int count, float lifetime, float speed,
         bool looping, float rate = 0f, float size = 0.25f, float radius = 0.6f, EmitterShape shape = EmitterShape.Sphere)
@@ -447,6 +445,9 @@ internal static class GamePlayStage
         pose.Animator = animator;
         pose.Motion = motion;
         pose.Controller = h.Controller;
+        // The chase camera sits a few units behind: within the near distance the hunter is heard whole, only panned.
+        pose.Voice = PlacedSound.Add(o, null, near: 10f, far: 80f);
+        o.AddComponent<SurfaceSound>().Source = pose.Voice;
 
         h.ShallowBody = Capsule(o, 0.55f);
         h.DeepBody = Capsule(o, 0.7f);

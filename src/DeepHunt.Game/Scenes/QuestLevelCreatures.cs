@@ -3,6 +3,7 @@ using DeepHunt.Engine;
 using DeepHunt.Game.Quest;
 using DeepHunt.Game.Scenes.Kit;
 using DeepHunt.Game.Scenes.Models;
+using DeepHunt.Game.Sound;
 
 namespace DeepHunt.Game.Scenes;
 
@@ -35,9 +36,10 @@ public static partial class QuestLevelScene
     {
         var world = l.World;
         var group = world.CreateObject("Creatures", l.Root);
-        Fish(world, group, "Friendly Fish A", "FishFriend", 0, new Vector3(-8f, SwimY, 14f), 3f, 25f, 1.3f, 3f);
-        Fish(world, group, "Friendly Fish B", "FishFriend", 1, new Vector3(16f, SwimY + 2f, -8f), 3f, -22f, 1.3f, 3f);
-        Fish(world, group, "Clown Fish", "FishFriend1", 2, Anemone + new Vector3(0, 4f, 0), 2f, 35f, 1.1f, 3f);
+        int[] greetings = [0, 11];
+        Marker(world, Fish(world, group, "Friendly Fish A", "FishFriend", 0, new Vector3(-8f, SwimY, 14f), 3f, 25f, 1.3f, 3f), greetings, BillboardLook.Bubble, Vector4.One, 1.6f);
+        Marker(world, Fish(world, group, "Friendly Fish B", "FishFriend", 1, new Vector3(16f, SwimY + 2f, -8f), 3f, -22f, 1.3f, 3f), greetings, BillboardLook.Bubble, Vector4.One, 1.6f);
+        Marker(world, Fish(world, group, "Clown Fish", "FishFriend1", 2, Anemone + new Vector3(0, 4f, 0), 2f, 35f, 1.1f, 3f), greetings, BillboardLook.Bubble, Vector4.One, 1.6f);
         Fish(world, group, "Grumpy Fish", "FishNotFriend", 3, new Vector3(30f, SwimY, 0f), 2f, 15f, 1.6f, 3f);
 
         var school = new List<SceneObject>();
@@ -68,14 +70,26 @@ public static partial class QuestLevelScene
         l.Player.Get<boat>()!.Fisher = net;
     }
 
+    /// <summary>A mark over a creature in the quests that are about it: a talk bubble over a friend not yet greeted, a red glow over an enemy.</summary>
+    private static void Marker(World world, SceneObject creature, int[] quests, BillboardLook look, Vector4 color, float size)
+    {
+        var o = world.CreateObject(creature.Name + " Mark", creature);
+        o.Transform.LocalPosition = new Vector3(0f, 2.2f / Math.Max(0.1f, creature.Transform.LocalScale.Y), 0f);
+        var b = o.AddComponent<Billboard>();
+        b.Look = look;
+        b.Color = color;
+        b.Size = size;
+        var show = o.AddComponent<QuestMarker>();
+        show.Quests = quests;
+        show.Tag = creature.Tag;
+    }
+
     /// <summary>The dolphin, circling above the reef's middle; with a talk tag it offers a conversation.</summary>
     private static SceneObject Dolphin(World world, SceneObject parent, bool talks)
     {
         var dolphin = world.CreateObject("Dolphin", parent);
         if (talks) dolphin.Tag = "Dolphin";
-        var dm = world.CreateObject("Model", dolphin);
-        dm.AddComponent<Shape>().Mesh = QuestModels.Dolphin();
-        dm.Transform.LocalScale = new Vector3(1.4f);
+        ModelKit.Dolphin(world, dolphin).Pose!.LocalScale = new Vector3(1.4f);
         var dc = dolphin.AddComponent<SandboxScene.Circler>();
         dc.Center = new Vector3(0f, -18f, 30f);
         dc.Radius = 7f;
@@ -85,6 +99,7 @@ public static partial class QuestLevelScene
             var ds = dolphin.AddComponent<SphereCollider>();
             ds.Radius = 5f;
             ds.IsTrigger = true;
+            Marker(world, dolphin, [6, 7, 19], BillboardLook.Bubble, Vector4.One, 2.2f);
         }
         return dolphin;
     }
@@ -102,15 +117,8 @@ public static partial class QuestLevelScene
         var e = world.CreateObject(name, parent);
         e.Tag = "Enemy";
         e.Transform.Position = points[0];
-        CreatureMotion motion = look switch
-        {
-            0 => ModelKit.Hunter(world, e, 0),
-            1 => ModelKit.Fish(world, e, 3),
-            _ => ModelKit.Hunter(world, e, 2),
-        };
-        var pose = e.FindChild("Model")!;
-        pose.Transform.LocalScale = look switch { 0 => new Vector3(0.45f), 1 => new Vector3(0.9f, 0.9f, 2.4f), _ => new Vector3(0.5f) };
-        if (pose.Get<Shape>() is { } shape) shape.Color = look == 0 ? new Vector4(0.55f, 0.6f, 0.35f, 1f) : look == 1 ? new Vector4(0.75f, 0.8f, 0.9f, 1f) : Vector4.One;
+        Marker(world, e, [2, 12, 14, 16, 17], BillboardLook.Glow, new Vector4(1f, 0.35f, 0.3f, 0.9f), 1.8f);
+        var motion = ModelKit.QuestEnemy(world, e, look);
         var body = e.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         var sphere = e.AddComponent<SphereCollider>();
@@ -152,24 +160,30 @@ public static partial class QuestLevelScene
 
         var hp = e.AddComponent<floatinghealth>();
         hp.health = hp.maxHealth = 50f;
-        var barObj = world.CreateObject("Health Bar", e);
-        hp.healthBar = barObj.AddComponent<Image>();
+        hp.healthBar = EnemyBar(l, name, e);
 
         var corpse = world.CreateTemplate(name + " Corpse");
-        CreatureMotion corpseMotion = look switch
-        {
-            0 => ModelKit.Hunter(world, corpse, 0),
-            1 => ModelKit.Fish(world, corpse, 3),
-            _ => ModelKit.Hunter(world, corpse, 2),
-        };
-        corpse.FindChild("Model")!.Transform.LocalScale = pose.Transform.LocalScale;
+        var corpseMotion = ModelKit.QuestEnemy(world, corpse, look);
         corpse.AddComponent<DieOnStart>().Motion = corpseMotion;
         var dm = e.AddComponent<DamageManager>();
         dm.deadbody = [corpse];
 
         var pool = e.AddComponent<FloatingDamagePooler>();
         pool.canvas = l.Damage;
-        e.AddComponent<HitNumbers>();
+        l.Damage.Get<FightFeedback>()!.Enemies.Add((hp, pool));
+    }
+
+    /// <summary>An enemy's health bar, drawn on the interface over the enemy while it is near and in view.</summary>
+    private static Image EnemyBar(LevelParts l, string name, SceneObject enemy)
+    {
+        var holder = l.World.CreateObject(name + " Bar Holder", l.Damage);
+        holder.AddComponent<UIRect>().Stretch();
+        var bar = UiKit.ProgressBar(holder, name + " Health", Vector2.Zero, new Vector2(96f, 16f), Color.FromHex("#E5484D"), 1f, Anchors.TopLeft);
+        var back = bar.Owner.Transform.Parent!.Owner;
+        var follow = holder.AddComponent<ScreenFollow>();
+        follow.Target = enemy.Transform;
+        follow.Shown = back;
+        return bar;
     }
 }
 
@@ -186,16 +200,61 @@ public sealed class NetUpright : Component
     protected override void OnLateFrame() => Transform.Rotation = Quaternion.Identity;
 }
 
-/// <summary>Pops a damage number from the enemy's pool each time its health drops.</summary>
-public sealed class HitNumbers : Component
+/// <summary>
+/// What a landed bite shows and sounds like: the number rises from the enemy that was hit (the killing
+/// bite's too, though that enemy is gone by then), a thump on every hit and a gulp when it goes down.
+/// </summary>
+public sealed class FightFeedback : Component
 {
-    [NotCopied] private float last = float.NaN;
+    public List<(floatinghealth Health, FloatingDamagePooler Pool)> Enemies { get; } = new();
+    /// <summary>The point the damage numbers follow; moved onto the enemy just hit.</summary>
+    public Transform? Mark { get; set; }
+    public AudioSource? Voice { get; set; }
+    [NotCopied] private float[] last = [];
 
-    protected override void OnFrame()
+    protected override void OnLateFrame()
     {
-        if (Get<floatinghealth>() is not { } hp) return;
-        if (!float.IsNaN(last) && hp.health < last) Get<FloatingDamagePooler>()?.CreateOrUseObj("-" + (last - hp.health).ToString("0", System.Globalization.CultureInfo.InvariantCulture));
-        last = hp.health;
+        if (last.Length != Enemies.Count) last = Enemies.Select(e => e.Health.health).ToArray();
+        for (int i = 0; i < Enemies.Count; i++)
+        {
+            var (hp, pool) = Enemies[i];
+            if (hp.health >= last[i]) { last[i] = hp.health; continue; }
+            float lost = last[i] - hp.health;
+            last[i] = hp.health;
+            if (Mark != null) Mark.Position = hp.Transform.Position + Vector3.UnitY * 1.6f;
+            if (Voice != null) Voice.Transform.Position = hp.Transform.Position;
+            Voice?.PlayOneShot(QuestSounds.Hit);
+            if (!hp.Owner.ActiveSelf) Voice?.PlayOneShot(QuestSounds.EnemyDown);
+            pool.CreateOrUseObj("-" + lost.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+}
+
+/// <summary>Keeps an interface element over a point of the world, hidden while that point is gone, behind the camera or far.</summary>
+public sealed class ScreenFollow : Component
+{
+    public Transform? Target { get; set; }
+    public SceneObject? Shown { get; set; }
+    public Vector3 Offset { get; set; } = new(0f, 2.2f, 0f);
+    public float MaxDistance { get; set; } = 28f;
+
+    protected override void OnLateFrame()
+    {
+        if (Shown == null) return;
+        var cam = World.GetSystem<CameraSystem>().Live;
+        bool show = Target != null && Target.Owner.ActiveInHierarchy && cam != null
+            && Vector3.Distance(cam.Transform.Position, Target.Position) < MaxDistance;
+        if (show)
+        {
+            var p = cam!.WorldToScreenPoint(Target!.Position + Offset);
+            show = p.Z > 0f;
+            if (show && Shown.Get<UIRect>() is { } rect)
+            {
+                var size = rect.ScreenRect.Size;
+                rect.SetScreenPosition(new Vector2(p.X - size.X / 2f, p.Y - size.Y / 2f));
+            }
+        }
+        if (Shown.ActiveSelf != show) Shown.SetActive(show);
     }
 }
 
@@ -221,5 +280,18 @@ public sealed class FishSchool : Component
             fish.SetActive(true);
             if (fish.Get<DeepHunt.Platform.Minimap.MinimapIcon>() is { } icon) icon.Enabled = true;
         }
+    }
+}
+
+/// <summary>Shows its billboard only in the listed quests, and only while its creature still carries the tag it was built with.</summary>
+public sealed class QuestMarker : Component
+{
+    public int[] Quests { get; set; } = [];
+    public string Tag { get; set; } = "";
+
+    protected override void OnLateFrame()
+    {
+        if (Get<Billboard>() is not { } b) return;
+        b.Visible = Array.IndexOf(Quests, GamePlay.QuestCount) >= 0 && Transform.Parent?.Owner.Tag == Tag;
     }
 }

@@ -20,6 +20,9 @@ public static partial class QuestLevelScene
     public const int Levels = QuestContent.QuestTotal;
     public const float FloorY = -40f, RigY = -60f;
     public const int Seed = 11;
+    /// <summary>Where the ring of rocks at the reef's edge stands, and how far in the turtle may swim.</summary>
+    public const float ReefEdgeRadius = 112f, SwimBounds = 104f;
+    private const int ReefEdgeRocks = 44;
 
     public static string Name(int questNumber) => NamePrefix + questNumber;
 
@@ -82,7 +85,7 @@ public static partial class QuestLevelScene
             label.OutlineWidth = 3f;
             label.OutlineColor = KitPalette.Outline;
             fd.textDamage = label;
-            fd.slideStep = 3f;
+            fd.slideStep = -3f; // the interface's y grows downward: a negative step rises
             fd.slideWaitTime = 0.02f;
             fd.normalizedFadeStarts = 0.5f;
             fd.slideTotalTime = 1f;
@@ -110,10 +113,18 @@ public static partial class QuestLevelScene
         Vector2 Around(float r) => new(((float)rng.NextDouble() - 0.5f) * r * 2f, ((float)rng.NextDouble() - 0.5f) * r * 2f);
         for (int i = 0; i < 18; i++) rocks.Add(new Placement(Around(70f), 1.5f + (float)rng.NextDouble() * 3f, (float)rng.NextDouble() * 360f));
         for (int i = 0; i < 26; i++) coral.Add(new Placement(Around(55f), 1.4f + (float)rng.NextDouble() * 1.8f, (float)rng.NextDouble() * 360f));
+        // The reef's edge: a ring of big rocks the turtle swims up against, with sand running on past
+        // them into the fog, so the reef never ends in a void.
+        for (int i = 0; i < ReefEdgeRocks; i++)
+        {
+            float a = i * MathF.Tau / ReefEdgeRocks + (float)rng.NextDouble() * 0.08f;
+            float r = ReefEdgeRadius + (float)rng.NextDouble() * 10f;
+            rocks.Add(new Placement(new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r), 6f + (float)rng.NextDouble() * 5f, (float)rng.NextDouble() * 360f));
+        }
 
         // PERF: sand, rocks, coral, the cave, the wreck, the anemone and the nest are one mesh: one draw.
         var floorMesh = new MeshBuilder();
-        floorMesh.Add(Scenery.Floor(Seed, new Vector2(260f, 260f), 28, rocks, coral), Matrix4x4.Identity);
+        floorMesh.Add(Scenery.Floor(Seed, new Vector2(340f, 340f), 30, rocks, coral), Matrix4x4.Identity);
         QuestModels.AddCave(floorMesh, Home - new Vector3(0, FloorY, 0) + new Vector3(0, Scenery.FloorHeight(Home.X, Home.Z, Seed), 0), 6f);
         QuestModels.AddWreck(floorMesh, Wreck - new Vector3(0, FloorY, 0) + new Vector3(0, Scenery.FloorHeight(Wreck.X, Wreck.Z, Seed), 0), 35f);
         QuestModels.AddAnemone(floorMesh, Anemone - new Vector3(0, FloorY, 0) + new Vector3(0, Scenery.FloorHeight(Anemone.X, Anemone.Z, Seed), 0));
@@ -213,7 +224,7 @@ public static partial class QuestLevelScene
         clips.Clips = anim;
         clips.Motion = motion;
         clips.BiteClips.Add("Attack");
-        player.AddComponent<TurtleSwim>();
+        player.AddComponent<TurtleSwim>().Bounds = SwimBounds;
         player.AddComponent<SwimPace>().Motion = motion;
 
         Transform Point(string name, Vector3 at)
@@ -239,8 +250,6 @@ public static partial class QuestLevelScene
         turtle.RayObjectUp = Point("Ray Up", new Vector3(0, 0.6f, 0));
         l.Turtle = turtle;
 
-        var bitePoint = Point("Bite Point", new Vector3(0, 0.4f, 1.6f));
-        bitePoint.Owner.Tag = "well parked";
         var attack = player.AddComponent<PlayerAttack>();
         attack.RayCast = [Point("Bite Probe", new Vector3(0, 0, 1.0f))];
         attack.Attack = anim.GetState("Attack")!.Clip;
@@ -252,8 +261,12 @@ public static partial class QuestLevelScene
         voice.Volume = 0.4f;
         talk.TalkSound = voice;
         talk.Pointsnumber = [Point("Talk View 0", new Vector3(-5f, 3f, -7f)), Point("Talk View 1", new Vector3(6f, 2f, 5f))];
+        talk.QuietClearSeconds = 4f;
         l.Talk = talk;
         l.Eat = player.AddComponent<EatFood>();
+        var sounds = player.AddComponent<ReefSounds>();
+        sounds.Voice = player.AddComponent<AudioSource>();
+        sounds.Voice.MixerGroup = "SFX";
         player.AddComponent<boat>();
 
         var camObj = world.CreateObject("Main Camera", l.Root);
@@ -267,6 +280,7 @@ public static partial class QuestLevelScene
         follow.Height = 3.0f;
         follow.LookHeight = 0.3f;
         follow.Retarget(player);
+        camObj.AddComponent<FightFraming>().Follow = follow;
         camObj.AddComponent<AudioListener>();
 
         var talkCam = world.CreateObject("Talk Camera", l.Root);
@@ -309,5 +323,72 @@ public sealed class SwimPace : Component
         if (Motion == null) return;
         float v = MathF.Abs(World.Input.GetAxis(InputState.Vertical)) + 0.5f * MathF.Abs(World.Input.GetAxis(InputState.Horizontal));
         Motion.SwimSpeed = Math.Min(1.2f, v * (Get<CharacterAnimation>()?.Speed == true ? 1.2f : 0.8f));
+    }
+}
+
+/// <summary>The turtle's own sounds: its bite, a hurt cry while bitten, a munch for each fish and a splash at the surface.</summary>
+public sealed class ReefSounds : Component
+{
+    public AudioSource? Voice { get; set; }
+    [NotCopied] private bool biting, atSurface;
+    [NotCopied] private float health = 1f, hurtWait;
+    [NotCopied] private int eaten;
+
+    protected override void OnLateFrame()
+    {
+        if (Voice == null) return;
+        var anim = GetInChildren<LegacyAnimation>();
+        bool bite = anim?.IsPlaying("Attack") == true && anim.GetState("Attack")!.NormalizedTime < 0.5f;
+        if (bite && !biting) Voice.PlayOneShot(SoundBank.Bite, 0.8f);
+        biting = bite;
+
+        hurtWait -= Time.Delta;
+        if (World.FindFirst<GamePlay>()?.healths is [{ } bar, ..])
+        {
+            // A cry at most every half second: the bite costs health a little every frame.
+            if (bar.FillAmount < health && hurtWait <= 0f)
+            {
+                Voice.PlayOneShot(SoundBank.Hurt, 0.6f);
+                hurtWait = 0.5f;
+            }
+            health = bar.FillAmount;
+        }
+
+        if (EatFood.counter > eaten) Voice.PlayOneShot(SoundBank.Munch);
+        eaten = EatFood.counter;
+
+        bool surface = Get<CharacterAnimation>()?.SunLight is [_, _, { ActiveSelf: true }, ..];
+        if (surface && !atSurface) Voice.PlayOneShot(SoundBank.Splash, 0.7f);
+        atSurface = surface;
+    }
+}
+
+/// <summary>
+/// Lifts the chase camera and draws it back while an enemy is close, so the shell does not hide the
+/// fight; at the surface it sinks below the turtle, so the player sees the sunlit waves it breathes at.
+/// </summary>
+public sealed class FightFraming : Component
+{
+    public FollowCamera? Follow { get; set; }
+    public float Near { get; set; } = 14f;
+    [NotCopied] private float baseDistance = float.NaN, baseHeight;
+    [NotCopied] private float blend, surface;
+
+    protected override void OnLateFrame()
+    {
+        if (Follow?.Target is not { } turtle) return;
+        if (float.IsNaN(baseDistance))
+        {
+            baseDistance = Follow.Distance;
+            baseHeight = Follow.Height;
+        }
+        bool fight = false;
+        foreach (var e in World.FindAllWithTag("Enemy"))
+            if (Vector3.Distance(e.Transform.Position, turtle.Transform.Position) < Near) { fight = true; break; }
+        bool breathing = turtle.Get<CharacterAnimation>()?.SunLight is [_, _, { ActiveSelf: true }, ..];
+        blend = Math.Clamp(blend + (fight ? 1f : -1f) * (float)Time.RealDelta * 1.5f, 0f, 1f);
+        surface = Math.Clamp(surface + (breathing && !fight ? 1f : -1f) * (float)Time.RealDelta * 1.2f, 0f, 1f);
+        Follow.Distance = baseDistance + 3.5f * blend + 1.5f * surface;
+        Follow.Height = baseHeight + 3f * blend - (baseHeight + 2.5f) * surface;
     }
 }

@@ -59,7 +59,11 @@ public sealed class AnalyticsService : EngineSystem
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.AppendAllText(path, ToLine(e) + "\n", new UTF8Encoding(false));
+            // The player's own record of play: readable by its owner only, like the preference store.
+            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using var stream = new FileStream(path, options);
+            stream.Write(Encoding.UTF8.GetBytes(ToLine(e) + "\n"));
         }
         catch (Exception x) when (x is IOException or UnauthorizedAccessException)
         {

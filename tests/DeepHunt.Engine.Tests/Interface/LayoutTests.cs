@@ -20,6 +20,14 @@ public class LayoutTests
         { "child", 1920, 1080, new PixelRect(660, 390, 300, 300) },
         // A wider screen keeps the height's scale and stays pinned to its own corner.
         { "top-right", 2560, 720, new PixelRect(2440, 20, 100, 50) },
+        // A taller screen (4:3, 16:10) scales by its width, so the whole layout still fits across.
+        { "top-right", 800, 600, new PixelRect(725f, 12.5f, 62.5f, 31.25f) },
+        { "top-right", 1920, 1200, new PixelRect(1740, 30, 150, 75) },
+        { "centre", 1024, 768, new PixelRect(432, 344, 160, 80) },
+        // Placed from its reference top-left (900, 600) and anchored to the bottom-right corner.
+        { "from bottom-right", 1280, 720, new PixelRect(900, 600, 200, 100) },
+        { "from bottom-right", 2560, 1080, new PixelRect(1990, 900, 300, 150) },
+        { "from bottom-right", 800, 600, new PixelRect(562.5f, 525f, 125f, 62.5f) },
     };
 
     [Theory]
@@ -43,6 +51,9 @@ public class LayoutTests
                 case "stretch":
                     rect.Stretch(10);
                     break;
+                case "from bottom-right":
+                    rect.PlaceFrom(new Vector2(1, 1), new Vector2(900, 600), new Vector2(200, 100));
+                    break;
                 case "child":
                     rect.SizeDelta = new Vector2(400, 200);
                     var child = w.CreateObject("Half", o).AddComponent<UIRect>();
@@ -55,6 +66,44 @@ public class LayoutTests
         }, width, height);
 
         AssertRect(expected, rect.ScreenRect);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1200, 1.6667f)]
+    [InlineData(2560, 1080, 1.5f)]
+    [InlineData(800, 600, 0.8333f)]
+    public void A_canvas_can_still_scale_by_height_alone(int width, int height, float expected)
+    {
+        Canvas canvas = null!;
+        UiFixture.Boot(w =>
+        {
+            canvas = UiFixture.Canvas(w);
+            canvas.ScaleMode = CanvasScaleMode.MatchWidthOrHeight;
+        }, width, height);
+        Assert.Equal(expected, canvas.ScaleFactor, 4);
+        canvas.ScaleMode = CanvasScaleMode.Fit;
+        Assert.Equal(Math.Min(width / 1280f, height / 720f), canvas.ScaleFactor, 4);
+    }
+
+    [Fact]
+    public void A_rectangle_placed_inside_a_fixed_panel_keeps_its_corner_whatever_the_screen()
+    {
+        UIRect rect = null!;
+        var host = UiFixture.Boot(w =>
+        {
+            var canvas = UiFixture.Canvas(w).Owner;
+            var panel = w.CreateObject("Panel", canvas);
+            panel.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 200));
+            // 20 px in from the panel's right and bottom edges, written from its top-left.
+            rect = w.CreateObject("Close", panel).AddComponent<UIRect>().PlaceFrom(new Vector2(1, 1), new Vector2(300, 120), new Vector2(80, 60));
+        }, 1280, 720);
+
+        AssertRect(new PixelRect(740, 380, 80, 60), rect.ScreenRect);
+        Assert.Equal(new Vector2(80, 60), rect.ReferenceSize);
+        host.World.Device.ScreenWidth = 2560;
+        host.World.Device.ScreenHeight = 1080;
+        AssertRect(new PixelRect(1430, 570, 120, 90), rect.ScreenRect);
     }
 
     [Fact]

@@ -14,6 +14,8 @@ public class MeshBuilderTests
         { "capped cylinder", () => new MeshBuilder().AddCylinder(Vector3.Zero, new Vector3(0, 0, 4), 1f, 1f, White, 32).Build("c"), MathF.PI * 4f },
         { "cone to a tip", () => new MeshBuilder().AddCylinder(Vector3.Zero, new Vector3(0, 3, 0), 1f, 0f, White, 32).Build("k"), MathF.PI },
         { "bent tube", () => new MeshBuilder().AddTube([Vector3.Zero, new Vector3(0, 0, 2), new Vector3(1, 0, 4)], [0.5f, 0.5f, 0.5f], White, 24).Build("t"), MathF.PI * 0.25f * (2f + MathF.Sqrt(5f)) },
+        { "elliptic loft", () => new MeshBuilder().AddLoft([Vector3.Zero, new Vector3(0, 0, 4)], [new Vector2(1, 2), new Vector2(1, 2)], White, 48).Build("l"), MathF.PI * 2f * 4f },
+        { "flap with body", () => new MeshBuilder().AddFlap([new Vector3(-1, 0, -1), new Vector3(-1, 0, 1), new Vector3(1, 0, 1), new Vector3(1, 0, -1)], 0.1f, White).Build("f"), 2f / 3f * 4f * 0.1f },
         { "box mirrored into another mesh", () => new MeshBuilder().Add(new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, White).Build("b"), Matrix4x4.CreateScale(2, 1, -1)).Build("m"), 2f },
     };
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using DeepHunt.Engine;
 
@@ -49,7 +50,6 @@ public class PreferencesTests
     [Theory]
     [InlineData("{\"int\":{\"Coins\":")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"int\":{\"Coins\":\"many\"}}")]
     [InlineData("\u0000\u0001garbage")]
     public void A_malformed_file_is_moved_aside_with_a_log_line_and_the_store_starts_empty(string content)
     {
@@ -83,5 +83,87 @@ public class PreferencesTests
         blocked.SetInt("x", 1);
         blocked.Save();
         Assert.True(blocked.IsDirty);
+    }
+
+    [Fact]
+    public void One_unreadable_entry_drops_that_entry_alone_with_a_warning()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File(Preferences.FileName),
+            "{\"int\":{\"Coins\":\"many\",\"Level\":4,\"Box\":1e40},\"float\":{\"Volume\":0.5,\"Pitch\":true},\"string\":{\"GameData\":\"{}\",\"Name\":7}}");
+        var log = new Log();
+        log.StartCapture();
+
+        var prefs = new Preferences(dir.Path, log);
+
+        Assert.Equal((4, 0.5f, "{}"), (prefs.GetInt("Level"), prefs.GetFloat("Volume"), prefs.GetString("GameData")));
+        Assert.False(prefs.HasKey("Coins") || prefs.HasKey("Box") || prefs.HasKey("Pitch") || prefs.HasKey("Name"));
+        Assert.Equal(4, log.Lines.Count(l => l.Contains("dropped")));
+        Assert.True(File.Exists(dir.File(Preferences.FileName)));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    public static TheoryData<string> NotOurFiles => new() { "pipe", "device", "huge", "empty" };
+
+    [Theory]
+    [MemberData(nameof(NotOurFiles))]
+    public async Task The_store_reads_only_a_regular_file_of_sane_size_and_moves_anything_else_aside(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempFolder();
+        var path = dir.File(Preferences.FileName);
+        switch (kind)
+        {
+            case "pipe": Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8))); break;
+            case "device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "huge": using (var f = File.Create(path)) f.SetLength(Preferences.MaxFileBytes + 1); break;
+            case "empty": File.WriteAllText(path, ""); break;
+        }
+        var log = new Log();
+        log.StartCapture();
+
+        // A pipe would block the start for good: give the store a few seconds, then call it hung.
+        var open = Task.Run(() => new Preferences(dir.Path, log, () => Noon));
+        var prefs = await open.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(0, prefs.GetInt("Coins"));
+        Assert.False(File.Exists(path) || Directory.Exists(path));
+        Assert.Contains(log.Lines, l => l.Contains("moved aside to preferences.json.bad-20261222T120000Z"));
+    }
+
+    [Fact]
+    public void A_write_that_fails_is_told_once_and_retried_with_a_growing_delay_until_it_works()
+    {
+        using var dir = new TempFolder();
+        var errors = new StringWriter();
+        var log = new Log(TextWriter.Null, errors);
+        var host = new HeadlessHost(new BuildList().Add("S", w => { }), dir.Path, log: log).Boot("S");
+        log.SwitchOff();
+        // A folder where the file should be: every write fails.
+        Directory.CreateDirectory(dir.File(Preferences.FileName));
+        var prefs = host.World.Prefs;
+        prefs.SetInt("Coins", 5);
+
+        var attempts = new List<int>();
+        int last = 0;
+        for (int frame = 1; frame <= 60 * 20; frame++)
+        {
+            host.Step();
+            if (prefs.FailedWrites != last) { attempts.Add(frame); last = prefs.FailedWrites; }
+        }
+
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("could not be saved", errors.ToString());
+        Assert.NotNull(prefs.WriteProblem);
+        // At the end of the first frame, then after 1, 2, 4 and 8 seconds.
+        Assert.Equal(new[] { 1, 61, 181, 421, 901 }, attempts.Take(5).ToArray());
+
+        Directory.Delete(dir.File(Preferences.FileName));
+        host.Advance(20);
+        Assert.Null(prefs.WriteProblem);
+        Assert.Equal(5, new Preferences(dir.Path, new Log()).GetInt("Coins"));
+        Assert.Contains("saved again", errors.ToString());
     }
 }

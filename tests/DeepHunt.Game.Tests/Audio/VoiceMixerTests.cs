@@ -1,3 +1,4 @@
+using System.Numerics;
 using DeepHunt.Desktop.Audio;
 using DeepHunt.Engine;
 
@@ -138,5 +139,92 @@ public class VoiceMixerTests
         audio.Paused = false;
         mixer.Follow(audio.Voices);
         Assert.Equal(0, mixer.Audible);
+    }
+}
+
+public class PlacedSoundTests
+{
+    private const int Rate = 100;
+
+    /// <summary>A listener's camera at the origin facing +Z, and a source playing a steady clip at <paramref name="at"/>.</summary>
+    private static World Scene(Vector3 at, float blend, AudioClip clip)
+    {
+        var w = new World(new WorldOptions { ErrorPolicy = ErrorPolicy.Throw });
+        var cam = w.CreateObject("camera");
+        cam.Tag = Camera.MainTag;
+        cam.AddComponent<Camera>();
+        var o = w.CreateObject("sound");
+        o.Transform.Position = at;
+        var s = o.AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.Loop = true;
+        s.SpatialBlend = blend;
+        s.MinDistance = 2f;
+        s.MaxDistance = 30f;
+        s.MixerGroup = AudioMixer.Sfx;
+        w.Step(1 / 60.0);
+        s.Play();
+        return w;
+    }
+
+    private static (float left, float right) Loudness(World w, int frames = 200)
+    {
+        var mixer = new VoiceMixer(Rate);
+        mixer.Follow(w.Audio().Voices);
+        var buffer = new float[frames * 2];
+        mixer.Mix(buffer);
+        // Past the first few samples, where the low-pass settles.
+        float l = 0f, r = 0f;
+        for (int i = 20; i < frames; i++) { l += MathF.Abs(buffer[i * 2]); r += MathF.Abs(buffer[i * 2 + 1]); }
+        return (l / (frames - 20), r / (frames - 20));
+    }
+
+    private static AudioClip Steady => new("steady", Rate, 1, Enumerable.Repeat(0.5f, Rate).ToArray());
+
+    [Theory]
+    [InlineData(-8f, 4f, 1f, "left")]
+    [InlineData(8f, 4f, 1f, "right")]
+    [InlineData(0f, 1f, 1f, "full")]
+    [InlineData(0f, 40f, 1f, "silent")]
+    [InlineData(-8f, 40f, 0f, "full")]
+    public void A_placed_sound_is_heard_from_its_side_softer_far_off_and_not_at_all_past_its_far_distance(float x, float z, float blend, string heard)
+    {
+        var (l, r) = Loudness(Scene(new Vector3(x, 0, z), blend, Steady));
+        switch (heard)
+        {
+            case "left": Assert.True(l > 2f * r && l > 0.1f, $"{l} {r}"); break;
+            case "right": Assert.True(r > 2f * l && r > 0.1f, $"{l} {r}"); break;
+            case "full": Assert.Equal(0.5f, l, 2); Assert.Equal(0.5f, r, 2); break;
+            default: Assert.Equal(0f, l + r); break;
+        }
+    }
+
+    [Fact]
+    public void Far_off_a_sound_also_loses_its_high_notes()
+    {
+        // A buzz at half the sample rate: all high sound. Near it passes whole; far off the low-pass takes most of it.
+        var buzz = new AudioClip("buzz", Rate, 1, Enumerable.Range(0, Rate).Select(i => i % 2 == 0 ? 0.5f : -0.5f).ToArray());
+        float Share(float z)
+        {
+            var w = Scene(new Vector3(0, 0, z), 1f, buzz);
+            var place = w.Audio().Voices[0].Placement;
+            var (l, _) = Loudness(w);
+            return l / (0.5f * place.Gain);
+        }
+        Assert.Equal(1f, Share(1f), 2);
+        Assert.True(Share(24f) < 0.6f, $"{Share(24f)}");
+    }
+
+    [Fact]
+    public void Without_a_listener_or_camera_a_placed_sound_plays_flat()
+    {
+        var w = new World(new WorldOptions { ErrorPolicy = ErrorPolicy.Throw });
+        var s = w.CreateObject("sound").AddComponent<AudioSource>();
+        s.Clip = new AudioClip("steady", Rate, 1, Enumerable.Repeat(0.5f, Rate).ToArray());
+        s.SpatialBlend = 1f;
+        s.Transform.Position = new Vector3(-100, 0, 0);
+        w.Step(1 / 60.0);
+        s.Play();
+        Assert.Equal(AudioPlacement.Flat, w.Audio().Voices[0].Placement);
     }
 }

@@ -93,10 +93,12 @@ public class SavedGameTests
     }
 
     [Theory]
-    [InlineData("{\"PlayerBuy\":[true],\"levelCompletedMode1\":-3,\"levelCompletedMode2\":20,\"PlayerSelected\":1}", new[] { true, false }, 0, 14, 1)]
-    [InlineData("{\"PlayerBuy\":null,\"levelCompletedMode1\":14,\"levelCompletedMode2\":15,\"PlayerSelected\":1}", new[] { false, false }, 14, 14, 1)]
+    [InlineData("{\"PlayerBuy\":[true],\"levelCompletedMode1\":-3,\"levelCompletedMode2\":20,\"PlayerSelected\":0}", new[] { true, false }, 0, 14, 0)]
+    [InlineData("{\"PlayerBuy\":null,\"levelCompletedMode1\":14,\"levelCompletedMode2\":15,\"PlayerSelected\":1}", new[] { false, false }, 14, 14, 2)]
     [InlineData("{\"PlayerBuy\":[true,true,true],\"PlayerSelected\":7}", new[] { true, true, true }, 0, 0, 2)]
-    [InlineData("{\"Coins\":5}", new[] { false, false }, 0, 0, 0)]
+    [InlineData("{\"PlayerBuy\":[false,true],\"PlayerSelected\":0}", new[] { false, true }, 0, 0, 2)]   // selected but never bought
+    [InlineData("{\"PlayerBuy\":[false,true],\"PlayerSelected\":1}", new[] { false, true }, 0, 0, 1)]
+    [InlineData("{\"Coins\":5}", new[] { false, false }, 0, 0, 2)]
     public void A_damaged_record_keeps_its_valid_values_and_has_the_rest_repaired(string stored, bool[] owned, int mode1, int mode2, int selected)
     {
         using var folder = new DataFolder();
@@ -181,5 +183,22 @@ public class SavedGameTests
         var e = Assert.Throws<ContentException>(() => GameData.FromContent(new ContentFile("Content/gamedata.json", text)));
         Assert.StartsWith("Content/gamedata.json: ", e.Message);
         Assert.Contains(where, e.Message);
+    }
+
+    [Fact]
+    public void An_unreadable_record_is_kept_aside_under_a_dated_name_before_a_save_replaces_it()
+    {
+        using var folder = new DataFolder();
+        const string damaged = "{\"levelCompletedMode1\":12,\"Coins\":98";
+        var host = new HeadlessHost(Scenes(), folder.Path, utcNow: () => new DateTime(2026, 12, 23, 8, 30, 0, DateTimeKind.Utc));
+        host.World.Prefs.SetString(PersistentDataManager.Key, damaged);
+        host.World.Prefs.Save();
+        host.Boot("Entry");
+        host.Quit();
+
+        Assert.Equal(damaged, File.ReadAllText(folder.File("GameData.bad-20261223T083000Z.txt")));
+        Assert.Contains(host.Log.Lines, l => l.Contains("GameData.bad-20261223T083000Z.txt"));
+        var stored = new HeadlessHost(Scenes(), folder.Path).World.Prefs.GetString(PersistentDataManager.Key);
+        Assert.Equal(GameDataJson.Write(GameData.CreateBuiltIn()), stored);
     }
 }

@@ -27,7 +27,26 @@ public class HuntScreensLayoutTests
         t.Click("SettingCancel");
         t.Click("Exit");
         t.Check("the exit panel");
+        t.Host.Advance(4);
+        t.Check("the exit panel with its rectangle banner");
         t.Click("ExitCancel");
+
+        t.Click("GiveReward");
+        t.Check("the gift' ad notice");
+        t.Host.RunUntil(() => t.IsActive("Ad overlay") || t.IsActive("Close ad btn"), 10, "the rewarded ad");
+        if (t.IsActive("Ad overlay")) t.WatchAd("the rewarded gift");
+        else
+        {
+            t.Check("the test rewarded ad");
+            t.Click("Close ad btn");
+        }
+        t.SitThroughAds("the gift' ads", 2);
+        t.Check("the main menu after the gift");
+        t.Host.Online = false;
+        t.Click("GiveReward");
+        t.Check("the notice that no ad is there");
+        t.Host.Advance(2);
+        t.Host.Online = true;
 
         t.Click("PressedPlayButton");
         t.Check("the creature browser on the free hunter");
@@ -54,6 +73,46 @@ public class HuntScreensLayoutTests
         t.Check("the menu's loading picture");
         t.Host.RunUntil(() => t.World.Scenes.Active!.Name == LoadingScene.Name || t.World.Scenes.Active!.Name == GamePlayScene.Name, 10, "the loading scene");
         if (t.World.Scenes.Active!.Name == LoadingScene.Name) t.Check("the loading screen");
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowShape.All), MemberType = typeof(WindowShape))]
+    public void The_menu_keeps_its_corners_and_its_middle_on_every_window_shape(WindowShape shape)
+    {
+        var t = new ScreenTour(shape);
+        t.Host.Online = false;
+        t.Host.Boot(MainManuScene.Name);
+        t.Host.Advance(9.1);
+        t.Click("SStart");
+        t.Check("the main menu");
+        float w = t.World.Device.ScreenWidth, h = t.World.Device.ScreenHeight;
+        float scale = Math.Min(w / 1280f, h / 720f);
+        PixelRect Rect(string name) => t.Visible(name).Get<UIRect>()!.ScreenRect;
+
+        // As far in from its corner as laid out for 1280 x 720, however wide or tall the window.
+        var balance = Rect("shells");
+        Assert.Equal(30f * scale, w - balance.Right, 1);
+        Assert.Equal(24f * scale, balance.Top, 1);
+        var play = Rect("PressedPlayButton");
+        Assert.Equal(w / 2f, play.Center.X, 1);
+        Assert.Equal(h / 2f + 120f * scale, play.Center.Y, 1);
+        Assert.Equal(40f * scale, Rect("rewards").Left, 1);
+        Assert.Equal(40f * scale, w - Rect("menu").Right, 1);
+        Assert.Equal(32f * scale, h - Rect("RateUs").Bottom, 1);
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowShape.All), MemberType = typeof(WindowShape))]
+    public void The_consent_dialog_of_a_first_launch_with_live_ads_fits_the_window(WindowShape shape)
+    {
+        var t = new ScreenTour(shape);
+        t.Host.Online = true;
+        GameLaunch.Configure(t.World, liveAds: true, windowed: true);
+        t.Host.Boot(MainManuScene.Name);
+        t.Host.RunUntil(() => t.IsActive(ConsentModule.DialogName), 5, "the consent dialog");
+        t.Check("the consent dialog over the splash");
+        t.Click("Accept");
+        Assert.False(t.IsActive(ConsentModule.DialogName));
     }
 
     [Theory]

@@ -31,15 +31,18 @@ internal sealed class ScreenTour
         World.Device.ScreenHeight = height;
     }
 
-    /// <summary>Looks at the screen; a window that changes shape midway is looked at before and after the change.</summary>
+    /// <summary>The player's text sizes each screen is looked at with: as laid out and the largest offered.</summary>
+    public static readonly float[] TextScales = [1f, 1.5f];
+
+    /// <summary>Looks at the screen at each text size; a window that changes shape midway is looked at before and after the change.</summary>
     public void Check(string where)
     {
-        LayoutCheck.Assert(World, where, ignore: Ignore);
+        foreach (var scale in TextScales) LayoutCheck.Assert(World, where, scale, Ignore);
         if (Shape.ResizeTo is { } to && World.Device.ScreenWidth != to.Width)
         {
             Resize(to.Width, to.Height);
             Host.Step();
-            LayoutCheck.Assert(World, where + " after resizing", ignore: Ignore);
+            foreach (var scale in TextScales) LayoutCheck.Assert(World, where + " after resizing", scale, Ignore);
         }
     }
 
@@ -54,7 +57,7 @@ internal sealed class ScreenTour
         var screen = new PixelRect(0, 0, World.Device.ScreenWidth, World.Device.ScreenHeight);
         Assert.True(screen.Contains(at), $"'{name}' is off the {screen.Width}x{screen.Height} screen at {rect}");
         var hit = ui.HandlerAt(at);
-        Assert.True(hit == control, $"a click on '{name}' at {at} reaches '{hit?.Name ?? "nothing"}'");
+        Assert.True(hit == control, $"a click on '{name}' at {at} reaches '{hit?.Name ?? ui.Raycast(at)?.Owner.Name ?? "nothing"}'");
         var input = World.Input;
         input.SetMousePosition(at);
         Host.Step();
@@ -84,6 +87,17 @@ internal sealed class ScreenTour
         Check(what + " with its close control");
         Click(AdLayer.CloseControlName);
         Host.Step(2);
+    }
+
+    /// <summary>Lets <paramref name="seconds"/> of real time pass, watching (and closing) any full-screen ad that comes up meanwhile.</summary>
+    public void SitThroughAds(string what, double seconds = 5)
+    {
+        double end = World.Time.RealElapsed + seconds;
+        while (World.Time.RealElapsed < end)
+        {
+            if (IsActive("Ad overlay")) WatchAd(what);
+            else Host.Step();
+        }
     }
 
     public void Key(Key key)

@@ -93,6 +93,8 @@ public class AnalyticsTests
         using var second = JsonDocument.Parse(lines[1]);
         Assert.Equal("Level \"1\" done", second.RootElement.GetProperty("event").GetString());
         Assert.Equal(new[] { "GameLaunched_MenuOnce", "Level \"1\" done" }, analytics.EventNames);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(folder.File(AnalyticsService.FileName)));
     }
 
     [Fact]

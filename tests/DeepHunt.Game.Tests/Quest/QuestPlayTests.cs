@@ -93,7 +93,7 @@ public class QuestPlayTests
         {
             eel.Transform.Position = player.Transform.Position + player.Transform.Forward * 5f;
             h.Press("Attack");
-            h.Step();
+            h.Advance(0.5); // one bite per bite move
         }
         Assert.False(eel.ActiveSelf);
         var labels = h.World.FindAll<FloatingDamage>();

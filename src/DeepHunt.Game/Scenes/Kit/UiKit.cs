@@ -55,7 +55,7 @@ public static class UiKit
 
     // ---------------------------------------------------------------- roots and panels
 
-    /// <summary>A canvas covering the screen, laid out for 1280 × 720 and scaled by height.</summary>
+    /// <summary>A canvas covering the screen, laid out for 1280 × 720 and scaled so that layout fits whole; the longer side's extra room goes to the anchors.</summary>
     public static Canvas Canvas(World world, string name, int sortOrder = 0, SceneObject? parent = null)
     {
         var o = world.CreateObject(name, parent);
@@ -190,6 +190,13 @@ public static class UiKit
         label.OutlineWidth = fontSize >= Palette.HeadingSize ? 3f : 2f;
         label.OutlineColor = Palette.Outline;
         return label;
+    }
+
+    /// <summary>The game's version and commit, small in the bottom-right corner of a settings window, for bug reports.</summary>
+    public static Label VersionLabel(SceneObject window)
+    {
+        return Text(window, "Version", GameVersion.Label, new Vector2(-18f, -8f), new Vector2(320f, 24f), 16f,
+            TextAlignment.Right, Anchors.BottomRight, Palette.TextMuted);
     }
 
     /// <summary>A big bold heading.</summary>

@@ -56,6 +56,14 @@ public sealed class CreatureMotion : Component
     public float FullSway { get; set; } = 0.3f;
     public float JawOpenDegrees { get; set; } = 32f;
     public float LungeDistance { get; set; } = 0.6f;
+    /// <summary>How far the body curves into a full turn, in local units at the tail.</summary>
+    public float BendAtTail { get; set; } = 0.6f;
+    /// <summary>Radians of a leg's step at full speed, for a body whose shape has legs.</summary>
+    public float LegSwing { get; set; } = 0.5f;
+    /// <summary>Degrees the body rocks nose up and down with each stroke, for a swimmer whose tail beats up and down.</summary>
+    public float Kick { get; set; }
+    /// <summary>The speed, in units a second, that counts as full speed when the motion reads it from the object's movement.</summary>
+    public float CruiseSpeed { get; set; } = 4f;
 
     public const string SpeedParameter = "Speed";
     public const string TurnParameter = "Turn";
@@ -71,6 +79,11 @@ public sealed class CreatureMotion : Component
     [field: NotCopied] private bool deadByAnimator;
     [field: NotCopied] private float actionTime;
     [field: NotCopied] private float phase;
+    [field: NotCopied] private Vector3 lastPosition;
+    [field: NotCopied] private float lastYaw;
+    [field: NotCopied] private bool seenPose;
+    [field: NotCopied] private float movedSpeed, movedTurn;
+    [field: NotCopied] private Vector4 bodyColor = Vector4.One;
     [field: NotCopied] public bool IsDead { get; private set; }
 
     /// <summary>A quick lunge with the jaw open.</summary>
@@ -101,7 +114,38 @@ public sealed class CreatureMotion : Component
         actionTime = 0f;
     }
 
-    protected override void OnStart() => phase = (Owner.Name.GetHashCode() & 1023) * 0.01f;
+    protected override void OnStart()
+    {
+        phase = (Owner.Name.GetHashCode() & 1023) * 0.01f;
+        if (Body != null) bodyColor = Body.Color;
+    }
+
+    /// <summary>
+    /// How fast and how sharply the steered object moved this frame: whoever steers it (a patrol, a
+    /// circling path, the level's agent), the body swims and bends with it. Turning on the spot (a
+    /// turntable) does not count as a turn.
+    /// </summary>
+    private void ReadMovement(float dt)
+    {
+        var p = Transform.Position;
+        var f = Transform.Forward;
+        float yaw = MathF.Atan2(f.X, f.Z);
+        if (seenPose && dt > 0f)
+        {
+            float speed = Vector3.Distance(p, lastPosition) / dt / MathF.Max(0.1f, CruiseSpeed);
+            float dyaw = yaw - lastYaw;
+            if (dyaw > MathF.PI) dyaw -= MathF.Tau;
+            if (dyaw < -MathF.PI) dyaw += MathF.Tau;
+            // A full turn is about a right angle a second.
+            float turn = Math.Clamp(dyaw / dt / (MathF.PI * 0.5f), -1f, 1f) * Math.Clamp(speed * 3f, 0f, 1f);
+            float k = Math.Clamp(dt * 6f, 0f, 1f);
+            movedSpeed += (Math.Clamp(speed, 0f, 1.5f) - movedSpeed) * k;
+            movedTurn += (turn - movedTurn) * k;
+        }
+        lastPosition = p;
+        lastYaw = yaw;
+        seenPose = true;
+    }
 
     /// <summary>The move an animator state or clip name stands for; None for swimming and unknown names.</summary>
     public static CreatureAction ActionOf(string? name)
@@ -161,8 +205,11 @@ public sealed class CreatureMotion : Component
     {
         float dt = Time.Delta;
         actionTime += dt;
+        ReadMovement(dt);
         float speedIn = SwimSpeed;
-        ReadAnimation(out var led, out float progress, ref speedIn, out float turn, out float vertical);
+        bool animated = ReadAnimation(out var led, out float progress, ref speedIn, out float turn, out float vertical);
+        if (!animated || turn == 0f) turn = movedTurn;
+        speedIn = MathF.Max(speedIn, movedSpeed);
         AnimatorDriven = led != CreatureAction.None;
         if (led == CreatureAction.Die) { IsDead = true; deadByAnimator = true; }
         else if (deadByAnimator)
@@ -188,7 +235,8 @@ public sealed class CreatureMotion : Component
         float speed = IsDead ? 0f : Math.Clamp(speedIn, 0f, 1.5f);
         phase += dt * (2.5f + 7f * speed);
 
-        float jaw = 0f, lunge = 0f, roll = 0f, pitch = 0f, yaw = 0f, sink = 0f;
+        float jaw = 0f, lunge = 0f, roll = 0f, pitch = 0f, yaw = 0f, sink = 0f, flash = 0f;
+        float bend = IsDead ? 0f : -turn * BendAtTail;
         float sway = IdleSway + (FullSway - IdleSway) * Math.Min(speed, 1f);
         pitch = -vertical * VerticalPitchDegrees * (IsDead ? 0f : 1f);
         roll = turn * TurnBankDegrees * (IsDead ? 0f : 1f);
@@ -209,14 +257,18 @@ public sealed class CreatureMotion : Component
                 switch (Special)
                 {
                     case SpecialMove.Whirl:
+                        // Coils and spins along its length.
                         roll += t * 720f;
                         sway *= 2.5f;
+                        bend += MathF.Sin(t * MathF.PI * 4f) * BendAtTail * 1.5f * env;
                         jaw = env * 0.6f;
                         break;
                     case SpecialMove.Crackle:
+                        // Shakes with the charge, the body flickering with its light.
                         yaw = MathF.Sin(actionSeconds * 55f) * 9f * env;
                         roll += MathF.Sin(actionSeconds * 41f) * 6f * env;
                         jaw = env;
+                        flash = env * (0.55f + 0.45f * MathF.Sin(actionSeconds * 70f));
                         break;
                     default:
                         pitch += -28f * env;
@@ -238,10 +290,18 @@ public sealed class CreatureMotion : Component
             }
         }
 
+        if (Kick != 0f && !IsDead) pitch += MathF.Sin(phase) * Kick * (0.3f + Math.Min(speed, 1f));
         if (Body != null)
         {
             Body.Sway = sway;
             Body.SwayPhase = phase;
+            Body.Bend = bend;
+            if (Body.Limbs == LimbMotion.Legs)
+            {
+                Body.LimbSwing = IsDead ? 0f : LegSwing * (0.15f + 0.85f * Math.Min(speed, 1f));
+                Body.LimbPhase = phase * 0.6f;
+            }
+            Body.Color = flash > 0f ? Vector4.Lerp(bodyColor, new Vector4(1.35f, 1.5f, 1.8f, bodyColor.W), flash) : bodyColor;
         }
         if (Pose != null)
         {

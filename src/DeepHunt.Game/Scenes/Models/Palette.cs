@@ -27,15 +27,20 @@ public static class Palette
     public static readonly Vector4 CrocOlive = Rgb(0x76873A);
     public static readonly Vector4 CrocBelly = Rgb(0xDCCF8C);
     public static readonly Vector4 CrocEye = Rgb(0xF2C230);
-    public static readonly Vector4 SharkSlate = Rgb(0x6F93BE);
+    public static readonly Vector4 SharkSlate = Rgb(0x5F7FA6);
     public static readonly Vector4 SerpentBack = Rgb(0x9BE07A);
     public static readonly Vector4 CrocPlate = Rgb(0xB3B45A);
     public static readonly Vector4 SharkBelly = Rgb(0xEEF1F2);
-    public static readonly Vector4 SharkBack = Rgb(0x4F74A3);
+    public static readonly Vector4 SharkBack = Rgb(0x3A5478);
     public static readonly Vector4 TurtleShell = Rgb(0xCC8E48);
     public static readonly Vector4 TurtleShellDark = Rgb(0x4E3418);
     public static readonly Vector4 TurtleSkin = Rgb(0xC4CF86);
     public static readonly Vector4 TurtlePlate = Rgb(0xF4C67E);
     public static readonly Vector4 ShellPink = Rgb(0xF3C6B4);
     public static readonly Vector4 ShellCream = Rgb(0xFFF1DC);
+    public static readonly Vector4 Antler = Rgb(0xD9C9A8);
+    public static readonly Vector4 CrocDark = Rgb(0x3F4A22);
+    public static readonly Vector4 SerpentDark = Rgb(0x1F6B3A);
+    public static readonly Vector4 TurtleBelly = Rgb(0xE2D89A);
+    public static readonly Vector4 TurtleScale = Rgb(0x8E9A55);
 }

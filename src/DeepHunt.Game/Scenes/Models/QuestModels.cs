@@ -3,12 +3,12 @@ using DeepHunt.Engine;
 
 namespace DeepHunt.Game.Scenes.Models;
 
-/// <summary>The reef's own pieces: the home cave, the wreck, the fishing boat and its net, treasure chests, a dolphin, an anemone, a nest.</summary>
+/// <summary>The reef's own pieces: the home cave, the wreck, the fishing boat and its net, treasure chests, an anemone, a nest.</summary>
 public static class QuestModels
 {
     private static readonly Vector4 Wood = Palette.Rgb(0x7A5A3A), WoodDark = Palette.Rgb(0x4E3824);
     private static readonly Vector4 Hull = Palette.Rgb(0xB8452F), Cabin = Palette.Rgb(0xE9E2D0);
-    private static readonly Vector4 Gold = Palette.Rgb(0xE8C14A), DolphinGrey = Palette.Rgb(0x7E93A6);
+    private static readonly Vector4 Gold = Palette.Rgb(0xE8C14A);
     private static readonly Vector4 Anemone = Palette.Rgb(0xD978A8), NetColor = Palette.Rgb(0xD8D2B8, 0.85f);
 
     /// <summary>A rock arch with a dark mouth: the turtle's home.</summary>
@@ -70,20 +70,7 @@ public static class QuestModels
         return b.Build("chest");
     }
 
-    public static Mesh Dolphin()
-    {
-        var b = new MeshBuilder();
-        b.AddTube([new Vector3(0, 0, -2.2f), new Vector3(0, 0.15f, -1f), new Vector3(0, 0.2f, 0.6f), new Vector3(0, 0.05f, 1.7f), new Vector3(0, -0.05f, 2.4f)],
-            [0.12f, 0.5f, 0.62f, 0.35f, 0.1f], DolphinGrey, 10);
-        b.Paint(0, (p, n, c) => n.Y < -0.3f ? Palette.Rgb(0xE6ECEF) : c);
-        b.AddFin(new Vector3(0, 0.7f, 0.2f), new Vector3(0, 0.55f, -0.6f), new Vector3(0, 1.3f, -0.7f), DolphinGrey);
-        b.AddFin(new Vector3(0.4f, -0.2f, 0.8f), new Vector3(0.4f, -0.2f, 0.3f), new Vector3(1.1f, -0.5f, 0.1f), DolphinGrey);
-        b.AddFin(new Vector3(-0.4f, -0.2f, 0.8f), new Vector3(-0.4f, -0.2f, 0.3f), new Vector3(-1.1f, -0.5f, 0.1f), DolphinGrey);
-        b.AddFin(new Vector3(0, 0, -2.1f), new Vector3(0.9f, 0, -2.6f), new Vector3(-0.9f, 0, -2.6f), DolphinGrey);
-        b.AddEllipsoid(new Vector3(0.33f, 0.25f, 1.35f), new Vector3(0.07f), Palette.Eye, 6, 4);
-        b.AddEllipsoid(new Vector3(-0.33f, 0.25f, 1.35f), new Vector3(0.07f), Palette.Eye, 6, 4);
-        return b.Build("dolphin");
-    }
+    public static Mesh Dolphin() => ModelMeshes.Dolphin;
 
     /// <summary>A sea anemone: a ring of soft tentacles, the clown fish's home.</summary>
     public static void AddAnemone(MeshBuilder b, Vector3 at)

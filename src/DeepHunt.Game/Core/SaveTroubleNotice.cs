@@ -1,0 +1,59 @@
+using System.Numerics;
+using DeepHunt.Engine;
+using DeepHunt.Game.Scenes.Kit;
+
+namespace DeepHunt.Game;
+
+/// <summary>
+/// Tells the player, once, that their progress could not be written: a notice across the top of the
+/// screen, over every scene, that takes no pointer and stops nothing. It shows when a run of failed
+/// writes begins, goes after a few seconds, and goes at once when a write works again.
+/// </summary>
+public sealed class SaveTroubleNotice : EngineSystem
+{
+    public const string ObjectName = "SaveTrouble";
+    public const double ShowSeconds = 8.0;
+
+    private SceneObject? root;
+    private Label? label;
+    private bool toldThisRun;
+    private double hideAt;
+
+    /// <summary>Makes sure the world shows the notice when saving fails.</summary>
+    public static void Watch(World world) => world.GetSystem<SaveTroubleNotice>();
+
+    protected override void EndFrame()
+    {
+        var problem = World.Prefs.WriteProblem;
+        double now = World.Time.RealElapsed;
+        if (problem == null)
+        {
+            toldThisRun = false;
+            if (root is { ActiveSelf: true }) root.SetActive(false);
+            return;
+        }
+        if (!toldThisRun)
+        {
+            toldThisRun = true;
+            Show(problem);
+            hideAt = now + ShowSeconds;
+        }
+        else if (root is { ActiveSelf: true } && now >= hideAt) root.SetActive(false);
+    }
+
+    private void Show(string problem)
+    {
+        if (root == null || !root.IsAlive)
+        {
+            var canvas = UiKit.Canvas(World, ObjectName, sortOrder: 900);
+            root = canvas.Owner;
+            World.SurviveSceneLoads(root);
+            // Low in the middle, clear of the titles above and of the corners where the controls sit.
+            var panel = UiKit.Panel(root, ObjectName + " Panel", new Vector2(0f, -120f), new Vector2(600f, 64f), Anchors.Bottom);
+            panel.RaycastTarget = false;
+            label = UiKit.Text(panel.Owner, ObjectName + " Text", "", Vector2.Zero, new Vector2(572f, 58f), 20f);
+        }
+        label!.Text = $"Your progress could not be saved: {problem}. The game keeps trying.";
+        root.SetActive(true);
+    }
+}

@@ -1,0 +1,71 @@
+using DeepHunt.Desktop;
+
+namespace DeepHunt.Game.Tests.Desktop;
+
+public class BadPathTests
+{
+    private static void AssertOneLineRefusal((int code, string output, string errors) run, string says)
+    {
+        Assert.Equal(2, run.code);
+        var lines = run.errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(says, lines[0]);
+        Assert.DoesNotContain("   at ", run.errors);
+        Assert.DoesNotContain("Exception", run.errors);
+    }
+
+    [Fact]
+    public void A_script_that_is_a_folder_or_missing_is_refused_in_one_line_before_anything_runs()
+    {
+        using var folder = new DataFolder();
+        AssertOneLineRefusal(ProgramRun.Run("--headless", "--data-dir", folder.Path, "--script", folder.Path), "is a folder");
+        AssertOneLineRefusal(ProgramRun.Run("--headless", "--data-dir", folder.Path, "--script", folder.File("nothing.txt")), "there is no file");
+        Assert.False(File.Exists(folder.File("preferences.json")));
+    }
+
+    [Fact]
+    public void An_empty_data_folder_name_is_refused_with_the_usage()
+    {
+        var run = ProgramRun.Run("--headless", "--data-dir", "", "--frames", "2");
+        Assert.Equal(2, run.code);
+        Assert.StartsWith("--data-dir needs a folder", run.errors);
+        Assert.Contains("Usage:", run.errors);
+    }
+
+    [Fact]
+    public void A_content_file_that_fails_its_check_ends_the_run_in_one_line_naming_the_file()
+    {
+        // A copy of the program whose shop prices were damaged by hand.
+        using var copy = new DataFolder();
+        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory))
+            File.Copy(file, Path.Combine(copy.Path, Path.GetFileName(file)));
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "Content"), copy.File("Content"));
+        var menu = copy.File(Path.Combine("Content", "menu.json"));
+        File.WriteAllText(menu, File.ReadAllText(menu).Replace("[1500, 3000]", "[1500, \"lots\"]"));
+
+        using var data = new DataFolder();
+        using var run = new ProgramRun(Path.Combine(copy.Path, "DeepHunt.dll"), ["--headless", "--data-dir", data.Path, "--frames", "2"]);
+        int code = run.WaitForExit();
+
+        AssertOneLineRefusal((code, run.Output, run.Errors), "Content/menu.json");
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+    }
+
+    [Theory]
+    [InlineData("--flow")]
+    [InlineData("--size")]
+    public void Messages_cut_very_long_input_and_escape_control_characters(string option)
+    {
+        var input = "\u001b[31m" + new string('x', 5000) + "\nDone";
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse([option, input]));
+        Assert.DoesNotContain('\u001b', e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Contains("\\x1B[31m", e.Message);
+        Assert.True(e.Message.Length < 400, e.Message);
+        Assert.Contains("more characters", e.Message);
+    }
+}

@@ -1,0 +1,388 @@
+using System.Numerics;
+using DeepHunt.Engine;
+using DeepHunt.Game.Quest;
+using DeepHunt.Game.Scenes;
+
+namespace DeepHunt.Game.Tests.Quest;
+
+/// <summary>
+/// A player of the turtle's reef that uses only the keys and the mouse: it looks at the scene the way
+/// a player looks at the screen (where things are, which buttons show, how full the bars are) and
+/// answers with W A S D, R and F, Space, Enter and clicks on on-screen buttons.
+/// </summary>
+internal sealed class ReefBot
+{
+    private static readonly Key[] Managed = [Key.W, Key.A, Key.D, Key.R, Key.F, Key.Space, Key.Enter, Key.Escape, Key.Q];
+    private readonly HashSet<Key> held = new();
+
+    public ReefBot(Action<Preferences>? prefs = null)
+    {
+        GamePlay.QuestCount = 0;
+        Host = new HeadlessHost(GameScenes.CreateBuildList());
+        Host.Online = false;
+        prefs?.Invoke(Host.World.Prefs);
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public List<string> Journal { get; } = new();
+
+    /// <summary>Simulated seconds each quest took, from its scene's start to its clear panel.</summary>
+    public List<(int Quest, double Seconds)> Times { get; } = new();
+
+    public Transform Turtle => Host.Require("Player").Transform;
+    public bool Playing => Host.IsActive("Swim Controls");
+    private string Scene => World.Scenes.Active?.Name ?? "";
+
+    // ------------------------------------------------------------------ hands on the keys and the mouse
+
+    private void Hold(params Key[] keys)
+    {
+        held.Clear();
+        foreach (var k in keys) held.Add(k);
+    }
+
+    private void Frame()
+    {
+        foreach (var k in Managed) World.Input.SetKey(k, held.Contains(k));
+        Host.Step();
+    }
+
+    public void Tap(Key key)
+    {
+        Hold();
+        Frame();
+        Hold(key);
+        Frame();
+        Hold();
+        Frame();
+    }
+
+    /// <summary>Clicks the on-screen control with the mouse, at a share of its rectangle's width (the middle by default).</summary>
+    public void Click(string name, float across = 0.5f)
+    {
+        var o = Host.Require(name);
+        if (!o.ActiveInHierarchy) throw new InvalidOperationException($"bot: '{name}' is not on screen.");
+        var r = o.Get<UIRect>()!.ScreenRect;
+        World.Input.SetMousePosition(new Vector2(r.X + r.Width * across, r.Y + r.Height / 2f));
+        World.Input.SetMouseButton(MouseButton.Left, true);
+        Frame();
+        World.Input.SetMouseButton(MouseButton.Left, false);
+        Frame();
+    }
+
+    public void Wait(double seconds)
+    {
+        Hold();
+        double end = World.Time.RealElapsed + seconds;
+        while (World.Time.RealElapsed < end) Frame();
+    }
+
+    public void WaitUntil(Func<bool> done, double seconds, string what)
+    {
+        Hold();
+        double end = World.Time.RealElapsed + seconds;
+        while (!done())
+        {
+            if (World.Time.RealElapsed > end) throw new TimeoutException($"bot, quest {GamePlay.QuestCount}: {what} did not happen within {seconds} s. {Where()}");
+            Frame();
+        }
+    }
+
+    private string Where() => $"Turtle at {Turtle.Position}, scene {Scene}, panel {Host.Get<GamePlay>()?.GamePlaySelectionCounter}.";
+
+    // ------------------------------------------------------------------ swimming
+
+    private static float Yaw(Vector3 v) => MathF.Atan2(v.X, v.Z);
+
+    private static float Wrap(float a)
+    {
+        while (a > MathF.PI) a -= 2f * MathF.PI;
+        while (a < -MathF.PI) a += 2f * MathF.PI;
+        return a;
+    }
+
+    /// <summary>The keys that steer toward a point this frame: turn, swim, rise or sink.</summary>
+    private List<Key> Steer(Vector3 target, bool swim = true)
+    {
+        var keys = new List<Key>();
+        var me = Turtle.Position;
+        var to = target - me;
+        var flat = to with { Y = 0f };
+        float angle = Wrap(Yaw(flat) - Yaw(Turtle.Forward));
+        float dist = flat.Length();
+        if (dist > 0.3f)
+        {
+            if (angle > 0.12f) keys.Add(Key.D);
+            else if (angle < -0.12f) keys.Add(Key.A);
+        }
+        // Close in only when roughly facing the point, or the turning circle carries the turtle past it.
+        float allowed = dist < 6f ? 0.35f : 1.0f;
+        if (swim && dist > 0.3f && MathF.Abs(angle) < allowed) keys.Add(Key.W);
+        if (to.Y > 0.4f) keys.Add(Key.R);
+        else if (to.Y < -0.4f) keys.Add(Key.F);
+        return keys;
+    }
+
+    /// <summary>Swims toward a moving or fixed point until the condition holds.</summary>
+    private void SwimUntil(Func<Vector3> target, Func<bool> arrived, double seconds, string what, bool keepUp = true)
+    {
+        double end = World.Time.RealElapsed + seconds;
+        while (!arrived() && !Host.IsActive("ClearPanel"))
+        {
+            if (World.Time.RealElapsed > end) throw new TimeoutException($"bot, quest {GamePlay.QuestCount}: could not reach {what} within {seconds} s. {Where()}");
+            if (keepUp && KeepUp()) continue;
+            if (!Playing)
+            {
+                Hold();
+                Frame();
+                continue;
+            }
+            Hold(Steer(target()).ToArray());
+            Frame();
+        }
+        Hold();
+    }
+
+    public void SwimTo(Vector3 at, float reach, string what, double seconds = 60) =>
+        SwimUntil(() => at, () => Vector3.Distance(Turtle.Position, at) < reach, seconds, what);
+
+    public float Bar(string name) => Host.Require(name).Get<Image>()!.FillAmount;
+
+    /// <summary>Breathes or eats when a bar runs low, the way a player glances at the meters; true when it did.</summary>
+    private bool KeepUp()
+    {
+        if (!Playing) return false;
+        if (Bar("Oxygen Bar") < 0.35f)
+        {
+            Journal.Add($"quest {GamePlay.QuestCount}: up for air");
+            Breathe();
+            return true;
+        }
+        if (Bar("Hunger Bar") < 0.3f && FindFish() != null)
+        {
+            Journal.Add($"quest {GamePlay.QuestCount}: a snack");
+            EatFish();
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Swims up into the sunlit band and stays until the air bar is full.</summary>
+    public void Breathe(Func<bool>? until = null)
+    {
+        var surface = () => Turtle.Position with { Y = -6f };
+        SwimUntil(surface, () => Bar("Oxygen Bar") >= 1f && (until?.Invoke() ?? true), 60, "the surface", keepUp: false);
+    }
+
+    private SceneObject? FindFish() =>
+        World.FindAllWithTag(EatFood.FishTag).OrderBy(f => Vector3.Distance(f.Transform.Position, Turtle.Position)).FirstOrDefault();
+
+    /// <summary>Chases the nearest fish, holds Space once the eat button shows, and keeps after it until it is eaten.</summary>
+    public void EatFish()
+    {
+        double end = World.Time.RealElapsed + 90;
+        while (true)
+        {
+            var fish = FindFish();
+            if (fish == null)
+            {
+                Wait(0.5);
+                if (World.Time.RealElapsed > end) throw new TimeoutException($"bot, quest {GamePlay.QuestCount}: no fish to eat.");
+                continue;
+            }
+            SwimUntil(() => fish.Transform.Position, () => Host.IsActive("EatBtn") && Vector3.Distance(fish.Transform.Position, Turtle.Position) < 3f, 60, fish.Name, keepUp: false);
+            int before = EatFood.counter;
+            Hold();
+            Frame();
+            double stop = World.Time.RealElapsed + 6;
+            while (EatFood.counter == before && World.Time.RealElapsed < stop && fish.ActiveSelf)
+            {
+                var keys = Steer(fish.Transform.Position, swim: Vector3.Distance(fish.Transform.Position, Turtle.Position) > 1.5f);
+                keys.Add(Key.Space);
+                Hold(keys.ToArray());
+                Frame();
+            }
+            Hold();
+            Frame();
+            if (EatFood.counter > before) return;
+            if (World.Time.RealElapsed > end) throw new TimeoutException($"bot, quest {GamePlay.QuestCount}: could not eat a fish.");
+        }
+    }
+
+    /// <summary>Swims up to a talk partner and presses Enter once its talk button shows, then waits out the conversation.</summary>
+    public void Talk(SceneObject partner, string button)
+    {
+        for (int tries = 0; ; tries++)
+        {
+            SwimUntil(() => partner.Transform.Position, () => Host.IsActive(button), 90, partner.Name);
+            Tap(Key.Enter);
+            if (!Playing) break;
+            // The partner swam out of reach between seeing the button and pressing: try again.
+            if (tries == 5) throw new InvalidOperationException($"bot: Enter did not start a talk with {partner.Name}.");
+        }
+        Journal.Add($"quest {GamePlay.QuestCount}: talked to {partner.Name}");
+        WaitUntil(() => Playing || Host.IsActive("ClearPanel"), 30, "the end of the talk");
+    }
+
+    /// <summary>Hunts one enemy down: closes in at its height, faces it and bites with Space until it is gone.</summary>
+    public void Fight(SceneObject enemy)
+    {
+        double end = World.Time.RealElapsed + 120;
+        bool space = false;
+        while (enemy.ActiveSelf)
+        {
+            if (World.Time.RealElapsed > end) throw new TimeoutException($"bot, quest {GamePlay.QuestCount}: {enemy.Name} still alive. {Where()}");
+            if (KeepUp()) continue;
+            if (!Playing) { Hold(); Frame(); continue; }
+            var at = enemy.Transform.Position;
+            var to = at - Turtle.Position;
+            float dist = to.Length();
+            float angle = MathF.Abs(Wrap(Yaw(to with { Y = 0f }) - Yaw(Turtle.Forward)));
+            var keys = Steer(at, swim: dist > 5f);
+            if (dist < 9f && angle < 0.2f && MathF.Abs(to.Y) < 1.2f)
+            {
+                // Bite on every other frame: each press of Space is one bite.
+                space = !space;
+                keys.Remove(Key.W);
+                if (space) keys.Add(Key.Space);
+            }
+            Hold(keys.ToArray());
+            Frame();
+        }
+        Hold();
+        Journal.Add($"quest {GamePlay.QuestCount}: {enemy.Name} beaten, health {Bar("Health Bar"):0.00}");
+    }
+
+    public void FightAll()
+    {
+        while (World.FindAllWithTag("Enemy").OrderBy(e => Vector3.Distance(e.Transform.Position, Turtle.Position)).FirstOrDefault() is { } e)
+            Fight(e);
+    }
+
+    /// <summary>Brings carried food to a hand-over place and gives it with Enter.</summary>
+    public void HandOver(SceneObject spot)
+    {
+        SwimUntil(() => spot.Transform.Position, () => Host.IsActive("FoodButton"), 90, "the hand-over place");
+        Tap(Key.Enter);
+        Journal.Add($"quest {GamePlay.QuestCount}: food handed over");
+    }
+
+    // ------------------------------------------------------------------ the flow
+
+    /// <summary>Opens a quest's scene the way Continue reaches it: its objects show at once.</summary>
+    public ReefBot Enter(int quest)
+    {
+        GamePlay.QuestCount = quest;
+        World.Prefs.SetInt(QuestKeys.Level, quest + 1);
+        World.Prefs.SetInt(QuestKeys.LoadQuest, 1);
+        World.Prefs.SetInt(QuestKeys.LoadQuest1, 1);
+        Host.Boot(QuestLevelScene.Name(quest + 1));
+        Host.Step();
+        return this;
+    }
+
+    /// <summary>New Game from the menu with Enter.</summary>
+    public void NewGame()
+    {
+        Host.Boot(QuestMenuScene.Name);
+        Tap(Key.Enter);
+        WaitUntil(() => Scene == QuestLevelScene.Name(1), 10, "the first quest scene");
+    }
+
+    /// <summary>Plays the quest the scene opened with to its clear panel, then returns the quest index played.</summary>
+    public int PlayQuest()
+    {
+        double start = World.Time.RealElapsed;
+        int q = GamePlay.QuestCount;
+        WaitUntil(() => Host.IsActive("Quest " + q), 10, "the quest's objects");
+        // Read the new quest as a player does: open the box with Q, close it with Esc.
+        if (Host.IsActive("NewQuest"))
+        {
+            Tap(Key.Q);
+            if (!Host.IsActive("QuestBox")) throw new InvalidOperationException("bot: Q did not open the quest box.");
+            Journal.Add($"quest {q}: {Host.TextOf("QuestBox Heading")}");
+            Tap(Key.Escape);
+        }
+        var group = Host.Require("Quest " + q);
+        SceneObject Part(string name) => group.FindChild(name) ?? throw new InvalidOperationException($"bot: quest {q} has no '{name}'.");
+        switch (q)
+        {
+            case 0 or 11:
+                foreach (var name in new[] { "Friendly Fish B", "Friendly Fish A" }) Talk(Host.Require(name), "Talk Friend");
+                Talk(Host.Require("Clown Fish"), "Talk Friend 2");
+                break;
+            case 1 or 13:
+                SwimTo(Part("Goal").Transform.Position, 9f, "the goal");
+                break;
+            case 2:
+                FightAll();
+                SwimTo(Part("Female Spot").Transform.Position, 3.5f, "the female");
+                break;
+            case 3:
+                EatFish();
+                HandOver(Part("Food Spot"));
+                break;
+            case 4 or 18:
+                SwimTo(Part("Treasure Box").Transform.Position + Vector3.UnitY * 5f, 8f, "the treasure box");
+                break;
+            case 5:
+                Talk(Part("Wise Fish"), "Talk Finder");
+                break;
+            case 6:
+                Talk(Part("Dolphin"), "Talk Dolphin");
+                break;
+            case 7 or 19:
+                Talk(Part("Dolphin"), "Talk Dolphin");
+                SwimTo(Part("Goal").Transform.Position, 9f, "the goal");
+                break;
+            case 8:
+                SwimTo(Part("Nest").Transform.Position, 1.1f, "the nest");
+                break;
+            case 9:
+                while (Bar("Babies Hunger") < 1f)
+                {
+                    EatFish();
+                    HandOver(Part("Food Spot"));
+                    WaitUntil(() => !Host.IsActive("Food Chip"), 10, "the babies eating");
+                }
+                break;
+            case 10:
+                while (Bar("Cousin Hunger") < 1f)
+                {
+                    EatFish();
+                    // Only a fish begun five seconds after the last one feeds the little one.
+                    Wait(5.2);
+                }
+                break;
+            case 12 or 14 or 17:
+                FightAll();
+                break;
+            case 15:
+                Breathe(until: () => Host.IsActive("Food Chip"));
+                HandOver(Part("Food Spot"));
+                break;
+            case 16:
+                FightAll();
+                SwimTo(Part("Friend Turtle").Transform.Position, 4f, "the friend turtle");
+                break;
+            default:
+                throw new InvalidOperationException($"bot: no plan for quest {q}.");
+        }
+        WaitUntil(() => Host.IsActive("ClearPanel"), 45, "the clear panel");
+        Times.Add((q, World.Time.RealElapsed - start));
+        Journal.Add($"quest {q}: cleared after {World.Time.RealElapsed - start:0} s");
+        // Nothing may fail a cleared quest: the panel stays.
+        Wait(1);
+        if (!Host.IsActive("ClearPanel")) throw new InvalidOperationException($"bot: quest {q}'s clear panel went away.");
+        return q;
+    }
+
+    /// <summary>From the clear panel to the next quest's scene (or the menu after the last), with a click on Next.</summary>
+    public void Next()
+    {
+        string from = Scene;
+        Click("Next");
+        WaitUntil(() => Scene != from, 5, "the next scene");
+    }
+}
