@@ -23,7 +23,7 @@ public static partial class QuestLevelScene
         game.canvas = canvas;
 
         var music = l.Root.AddComponent<AudioSource>();
-        music.Clip = SoundBank.LevelTheme;
+        music.Clip = SoundBank.ReefTheme;
         music.Loop = true;
         music.Volume = 0.5f;
         music.MixerGroup = "BGM";
@@ -150,6 +150,9 @@ public static partial class QuestLevelScene
         var keys = canvas.AddComponent<QuestLevelKeys>();
         keys.Game = game;
         keys.Attack = bite;
+        var warnings = canvas.AddComponent<QuestWarnings>();
+        warnings.Turtle = turtle;
+        warnings.Source = CaptionUi.Build(canvas, 140f);
     }
 
     private static void BuildEatAndTalk(LevelParts l, SceneObject canvas)
@@ -254,10 +257,13 @@ public static partial class QuestLevelScene
         UiKit.Button(box.Owner, "Close Quest", "Got it", new Vector2(0f, -32f), new Vector2(240f, 72f), anchor: Anchors.Bottom).OnClick.Add(() => game.OpanQuestBox(1));
         box.Owner.SetActive(false);
         l.Controls[GamePlay.QuestBox] = box.Owner;
+        var progressLine = canvas.Get<QuestProgress>();
+        progressLine?.CoveredBy.Add(box.Owner);
 
         // The shop
         // Held a little low so the meters above stay clear.
         var shopList = UiKit.Window(canvas, "Shop Items", "Reef Shop", new Vector2(820f, 300f), new Vector2(0f, 40f));
+        progressLine?.CoveredBy.Add(shopList.Owner);
         string[] items = ["Health", "Energy", "Food", "Air"];
         IconKind[] icons = [IconKind.Star, IconKind.Play, IconKind.Shell, IconKind.Up];
         for (int i = 0; i < items.Length; i++)
@@ -314,6 +320,8 @@ public static partial class QuestLevelScene
         UiKit.Button(pw.Owner, "Resume", "Resume", new Vector2(0f, -80f)).OnClick.Add(() => game.Paused(1));
         UiKit.Button(pw.Owner, "Restart", "Restart", new Vector2(0f, 20f), style: ButtonStyle.Secondary).OnClick.Add(() => game.Paused(3));
         UiKit.Button(pw.Owner, "Pause Menu", "Menu", new Vector2(0f, 120f), style: ButtonStyle.Neutral).OnClick.Add(() => game.Paused(2));
+        KeyHint.On(UiKit.Text(pw.Owner, "Pause Hint", "", new Vector2(0f, 182f), new Vector2(520f, 30f), Palette.SmallSize, color: KitPalette.TextMuted),
+            $"{{{GameActions.QuestPause}!}} to resume, {{{GameActions.QuestBox}!}} quest box, {{{GameActions.QuestTalk}!}} talk");
 
         var failPanel = UiKit.Veil(canvas, "FailPanel").Owner;
         var fw = UiKit.Window(failPanel, "Fail Window", "Quest Failed", new Vector2(720f, 420f));
@@ -511,12 +519,15 @@ public sealed class QuestProgress : Component
     public SceneObject? Panel { get; set; }
     public GamePlay? Game { get; set; }
     public Transform? Player { get; set; }
+    /// <summary>Windows that sit over the line's place: the line waits while one is open.</summary>
+    public List<SceneObject> CoveredBy { get; } = new();
 
     protected override void OnLateFrame()
     {
         if (Label == null || Panel == null || Game == null) return;
         string text = Describe(GamePlay.QuestCount);
-        bool show = text.Length > 0 && Game.GamePlaySelectionCounter == GamePlay.NoPanel && !Game.Cleared;
+        bool show = text.Length > 0 && Game.GamePlaySelectionCounter == GamePlay.NoPanel && !Game.Cleared
+            && !CoveredBy.Exists(w => w.ActiveSelf);
         if (Panel.ActiveSelf != show) Panel.SetActive(show);
         if (show) Label.Text = text;
     }
