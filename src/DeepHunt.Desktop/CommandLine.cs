@@ -17,9 +17,15 @@ public sealed class Options
     public int? Frames { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
+    /// <summary>Whether --size was given; otherwise the window opens at the size it had last.</summary>
+    public bool SizeGiven { get; set; }
+    /// <summary>--quality for this run only; null uses the settings page's choice.</summary>
+    public Engine.RenderQuality? Quality { get; set; }
     public bool Fullscreen { get; set; }
     public string? ScreenshotPath { get; set; }
     public bool Bench { get; set; }
+    /// <summary>The course after --bench (a scene's name or "all"), when one is given.</summary>
+    public string? BenchCourse { get; set; }
     public bool BenchEngine { get; set; }
     public bool LiveAds { get; set; }
     public bool Help { get; set; }
@@ -42,8 +48,10 @@ public static class CommandLine
           --frames N          quit after N frames
           --size WxH          window size in pixels (default 1280x720)
           --fullscreen        start in borderless full screen (F11 switches)
+          --quality high|low  drawing quality for this run (default: the settings page's choice)
           --screenshot FILE   save a picture of the last frame to FILE (.png)
-          --bench             fly through a scene and print frames per second and frame times
+          --bench [all]       play a scene as a player would (the busiest level; all: every
+                              benchmarked scene) and print its frame times beside an empty frame
           --bench-engine      measure the engine on a synthetic scene (use with --headless)
           --live-ads          show live ads (asks for consent on the first launch)
           --version           print the game's version and the commit it was built from
@@ -82,7 +90,10 @@ public static class CommandLine
                 case "--script": o.ScriptPath = Value(); break;
                 case "--offline": o.Offline = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
-                case "--bench": o.Bench = true; break;
+                case "--bench":
+                    o.Bench = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.BenchCourse = args[++i];
+                    break;
                 case "--flow":
                 {
                     var v = Value();
@@ -113,6 +124,7 @@ public static class CommandLine
                     if (w < MinSize || h < MinSize || w > MaxSize || h > MaxSize)
                         throw new UsageException($"--size: each side from {MinSize} to {MaxSize} pixels, not '{MessageText.Quote(v)}'.");
                     (o.Width, o.Height) = (w, h);
+                    o.SizeGiven = true;
                     break;
                 }
                 case "--screenshot":
@@ -121,6 +133,17 @@ public static class CommandLine
                     if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         throw new UsageException($"--screenshot saves a .png file, not '{MessageText.Quote(v)}'.");
                     o.ScreenshotPath = v;
+                    break;
+                }
+                case "--quality":
+                {
+                    var v = Value();
+                    o.Quality = v switch
+                    {
+                        "high" => Engine.RenderQuality.High,
+                        "low" => Engine.RenderQuality.Low,
+                        _ => throw new UsageException($"--quality is high or low, not '{v}'."),
+                    };
                     break;
                 }
                 case "--bench-engine": o.BenchEngine = true; break;

@@ -59,13 +59,13 @@ if (StartupChecks.CheckContent() is { } contentProblem)
     return 2;
 }
 
+// The benchmark plays its own courses (the busiest level by default) and checks its names itself.
+if (options.Bench)
+    return RenderBench.Run(options, options.BenchCourse ?? options.Scene, Console.Out);
+
 var buildList = GameScenes.CreateBuildList();
-// The benchmark's default is the busiest level: the last of the Deep Reef, with the most prey.
-const string BenchLevel = "Deep Reef 15";
-if (options.Bench && options.Scene == null) buildList.Add(BenchLevel, GameScenes.Hunt(GamePlayScene.At(mode: 1, level: 14)));
 var scene = options.Scene
-    ?? (options.Bench ? BenchLevel
-        : options.Flow == Flow.Quest ? buildList.Scenes[0].Name
+    ?? (options.Flow == Flow.Quest ? buildList.Scenes[0].Name
         : GameScenes.EntryScene(buildList));
 if (buildList.ByName(scene) == null)
 {
@@ -76,6 +76,4 @@ if (buildList.ByName(scene) == null)
 
 if (options.Headless)
     return HeadlessRun.Run(options, buildList, scene, script);
-if (options.Bench)
-    return RenderBench.Run(options, buildList, scene, Console.Out);
 return WindowRun.Run(options, buildList, scene, script);

@@ -1,104 +1,301 @@
 using System.Diagnostics;
-using System.Numerics;
 using DeepHunt.Desktop.Rendering;
 using DeepHunt.Desktop.Window;
 using DeepHunt.Engine;
+using DeepHunt.Game.Scenes;
 
 namespace DeepHunt.Desktop.Bench;
 
 /// <summary>
-/// --bench: a scripted fly-through of a scene in the real window, without a frame cap. Prints frames
-/// per second, frame times (minimum, median, 95th percentile, maximum), draw calls, triangles and the
-/// peak memory of the process.
+/// --bench: plays a scene in the real window as a player would (the driver of <see cref="BenchCourses"/>),
+/// without a frame cap, and prints its frame times beside an empty frame measured in the same run.
+/// <c>--bench all</c> plays every course of <see cref="BenchCourses.All"/> one after another and ends
+/// with one line per scene.
 /// </summary>
 public static class RenderBench
 {
     public const int WarmUpFrames = 60;
     public const int MeasuredFrames = 900;
-    /// <summary>Frames that only clear and present, measured before the fly-through.</summary>
+    /// <summary>Frames that only clear and present, measured before the course starts.</summary>
     public const int EmptyFrames = 120;
+    /// <summary>The engine time of one frame: fixed, so the game plays the same every run however fast the machine draws.</summary>
+    public const double Step = 1.0 / 60.0;
+    /// <summary>A course that has not begun measuring after this many frames has lost its way.</summary>
+    private const int MaxSetupFrames = 4000;
 
-    public static int Run(Options options, BuildList buildList, string scene, TextWriter output)
+    /// <summary>The name <c>--bench all</c> is given.</summary>
+    public const string AllCourses = "all";
+    /// <summary>The name that measures what each part of the look costs, round by round in the same play.</summary>
+    public const string EffectCourses = "effects";
+
+    public static int Run(Options options, string? scene, TextWriter output)
     {
-        var probe = new FlyThrough(options.Frames ?? MeasuredFrames);
-        int code = WindowRun.Run(options, buildList, scene, null, probe);
-        if (code != 0) return code;
-        probe.Report(output, scene, options);
-        return 0;
+        bool effects = scene == EffectCourses;
+        var names = scene == AllCourses ? BenchCourses.All : effects ? BenchCourses.Effects : [scene ?? BenchCourses.DefaultName];
+        var results = new List<Result>();
+        foreach (var name in names)
+        {
+            var buildList = GameScenes.CreateBuildList();
+            var course = BenchCourses.Find(name) ?? BenchCourses.Idle(name);
+            if (course.Start != null) buildList.Add(course.StartScene, course.Start);
+            if (buildList.ByName(course.StartScene) == null)
+            {
+                Console.Error.WriteLine($"--bench: no scene or course named '{name}'. Courses: {string.Join(", ", BenchCourses.All)}, {SandboxScene.Name}.");
+                return 2;
+            }
+            // Every run starts from the same empty save and without ads in the way.
+            var data = Path.Combine(Path.GetTempPath(), $"deephunt-bench-{System.Environment.ProcessId}");
+            try
+            {
+                if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+                var run = Copy(options, data);
+                var probe = new CourseProbe(course, options.Frames ?? MeasuredFrames, effects);
+                int code = WindowRun.Run(run, buildList, course.StartScene, null, probe);
+                probe.Played = probe.World is { } w && course.Outcome != null ? course.Outcome(w) : null;
+                if (code != 0) return code;
+                var result = probe.Result(options, first: results.Count == 0);
+                result.Write(output);
+                output.WriteLine($"  look               {probe.Look}");
+                if (effects) WriteVariants(output, probe.Variants().ToList());
+                results.Add(result);
+            }
+            finally
+            {
+                try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+        }
+        if (results.Count > 1) Result.WriteSummary(output, results);
+        return results.All(r => r.Frames > 0) ? 0 : 1;
     }
 
-    private sealed class FlyThrough(int measured) : IFrameProbe
+    private static void WriteVariants(TextWriter o, IReadOnlyList<(string Name, double Total, double Present)> variants)
     {
-        private readonly List<double> times = new(measured);
-        private readonly List<double> engine = new(measured), sceneDraw = new(measured), ui = new(measured), present = new(measured);
-        private RenderStats peakStats;
-        private long drawCalls, triangles, culled;
+        if (variants.Count == 0) return;
+        var full = variants[0];
+        o.WriteLine("  what each part costs (median ms of the frames without it, and what leaving it out saves)");
+        foreach (var (name, total, present) in variants)
+            o.WriteLine($"    {name,-24} frame {total,6:F2}  present {present,6:F2}  saves {full.Total - total,6:F2}");
+    }
 
+    private static Options Copy(Options o, string dataDir) => new()
+    {
+        DataDir = dataDir,
+        Offline = true,
+        Width = o.Width,
+        Height = o.Height,
+        Fullscreen = o.Fullscreen,
+        ScreenshotPath = o.ScreenshotPath,
+        Bench = true,
+    };
+
+    /// <summary>The figures of one course.</summary>
+    internal sealed record Result(string Name, int Width, int Height, int Frames, double Median, double P95, double Max,
+        double Engine, double Scene, double Interface, double Present, double Empty, double Switch,
+        double BytesPerFrame, int FullCollections, double DrawCalls, double Triangles, double WindowShown, double FirstSceneFrame)
+    {
+        public string? Played { get; init; }
+
+        public double Ratio => Empty > 0 ? Median / Empty : 0;
+
+        public void Write(TextWriter o)
+        {
+            if (Frames == 0) { o.WriteLine($"bench: '{Name}': the course never reached play; no frames measured"); return; }
+            o.WriteLine($"bench: {Name} at {Width}x{Height}, {Frames} frames played after {WarmUpFrames} warm-up frames");
+            o.WriteLine($"  frame time ms      median {Median:F2}  p95 {P95:F2}  max {Max:F2}  ({1000.0 / Median:F0} per second at the median)");
+            o.WriteLine($"  median ms          engine {Engine:F2}  scene {Scene:F2}  interface {Interface:F2}  present {Present:F2}");
+            o.WriteLine($"  empty frame ms     median {Empty:F2} (clear and present only)");
+            o.WriteLine($"  ratios             median/empty {Ratio:F1}x  p95/median {P95 / Median:F2}");
+            if (Switch > 0) o.WriteLine($"  scene switch ms    {Switch:F2} (the longest frame from the level taking over to its third frame)");
+            o.WriteLine($"  allocated          median {BytesPerFrame:F0} bytes per frame, {FullCollections} full collections while playing");
+            o.WriteLine($"  per frame          {DrawCalls:F0} draw calls, {Triangles:F0} triangles");
+            if (Played != null) o.WriteLine($"  played             {Played}");
+            if (WindowShown > 0) o.WriteLine($"  start-up           window shown {WindowShown:F0} ms after the program started; the scene's first frame {FirstSceneFrame:F0} ms");
+        }
+
+        public static void WriteSummary(TextWriter o, IReadOnlyList<Result> results)
+        {
+            o.WriteLine("bench: summary (median/empty, p95/median, longest frame and scene switch in ms)");
+            foreach (var r in results)
+            {
+                if (r.Frames == 0) { o.WriteLine($"  {r.Name,-16} not measured"); continue; }
+                o.WriteLine($"  {r.Name,-16} median {r.Median,6:F2}  empty {r.Empty,5:F2}  {r.Ratio,4:F1}x  p95 {r.P95 / r.Median,4:F2}x  max {r.Max,6:F2}  switch {r.Switch,6:F2}  interface {r.Interface,4:F2}  {r.BytesPerFrame,5:F0} B/frame");
+            }
+        }
+    }
+
+    /// <summary>What one frame of the measured play shows: the full look, a look with a part left out, or nothing.</summary>
+    private readonly record struct Slot(string Name, RenderEffects Effects, bool Empty = false);
+
+    private static readonly Slot Full = new("everything", RenderEffects.All);
+    private static readonly Slot Nothing = new("empty frame", RenderEffects.None, Empty: true);
+
+    // PERF: the machine is shared and its speed drifts; an empty frame every eighth frame of play
+    // is measured under the same load as the frames around it, so the ratio holds across runs.
+    private static readonly Slot[] PlaySchedule = [Full, Full, Full, Full, Full, Full, Full, Nothing];
+
+    /// <summary>Each part of the look left out in turn, frame by frame, so every variant shares the same moments of play.</summary>
+    private static Slot[] EffectSchedule() =>
+    [
+        Full,
+        .. new[] { RenderEffects.Fog, RenderEffects.Caustics, RenderEffects.Rim, RenderEffects.Ripples, RenderEffects.SeeThrough,
+            RenderEffects.Backdrop, RenderEffects.Sprites, RenderEffects.Interface, RenderEffects.Solid }
+            .Select(e => new Slot("without " + e, RenderEffects.All & ~e)),
+        Nothing,
+    ];
+
+    private sealed class CourseProbe : IFrameProbe
+    {
+        private readonly BenchCourse course;
+        private readonly int measured;
+        private readonly Slot[] schedule;
+        private readonly List<double> times, engine, sceneDraw, ui, present, bytes;
         private readonly List<double> empty = new(EmptyFrames);
+        private readonly Dictionary<string, (List<double> Total, List<double> Present)> bySlot = new();
+        private IEnumerator<bool>? driver;
+        private BenchPlayer? player;
+        private bool measuring, playing;
+        private Slot slot = Full;
+        private int warm, setupFrames, switchFramesLeft, gen2AtStart = -1, gen2AtEnd, slotIndex, recorded;
+        private double switchMax;
+        private long drawCalls, triangles, allocatedBefore;
+        private string? lastScene;
+        private double windowShown, firstSceneFrame;
 
-        public bool Done => times.Count >= measured;
+        public CourseProbe(BenchCourse course, int measured, bool effects)
+        {
+            this.course = course;
+            this.measured = measured;
+            schedule = effects ? EffectSchedule() : PlaySchedule;
+            times = new(measured); engine = new(measured); sceneDraw = new(measured); ui = new(measured); present = new(measured); bytes = new(measured);
+        }
+
+        public World? World { get; private set; }
+        public string? Played { get; set; }
+
+        public double? FixedStep => Step;
+
+        public bool Done => recorded >= measured || setupFrames > MaxSetupFrames;
 
         public bool DrawsNothing { get; private set; } = true;
 
+        public RenderEffects Effects => slot.Effects;
+
+        private RenderQuality quality;
+        private RenderStats lastStats;
+
+        /// <summary>The quality the course was drawn at, and the pixels of its view.</summary>
+        public string Look => $"{quality.ToString().ToLowerInvariant()} quality, view drawn at {lastStats.ViewWidth}x{lastStats.ViewHeight}";
+
         public void BeforeFrame(World world, long frame)
         {
+            quality = world.Settings.Quality;
             DrawsNothing = frame < EmptyFrames;
-            frame -= EmptyFrames;
-            var cam = world.FindSystem<CameraSystem>()?.Live;
-            // A real level flies its own opening sweep; the showcase gets a loop over the reef at
-            // swimming height, looking ahead and a little down.
-            if (cam?.Owner.Get<Game.Scenes.SandboxScene.ShowcaseCamera>() is not { } sweep) return;
-            sweep.Enabled = false;
-            float t = frame / (float)(WarmUpFrames + measured);
-            float a = t * MathF.PI * 2f;
-            var p = new Vector3(MathF.Sin(a) * 24f, -12f + MathF.Sin(a * 2f) * 3f, 18f - MathF.Cos(a) * 24f);
-            var ahead = new Vector3(MathF.Cos(a) * 24f, MathF.Cos(a * 2f) * 6f, MathF.Sin(a) * 24f);
-            cam.Transform.Position = p;
-            cam.Transform.LookAt(p + Vector3.Normalize(ahead) * 10f + new Vector3(0, -3f, 0));
+            if (DrawsNothing) return;
+            if (driver == null)
+            {
+                World = world;
+                player = new BenchPlayer(world);
+                driver = course.Drive(player).GetEnumerator();
+            }
+            slot = Full;
+            if (playing && warm >= WarmUpFrames)
+            {
+                slot = schedule[slotIndex++ % schedule.Length];
+                // The world waits while the frame shows nothing; the player's next move waits with it.
+                if (slot.Empty) { DrawsNothing = true; return; }
+            }
+            measuring = driver.MoveNext() && driver.Current;
+            playing |= measuring;
+            if (!measuring) setupFrames++;
+            player!.Apply();
         }
 
         public void AfterFrame(World world, long frame, in FrameTimes t, RenderStats stats)
         {
+            if (frame == 1)
+            {
+                using var self = Process.GetCurrentProcess();
+                windowShown = (DateTime.Now - self.StartTime).TotalMilliseconds;
+            }
+            if (frame == EmptyFrames + 1) firstSceneFrame = t.Total * 1000.0;
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long spent = allocated - allocatedBefore;
+            allocatedBefore = allocated;
             if (frame <= EmptyFrames)
             {
-                // The first few settle the window; the rest are the empty-frame ceiling.
+                // The first few settle the window; the rest are the empty-frame ceiling until play begins.
                 if (frame > EmptyFrames / 4) empty.Add(t.Total);
                 return;
             }
-            frame -= EmptyFrames;
-            if (frame <= WarmUpFrames || Done) return;
+            var active = world.Scenes.Active?.Name;
+            if (active != lastScene)
+            {
+                lastScene = active;
+                if (active == course.Level) switchFramesLeft = 3;
+            }
+            if (switchFramesLeft > 0)
+            {
+                switchFramesLeft--;
+                switchMax = Math.Max(switchMax, t.Total);
+            }
+            if (Done) return;
+            if (slot.Empty)
+            {
+                // Empty frames of play replace the ones measured before it.
+                if (recorded == 0 && empty.Count > 0 && bySlot.Count == 0) empty.Clear();
+                Record(slot, t);
+                empty.Add(t.Total);
+                return;
+            }
+            if (!measuring) return;
+            if (warm < WarmUpFrames) { warm++; return; }
+            Record(slot, t);
+            recorded++;
+            if (slot != Full) return;
+            if (gen2AtStart < 0) gen2AtStart = GC.CollectionCount(2);
+            gen2AtEnd = GC.CollectionCount(2);
             times.Add(t.Total);
             engine.Add(t.Engine);
             sceneDraw.Add(t.Scene);
             ui.Add(t.Interface);
             present.Add(t.Present);
-            culled += stats.Culled;
+            bytes.Add(spent);
             drawCalls += stats.DrawCalls;
             triangles += stats.Triangles;
-            if (stats.Triangles > peakStats.Triangles) peakStats = stats;
+            lastStats = stats;
         }
 
-        private static double Median(List<double> values)
+        private void Record(Slot s, in FrameTimes t)
         {
+            if (!bySlot.TryGetValue(s.Name, out var lists)) bySlot[s.Name] = lists = (new List<double>(), new List<double>());
+            lists.Total.Add(t.Total);
+            lists.Present.Add(t.Present);
+        }
+
+        /// <summary>Median frame and present time of each variant of the look, in the order played.</summary>
+        public IEnumerable<(string Name, double Total, double Present)> Variants() =>
+            schedule.Select(s => s.Name).Distinct().Where(bySlot.ContainsKey)
+                .Select(n => (n, Ms(bySlot[n].Total, 0.5), Ms(bySlot[n].Present, 0.5)));
+
+        private static double Percentile(List<double> values, double p)
+        {
+            if (values.Count == 0) return 0;
             var sorted = values.ToArray();
             Array.Sort(sorted);
-            return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2] * 1000.0;
+            return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
         }
 
-        public void Report(TextWriter o, string scene, Options options)
+        private static double Ms(List<double> values, double p) => Percentile(values, p) * 1000.0;
+
+        public Result Result(Options options, bool first)
         {
-            if (times.Count == 0) { o.WriteLine("bench: no frames measured"); return; }
-            var sorted = times.OrderBy(x => x).ToArray();
-            double Pct(double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)] * 1000.0;
-            double total = times.Sum();
-            using var self = Process.GetCurrentProcess();
-            o.WriteLine($"bench: scene '{scene}' at {options.Width}x{options.Height}, {times.Count} frames after {WarmUpFrames} warm-up frames");
-            o.WriteLine($"  frames per second  {times.Count / total:F1}");
-            o.WriteLine($"  frame time ms      min {Pct(0):F2}  median {Pct(0.5):F2}  p95 {Pct(0.95):F2}  max {sorted[^1] * 1000:F2}");
-            o.WriteLine($"  empty frame ms     median {Median(empty):F2} (clear and present only: {1000.0 / Math.Max(0.001, Median(empty)):F0} per second at most)");
-            o.WriteLine($"  median ms          engine {Median(engine):F2}  scene {Median(sceneDraw):F2}  interface {Median(ui):F2}  present {Median(present):F2}");
-            o.WriteLine($"  per frame          {drawCalls / (double)times.Count:F0} draw calls, {triangles / (double)times.Count:F0} triangles (most: {peakStats.Triangles}), {culled / (double)times.Count:F0} shapes culled");
-            o.WriteLine($"  peak memory        {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB");
+            int n = times.Count;
+            return new Result(course.Name, options.Width, options.Height, n,
+                Ms(times, 0.5), Ms(times, 0.95), n == 0 ? 0 : Math.Max(times.Max(), switchMax) * 1000.0,
+                Ms(engine, 0.5), Ms(sceneDraw, 0.5), Ms(ui, 0.5), Ms(present, 0.5), Ms(empty, 0.5), switchMax * 1000.0,
+                Percentile(bytes, 0.5), Math.Max(0, gen2AtEnd - gen2AtStart),
+                n == 0 ? 0 : drawCalls / (double)n, n == 0 ? 0 : triangles / (double)n, first ? windowShown : 0, firstSceneFrame)
+            { Played = Played };
         }
     }
 }

@@ -49,12 +49,19 @@ public sealed class CrashGuard : IDisposable
     {
         crashed = true;
         Log.Note($"Crash: {error.GetType().Name}: {error.Message}");
-        ReportPath = CrashReport.Write(dataDir, error, Log, run, DateTimeOffset.Now);
+        ReportPath = CrashReport.Write(dataDir, error, Log, RunAtCrash(), DateTimeOffset.Now);
         SaveWhatCan();
         Log.Error.WriteLine(ReportPath != null
             ? $"DeepHunt stopped on an unexpected error. The crash report is at: {ReportPath}"
             : $"DeepHunt stopped on an unexpected error, and the crash report could not be written:{System.Environment.NewLine}{error}");
         return CrashReport.ExitCode;
+    }
+
+    private string RunAtCrash()
+    {
+        if (world == null) return run;
+        var scene = world.Scenes.Active?.Name ?? "none yet";
+        return FormattableString.Invariant($"{run}; at the crash scene '{scene}', frame {world.Time.FrameCount}, {world.Time.RealElapsed:F1} s in");
     }
 
     private void SaveWhatCan()
@@ -73,7 +80,7 @@ public sealed class CrashGuard : IDisposable
     {
         if (crashed || e.ExceptionObject is not Exception error) return;
         crashed = true;
-        ReportPath = CrashReport.Write(dataDir, error, Log, run, DateTimeOffset.Now);
+        ReportPath = CrashReport.Write(dataDir, error, Log, RunAtCrash(), DateTimeOffset.Now);
         if (ReportPath != null) Log.Error.WriteLine($"DeepHunt stopped on an unexpected error. The crash report is at: {ReportPath}");
     }
 

@@ -90,7 +90,7 @@ internal sealed class InterfaceRenderer : IDisposable
                 if (v.Drawn >= 0 && viewFrame - v.Drawn < ViewEveryFrames) continue;
                 BeginTextureMode(v.Texture);
                 ClearBackground(scene.ClearColor(camera));
-                scene.Draw(world, camera, w, h);
+                scene.DrawInto(world, camera, w, h);
                 EndTextureMode();
                 v.Drawn = viewFrame;
             }
@@ -422,7 +422,7 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(label.Text)) return;
         var font = label.Bold ? bold : regular;
-        float size = MathF.Max(4f, label.ScreenFontSize);
+        float size = label.FittedFontSize(r);
         float spacing = size * 0.02f;
         var layout = Layout(label, font, size, spacing, r.Width);
         float lineHeight = size * 1.18f;

@@ -16,6 +16,8 @@ public struct RenderStats
     public int Triangles;
     public int Culled;
     public int Sprites;
+    /// <summary>The pixels the 3D view was drawn at (smaller than the window at low quality).</summary>
+    public int ViewWidth, ViewHeight;
 }
 
 /// <summary>
@@ -27,7 +29,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     private readonly MeshCache meshes = new();
-    private readonly Program[] programs = new Program[Shaders.KindCount];
+    private Program[] programs = new Program[Shaders.KindCount];
+    // One set of programs per look the benchmark asks for; a player's frame only ever uses the full one.
+    private readonly Dictionary<RenderEffects, Program[]> programSets = new();
     private readonly Shader spriteShader;
     private readonly Mesh backdrop;
     private readonly int locLook;
@@ -47,12 +51,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        for (int k = 0; k < programs.Length; k++)
+        programs = Programs(RenderEffects.All);
+        spriteShader = LoadShaderFromMemory(null, Shaders.SpriteFragment);
+        locLook = GetShaderLocation(spriteShader, "look");
+        // Seen from inside: the backdrop's faces point inward.
+        var b = new MeshBuilder().AddEllipsoid(Vector3.Zero, new Vector3(-1, 1, 1), Vector4.One, 16, 10);
+        backdrop = b.Build("backdrop");
+    }
+
+    /// <summary>What the frame draws: everything, unless the benchmark is measuring the cost of a part.</summary>
+    public RenderEffects Effects { get; set; } = RenderEffects.All;
+
+    private Program[] Programs(RenderEffects effects)
+    {
+        effects &= Shaders.ShaderEffects;
+        if (programSets.TryGetValue(effects, out var set)) return set;
+        set = new Program[Shaders.KindCount];
+        for (int k = 0; k < set.Length; k++)
         {
-            var shader = LoadShaderFromMemory(Shaders.Vertex, Shaders.FragmentFor(k));
+            var shader = LoadShaderFromMemory(Shaders.VertexFor(k, effects), Shaders.FragmentFor(k, effects));
             var material = LoadMaterialDefault();
             material.Shader = shader;
-            programs[k] = new Program
+            set[k] = new Program
             {
                 Shader = shader,
                 Material = material,
@@ -69,11 +89,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Limbs = GetShaderLocation(shader, "limbs"),
             };
         }
-        spriteShader = LoadShaderFromMemory(null, Shaders.SpriteFragment);
-        locLook = GetShaderLocation(spriteShader, "look");
-        // Seen from inside: the backdrop's faces point inward.
-        var b = new MeshBuilder().AddEllipsoid(Vector3.Zero, new Vector3(-1, 1, 1), Vector4.One, 16, 10);
-        backdrop = b.Build("backdrop");
+        programSets[effects] = set;
+        return set;
     }
 
     public WaterLook Water { get; set; } = WaterLook.Default;
@@ -89,10 +106,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return new Color((byte)(Math.Clamp(c.X, 0, 1) * 255), (byte)(Math.Clamp(c.Y, 0, 1) * 255), (byte)(Math.Clamp(c.Z, 0, 1) * 255), (byte)255);
     }
 
+    /// <summary>Low: the view drawn at a lower resolution and scaled up, a shorter view distance and no bubbles or particles.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.High;
+
+    /// <summary>The share of the window's pixels the low quality draws the view at, each way.</summary>
+    public const float LowResolution = 0.6f;
+
+    /// <summary>How far the low quality draws, as a share of where the fog swallows everything.</summary>
+    public const float LowViewDistance = 0.7f;
+
+    private RenderTexture2D lowTarget;
+
     public void Draw(World world, Camera? camera, int width, int height)
     {
+        if (Quality == RenderQuality.High || camera == null)
+        {
+            DrawView(world, camera, width, height);
+            return;
+        }
+        int w = Math.Max(1, (int)(width * LowResolution)), h = Math.Max(1, (int)(height * LowResolution));
+        if (lowTarget.Texture.Width != w || lowTarget.Texture.Height != h)
+        {
+            if (lowTarget.Id != 0) UnloadRenderTexture(lowTarget);
+            lowTarget = LoadRenderTexture(w, h);
+            SetTextureFilter(lowTarget.Texture, TextureFilter.Bilinear);
+        }
+        Stats.ViewWidth = w;
+        Stats.ViewHeight = h;
+        BeginTextureMode(lowTarget);
+        ClearBackground(ClearColor(camera));
+        DrawView(world, camera, w, h);
+        EndTextureMode();
+        // Render textures come out upside down: the source rectangle's negative height turns them back.
+        DrawTexturePro(lowTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Stats.DrawCalls++;
+    }
+
+    /// <summary>A camera's view at full resolution into whatever target is bound (a picture's texture): no second target of its own.</summary>
+    public void DrawInto(World world, Camera camera, int width, int height) => DrawView(world, camera, width, height);
+
+    private void DrawView(World world, Camera? camera, int width, int height)
+    {
         Stats = default;
+        Stats.ViewWidth = width;
+        Stats.ViewHeight = height;
         if (camera == null) return;
+        programs = Programs(Effects);
         var camT = camera.Transform;
         var camPos = camT.Position;
         var rc = new RCamera
@@ -123,27 +182,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
             p.CurrentLimbs = new Vector4(float.NaN);
         }
 
-        var view = new ViewVolume(camera, width, height, Water.FogCutoff);
+        bool low = Quality == RenderQuality.Low;
+        var view = new ViewVolume(camera, width, height, low ? Water.FogCutoff * LowViewDistance : Water.FogCutoff);
         drawList.Collect(world.GetSystem<ShapeSystem>().Shapes, view);
         Stats.Culled = drawList.Culled;
 
         // Solid shapes nearest first, so the depth test throws away what they hide before it is shaded.
         var opaque = drawList.Opaque;
-        for (int i = 0; i < opaque.Count; i++) DrawShape(opaque[i].Shape);
+        if (Effects.HasFlag(RenderEffects.Solid))
+            for (int i = 0; i < opaque.Count; i++) DrawShape(opaque[i].Shape);
 
         // The backdrop, open water in every direction, after the solid shapes: only the pixels they
         // leave uncovered are shaded. It writes no depth, so everything see-through still covers it.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         float far = camera.Far * 0.9f;
-        DrawOne(backdrop, Matrix4x4.CreateScale(far) * Matrix4x4.CreateTranslation(camPos), Vector4.One, Shaders.KindBackdrop, default, 1f);
+        if (Effects.HasFlag(RenderEffects.Backdrop))
+            DrawOne(backdrop, Matrix4x4.CreateScale(far) * Matrix4x4.CreateTranslation(camPos), Vector4.One, Shaders.KindBackdrop, default, 1f);
 
         var transparent = drawList.Transparent;
-        for (int i = 0; i < transparent.Count; i++) DrawShape(transparent[i].Shape);
+        if (Effects.HasFlag(RenderEffects.SeeThrough))
+            for (int i = 0; i < transparent.Count; i++) DrawShape(transparent[i].Shape);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
 
-        DrawSprites(world, camera, view);
+        if (!low && Effects.HasFlag(RenderEffects.Sprites)) DrawSprites(world, camera, view);
         EndMode3D();
         meshes.EndFrame();
     }
@@ -155,7 +218,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MaterialKind.Transparent => Shaders.KindTransparent,
             MaterialKind.Unlit => Shaders.KindUnlit,
             MaterialKind.WaterSurface => Shaders.KindWater,
-            MaterialKind.CausticFloor => Shaders.KindCaustic,
+            // PERF: the caustic pattern is the costliest shading per pixel, over most of the screen.
+            MaterialKind.CausticFloor => Quality == RenderQuality.Low ? Shaders.KindOpaque : Shaders.KindCaustic,
             _ => Shaders.KindOpaque,
         };
         var mesh = s.Mesh!;
@@ -279,7 +343,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        foreach (var p in programs) UnloadShader(p.Shader);
+        if (lowTarget.Id != 0) UnloadRenderTexture(lowTarget);
+        foreach (var set in programSets.Values)
+            foreach (var p in set) UnloadShader(p.Shader);
         UnloadShader(spriteShader);
     }
 }

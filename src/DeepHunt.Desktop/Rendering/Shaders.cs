@@ -5,7 +5,36 @@ internal static class Shaders
 {
     public const int KindOpaque = 0, KindTransparent = 1, KindUnlit = 2, KindWater = 3, KindCaustic = 4, KindBackdrop = 5, KindCount = 6;
 
-    public const string Vertex = """
+    /// <summary>
+    /// The vertex shader for one kind of shape. PERF: the light, the depth tint and the fog change
+    /// slowly across a low-poly shape, so they are worked out once a vertex and blended across the
+    /// triangle; a software rasteriser then runs only a blend and a mix for each pixel. What must
+    /// stay sharp (the caustic lines, the surface's ripples) is still drawn pixel by pixel.
+    /// </summary>
+    public static string VertexFor(int kind, RenderEffects effects = RenderEffects.All) => Vertex.Replace("#version 330\n", Defines(kind, effects));
+
+    /// <summary>The fragment shader for one kind of shape (see <see cref="VertexFor"/>).</summary>
+    public static string FragmentFor(int kind, RenderEffects effects = RenderEffects.All) => Fragment.Replace("#version 330\n", Defines(kind, effects));
+
+    /// <summary>
+    /// Each kind and look is its own program: a software rasteriser runs every branch of an <c>if</c>
+    /// under a mask, so one shader for all kinds would pay for the caustics and the ripples on every
+    /// pixel of every shape.
+    /// </summary>
+    private static string Defines(int kind, RenderEffects effects)
+    {
+        var defines = "#version 330\n#define KIND " + kind + "\n";
+        if (effects.HasFlag(RenderEffects.Fog)) defines += "#define FOG\n";
+        if (effects.HasFlag(RenderEffects.Caustics)) defines += "#define CAUSTICS\n";
+        if (effects.HasFlag(RenderEffects.Rim)) defines += "#define RIM\n";
+        if (effects.HasFlag(RenderEffects.Ripples)) defines += "#define RIPPLES\n";
+        return defines;
+    }
+
+    /// <summary>The effects that change the shaders (the rest are left out by the renderer).</summary>
+    public const RenderEffects ShaderEffects = RenderEffects.Fog | RenderEffects.Caustics | RenderEffects.Rim | RenderEffects.Ripples;
+
+    private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -16,9 +45,28 @@ internal static class Shaders
         uniform vec4 sway; // amplitude, phase, waves per unit, front z
         uniform float swayLength;
         uniform vec4 limbs; // swing (legs above 0, wings below 0), phase, root, bend at the tail
+        uniform vec3 camPos;
+        uniform vec3 sunDir;      // toward the sun
+        uniform vec3 fogShallow;
+        uniform vec3 fogDeep;
+        uniform float fogDensity;
+        uniform float surfaceY;
         out vec3 fragWorld;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragLight;    // what multiplies the surface colour
+        out vec3 fragSun;      // the sun's tint at this depth (caustics)
+        out vec4 fragFog;      // the water's colour along the view, and how much of it covers the shape
+        out vec3 fragDir;
+
+        // The colour of the water itself along a ray: bright toward the surface, dark below and deep down.
+        vec3 waterColor(vec3 dir, float y)
+        {
+            float depth = clamp((surfaceY - y) / 80.0, 0.0, 1.0);
+            vec3 base = mix(fogShallow, fogDeep, depth);
+            float up = clamp(dir.y * 0.5 + 0.5, 0.0, 1.0);
+            return base * mix(0.45, 1.25, up * up);
+        }
+
         void main()
         {
             vec3 p = vertexPosition;
@@ -58,43 +106,63 @@ internal static class Shaders
             }
             vec4 world = matModel * vec4(p, 1.0);
             fragWorld = world.xyz;
-            fragNormal = normalize((matNormal * vec4(n, 0.0)).xyz);
+            n = normalize((matNormal * vec4(n, 0.0)).xyz);
             fragColor = vertexColor;
+            vec3 toVertex = world.xyz - camPos;
+            float dist = length(toVertex);
+            vec3 dir = toVertex / max(dist, 0.0001);
+            fragDir = dir;
+            float depth = max(surfaceY - world.y, 0.0);
+            // Light fades with depth and turns blue-green.
+            vec3 sunTint = vec3(1.0, 0.97, 0.9) * exp(-depth * vec3(0.032, 0.015, 0.011));
+            fragSun = sunTint * smoothstep(-0.2, 0.6, n.y);
+        #if KIND == 2 || KIND == 3 || KIND == 5
+            fragLight = vec3(1.0);
+        #else
+            float diffuse = max(dot(n, sunDir), 0.0);
+            vec3 ambient = mix(vec3(0.14, 0.2, 0.27), vec3(0.4, 0.48, 0.5), n.y * 0.5 + 0.5);
+            vec3 light = ambient + sunTint * diffuse * 0.85;
+        #ifdef RIM
+            // Edges facing away from the view catch the scattered light of the water, so a
+            // creature seen from behind keeps its outline against the fog.
+            float rim = pow(1.0 - clamp(dot(n, -dir), 0.0, 1.0), 3.0);
+            light += mix(fogShallow, vec3(0.6, 0.8, 0.85), 0.5) * rim * 0.45;
+        #endif
+            fragLight = light;
+        #endif
+        #if KIND == 5
+            fragFog = vec4(waterColor(dir, camPos.y), 1.0);
+        #elif KIND == 3
+            fragFog = vec4(0.0); // the surface's few wide cells take their fog pixel by pixel
+        #elif defined(FOG)
+            // Fog: distance through water, thicker as the light falls off with depth.
+            float density = fogDensity * (1.0 + depth * 0.012);
+            float f = 1.0 - exp(-pow(dist * density, 1.4));
+            fragFog = vec4(waterColor(dir, camPos.y), clamp(f, 0.0, 1.0));
+        #else
+            fragFog = vec4(0.0);
+        #endif
             gl_Position = mvp * vec4(p, 1.0);
         }
         """;
 
-    /// <summary>
-    /// The fragment shader for one kind of shape. Each kind is its own program: a software rasteriser
-    /// runs every branch of an <c>if</c> under a mask, so one shader for all kinds would pay for the
-    /// caustics and the ripples on every pixel of every shape.
-    /// </summary>
-    public static string FragmentFor(int kind) => Fragment.Replace("#version 330", "#version 330\n#define KIND " + kind);
-
     private const string Fragment = """
         #version 330
         in vec3 fragWorld;
-        in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragLight;
+        in vec3 fragSun;
+        in vec4 fragFog;
+        in vec3 fragDir;
         uniform vec4 colDiffuse;
-        uniform vec3 camPos;
         uniform float time;
-        uniform vec3 sunDir;      // toward the sun
         uniform vec3 fogShallow;
         uniform vec3 fogDeep;
+        uniform vec3 camPos;
         uniform float fogDensity;
         uniform float surfaceY;
         uniform vec2 texOffset;   // the material's texture offset, in tiles of the caustic pattern
         out vec4 finalColor;
-
-        // The colour of the water itself along a ray: bright toward the surface, dark below and deep down.
-        vec3 waterColor(vec3 dir, float y)
-        {
-            float depth = clamp((surfaceY - y) / 80.0, 0.0, 1.0);
-            vec3 base = mix(fogShallow, fogDeep, depth);
-            float up = clamp(dir.y * 0.5 + 0.5, 0.0, 1.0);
-            return base * mix(0.45, 1.25, up * up);
-        }
 
         float caustic(vec2 p, float t)
         {
@@ -109,51 +177,45 @@ internal static class Shaders
 
         void main()
         {
-            vec3 toFrag = fragWorld - camPos;
-            float dist = length(toFrag);
-            vec3 dir = toFrag / max(dist, 0.0001);
         #if KIND == 5
-            finalColor = vec4(waterColor(dir, camPos.y), 1.0);
+            finalColor = vec4(fragFog.rgb, 1.0);
         #else
             vec4 base = fragColor * colDiffuse;
-            vec3 n = normalize(fragNormal);
             vec3 color;
             float alpha = base.a;
-            float depth = max(surfaceY - fragWorld.y, 0.0);
-            // Light fades with depth and turns blue-green.
-            vec3 sunTint = vec3(1.0, 0.97, 0.9) * exp(-depth * vec3(0.032, 0.015, 0.011));
         #if KIND == 3
             {
                 // The underside of the waves: a bright window with ripples, darker at a grazing angle.
-                vec2 p = fragWorld.xz;
-                float r = sin(p.x * 0.9 + time * 1.3) * sin(p.y * 0.8 - time * 1.1) + 0.5 * sin((p.x + p.y) * 1.7 + time * 1.9);
+                vec3 dir = normalize(fragDir);
                 float facing = clamp(dir.y, 0.0, 1.0);
                 vec3 sky = vec3(0.75, 0.95, 1.0);
-                color = mix(fogShallow * 1.4, sky, facing * 0.8) + vec3(0.25) * smoothstep(0.6, 1.4, r) * facing;
+                color = mix(fogShallow * 1.4, sky, facing * 0.8);
+            #ifdef RIPPLES
+                vec2 p = fragWorld.xz;
+                float r = sin(p.x * 0.9 + time * 1.3) * sin(p.y * 0.8 - time * 1.1) + 0.5 * sin((p.x + p.y) * 1.7 + time * 1.9);
+                color += vec3(0.25) * smoothstep(0.6, 1.4, r) * facing;
+            #endif
                 alpha = base.a * mix(0.65, 0.95, facing);
             }
-        #elif KIND == 2
-            color = base.rgb;
-        #else
+            vec4 fog = vec4(0.0);
+        #ifdef FOG
             {
-                float diffuse = max(dot(n, sunDir), 0.0);
-                vec3 ambient = mix(vec3(0.14, 0.2, 0.27), vec3(0.4, 0.48, 0.5), n.y * 0.5 + 0.5);
-                vec3 light = ambient + sunTint * diffuse * 0.85;
-                // Edges facing away from the view catch the scattered light of the water, so a
-                // creature seen from behind keeps its outline against the fog.
-                float rim = pow(1.0 - clamp(dot(n, -dir), 0.0, 1.0), 3.0);
-                light += mix(fogShallow, vec3(0.6, 0.8, 0.85), 0.5) * rim * 0.45;
-            #if KIND == 4
-                float c = caustic(fragWorld.xz + texOffset * 15.0, time) * smoothstep(-0.2, 0.6, n.y);
-                light += sunTint * c * 0.5;
-            #endif
-                color = base.rgb * light;
+                float depth = clamp((surfaceY - camPos.y) / 80.0, 0.0, 1.0);
+                float up = clamp(normalize(fragDir).y * 0.5 + 0.5, 0.0, 1.0);
+                float f = 1.0 - exp(-pow(length(fragWorld - camPos) * fogDensity, 1.4));
+                fog = vec4(mix(fogShallow, fogDeep, depth) * mix(0.45, 1.25, up * up), clamp(f, 0.0, 1.0));
             }
         #endif
-            // Fog: distance through water, thicker as the light falls off with depth.
-            float density = fogDensity * (1.0 + depth * 0.012);
-            float f = 1.0 - exp(-pow(dist * density, 1.4));
-            color = mix(color, waterColor(dir, camPos.y), clamp(f, 0.0, 1.0));
+        #else
+            vec4 fog = fragFog;
+            vec3 light = fragLight;
+        #if KIND == 4 && defined(CAUSTICS)
+            light += fragSun * caustic(fragWorld.xz + texOffset * 15.0, time) * 0.5;
+        #endif
+            color = base.rgb * light;
+        #endif
+            float f = fog.a;
+            color = mix(color, fog.rgb, f);
             // The surface thins into the open water with distance, so no far edge ever shows.
         #if KIND == 3
             alpha *= 1.0 - clamp(f * 1.15, 0.0, 1.0);

@@ -9,13 +9,18 @@ using Image = Raylib_cs.Image;
 
 namespace DeepHunt.Desktop.Window;
 
-/// <summary>Scripted camera motion and frame timing for --bench, supplied by the bench.</summary>
+/// <summary>A player's inputs and frame timing for --bench, supplied by the bench.</summary>
 internal interface IFrameProbe
 {
+    /// <summary>Called after the window's input is read and before the engine frame: the bench plays its keys and clicks here.</summary>
     void BeforeFrame(World world, long frame);
+    /// <summary>The engine time a frame is given, so a benchmark plays the same every run; null for real time.</summary>
+    double? FixedStep { get; }
     void AfterFrame(World world, long frame, in FrameTimes times, RenderStats stats);
     bool Done { get; }
-    /// <summary>While true the window only clears and presents: the ceiling any drawing starts from.</summary>
+    /// <summary>What this frame draws (the benchmark leaves parts out to measure them).</summary>
+    RenderEffects Effects { get; }
+    /// <summary>While true the window only clears and presents, and the world waits: the ceiling any frame starts from.</summary>
     bool DrawsNothing { get; }
 }
 
@@ -53,7 +58,8 @@ internal static class WindowRun
         DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: true);
 
         using var captureScratch = CaptureScratch.Create();
-        if (!OpenWindow(options, captureScratch.Path))
+        if (options.Quality is { } quality) world.Settings.Quality = quality;
+        if (!OpenWindow(options, captureScratch.Path, world.Settings, out var display))
         {
             Console.Error.WriteLine("The window could not be opened (no display?). Use --headless to run without one.");
             return 1;
@@ -64,7 +70,7 @@ internal static class WindowRun
         try
         {
             WindowIcon.Apply(log);
-            host = new Host(world, options, dataDir, captureScratch);
+            host = new Host(world, options, dataDir, captureScratch, display);
             var runner = script == null ? null : new ScriptRunner(script, world, host.QueueScreenshot);
             world.Device.PageLauncher = uri => Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
             world.Scenes.Load(scene);
@@ -79,6 +85,7 @@ internal static class WindowRun
         }
         finally
         {
+            display.Closing();
             world.ErrorPolicy = ErrorPolicy.LogAndContinue;
             world.Quit();
             if (signals.Received is { } why) Console.Error.WriteLine($"Stopped by {why}; progress saved.");
@@ -89,22 +96,21 @@ internal static class WindowRun
         return exit;
     }
 
-    private static bool OpenWindow(Options options, string captureScratch)
+    private static bool OpenWindow(Options options, string captureScratch, PlayerSettings settings, out WindowSettings display)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (!options.Bench) flags |= ConfigFlags.VSyncHint;
-        SetConfigFlags(flags);
+        SetConfigFlags(WindowSettings.Flags(options, settings));
+        display = new WindowSettings(settings, options.Bench);
+        var (width, height, fullscreen) = WindowSettings.Opening(options, settings);
         // Raylib saves its own picture on F12 into the folder that is current when the window opens; point
         // it at a scratch folder that the host empties, so F12 belongs to the game alone.
         var cwd = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(captureScratch);
-        try { InitWindow(options.Width, options.Height, "DeepHunt"); }
+        try { InitWindow(width, height, "DeepHunt"); }
         finally { Directory.SetCurrentDirectory(cwd); }
         if (!IsWindowReady()) return false;
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(options.Bench ? 0 : 60);
-        if (options.Fullscreen) ToggleBorderlessWindowed();
+        display.Opened(options, fullscreen);
         return true;
     }
 
@@ -118,11 +124,15 @@ internal static class WindowRun
         private readonly InterfaceRenderer ui = new();
         private readonly AudioOutput audio;
         private readonly List<string> pendingShots = new();
+        private readonly WindowSettings display;
+        private readonly Gamepad gamepad;
         private bool focused = true;
         private FrameTimes times;
 
-        public Host(World world, Options options, string dataDir, CaptureScratch captureScratch)
+        public Host(World world, Options options, string dataDir, CaptureScratch captureScratch, WindowSettings display)
         {
+            this.display = display;
+            gamepad = new Gamepad(world.Log);
             this.world = world;
             this.options = options;
             this.dataDir = dataDir;
@@ -144,10 +154,10 @@ internal static class WindowRun
                     runner.BeforeFrame();
                     if (runner.State != ScriptState.Running) break;
                 }
-                probe?.BeforeFrame(world, frames);
                 ReadWindow();
+                probe?.BeforeFrame(world, frames);
                 double t0 = watch.Elapsed.TotalSeconds;
-                world.Step(Math.Min(GetFrameTime(), MaxFrameSeconds));
+                if (probe?.DrawsNothing != true) world.Step(probe?.FixedStep ?? Math.Min(GetFrameTime(), MaxFrameSeconds));
                 audio.Update(world);
                 times.Engine = watch.Elapsed.TotalSeconds - t0;
                 frames++;
@@ -194,10 +204,9 @@ internal static class WindowRun
             input.SetMouseButton(Engine.MouseButton.Right, IsMouseButtonDown(Raylib_cs.MouseButton.Right));
             input.SetMouseButton(Engine.MouseButton.Middle, IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
             input.AddMouseWheel(GetMouseWheelMove());
-            input.SetGamepadStick(IsGamepadAvailable(0)
-                ? new System.Numerics.Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-                : System.Numerics.Vector2.Zero);
-            if (f11) ToggleBorderlessWindowed();
+            gamepad.Read(input);
+            if (f11) display.ToggleFullscreen();
+            else display.Update();
             if (f12) pendingShots.Add(PicturePath());
         }
 
@@ -207,12 +216,15 @@ internal static class WindowRun
             var camera = world.FindSystem<CameraSystem>()?.Live;
             double t0 = watch.Elapsed.TotalSeconds;
             bool draw = probe?.DrawsNothing != true;
-            if (draw) ui.DrawViews(world, scene);
+            var effects = probe?.Effects ?? RenderEffects.All;
+            scene.Effects = effects;
+            scene.Quality = world.Settings.Quality;
+            if (draw && effects.HasFlag(RenderEffects.Interface)) ui.DrawViews(world, scene);
             BeginDrawing();
             ClearBackground(scene.ClearColor(camera));
             if (draw) scene.Draw(world, camera, w, h);
             double t1 = watch.Elapsed.TotalSeconds;
-            if (draw) ui.Draw(world);
+            if (draw && effects.HasFlag(RenderEffects.Interface)) ui.Draw(world);
             double t2 = watch.Elapsed.TotalSeconds;
             times.Scene = t1 - t0;
             times.Interface = t2 - t1;

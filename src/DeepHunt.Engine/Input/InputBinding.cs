@@ -69,6 +69,32 @@ public readonly record struct InputBinding(BindingKind Kind, int Code)
         _ => "-",
     };
 
+    /// <summary>The name in a narrow column that already says what kind it is: "L Shift", "Mouse R", "LB" for the pad.</summary>
+    public string ShortName => Kind switch
+    {
+        BindingKind.Key => (Key)Code switch
+        {
+            Engine.Key.LeftShift => "L Shift",
+            Engine.Key.RightShift => "R Shift",
+            Engine.Key.LeftControl => "L Ctrl",
+            Engine.Key.RightControl => "R Ctrl",
+            Engine.Key.LeftAlt => "L Alt",
+            Engine.Key.RightAlt => "R Alt",
+            Engine.Key.PageUp => "PgUp",
+            Engine.Key.PageDown => "PgDn",
+            Engine.Key.Backspace => "Bksp",
+            _ => DisplayName,
+        },
+        BindingKind.Mouse => (MouseButton)Code switch
+        {
+            MouseButton.Left => "Mouse L",
+            MouseButton.Right => "Mouse R",
+            _ => "Mouse M",
+        },
+        BindingKind.Pad => DisplayName["Pad ".Length..],
+        _ => "-",
+    };
+
     public static string KeyName(Key key) => key switch
     {
         >= Engine.Key.Digit0 and <= Engine.Key.Digit9 => ((int)(key - Engine.Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),

@@ -29,6 +29,29 @@ public class Label : UIElement
     /// <summary>The font size in screen pixels, the player's text scale included.</summary>
     public float ScreenFontSize => FontSize * Scale * TextScale;
 
+    /// <summary>The font size in screen pixels before the player's text size: larger text never shrinks below it.</summary>
+    public float BaseScreenFontSize => FontSize * Scale;
+
+    [NotCopied] private (string text, float wanted, float w, float h, bool bold, float size) fit;
+
+    /// <summary>
+    /// The size the text is drawn at in its rectangle: the player's larger text grows only as far as
+    /// the rectangle holds it, and never shrinks below the size the screen was laid out with, so a
+    /// screen stays whole at every text size.
+    /// </summary>
+    public float FittedFontSize(PixelRect rect)
+    {
+        float wanted = MathF.Max(4f, ScreenFontSize), floor = MathF.Max(4f, BaseScreenFontSize);
+        if (wanted <= floor) return wanted;
+        var f = fit;
+        if (f.text == Text && f.wanted == wanted && f.w == rect.Width && f.h == rect.Height && f.bold == Bold) return f.size;
+        float size = wanted;
+        while (size > floor && !TextMetrics.Fits(Text, size, Bold, Wrap, AlignX, AlignY, rect))
+            size = MathF.Max(floor, size * 0.93f);
+        fit = (Text, wanted, rect.Width, rect.Height, Bold, size);
+        return size;
+    }
+
     /// <summary>The player's text scale for this world (1 when the interface system is not running).</summary>
     public float TextScale => World.FindSystem<UISystem>()?.TextScale ?? 1f;
 

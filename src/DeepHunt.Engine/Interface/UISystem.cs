@@ -32,15 +32,16 @@ public sealed class UISystem : EngineSystem
     public IReadOnlyList<Canvas> Canvases => sortedCanvases;
 
     public const float MinTextScale = 0.5f, MaxTextScale = 2f;
-    private float textScale = 1f;
+    private float? textScale;
 
     /// <summary>
-    /// How much larger than authored every label draws (1 as authored); a player's setting. Layout
-    /// rectangles keep their size, so a screen must leave room for the largest scale it offers.
+    /// How much larger than authored every label draws (1 as authored): the player's text size from
+    /// the settings, unless set here (a check of a screen at one scale). Layout rectangles keep their
+    /// size, so a screen must leave room for the largest scale it offers.
     /// </summary>
     public float TextScale
     {
-        get => textScale;
+        get => textScale ?? World.Settings.TextScale;
         set => textScale = float.IsFinite(value) ? Math.Clamp(value, MinTextScale, MaxTextScale) : 1f;
     }
 

@@ -13,7 +13,7 @@ public sealed class BackKeys : Component
 
     protected override void OnFrame()
     {
-        if (!World.Input.WasPressed(Key.Escape)) return;
+        if (!World.Input.WasPressed(Key.Escape) || SettingsPage.AnyOpen(World)) return;
         foreach (var b in Buttons)
         {
             if (!b.CanPress || !Controls.IsUnderPointer(World, b.Owner)) continue;

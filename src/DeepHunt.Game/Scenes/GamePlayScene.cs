@@ -211,8 +211,8 @@ public static class GamePlayScene
     }
 
     /// <summary>Where the level's notices sit: top left, under the way home.</summary>
-    internal static readonly Vector2 NoticeCorner = new(20f, 104f);
-    internal static readonly Vector2 NoticeSize = new(220f, 48f);
+    internal static readonly Vector2 NoticeCorner = new(20f, 140f);
+    internal static readonly Vector2 NoticeSize = new(240f, 58f);
 
     private static HudParts BuildHud(World world, string caption)
     {

@@ -54,7 +54,7 @@ public static class MainMenuPanels
         BuildModePanel(ui, root, menu, content, stage.ModeViews);
         BuildLevelPanel(ui, root, menu, content, 0);
         BuildLevelPanel(ui, root, menu, content, 1);
-        BuildSettings(ui, root, menu);
+        var moreSettings = BuildSettings(ui, root, menu);
         BuildExit(ui, root, menu);
         BuildLessMoney(ui, root, menu);
         var shells = BuildBalance(ui, root, menu);
@@ -63,6 +63,8 @@ public static class MainMenuPanels
         BackKeys.Add(root, nameof(MainMenueHandler.ExitCancel), nameof(MainMenueHandler.Des), nameof(MainMenueHandler.SettingCancel),
             nameof(MainMenueHandler.BackLevelSelection), nameof(MainMenueHandler.BackGameModeSelect),
             nameof(MainMenueHandler.BackPlayerSelection), nameof(MainMenueHandler.Exit));
+        var page = SettingsPageUi.Build(root, GameActions.Hunt, clicks);
+        moreSettings.Get<Button>()!.OnClick.Add(page.Open);
 
         root.SetActive(false);
         handlerObject.SetActive(false);
@@ -288,9 +290,9 @@ public static class MainMenuPanels
 
     // ------------------------------------------------------------ pop-ups
 
-    private static void BuildSettings(MenuUi ui, SceneObject root, MainMenueHandler menu)
+    private static SceneObject BuildSettings(MenuUi ui, SceneObject root, MainMenueHandler menu)
     {
-        var (panel, window) = ui.Window(root, "SettingPanal", 640, 520, "Settings");
+        var (panel, window) = ui.Window(root, "SettingPanal", 640, 600, "Settings");
         menu.SettingPanal = panel;
         ui.Button(window, nameof(MainMenueHandler.SettingCancel), "", 570, 14, 56, 56, menu.SettingCancel, ButtonStyle.Neutral, icon: IconKind.Close);
 
@@ -306,6 +308,9 @@ public static class MainMenuPanels
 
         ui.Button(window, nameof(MainMenueHandler.ResetSoundAndMusic), "Mute all", 60, 420, 240, 68, menu.ResetSoundAndMusic, ButtonStyle.Danger);
         ui.Button(window, nameof(MainMenueHandler.acceptSetting), "Done", 340, 420, 240, 68, menu.acceptSetting, ButtonStyle.Primary);
+        UiKit.VersionLabel(window);
+        // The desktop's own page (keys, window, text) opens over this one and comes back to it.
+        return ui.Button(window, "MoreSettings", "Controls, display, text", 60, 500, 520, 58, () => { }, ButtonStyle.Secondary, size: 26);
     }
 
     private static void BuildExit(MenuUi ui, SceneObject root, MainMenueHandler menu)

@@ -189,7 +189,9 @@ public static class QuestMenuScene
         menu.Pointsnumber = points;
         menu.Arrow = marker.Owner.Transform;
         menu.counter = 1;
-        UiKit.Button(settings.Owner, "Settings Back", "Back", new Vector2(0f, -60f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(10));
+        UiKit.Button(settings.Owner, "Settings Back", "Back", new Vector2(0f, -36f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(10));
+        UiKit.VersionLabel(settings.Owner);
+        var more = UiKit.Button(settings.Owner, "MoreSettings", "Controls, display, text", new Vector2(0f, 80f), new Vector2(460f, 60f), ButtonStyle.Secondary);
 
         panels[QuestListPanel] = BuildQuestList(world, canvas, menu, content);
 
@@ -215,6 +217,8 @@ public static class QuestMenuScene
         ad.Owner.SetActive(false);
         menu.loadingAd = ad.Owner;
 
+        var page = SettingsPageUi.Build(canvas, GameActions.Quest, () => music.PlayOneShot(SoundBank.Click));
+        more.OnClick.Add(page.Open);
         root.AddComponent<QuestMenuKeys>().Menu = menu;
     }
 }
@@ -247,7 +251,7 @@ public sealed class QuestMenuKeys : Component
 
     protected override void OnFrame()
     {
-        if (Menu == null) return;
+        if (Menu == null || SettingsPage.AnyOpen(World)) return;
         var input = World.Input;
         if (input.WasPressed(Key.Escape))
         {

@@ -19,6 +19,18 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--bench", null)]
+    [InlineData("--bench all", "all")]
+    [InlineData("--bench all --size 1920x1080", "all")]
+    [InlineData("--bench --size 1920x1080", null)]
+    public void The_benchmark_takes_an_optional_course(string args, string? course)
+    {
+        var o = CommandLine.Parse(args.Split(' '));
+        Assert.True(o.Bench);
+        Assert.Equal(course, o.BenchCourse);
+    }
+
+    [Theory]
     [InlineData("--size 1280", "WIDTHxHEIGHT")]
     [InlineData("--size 100x100", "from 320")]
     [InlineData("--size axb", "WIDTHxHEIGHT")]

@@ -61,7 +61,7 @@ public static class LayoutCheck
                 var rect = label.ScreenRect;
                 var box = TextBox(label, rect);
                 items.Add(new Item(label.Owner, control, box, true, i));
-                if (!Inside(box, rect, slack: Math.Max(2f, label.ScreenFontSize * 0.1f)))
+                if (!Inside(box, rect, slack: TextMetrics.Slack(label.FittedFontSize(rect))))
                     problems.Add($"the text of '{Path(label.Owner)}' (\"{Short(label.Text)}\") spills out of its box: {box} in {rect}");
             }
         }
@@ -145,56 +145,10 @@ public static class LayoutCheck
 
     // ------------------------------------------------------------ text measure
 
-    /// <summary>The box the label's text takes on the screen: lines broken as the renderer breaks them, placed by its alignment.</summary>
-    public static PixelRect TextBox(Label label, PixelRect rect)
-    {
-        float size = MathF.Max(4f, label.ScreenFontSize);
-        var lines = new List<float>();
-        foreach (var paragraph in label.Text.Split('\n'))
-        {
-            if (!label.Wrap || rect.Width <= 0) { lines.Add(Width(paragraph, size, label.Bold)); continue; }
-            string current = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var attempt = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && Width(attempt, size, label.Bold) > rect.Width)
-                {
-                    lines.Add(Width(current, size, label.Bold));
-                    current = word;
-                }
-                else current = attempt;
-            }
-            lines.Add(Width(current, size, label.Bold));
-        }
-        float lineHeight = size * 1.18f;
-        float height = lineHeight * lines.Count;
-        float widest = lines.Max();
-        float x = rect.X + (rect.Width - widest) * label.AlignX;
-        float y = rect.Y + (rect.Height - height) * label.AlignY;
-        // The last line's gap below the letters is no ink.
-        return new PixelRect(x, y, widest, height - size * 0.18f);
-    }
+    /// <summary>The box the label's text takes on the screen: lines broken as the renderer breaks them, at the size it draws, placed by its alignment.</summary>
+    public static PixelRect TextBox(Label label, PixelRect rect) =>
+        TextMetrics.Box(label.Text, label.FittedFontSize(rect), label.Bold, label.Wrap, label.AlignX, label.AlignY, rect);
 
-    /// <summary>A line's width in pixels with the bundled sans font's advances, near enough and a little over (measured on the drawn menu: regular a twelfth narrower than bold).</summary>
-    public static float Width(string text, float size, bool bold)
-    {
-        float em = 0f;
-        foreach (var c in text) em += Advance(c);
-        float spacing = size * 0.02f * Math.Max(0, text.Length - 1);
-        return em * size * (bold ? 1f : 0.92f) + spacing;
-    }
-
-    private static float Advance(char c) => c switch
-    {
-        ' ' => 0.32f,
-        'i' or 'j' or 'l' or '.' or ',' or ':' or ';' or '\'' or '!' or '|' => 0.29f,
-        'f' or 't' or 'r' or 'I' or '(' or ')' or '-' => 0.42f,
-        'm' => 0.97f,
-        'w' => 0.82f,
-        'M' or 'W' => 0.92f,
-        >= 'A' and <= 'Z' => 0.72f,
-        >= '0' and <= '9' => 0.64f,
-        >= 'a' and <= 'z' => 0.6f,
-        _ => 0.7f,
-    };
+    /// <summary>A line's width in pixels with the bundled sans font's advances, near enough and a little over.</summary>
+    public static float Width(string text, float size, bool bold) => TextMetrics.Width(text, size, bold);
 }

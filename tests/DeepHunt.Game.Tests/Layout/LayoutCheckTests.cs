@@ -80,12 +80,12 @@ public class LayoutCheckTests
     }
 
     [Fact]
-    public void A_label_that_fits_at_its_size_is_found_spilling_at_a_larger_text_scale()
+    public void A_label_at_a_larger_text_scale_grows_only_as_far_as_its_box_holds_it()
     {
         var world = Screen(canvas => UiKit.Button(canvas, "Settings", "Settings", Vector2.Zero, new Vector2(180f, 60f)));
 
         Assert.Empty(LayoutCheck.Problems(world));
-        Assert.Contains(LayoutCheck.Problems(world, textScale: 1.5f), p => p.Contains("spills out of its box"));
+        Assert.Empty(LayoutCheck.Problems(world, textScale: 1.5f));
         Assert.Equal(1f, world.GetSystem<UISystem>().TextScale);
     }
 

@@ -192,6 +192,13 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>The game's version and commit, small in the bottom-right corner of a settings window, for bug reports.</summary>
+    public static Label VersionLabel(SceneObject window)
+    {
+        return Text(window, "Version", GameVersion.Label, new Vector2(-18f, -8f), new Vector2(320f, 24f), 16f,
+            TextAlignment.Right, Anchors.BottomRight, Palette.TextMuted);
+    }
+
     /// <summary>A big bold heading.</summary>
     public static Label Title(SceneObject parent, string name, string text, Vector2 position, Vector2? anchor = null)
     {

@@ -1,0 +1,30 @@
+namespace DeepHunt.Desktop.Rendering;
+
+/// <summary>
+/// The parts of a frame's look that can be left out one by one, so the benchmark can measure what
+/// each costs on this machine. A player always sees <see cref="All"/>.
+/// </summary>
+[Flags]
+public enum RenderEffects
+{
+    None = 0,
+    /// <summary>Distance and depth fog on every shape.</summary>
+    Fog = 1,
+    /// <summary>The moving light lines on the sea floor.</summary>
+    Caustics = 2,
+    /// <summary>The soft rim of water light on lit shapes.</summary>
+    Rim = 4,
+    /// <summary>The ripples of the surface seen from below.</summary>
+    Ripples = 8,
+    /// <summary>See-through shapes: the surface, light shafts, glass-like things.</summary>
+    SeeThrough = 16,
+    /// <summary>Open water in every direction behind the shapes.</summary>
+    Backdrop = 32,
+    /// <summary>Bubbles, glows and particles.</summary>
+    Sprites = 64,
+    /// <summary>The interface over the scene.</summary>
+    Interface = 128,
+    /// <summary>The solid shapes.</summary>
+    Solid = 256,
+    All = Fog | Caustics | Rim | Ripples | SeeThrough | Backdrop | Sprites | Interface | Solid,
+}
