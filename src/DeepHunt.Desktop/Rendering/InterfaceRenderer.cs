@@ -145,9 +145,22 @@ internal sealed class InterfaceRenderer : IDisposable
             }
             Drawn++;
         }
+        DrawFocus(world);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         EndFrame();
+    }
+
+    /// <summary>A bright ring round the control the gamepad would press.</summary>
+    private static void DrawFocus(World world)
+    {
+        if (world.FindSystem<GamepadFocus>() is not { Active: true, Focused: { } focused } || focused.Get<UIRect>() is not { } rect) return;
+        var r = rect.ScreenRect;
+        float grow = MathF.Max(3f, r.Height * 0.06f);
+        var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2f * grow, r.Height + 2f * grow);
+        float thick = MathF.Max(3f, r.Height * 0.05f);
+        DrawRectangleRoundedLinesEx(ring, 0.35f, 8, thick + 2f, new RColor(6, 26, 46, 220));
+        DrawRectangleRoundedLinesEx(ring, 0.35f, 8, thick, new RColor(255, 211, 78, 255));
     }
 
     private static PixelRect Shrink(PixelRect r, float scale) =>
@@ -176,6 +189,7 @@ internal sealed class InterfaceRenderer : IDisposable
         {
             var shown = image.FilledRect(out _);
             if (layout != image.ScreenRect) shown = Shrink(shown, layout.Width / Math.Max(1f, image.ScreenRect.Width));
+            if (DrawCutOff(image.Picture, tint, full, shown)) return;
             Rlgl.DrawRenderBatchActive();
             BeginScissorMode((int)MathF.Floor(shown.X), (int)MathF.Floor(shown.Y), (int)MathF.Ceiling(shown.Width), (int)MathF.Ceiling(shown.Height));
             scissoring = true;
@@ -235,6 +249,106 @@ internal sealed class InterfaceRenderer : IDisposable
 
     private static readonly Picture SolidWhite = Picture.Solid("white");
 
+    /// <summary>
+    /// The part of a picture inside <paramref name="shown"/>, drawn as shapes where it can be. PERF:
+    /// the clip rectangle it replaces ends the batch twice, and every ended batch is a draw the
+    /// software rasteriser sets up on its own; bars fill on every frame of play.
+    /// </summary>
+    private bool DrawCutOff(Picture? p, EColor tint, PixelRect r, PixelRect shown)
+    {
+        if (p == null || p.Kind == PictureKind.Solid)
+        {
+            DrawRectangleRec(new Rectangle(shown.X, shown.Y, shown.Width, shown.Height), ToColor(tint));
+            return true;
+        }
+        if (p.Kind != PictureKind.RoundedPanel) return false;
+        var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        float shortest = MathF.Max(1f, MathF.Min(r.Width, r.Height));
+        bool border = p.BorderWidth > 0f && p.BorderColor.A > 0f;
+        if (border)
+        {
+            FillRounded(rec, MathF.Min(p.CornerRadius, shortest / 2f), ToColor(tint * p.BorderColor), shown);
+            float b = p.BorderWidth;
+            rec = new Rectangle(r.X + b, r.Y + b, r.Width - 2 * b, r.Height - 2 * b);
+            shortest = MathF.Max(1f, shortest - 2 * b);
+        }
+        float radius = MathF.Min(MathF.Max(0f, p.CornerRadius - (border ? p.BorderWidth : 0f)), shortest / 2f);
+        FillRounded(rec, radius, ToColor(tint * p.To), shown);
+        if (p.From != p.To)
+            FillRounded(rec, radius, ToColor(tint * p.From), Intersect(shown, new PixelRect(rec.X, rec.Y, rec.Width, rec.Height * 0.5f)));
+        return true;
+    }
+
+    private static PixelRect Intersect(PixelRect a, PixelRect b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new PixelRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    private const int CornerSegments = 8;
+    private readonly List<Vector2> outline = new(4 * (CornerSegments + 1) + 8);
+    private readonly List<Vector2> cut = new(4 * (CornerSegments + 1) + 8);
+
+    /// <summary>
+    /// A rounded rectangle cut to the part inside <paramref name="keep"/>. The shape and the cut are
+    /// both convex, so what is left is one convex outline, drawn as a fan of triangles in the batch.
+    /// </summary>
+    private void FillRounded(Rectangle rec, float radius, RColor color, PixelRect keep)
+    {
+        if (rec.Width <= 0f || rec.Height <= 0f || keep.Width <= 0f || keep.Height <= 0f) return;
+        outline.Clear();
+        radius = MathF.Max(0f, MathF.Min(radius, MathF.Min(rec.Width, rec.Height) / 2f));
+        // Corners clockwise on screen from the top left, each arc from its start angle a quarter turn on.
+        Span<(float cx, float cy, float start)> corners =
+        [
+            (rec.X + radius, rec.Y + radius, MathF.PI),
+            (rec.X + rec.Width - radius, rec.Y + radius, 1.5f * MathF.PI),
+            (rec.X + rec.Width - radius, rec.Y + rec.Height - radius, 0f),
+            (rec.X + radius, rec.Y + rec.Height - radius, 0.5f * MathF.PI),
+        ];
+        foreach (var (cx, cy, start) in corners)
+        {
+            if (radius < 0.5f) { outline.Add(new Vector2(cx, cy)); continue; }
+            for (int i = 0; i <= CornerSegments; i++)
+            {
+                float a = start + 0.5f * MathF.PI * i / CornerSegments;
+                outline.Add(new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius));
+            }
+        }
+        Clip(outline, cut, new Vector2(1f, 0f), keep.X + keep.Width);
+        Clip(cut, outline, new Vector2(-1f, 0f), -keep.X);
+        Clip(outline, cut, new Vector2(0f, 1f), keep.Y + keep.Height);
+        Clip(cut, outline, new Vector2(0f, -1f), -keep.Y);
+        if (outline.Count < 3) return;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var first = outline[0];
+        for (int i = 1; i < outline.Count - 1; i++)
+        {
+            Rlgl.Vertex2f(first.X, first.Y);
+            Rlgl.Vertex2f(outline[i + 1].X, outline[i + 1].Y);
+            Rlgl.Vertex2f(outline[i].X, outline[i].Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The polygon's part where dot(point, normal) is at most <paramref name="limit"/> (one edge of a clip).</summary>
+    private static void Clip(List<Vector2> from, List<Vector2> into, Vector2 normal, float limit)
+    {
+        into.Clear();
+        for (int i = 0; i < from.Count; i++)
+        {
+            var a = from[i];
+            var b = from[(i + 1) % from.Count];
+            float da = Vector2.Dot(a, normal) - limit, db = Vector2.Dot(b, normal) - limit;
+            if (da <= 0f) into.Add(a);
+            if ((da < 0f && db > 0f) || (da > 0f && db < 0f)) into.Add(a + (b - a) * (da / (da - db)));
+        }
+    }
+
     private void DrawPicture(Picture? p, EColor tint, PixelRect r)
     {
         var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
@@ -264,11 +378,8 @@ internal sealed class InterfaceRenderer : IDisposable
                 if (p.From != p.To && !scissoring)
                 {
                     // The lighter top of a two-tone panel: the same rounded shape, cut off below.
-                    Rlgl.DrawRenderBatchActive();
-                    BeginScissorMode((int)rec.X, (int)rec.Y, (int)MathF.Ceiling(rec.Width), (int)(rec.Height * 0.5f));
-                    DrawRectangleRounded(rec, roundness, 8, ToColor(tint * p.From));
-                    Rlgl.DrawRenderBatchActive();
-                    EndScissorMode();
+                    float radius = roundness * MathF.Min(rec.Width, rec.Height) / 2f;
+                    FillRounded(rec, radius, ToColor(tint * p.From), new PixelRect(rec.X, rec.Y, rec.Width, rec.Height * 0.5f));
                 }
                 break;
             }
@@ -429,20 +540,26 @@ internal sealed class InterfaceRenderer : IDisposable
         float total = lineHeight * layout.Lines.Count;
         float y = r.Y + (r.Height - total) * label.AlignY;
         var color = ToColor(tint);
-        var outline = ToColor(label.OutlineColor.WithAlpha(label.OutlineColor.A * tint.A));
-        float o = label.OutlineWidth * label.Scale;
+        var outlineColor = label.DrawOutlineColor;
+        var outline = ToColor(outlineColor.WithAlpha(outlineColor.A * tint.A));
+        float o = label.DrawOutlineWidth * label.Scale;
+        // A thick outline needs the corners too, or the letters show through at the diagonals.
+        var directions = label.DrawOutlineWidth > Label.HighContrastOutline - 0.01f ? EightWays : FourWays;
         foreach (var (line, width) in layout.Lines)
         {
             var at = new Vector2(MathF.Round(r.X + (r.Width - width) * label.AlignX), MathF.Round(y));
             if (o > 0f)
             {
-                foreach (var d in (ReadOnlySpan<Vector2>)[new(-1, 0), new(1, 0), new(0, -1), new(0, 1)])
+                foreach (var d in directions)
                     DrawUtf8(font, line, at + d * o, size, spacing, outline);
             }
             DrawUtf8(font, line, at, size, spacing, color);
             y += lineHeight;
         }
     }
+
+    private static readonly Vector2[] FourWays = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1)];
+    private static readonly Vector2[] EightWays = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f)];
 
     private void Wrap(Font font, string text, float size, float spacing, float width)
     {

@@ -200,7 +200,7 @@ public static class QuestMenuScene
         // The reset question
         var veil = UiKit.Veil(canvas, "resetScreen");
         var ask = UiKit.Window(veil.Owner, "Reset Window", "Start Over?", new Vector2(700f, 380f));
-        UiKit.Text(ask.Owner, "Reset Text", "A new game starts again at quest 1.\nYour coins are kept.", new Vector2(0f, -20f), new Vector2(620f, 140f));
+        UiKit.Text(ask.Owner, "Reset Text", "A new game starts again at quest 1.\nYour coins are kept.", new Vector2(0f, -40f), new Vector2(620f, 120f));
         var yes = UiKit.Button(ask.Owner, "Reset Yes", "Start over", new Vector2(-150f, -70f), new Vector2(260f, 80f), ButtonStyle.Danger, Anchors.Bottom);
         yes.OnClick.Add(() => menu.resetButtons(1));
         var no = UiKit.Button(ask.Owner, "Reset No", "Keep playing", new Vector2(150f, -70f), new Vector2(260f, 80f), ButtonStyle.Neutral, Anchors.Bottom);
