@@ -311,9 +311,16 @@ public sealed class World
     public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var r in roots)
-            if (r.ActiveSelf) list.AddRange(r.GetAllInChildren<T>());
+        FindAll(list);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (emptied first) with every active component of the type: a query a frame can make without making garbage.</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var r in roots)
+            if (r.ActiveSelf) r.GetAllInChildren(into);
     }
 
     public SceneObject? FindWithTag(string tag)
