@@ -21,6 +21,20 @@ internal sealed class InterfaceRenderer : IDisposable
     private readonly Dictionary<string, Texture2D> files = new();
     private readonly List<string> lines = new();
     private readonly Dictionary<(Picture, int, int), RenderTexture2D> baked = new();
+    private readonly Dictionary<EImage, View> views = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EImage> unused = new();
+    private long viewFrame;
+
+    /// <summary>An image's view of its camera: drawn into a texture of the image's size, redrawn every few frames.</summary>
+    private sealed class View
+    {
+        public RenderTexture2D Texture;
+        public int Width, Height;
+        public long Drawn = -1, Used;
+    }
+
+    // PERF: a view is a second pass over the scene; every third frame is enough for a picture's slow swimmers.
+    private const int ViewEveryFrames = 3;
     private bool scissoring;
 
     public InterfaceRenderer()
@@ -40,6 +54,57 @@ internal sealed class InterfaceRenderer : IDisposable
     }
 
     public int Drawn { get; private set; }
+
+    /// <summary>
+    /// Before the frame: draws the view of every visible image that shows a camera into its own texture
+    /// (at the image's size on screen), so the interface pass can lay it down like a picture.
+    /// </summary>
+    public void DrawViews(World world, SceneRenderer scene)
+    {
+        viewFrame++;
+        var ui = world.FindSystem<UISystem>();
+        if (ui != null)
+        {
+            ui.Refresh();
+            var elements = ui.VisibleElements;
+            for (int i = 0; i < elements.Count; i++)
+            {
+                if (elements[i] is not EImage { View: { IsActiveAndEnabled: true } camera } image) continue;
+                var r = image.ScreenRect;
+                int w = Math.Clamp((int)MathF.Ceiling(r.Width), 1, 2048), h = Math.Clamp((int)MathF.Ceiling(r.Height), 1, 2048);
+                if (!views.TryGetValue(image, out var v))
+                {
+                    v = new View();
+                    views[image] = v;
+                }
+                if (v.Width != w || v.Height != h)
+                {
+                    if (v.Width > 0) UnloadRenderTexture(v.Texture);
+                    v.Texture = LoadRenderTexture(w, h);
+                    SetTextureFilter(v.Texture.Texture, TextureFilter.Bilinear);
+                    v.Width = w;
+                    v.Height = h;
+                    v.Drawn = -1;
+                }
+                v.Used = viewFrame;
+                if (v.Drawn >= 0 && viewFrame - v.Drawn < ViewEveryFrames) continue;
+                BeginTextureMode(v.Texture);
+                ClearBackground(scene.ClearColor(camera));
+                scene.Draw(world, camera, w, h);
+                EndTextureMode();
+                v.Drawn = viewFrame;
+            }
+        }
+        // Views no longer on screen give their textures back.
+        foreach (var (image, v) in views)
+            if (viewFrame - v.Used > 120) unused.Add(image);
+        foreach (var image in unused)
+        {
+            UnloadRenderTexture(views[image].Texture);
+            views.Remove(image);
+        }
+        unused.Clear();
+    }
 
     public void Draw(World world)
     {
@@ -80,9 +145,22 @@ internal sealed class InterfaceRenderer : IDisposable
             }
             Drawn++;
         }
+        DrawFocus(world);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         EndFrame();
+    }
+
+    /// <summary>A bright ring round the control the gamepad would press.</summary>
+    private static void DrawFocus(World world)
+    {
+        if (world.FindSystem<GamepadFocus>() is not { Active: true, Focused: { } focused } || focused.Get<UIRect>() is not { } rect) return;
+        var r = rect.ScreenRect;
+        float grow = MathF.Max(3f, r.Height * 0.06f);
+        var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2f * grow, r.Height + 2f * grow);
+        float thick = MathF.Max(3f, r.Height * 0.05f);
+        DrawRectangleRoundedLinesEx(ring, 0.35f, 8, thick + 2f, new RColor(6, 26, 46, 220));
+        DrawRectangleRoundedLinesEx(ring, 0.35f, 8, thick, new RColor(255, 211, 78, 255));
     }
 
     private static PixelRect Shrink(PixelRect r, float scale) =>
@@ -95,6 +173,13 @@ internal sealed class InterfaceRenderer : IDisposable
         var full = image.PictureRect;
         if (layout != image.ScreenRect) full = Shrink(full, layout.Width / Math.Max(1f, image.ScreenRect.Width));
         if (full.Width <= 0 || full.Height <= 0 || image.FillAmount <= 0f) return;
+        if (image.View != null && views.TryGetValue(image, out var view) && view.Drawn >= 0)
+        {
+            var (vr, vg, vb, va) = tint.ToBytes();
+            // Render textures are stored upside down: read them from the bottom.
+            DrawTexturePro(view.Texture.Texture, new Rectangle(0, 0, view.Width, -view.Height), new Rectangle(full.X, full.Y, full.Width, full.Height), Vector2.Zero, 0f, new RColor(vr, vg, vb, va));
+            return;
+        }
         if (!image.IsPartlyFilled)
         {
             DrawPicture(image.Picture, tint, full);
@@ -455,20 +540,26 @@ internal sealed class InterfaceRenderer : IDisposable
         float total = lineHeight * layout.Lines.Count;
         float y = r.Y + (r.Height - total) * label.AlignY;
         var color = ToColor(tint);
-        var outline = ToColor(label.OutlineColor.WithAlpha(label.OutlineColor.A * tint.A));
-        float o = label.OutlineWidth * label.Scale;
+        var outlineColor = label.DrawOutlineColor;
+        var outline = ToColor(outlineColor.WithAlpha(outlineColor.A * tint.A));
+        float o = label.DrawOutlineWidth * label.Scale;
+        // A thick outline needs the corners too, or the letters show through at the diagonals.
+        var directions = label.DrawOutlineWidth > Label.HighContrastOutline - 0.01f ? EightWays : FourWays;
         foreach (var (line, width) in layout.Lines)
         {
             var at = new Vector2(MathF.Round(r.X + (r.Width - width) * label.AlignX), MathF.Round(y));
             if (o > 0f)
             {
-                foreach (var d in (ReadOnlySpan<Vector2>)[new(-1, 0), new(1, 0), new(0, -1), new(0, 1)])
+                foreach (var d in directions)
                     DrawUtf8(font, line, at + d * o, size, spacing, outline);
             }
             DrawUtf8(font, line, at, size, spacing, color);
             y += lineHeight;
         }
     }
+
+    private static readonly Vector2[] FourWays = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1)];
+    private static readonly Vector2[] EightWays = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f)];
 
     private void Wrap(Font font, string text, float size, float spacing, float width)
     {
@@ -497,6 +588,7 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         foreach (var t in files.Values) if (t.Id != 0) UnloadTexture(t);
         foreach (var rt in baked.Values) UnloadRenderTexture(rt);
+        foreach (var v in views.Values) UnloadRenderTexture(v.Texture);
         UnloadFont(regular);
         UnloadFont(bold);
     }

@@ -20,6 +20,10 @@ public sealed class AudioClip
     }
 
     public string Name { get; }
+
+    /// <summary>Words for a sound that tells the player something ("Air running out"): shown when captions are on.</summary>
+    public string? Caption { get; init; }
+
     public int SampleRate { get; }
     public int Channels { get; }
 

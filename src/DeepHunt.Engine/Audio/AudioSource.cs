@@ -93,6 +93,7 @@ public sealed class AudioSource : Component
         IsPaused = false;
         foreach (var v in oneShots) v.Paused = false;
         main = System.Start(this, Clip, 1f, oneShot: false);
+        Captions.Heard(World, Clip);
     }
 
     /// <summary>Plays a clip once beside the main voice, at <paramref name="volumeScale"/> of the source's volume.</summary>
@@ -105,6 +106,7 @@ public sealed class AudioSource : Component
             return;
         }
         oneShots.Add(System.Start(this, clip, Math.Max(0f, volumeScale), oneShot: true));
+        Captions.Heard(World, clip);
     }
 
     /// <summary>Ends every voice of this source.</summary>

@@ -26,6 +26,16 @@ public class Label : UIElement
     public float OutlineWidth { get; set; }
     public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.6f);
 
+    /// <summary>The outline thickness at least, in reference pixels, while the player's high contrast is on.</summary>
+    public const float HighContrastOutline = 3f;
+
+    private bool HighContrast => IsAttached && World.Settings.HighContrast;
+
+    /// <summary>The outline drawn: solid black and at least <see cref="HighContrastOutline"/> thick with high contrast, so text reads over any water.</summary>
+    public Color DrawOutlineColor => HighContrast ? new Color(0f, 0f, 0f, OutlineColor.A > 0f || OutlineWidth > 0f ? 1f : 0f) : OutlineColor;
+
+    public float DrawOutlineWidth => HighContrast ? MathF.Max(OutlineWidth, HighContrastOutline) : OutlineWidth;
+
     /// <summary>The font size in screen pixels, the player's text scale included.</summary>
     public float ScreenFontSize => FontSize * Scale * TextScale;
 

@@ -54,7 +54,7 @@ public sealed class SettingsPage : Component
 
     public void Close()
     {
-        listening = null;
+        Listening(null);
         if (IsOpen) closedFrame = Time.FrameCount;
         Page?.SetActive(false);
     }
@@ -62,7 +62,7 @@ public sealed class SettingsPage : Component
     public void ShowTab(int tab)
     {
         Tab = tab;
-        listening = null;
+        Listening(null);
         for (int i = 0; i < Tabs.Count; i++) Tabs[i].SetActive(i == tab);
         for (int i = 0; i < TabButtons.Count; i++)
             if (TabButtons[i].Owner.FindChild(TabButtons[i].Owner.Name + " Label")?.Get<Label>() is { } l) l.Color = i == tab ? new Color(1f, 0.83f, 0.31f) : Color.White;
@@ -72,7 +72,7 @@ public sealed class SettingsPage : Component
     /// <summary>Waits for the next key, mouse or pad button for a binding.</summary>
     public void Listen(BindingSlot slot)
     {
-        listening = slot;
+        Listening(slot);
         listenFrame = Time.FrameCount;
         var action = Map[slot.ActionId];
         if (Message != null)
@@ -84,10 +84,17 @@ public sealed class SettingsPage : Component
 
     public void ResetControls()
     {
-        listening = null;
+        Listening(null);
         Map.ResetToDefaults(Set);
         if (Message != null) Message.Text = "Every key of this game is back on its default.";
         Refresh(force: true);
+    }
+
+    // While a binding waits for its button, the pad's A and B are the binding, not the menu's.
+    private void Listening(BindingSlot? slot)
+    {
+        listening = slot;
+        World.GetSystem<GamepadFocus>().Suspended = slot != null;
     }
 
     private ActionMap Map => GameActions.Use(World, Set);
@@ -166,7 +173,7 @@ public sealed class SettingsPage : Component
     {
         var pressed = input.FirstPressed();
         if (pressed.IsNone) return;
-        listening = null;
+        Listening(null);
         var action = Map[slot.ActionId];
         string message;
         if (pressed == InputBinding.Of(Key.Escape)) message = $"{action.Label}: unchanged.";

@@ -17,12 +17,12 @@ public static class GameScenes
         // builders run once ahead in a world of their own, so the real build finds all it makes ready.
         for (int n = 1; n <= QuestLevelScene.Levels; n++)
         {
-            var level = Quest(QuestLevelScene.Builder(n));
+            var level = Quest(QuestLevelScene.Builder(n), play: true);
             list.Add(QuestLevelScene.Name(n), level, BuildList.Rehearsal(level));
         }
         list.Add(MainManuScene.Name, Hunt(MainManuScene.Build));
         list.Add(LoadingScene.Name, Hunt(LoadingScene.Build));
-        var gamePlay = Hunt(GamePlayScene.Build);
+        var gamePlay = Hunt(GamePlayScene.Build, play: true);
         list.Add(GamePlayScene.Name, gamePlay, BuildList.Rehearsal(gamePlay));
         list.Add(LevelSelectionScene.Name, Hunt(LevelSelectionScene.Build));
         list.Add(DemoScene.Name, DemoScene.Build);
@@ -30,14 +30,22 @@ public static class GameScenes
         // Each hunt level on its own, to look at from the command line: --scene "GamePlay 2-15".
         for (int mode = 0; mode < 3; mode++)
             for (int level = 0; level < 15; level++)
-                list.Add(GamePlayScene.Name + $" {mode + 1}-{level + 1}", GamePlayScene.At(mode, level));
+                list.Add(GamePlayScene.Name + $" {mode + 1}-{level + 1}", Hunt(GamePlayScene.At(mode, level), play: true));
         list.Add(CreatureLineupScene.Name, CreatureLineupScene.Build);
         return list;
     }
 
-    // The keys a scene answers are its flow's: the swim axes follow the flow's own bindings.
-    public static SceneBuilder Hunt(SceneBuilder build) => w => { GameActions.Use(w, GameActions.Hunt); build(w); };
-    public static SceneBuilder Quest(SceneBuilder build) => w => { GameActions.Use(w, GameActions.Quest); build(w); };
+    // The keys a scene answers are its flow's: the swim axes follow the flow's own bindings. In a
+    // scene of play the gamepad steers the creature, and moves the menu focus only behind a panel.
+    public static SceneBuilder Hunt(SceneBuilder build, bool play = false) => w => Prepare(w, GameActions.Hunt, play, build);
+    public static SceneBuilder Quest(SceneBuilder build, bool play = false) => w => Prepare(w, GameActions.Quest, play, build);
+
+    private static void Prepare(World world, string set, bool play, SceneBuilder build)
+    {
+        GameActions.Use(world, set);
+        world.GetSystem<GamepadFocus>().PlayScene = play;
+        build(world);
+    }
 
     /// <summary>The scene a flow starts in; the demo stands in while the hunt flow's entry is not built.</summary>
     public static string EntryScene(BuildList list) => list.ByName(HuntEntry) != null ? HuntEntry : DemoScene.Name;

@@ -87,7 +87,7 @@ public static class LevelPanels
         return (veil, window);
     }
 
-    /// <summary>"MODE n · LEVEL m" with the two numbers in their own labels.</summary>
+    /// <summary>"MODE n, LEVEL m" with the two numbers in their own labels.</summary>
     private static (Label mode, Label level) ModeAndLevel(SceneObject window, string prefix, float y)
     {
         var line = UiKit.Group(window, prefix + " Mode and level", new Vector2(0f, y), new Vector2(520f, 50f)).Owner;
@@ -106,12 +106,13 @@ public static class LevelPanels
         var row = UiKit.Panel(window, name + " Row", new Vector2(0f, y), new Vector2(600f, 50f), card: true);
         row.RaycastTarget = false;
         if (icon is { } kind) UiKit.Icon(row.Owner, name + " Icon", kind, new Vector2(14f, 0f), 38f, Anchors.Left);
-        UiKit.Text(row.Owner, name + " Caption", caption, new Vector2(64f, 0f), new Vector2(300f, 44f), Palette.BodySize,
+        // Caption, value and suffix each keep a box of their own, so larger text cannot run one into the next.
+        UiKit.Text(row.Owner, name + " Caption", caption, new Vector2(64f, 0f), new Vector2(suffix.Length > 0 ? 240f : 300f, 44f), Palette.BodySize,
             TextAlignment.Left, Anchors.Left, Palette.TextMuted);
         if (suffix.Length > 0)
-            UiKit.Text(row.Owner, name + " Suffix", suffix, new Vector2(-18f, 0f), new Vector2(120f, 44f), Palette.BodySize,
+            UiKit.Text(row.Owner, name + " Suffix", suffix, new Vector2(-18f, 0f), new Vector2(90f, 44f), Palette.BodySize,
                 TextAlignment.Right, Anchors.Right, Palette.TextMuted);
-        var value = UiKit.Text(row.Owner, name, "0", new Vector2(suffix.Length > 0 ? -100f : -18f, 0f), new Vector2(180f, 44f),
+        var value = UiKit.Text(row.Owner, name, "0", new Vector2(suffix.Length > 0 ? -114f : -18f, 0f), new Vector2(180f, 44f),
             Palette.HeadingSize, TextAlignment.Right, Anchors.Right, color);
         value.Bold = true;
         return value;
@@ -207,8 +208,8 @@ public static class LevelPanels
             ButtonStyle.Secondary), click, ui.Replay);
         Wire(UiKit.IconTextButton(window, "Pause Home", IconKind.Home, "HOME", new Vector2(0f, 156f), new Vector2(340f, 86f),
             ButtonStyle.Neutral), click, ui.Home);
-        UiKit.Text(window, "Pause Hint", "Esc to resume", new Vector2(0f, 226f), new Vector2(400f, 30f), Palette.SmallSize,
-            color: Palette.TextMuted);
+        KeyHint.On(UiKit.Text(window, "Pause Hint", "", new Vector2(0f, 226f), new Vector2(560f, 30f), Palette.SmallSize,
+            color: Palette.TextMuted), $"{{{GameActions.HuntPause}}} to resume, {{{GameActions.HuntBite}!}} bite, {{{GameActions.HuntSpecial}!}} special");
         return resume;
     }
 

@@ -19,6 +19,25 @@ public sealed partial class Minimap
 
     private static readonly Picture DotPicture = Picture.Circle("minimap-dot");
 
+    // Each kind has its own shape as well as its colour: an enemy and a friend differ by more than
+    // red and green, which many players cannot tell apart.
+    private static readonly Picture EnemyPicture = Shape("minimap-enemy", PictureShape.Polygon(Color.White, new(0.5f, 0.02f), new(0.98f, 0.9f), new(0.02f, 0.9f)));
+    private static readonly Picture PreyPicture = Shape("minimap-prey", PictureShape.Polygon(Color.White, new(0.5f, 0f), new(1f, 0.5f), new(0.5f, 1f), new(0f, 0.5f)));
+    private static readonly Picture PickupPicture = Shape("minimap-pickup", PictureShape.Rect(new(0.12f, 0.12f), new(0.88f, 0.88f), Color.White, 0.12f));
+    private static readonly Picture ObjectivePicture = Shape("minimap-objective", PictureShape.Ring(new(0.5f, 0.5f), 0.4f, 0.2f, Color.White));
+
+    private static Picture Shape(string name, PictureShape shape) => Picture.Icon(name, [shape]);
+
+    /// <summary>The shape a kind of icon is drawn with: a triangle for an enemy, a diamond for prey, a square for a pickup, a ring for an objective, a dot otherwise.</summary>
+    public static Picture PictureFor(MinimapIconKind kind) => kind switch
+    {
+        MinimapIconKind.Enemy => EnemyPicture,
+        MinimapIconKind.Prey => PreyPicture,
+        MinimapIconKind.Pickup => PickupPicture,
+        MinimapIconKind.Objective => ObjectivePicture,
+        _ => DotPicture,
+    };
+
     [NotCopied] private readonly List<Image> dots = new();
 
     /// <summary>The dot images in use, one per blip in blip order.</summary>
@@ -64,6 +83,7 @@ public sealed partial class Minimap
                 float d = DotSize * b.Icon.Scale;
                 rect.SizeDelta = new Vector2(d, d);
                 dot.Color = b.Icon.Color ?? DefaultColor(b.Icon.Kind);
+                dot.Picture = PictureFor(b.Icon.Kind);
                 if (!dot.Owner.ActiveSelf) { dot.Owner.SetActive(true); changed = true; }
             }
         }

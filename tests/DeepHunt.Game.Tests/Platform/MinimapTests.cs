@@ -188,4 +188,32 @@ public class MinimapDotTests
         Assert.Equal(2, map.Owner.Transform.Children.Count(c => c.Owner.ActiveSelf));
         Assert.DoesNotContain(host.World.GetSystem<UISystem>().VisibleElements, e => e.Owner.Name == Minimap.DotName && !e.Owner.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Kinds_of_blip_differ_in_shape_and_not_only_in_colour()
+    {
+        Minimap map = null!;
+        new HeadlessHost(new BuildList().Add("Map", w =>
+        {
+            var creature = w.CreateObject("Creature");
+            creature.AddComponent<MinimapIcon>().Kind = MinimapIconKind.Player;
+            foreach (var (kind, x) in new[] { (MinimapIconKind.Enemy, 10f), (MinimapIconKind.Friend, -10f), (MinimapIconKind.Prey, 20f), (MinimapIconKind.Pickup, -20f) })
+            {
+                var o = w.CreateObject(kind.ToString());
+                o.Transform.Position = new Vector3(x, 0, 0);
+                o.AddComponent<MinimapIcon>().Kind = kind;
+            }
+            var canvas = w.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = w.CreateObject("MiniMap", canvas);
+            panel.AddComponent<UIRect>().Place(new Vector2(1, 0), new Vector2(-120, 120), new Vector2(212, 212));
+            panel.AddComponent<Image>();
+            map = panel.AddComponent<Minimap>();
+            map.Target = creature;
+            map.Radius = 40f;
+        })).Boot("Map");
+
+        var pictures = map.Dots.Skip(1).Select(d => d.Picture).ToList();
+        Assert.Equal(4, pictures.Distinct().Count());
+    }
 }

@@ -85,6 +85,7 @@ public class SettingsPageTests
         m.Host.RunUntil(() => m.World.Scenes.Active!.Name == GamePlayScene.Name, 10, "the level scene");
         m.Host.Step(2);
         Tap(m.Host, Key.Enter);
+        Assert.Contains("B bite", m.Text("Instruction Keys"));
         Tap(m.Host, Key.Enter);
         Assert.False(m.IsActive("instructionPanel"));
 
@@ -122,6 +123,18 @@ public class SettingsPageTests
         var again = HuntPage(dir.Path);
         again.Press(setting is "TextSize" or "Contrast" or "Captions" ? "SettingsTab Text" : "SettingsTab Display");
         Assert.Equal(next, again.Text($"Setting {setting} Label"));
+    }
+
+    [Fact]
+    public void High_contrast_gives_every_text_a_solid_outline_thick_enough_to_read_over_the_water()
+    {
+        var m = HuntPage(null);
+        var coins = m.Host.Require("Coin 0").Get<Label>()!;
+        Assert.True(coins.DrawOutlineColor.A < 1f || coins.DrawOutlineWidth < Label.HighContrastOutline);
+        m.Press("SettingsTab Text");
+        m.Press("Setting Contrast");
+        Assert.Equal(1f, coins.DrawOutlineColor.A);
+        Assert.True(coins.DrawOutlineWidth >= Label.HighContrastOutline);
     }
 
     [Fact]
