@@ -21,6 +21,20 @@ internal sealed class InterfaceRenderer : IDisposable
     private readonly Dictionary<string, Texture2D> files = new();
     private readonly List<string> lines = new();
     private readonly Dictionary<(Picture, int, int), RenderTexture2D> baked = new();
+    private readonly Dictionary<EImage, View> views = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EImage> unused = new();
+    private long viewFrame;
+
+    /// <summary>An image's view of its camera: drawn into a texture of the image's size, redrawn every few frames.</summary>
+    private sealed class View
+    {
+        public RenderTexture2D Texture;
+        public int Width, Height;
+        public long Drawn = -1, Used;
+    }
+
+    // PERF: a view is a second pass over the scene; every third frame is enough for a picture's slow swimmers.
+    private const int ViewEveryFrames = 3;
     private bool scissoring;
 
     public InterfaceRenderer()
@@ -40,6 +54,57 @@ internal sealed class InterfaceRenderer : IDisposable
     }
 
     public int Drawn { get; private set; }
+
+    /// <summary>
+    /// Before the frame: draws the view of every visible image that shows a camera into its own texture
+    /// (at the image's size on screen), so the interface pass can lay it down like a picture.
+    /// </summary>
+    public void DrawViews(World world, SceneRenderer scene)
+    {
+        viewFrame++;
+        var ui = world.FindSystem<UISystem>();
+        if (ui != null)
+        {
+            ui.Refresh();
+            var elements = ui.VisibleElements;
+            for (int i = 0; i < elements.Count; i++)
+            {
+                if (elements[i] is not EImage { View: { IsActiveAndEnabled: true } camera } image) continue;
+                var r = image.ScreenRect;
+                int w = Math.Clamp((int)MathF.Ceiling(r.Width), 1, 2048), h = Math.Clamp((int)MathF.Ceiling(r.Height), 1, 2048);
+                if (!views.TryGetValue(image, out var v))
+                {
+                    v = new View();
+                    views[image] = v;
+                }
+                if (v.Width != w || v.Height != h)
+                {
+                    if (v.Width > 0) UnloadRenderTexture(v.Texture);
+                    v.Texture = LoadRenderTexture(w, h);
+                    SetTextureFilter(v.Texture.Texture, TextureFilter.Bilinear);
+                    v.Width = w;
+                    v.Height = h;
+                    v.Drawn = -1;
+                }
+                v.Used = viewFrame;
+                if (v.Drawn >= 0 && viewFrame - v.Drawn < ViewEveryFrames) continue;
+                BeginTextureMode(v.Texture);
+                ClearBackground(scene.ClearColor(camera));
+                scene.Draw(world, camera, w, h);
+                EndTextureMode();
+                v.Drawn = viewFrame;
+            }
+        }
+        // Views no longer on screen give their textures back.
+        foreach (var (image, v) in views)
+            if (viewFrame - v.Used > 120) unused.Add(image);
+        foreach (var image in unused)
+        {
+            UnloadRenderTexture(views[image].Texture);
+            views.Remove(image);
+        }
+        unused.Clear();
+    }
 
     public void Draw(World world)
     {
@@ -108,6 +173,13 @@ internal sealed class InterfaceRenderer : IDisposable
         var full = image.PictureRect;
         if (layout != image.ScreenRect) full = Shrink(full, layout.Width / Math.Max(1f, image.ScreenRect.Width));
         if (full.Width <= 0 || full.Height <= 0 || image.FillAmount <= 0f) return;
+        if (image.View != null && views.TryGetValue(image, out var view) && view.Drawn >= 0)
+        {
+            var (vr, vg, vb, va) = tint.ToBytes();
+            // Render textures are stored upside down: read them from the bottom.
+            DrawTexturePro(view.Texture.Texture, new Rectangle(0, 0, view.Width, -view.Height), new Rectangle(full.X, full.Y, full.Width, full.Height), Vector2.Zero, 0f, new RColor(vr, vg, vb, va));
+            return;
+        }
         if (!image.IsPartlyFilled)
         {
             DrawPicture(image.Picture, tint, full);
@@ -117,6 +189,7 @@ internal sealed class InterfaceRenderer : IDisposable
         {
             var shown = image.FilledRect(out _);
             if (layout != image.ScreenRect) shown = Shrink(shown, layout.Width / Math.Max(1f, image.ScreenRect.Width));
+            if (DrawCutOff(image.Picture, tint, full, shown)) return;
             Rlgl.DrawRenderBatchActive();
             BeginScissorMode((int)MathF.Floor(shown.X), (int)MathF.Floor(shown.Y), (int)MathF.Ceiling(shown.Width), (int)MathF.Ceiling(shown.Height));
             scissoring = true;
@@ -176,6 +249,106 @@ internal sealed class InterfaceRenderer : IDisposable
 
     private static readonly Picture SolidWhite = Picture.Solid("white");
 
+    /// <summary>
+    /// The part of a picture inside <paramref name="shown"/>, drawn as shapes where it can be. PERF:
+    /// the clip rectangle it replaces ends the batch twice, and every ended batch is a draw the
+    /// software rasteriser sets up on its own; bars fill on every frame of play.
+    /// </summary>
+    private bool DrawCutOff(Picture? p, EColor tint, PixelRect r, PixelRect shown)
+    {
+        if (p == null || p.Kind == PictureKind.Solid)
+        {
+            DrawRectangleRec(new Rectangle(shown.X, shown.Y, shown.Width, shown.Height), ToColor(tint));
+            return true;
+        }
+        if (p.Kind != PictureKind.RoundedPanel) return false;
+        var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        float shortest = MathF.Max(1f, MathF.Min(r.Width, r.Height));
+        bool border = p.BorderWidth > 0f && p.BorderColor.A > 0f;
+        if (border)
+        {
+            FillRounded(rec, MathF.Min(p.CornerRadius, shortest / 2f), ToColor(tint * p.BorderColor), shown);
+            float b = p.BorderWidth;
+            rec = new Rectangle(r.X + b, r.Y + b, r.Width - 2 * b, r.Height - 2 * b);
+            shortest = MathF.Max(1f, shortest - 2 * b);
+        }
+        float radius = MathF.Min(MathF.Max(0f, p.CornerRadius - (border ? p.BorderWidth : 0f)), shortest / 2f);
+        FillRounded(rec, radius, ToColor(tint * p.To), shown);
+        if (p.From != p.To)
+            FillRounded(rec, radius, ToColor(tint * p.From), Intersect(shown, new PixelRect(rec.X, rec.Y, rec.Width, rec.Height * 0.5f)));
+        return true;
+    }
+
+    private static PixelRect Intersect(PixelRect a, PixelRect b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new PixelRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    private const int CornerSegments = 8;
+    private readonly List<Vector2> outline = new(4 * (CornerSegments + 1) + 8);
+    private readonly List<Vector2> cut = new(4 * (CornerSegments + 1) + 8);
+
+    /// <summary>
+    /// A rounded rectangle cut to the part inside <paramref name="keep"/>. The shape and the cut are
+    /// both convex, so what is left is one convex outline, drawn as a fan of triangles in the batch.
+    /// </summary>
+    private void FillRounded(Rectangle rec, float radius, RColor color, PixelRect keep)
+    {
+        if (rec.Width <= 0f || rec.Height <= 0f || keep.Width <= 0f || keep.Height <= 0f) return;
+        outline.Clear();
+        radius = MathF.Max(0f, MathF.Min(radius, MathF.Min(rec.Width, rec.Height) / 2f));
+        // Corners clockwise on screen from the top left, each arc from its start angle a quarter turn on.
+        Span<(float cx, float cy, float start)> corners =
+        [
+            (rec.X + radius, rec.Y + radius, MathF.PI),
+            (rec.X + rec.Width - radius, rec.Y + radius, 1.5f * MathF.PI),
+            (rec.X + rec.Width - radius, rec.Y + rec.Height - radius, 0f),
+            (rec.X + radius, rec.Y + rec.Height - radius, 0.5f * MathF.PI),
+        ];
+        foreach (var (cx, cy, start) in corners)
+        {
+            if (radius < 0.5f) { outline.Add(new Vector2(cx, cy)); continue; }
+            for (int i = 0; i <= CornerSegments; i++)
+            {
+                float a = start + 0.5f * MathF.PI * i / CornerSegments;
+                outline.Add(new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius));
+            }
+        }
+        Clip(outline, cut, new Vector2(1f, 0f), keep.X + keep.Width);
+        Clip(cut, outline, new Vector2(-1f, 0f), -keep.X);
+        Clip(outline, cut, new Vector2(0f, 1f), keep.Y + keep.Height);
+        Clip(cut, outline, new Vector2(0f, -1f), -keep.Y);
+        if (outline.Count < 3) return;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var first = outline[0];
+        for (int i = 1; i < outline.Count - 1; i++)
+        {
+            Rlgl.Vertex2f(first.X, first.Y);
+            Rlgl.Vertex2f(outline[i + 1].X, outline[i + 1].Y);
+            Rlgl.Vertex2f(outline[i].X, outline[i].Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The polygon's part where dot(point, normal) is at most <paramref name="limit"/> (one edge of a clip).</summary>
+    private static void Clip(List<Vector2> from, List<Vector2> into, Vector2 normal, float limit)
+    {
+        into.Clear();
+        for (int i = 0; i < from.Count; i++)
+        {
+            var a = from[i];
+            var b = from[(i + 1) % from.Count];
+            float da = Vector2.Dot(a, normal) - limit, db = Vector2.Dot(b, normal) - limit;
+            if (da <= 0f) into.Add(a);
+            if ((da < 0f && db > 0f) || (da > 0f && db < 0f)) into.Add(a + (b - a) * (da / (da - db)));
+        }
+    }
+
     private void DrawPicture(Picture? p, EColor tint, PixelRect r)
     {
         var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
@@ -205,11 +378,8 @@ internal sealed class InterfaceRenderer : IDisposable
                 if (p.From != p.To && !scissoring)
                 {
                     // The lighter top of a two-tone panel: the same rounded shape, cut off below.
-                    Rlgl.DrawRenderBatchActive();
-                    BeginScissorMode((int)rec.X, (int)rec.Y, (int)MathF.Ceiling(rec.Width), (int)(rec.Height * 0.5f));
-                    DrawRectangleRounded(rec, roundness, 8, ToColor(tint * p.From));
-                    Rlgl.DrawRenderBatchActive();
-                    EndScissorMode();
+                    float radius = roundness * MathF.Min(rec.Width, rec.Height) / 2f;
+                    FillRounded(rec, radius, ToColor(tint * p.From), new PixelRect(rec.X, rec.Y, rec.Width, rec.Height * 0.5f));
                 }
                 break;
             }
@@ -418,6 +588,7 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         foreach (var t in files.Values) if (t.Id != 0) UnloadTexture(t);
         foreach (var rt in baked.Values) UnloadRenderTexture(rt);
+        foreach (var v in views.Values) UnloadRenderTexture(v.Texture);
         UnloadFont(regular);
         UnloadFont(bold);
     }

@@ -208,6 +208,69 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.EndFrame();
     }
 
+    private IReadOnlyList<SceneObject>? aheadOf;
+    private readonly List<Mesh> ahead = new();
+
+    /// <summary>
+    /// Uploads the meshes of a scene waiting to take over, a few each frame, so the frame it takes
+    /// over in draws without stopping to upload.
+    /// </summary>
+    public void UploadAhead(IReadOnlyList<SceneObject> staged)
+    {
+        if (staged.Count == 0) { aheadOf = null; return; }
+        if (!ReferenceEquals(staged, aheadOf))
+        {
+            aheadOf = staged;
+            WarmPrograms();
+            ahead.Clear();
+            foreach (var root in staged)
+                foreach (var shape in root.GetAllInChildren<Shape>(includeInactive: true))
+                    if (shape.Mesh != null) ahead.Add(shape.Mesh);
+        }
+        // A couple of milliseconds a frame: the loading screen keeps its pace.
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (ahead.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < 2.0)
+        {
+            meshes.Get(ahead[^1]);
+            ahead.RemoveAt(ahead.Count - 1);
+        }
+    }
+
+    private bool warmed;
+
+    /// <summary>
+    /// Draws with every program once, in the states the frame uses them, a shape too small to
+    /// cover a pixel. PERF: a software driver compiles each program for its drawing state on first
+    /// use, tens of milliseconds that would otherwise land in a level's first frame.
+    /// </summary>
+    private void WarmPrograms()
+    {
+        if (warmed) return;
+        warmed = true;
+        var speck = Matrix4x4.Transpose(Matrix4x4.CreateScale(1e-4f) * Matrix4x4.CreateTranslation(-10f, -10f, 0f));
+        var gpu = meshes.Get(backdrop);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            if (pass == 1)
+            {
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+            }
+            foreach (var p in programs) DrawMesh(gpu, p.Material, speck);
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        BeginShaderMode(spriteShader);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 0);
+        for (int i = 0; i < 4; i++) Corner(new Vector3(-10f, -10f, 0f), i & 1, i >> 1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        EndShaderMode();
+    }
+
     private void DrawShape(Shape s)
     {
         int kind = s.Material switch

@@ -54,12 +54,14 @@ internal static class WindowRun
         });
         guard.Watch(world);
         world.Device.InternetReachable = !options.Offline;
+        // A level waiting behind the loading screen readies itself on a worker thread meanwhile.
+        world.Scenes.PrepareInBackground = true;
         // In the window a shown ad stays up until the player presses its close control.
         DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: true);
 
         using var captureScratch = CaptureScratch.Create();
         if (options.Quality is { } quality) world.Settings.Quality = quality;
-        if (!OpenWindow(options, captureScratch.Path, world.Settings, out var display))
+        if (!OpenWindow(options, captureScratch.Path, world.Settings, log, out var display))
         {
             Console.Error.WriteLine("The window could not be opened (no display?). Use --headless to run without one.");
             return 1;
@@ -96,7 +98,7 @@ internal static class WindowRun
         return exit;
     }
 
-    private static bool OpenWindow(Options options, string captureScratch, PlayerSettings settings, out WindowSettings display)
+    private static bool OpenWindow(Options options, string captureScratch, PlayerSettings settings, Log log, out WindowSettings display)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(WindowSettings.Flags(options, settings));
@@ -109,6 +111,7 @@ internal static class WindowRun
         try { InitWindow(width, height, "DeepHunt"); }
         finally { Directory.SetCurrentDirectory(cwd); }
         if (!IsWindowReady()) return false;
+        MouseButtonEvents.Listen(log);
         SetExitKey(KeyboardKey.Null);
         display.Opened(options, fullscreen);
         return true;
@@ -200,6 +203,7 @@ internal static class WindowRun
             foreach (var (key, raylib) in KeyMap.All) input.SetKey(key, IsKeyDown(raylib));
             // The mouse is touch 0 for the interface and the on-screen joystick.
             input.SetMousePosition(GetMousePosition());
+            MouseButtonEvents.Deliver(input);
             input.SetMouseButton(Engine.MouseButton.Left, IsMouseButtonDown(Raylib_cs.MouseButton.Left));
             input.SetMouseButton(Engine.MouseButton.Right, IsMouseButtonDown(Raylib_cs.MouseButton.Right));
             input.SetMouseButton(Engine.MouseButton.Middle, IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
@@ -215,13 +219,15 @@ internal static class WindowRun
             int w = GetScreenWidth(), h = GetScreenHeight();
             var camera = world.FindSystem<CameraSystem>()?.Live;
             double t0 = watch.Elapsed.TotalSeconds;
-            BeginDrawing();
-            ClearBackground(scene.ClearColor(camera));
             bool draw = probe?.DrawsNothing != true;
             var effects = probe?.Effects ?? RenderEffects.All;
             scene.Effects = effects;
             scene.Quality = world.Settings.Quality;
+            if (draw) ui.DrawViews(world, scene);
+            BeginDrawing();
+            ClearBackground(scene.ClearColor(camera));
             if (draw) scene.Draw(world, camera, w, h);
+            scene.UploadAhead(world.Scenes.Staged);
             double t1 = watch.Elapsed.TotalSeconds;
             if (draw && effects.HasFlag(RenderEffects.Interface)) ui.Draw(world);
             double t2 = watch.Elapsed.TotalSeconds;

@@ -16,6 +16,9 @@ public sealed class Camera : Component
     public float Far { get; set; } = 400f;
     public int Priority { get; set; }
 
+    /// <summary>Draws only into the interface images that show it (<see cref="Image.View"/>), never on the screen: it is never the live camera.</summary>
+    public bool Offscreen { get; set; }
+
     /// <summary>What the view shows where nothing is drawn (deep water by default).</summary>
     public Color ClearColor { get; set; } = new(0.02f, 0.16f, 0.26f);
 
@@ -70,7 +73,10 @@ public sealed class CameraSystem : EngineSystem
         {
             Camera? best = null;
             foreach (var c in cameras)
+            {
+                if (c.Offscreen) continue;
                 if (best == null || c.Priority > best.Priority || c.Priority == best.Priority && c.EnabledOrder > best.EnabledOrder) best = c;
+            }
             return best;
         }
     }

@@ -30,6 +30,8 @@ public sealed class World
     private readonly List<string> errors = new();
     private double physicsAccumulator;
     private int buildDepth;
+    // While a scene is built ahead of its turn, its root objects gather here instead of in the world.
+    private List<SceneObject>? staging;
 
     public World(WorldOptions? options = null)
     {
@@ -108,7 +110,7 @@ public sealed class World
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name);
-        if (parent == null) roots.Add(o);
+        if (parent == null) (staging ?? roots).Add(o);
         else o.Transform.AttachTo(parent.Transform, keepWorldPose: false);
         return o;
     }
@@ -138,9 +140,9 @@ public sealed class World
         if (newParent != null && newParent.IsTemplate != o.IsTemplate)
             throw new InvalidOperationException($"SetParent: '{o.Name}' and '{newParent.Name}' are not in the same world (template and scene).");
         bool wasActive = o.ActiveInHierarchy && !o.IsTemplate;
-        if (o.Parent == null) roots.Remove(o);
+        if (o.Parent == null && !roots.Remove(o)) staging?.Remove(o);
         o.Transform.AttachTo(newParent?.Transform, keepWorldPose);
-        if (newParent == null && !o.isTemplateRoot) roots.Add(o);
+        if (newParent == null && !o.isTemplateRoot) (staging ?? roots).Add(o);
         bool nowActive = o.ActiveInHierarchy && !o.IsTemplate;
         if (IsBuilding) return;
         if (!wasActive && nowActive) OnTreeActivated(o);
@@ -517,6 +519,40 @@ public sealed class World
         for (int i = delayedDestroys.Count - 1; i >= 0; i--)
             if (!delayedDestroys[i].obj.IsAlive) delayedDestroys.RemoveAt(i);
         foreach (var s in systems) s.SceneUnloaded();
+    }
+
+    /// <summary>
+    /// Builds a scene's objects outside the loaded scenes: none of them wakes, no query or system
+    /// sees them, until <see cref="AdoptScene"/> brings them in.
+    /// </summary>
+    internal List<SceneObject> BuildStaged(SceneBuilder builder)
+    {
+        var built = new List<SceneObject>();
+        var outer = staging;
+        staging = built;
+        buildDepth++;
+        try { builder(this); }
+        finally
+        {
+            buildDepth--;
+            staging = outer;
+        }
+        return built;
+    }
+
+    /// <summary>
+    /// Runs a scene's builder in this world and throws the result away: the code it runs and the
+    /// meshes, sounds and content it makes are ready for the real build. Safe on a worker thread for
+    /// a world of its own, as long as the builder writes no class-wide values.
+    /// </summary>
+    public void Rehearse(SceneBuilder builder) => BuildStaged(builder);
+
+    /// <summary>Brings a staged scene into the world and wakes it, as a scene built now would be.</summary>
+    internal void AdoptScene(List<SceneObject> staged)
+    {
+        roots.AddRange(staged);
+        // Every component of the scene wakes, in tree order, before any of them first runs.
+        foreach (var r in staged) if (r.IsAlive && r.ActiveSelf && r.Parent == null) ActivateRecursive(r);
     }
 
     internal void BuildScene(SceneInfo scene)

@@ -43,16 +43,6 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>The screen's size in reference pixels: the reference resolution, grown on the axis where the screen is longer.</summary>
-    public Vector2 ReferenceScreenSize
-    {
-        get
-        {
-            float scale = MathF.Max(ScaleFactor, 1e-6f);
-            return new Vector2(Math.Max(1, World.Device.ScreenWidth) / scale, Math.Max(1, World.Device.ScreenHeight) / scale);
-        }
-    }
-
     /// <summary>The whole screen, which the canvas covers.</summary>
     public PixelRect ScreenRect => new(0, 0, World.Device.ScreenWidth, World.Device.ScreenHeight);
 

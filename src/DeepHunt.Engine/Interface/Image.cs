@@ -15,6 +15,12 @@ public sealed class Image : UIElement
     /// <summary>What to draw; null draws a plain rectangle of <see cref="UIElement.Color"/>.</summary>
     public Picture? Picture { get; set; }
 
+    /// <summary>
+    /// Shows what this (off-screen) camera sees, filling the rectangle, in place of the picture. Where no
+    /// view can be drawn (headless, or before the first one is ready) the picture shows.
+    /// </summary>
+    public Camera? View { get; set; }
+
     /// <summary>How much of the picture shows, 0..1 (values outside are clamped).</summary>
     public float FillAmount
     {

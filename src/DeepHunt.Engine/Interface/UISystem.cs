@@ -45,6 +45,17 @@ public sealed class UISystem : EngineSystem
         set => textScale = float.IsFinite(value) ? Math.Clamp(value, MinTextScale, MaxTextScale) : 1f;
     }
 
+    /// <summary>The scale set in place of the player's setting, or null while the setting is followed.</summary>
+    public float? TextScaleOverride
+    {
+        get => textScale;
+        set
+        {
+            if (value is { } v) TextScale = v;
+            else textScale = null;
+        }
+    }
+
     /// <summary>Every active, enabled element under an enabled canvas, in draw order. Rebuilt at the start and end of each frame; never reallocated.</summary>
     public IReadOnlyList<UIElement> VisibleElements => elements;
 

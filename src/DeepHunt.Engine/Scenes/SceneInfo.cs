@@ -4,7 +4,14 @@ namespace DeepHunt.Engine;
 public delegate void SceneBuilder(World world);
 
 /// <summary>One entry of the build list.</summary>
-public sealed record SceneInfo(string Name, int Index, SceneBuilder Builder);
+public sealed record SceneInfo(string Name, int Index, SceneBuilder Builder)
+{
+    /// <summary>
+    /// Work that readies the scene and touches nothing but itself (made meshes, sounds, content),
+    /// run on a worker thread while a background load waits, where the host allows it.
+    /// </summary>
+    public Action? Prepare { get; init; }
+}
 
 /// <summary>The scenes a build ships, in build-index order.</summary>
 public sealed class BuildList
@@ -14,12 +21,22 @@ public sealed class BuildList
     public IReadOnlyList<SceneInfo> Scenes => scenes;
     public int Count => scenes.Count;
 
-    public BuildList Add(string name, SceneBuilder builder)
+    public BuildList Add(string name, SceneBuilder builder, Action? prepare = null)
     {
         if (scenes.Any(s => s.Name == name)) throw new ArgumentException($"BuildList: the scene '{name}' is already listed.");
-        scenes.Add(new SceneInfo(name, scenes.Count, builder));
+        scenes.Add(new SceneInfo(name, scenes.Count, builder) { Prepare = prepare });
         return this;
     }
+
+    /// <summary>
+    /// A preparation that builds the scene once in a throwaway world of its own (see
+    /// <see cref="World.Rehearse"/>) and compiles the components' code ahead (<see cref="ComponentCode"/>).
+    /// </summary>
+    public static Action Rehearsal(SceneBuilder builder) => () =>
+    {
+        new World().Rehearse(builder);
+        ComponentCode.PrepareAll();
+    };
 
     public SceneInfo? ByName(string name) => scenes.FirstOrDefault(s => s.Name == name);
     public SceneInfo? ByIndex(int index) => index >= 0 && index < scenes.Count ? scenes[index] : null;
@@ -44,6 +61,46 @@ public sealed class SceneLoadOperation
     public bool IsLoaded { get; internal set; }
     public bool IsDone { get; internal set; }
 
+    internal Task? Preparing;
+    /// <summary>The scene's objects, built and waiting to take over.</summary>
+    internal List<SceneObject>? Staged;
+
     /// <summary>0 to 0.9 while loading or held, 1 once the scene has taken over.</summary>
     public float Progress => IsDone ? 1f : IsLoaded ? 0.9f : 0f;
+}
+
+/// <summary>
+/// Compiles the code of every component class ahead of its first call. PERF: a level's first frame
+/// wakes and starts hundreds of components whose code has never run; compiled on a worker while the
+/// loading screen waits, that frame does not stop for the compiler.
+/// </summary>
+public static class ComponentCode
+{
+    private static int prepared;
+
+    /// <summary>Once per run; safe on any thread.</summary>
+    public static void PrepareAll()
+    {
+        if (Interlocked.Exchange(ref prepared, 1) != 0) return;
+        var engine = typeof(Component).Assembly;
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly != engine && !assembly.GetReferencedAssemblies().Any(a => a.Name == engine.GetName().Name)) continue;
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var type in types)
+            {
+                if (type.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(type)) continue;
+                const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
+                    | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+                foreach (var method in type.GetMethods(all))
+                {
+                    if (method.IsAbstract || method.ContainsGenericParameters) continue;
+                    try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+                    catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException) { }
+                }
+            }
+        }
+    }
 }

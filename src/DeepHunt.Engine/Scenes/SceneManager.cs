@@ -20,6 +20,23 @@ public sealed class SceneManager
 
     public int Count => BuildList.Count;
 
+    /// <summary>
+    /// Whether a scene's preparation may run on a worker thread while its background load waits (the
+    /// window allows it; headless every load keeps to the frame, so tests step the same every run).
+    /// </summary>
+    public bool PrepareInBackground { get; set; }
+
+    /// <summary>The root objects of the scene loaded in the background, built and waiting to take over (none of them awake); empty when there is none.</summary>
+    public IReadOnlyList<SceneObject> Staged
+    {
+        get
+        {
+            foreach (var op in background)
+                if (op.Staged != null) return op.Staged;
+            return Array.Empty<SceneObject>();
+        }
+    }
+
     /// <summary>Raised when a scene has been built and woken.</summary>
     public event Action<SceneInfo>? Loaded;
 
@@ -45,7 +62,7 @@ public sealed class SceneManager
         SceneLoadOperation? finished = null;
         foreach (var op in background)
         {
-            if (!op.IsLoaded) { op.IsLoaded = true; continue; } // one frame to "load"
+            if (!op.IsLoaded) { Advance(op); continue; } // one frame at least to load
             if (op.AllowActivation && finished == null) finished = op;
         }
         if (finished != null)
@@ -59,8 +76,34 @@ public sealed class SceneManager
             pending = null;
         }
         if (next == null) return;
-        Switch(next);
+        if (finished?.Staged != null && next == finished.Scene)
+        {
+            world.UnloadScene();
+            Active = next;
+            world.AdoptScene(finished.Staged);
+            finished.Staged = null;
+            Loaded?.Invoke(next);
+        }
+        else Switch(next);
         if (finished != null) finished.IsDone = true;
+    }
+
+    /// <summary>
+    /// Loads a background scene a step further: its preparation on a worker (where allowed), then
+    /// its objects built here, ahead of the frame it takes over, so that frame only wakes them.
+    /// </summary>
+    private void Advance(SceneLoadOperation op)
+    {
+        if (op.Preparing == null && PrepareInBackground && op.Scene.Prepare is { } prepare)
+        {
+            op.Preparing = Task.Run(prepare);
+            return;
+        }
+        if (op.Preparing is { IsCompleted: false }) return;
+        if (op.Preparing is { IsFaulted: true } failed)
+            world.Log.Warning($"Scenes: preparing '{op.Scene.Name}' failed ({failed.Exception?.GetBaseException().Message}); it is built without it.");
+        op.Staged = world.BuildStaged(op.Scene.Builder);
+        op.IsLoaded = true;
     }
 
     private void Switch(SceneInfo scene)

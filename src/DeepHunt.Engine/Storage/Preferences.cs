@@ -45,7 +45,7 @@ public sealed class Preferences
     /// <summary>True when a change has not reached the file yet.</summary>
     public bool IsDirty { get; private set; }
 
-    /// <summary>Why the last write failed, or null when the file holds the latest values.</summary>
+    /// <summary>Why the last write failed, in a few plain words for the player, or null when the file holds the latest values.</summary>
     public string? WriteProblem { get; private set; }
 
     /// <summary>Failed writes since the last one that worked.</summary>
@@ -116,9 +116,17 @@ public sealed class Preferences
         // The first failure of a run of them is told; the retries stay quiet so nothing floods.
         if (WriteProblem == null)
             log.Alert($"Progress could not be saved to {MessageText.Quote(FilePath)}: {reason} Trying again in the background.");
-        WriteProblem = reason;
+        WriteProblem = PlainReason(e);
         retryDelay = retryDelay <= 0 ? FirstRetrySeconds : Math.Min(retryDelay * 2, MaxRetrySeconds);
         retryAt = lastFrameTime + retryDelay;
+    }
+
+    private string PlainReason(Exception e)
+    {
+        if (FilePath != null && Directory.Exists(FilePath)) return "a folder stands where the save file should be";
+        int code = e.HResult & 0xFFFF;
+        if (e is IOException && (code == 28 || code == 112)) return "the disk is full";
+        return "the data folder cannot be written to";
     }
 
     private void Recovered()

@@ -48,11 +48,12 @@ public sealed class SaveTroubleNotice : EngineSystem
             var canvas = UiKit.Canvas(World, ObjectName, sortOrder: 900);
             root = canvas.Owner;
             World.SurviveSceneLoads(root);
-            var panel = UiKit.Panel(root, ObjectName + " Panel", new Vector2(0f, 70f), new Vector2(980f, 96f), Anchors.Top);
+            // Low in the middle, clear of the titles above and of the corners where the controls sit.
+            var panel = UiKit.Panel(root, ObjectName + " Panel", new Vector2(0f, -120f), new Vector2(600f, 64f), Anchors.Bottom);
             panel.RaycastTarget = false;
-            label = UiKit.Text(panel.Owner, ObjectName + " Text", "", Vector2.Zero, new Vector2(940f, 84f), Palette.SmallSize);
+            label = UiKit.Text(panel.Owner, ObjectName + " Text", "", Vector2.Zero, new Vector2(572f, 58f), 20f);
         }
-        label!.Text = $"Your progress could not be saved ({problem}). The game keeps trying.";
+        label!.Text = $"Your progress could not be saved: {problem}. The game keeps trying.";
         root.SetActive(true);
     }
 }

@@ -3,8 +3,18 @@ using System.Text.Json;
 
 namespace DeepHunt.Game;
 
-/// <summary>One prey of a level: its kind, the height it walks or swims at, and its three posts on the floor.</summary>
-public sealed record PreyPlan(string Kind, float Height, Vector2 Home, Vector2 Walk, Vector2 Escape);
+/// <summary>
+/// One prey of a level: its kind, its three posts on the floor, and in the reef the height it swims at
+/// (at home and at the escape post) and how much higher or lower its walk post lies. Shore prey stand
+/// on the sand wherever they are; their height is NaN.
+/// </summary>
+public sealed record PreyPlan(string Kind, float Height, Vector2 Home, Vector2 Walk, Vector2 Escape, float Rise = 0f)
+{
+    public bool OnTheSand => float.IsNaN(Height);
+}
+
+/// <summary>How one hunter swims and bites: top speed, turning, the reach of its bite and how far back the chase camera sits.</summary>
+public sealed record HunterPlan(string Name, float Speed, float TurnSpeed, float BiteReach, float CameraDistance);
 
 /// <summary>One hunt level as the designers set it (Content/levels.json).</summary>
 public sealed record LevelPlan(
@@ -17,7 +27,8 @@ public sealed record LevelPlan(
     IReadOnlyList<Vector2> ShellPlaces,
     string Instruction1,
     string Instruction2,
-    IReadOnlyList<PreyPlan> Prey);
+    IReadOnlyList<PreyPlan> Prey,
+    string Design = "");
 
 /// <summary>The levels of both hunt modes, read once and checked; every fault names the file, the level and the field.</summary>
 public sealed class LevelContent
@@ -33,6 +44,9 @@ public sealed class LevelContent
 
     /// <summary>Per mode (0 the Shallows, 1 the Deep Reef), the 15 levels.</summary>
     public required IReadOnlyList<IReadOnlyList<LevelPlan>> Modes { get; init; }
+
+    /// <summary>The three hunters, by creature index.</summary>
+    public required IReadOnlyList<HunterPlan> Hunters { get; init; }
 
     public static LevelContent Load() => loaded ??= From(ContentFile.Load(FileName));
 
@@ -50,7 +64,21 @@ public sealed class LevelContent
                 levels.Add(ReadLevel(new Where(file.Name, ModeKeys[m], levels.Count), level, m == 0 ? ShoreKinds : ReefKinds));
             modes.Add(levels);
         }
-        return new LevelContent { Modes = modes };
+        var hunters = new List<HunterPlan>();
+        var entry = file["hunters"];
+        var list2 = entry.Raw("creatures");
+        if (list2.ValueKind != JsonValueKind.Array || list2.GetArrayLength() != 3) throw entry.Fault("creatures", "must be a list of the 3 hunters");
+        foreach (var h in list2.EnumerateArray())
+        {
+            var at = new Where(file.Name, "hunters", hunters.Count);
+            if (h.ValueKind != JsonValueKind.Object) throw at.Fault("(hunter)", "must be an object");
+            var plan = new HunterPlan(Field(at, h, "name", JsonValueKind.String).GetString()!, Number(at, h, "speed"), Number(at, h, "turnSpeed"),
+                Number(at, h, "biteReach"), Number(at, h, "cameraDistance"));
+            if (plan.Speed <= 0f || plan.TurnSpeed <= 0f || plan.BiteReach <= 0f || plan.CameraDistance <= 0f)
+                throw at.Fault("speed", "speed, turnSpeed, biteReach and cameraDistance must all be more than 0");
+            hunters.Add(plan);
+        }
+        return new LevelContent { Modes = modes, Hunters = hunters };
     }
 
     private readonly record struct Where(string File, string Mode, int Level)
@@ -74,10 +102,13 @@ public sealed class LevelContent
             if (p.ValueKind != JsonValueKind.Object) throw at.Fault(name, "must be an object");
             var kind = Field(at, p, "kind", JsonValueKind.String, name).GetString()!;
             if (!kinds.Contains(kind)) throw at.Fault(name + ".kind", $"'{kind}' is not a prey of this mode ({string.Join(", ", kinds)})");
-            prey.Add(new PreyPlan(kind, Number(at, p, "height", name),
+            bool shore = kinds == ShoreKinds;
+            if (shore && p.TryGetProperty("height", out _)) throw at.Fault(name + ".height", "shore prey stand on the sand: leave the height out");
+            prey.Add(new PreyPlan(kind, shore ? float.NaN : Number(at, p, "height", name),
                 Point(at, Field(at, p, "home", JsonValueKind.Array, name), name + ".home"),
                 Point(at, Field(at, p, "walk", JsonValueKind.Array, name), name + ".walk"),
-                Point(at, Field(at, p, "escape", JsonValueKind.Array, name), name + ".escape")));
+                Point(at, Field(at, p, "escape", JsonValueKind.Array, name), name + ".escape"),
+                !shore && p.TryGetProperty("rise", out _) ? Number(at, p, "rise", name) : 0f));
         }
         if (prey.Count == 0) throw at.Fault("prey", "must list at least one prey, or the level cannot be won");
         float time = Number(at, e, "time");
@@ -88,8 +119,10 @@ public sealed class LevelContent
         if (shells < 0) throw at.Fault("shells", "must not be negative");
         float sweep = Number(at, e, "sweepSeconds");
         if (sweep <= 0f) throw at.Fault("sweepSeconds", "must be more than 0 seconds");
+        var design = Field(at, e, "design", JsonValueKind.String).GetString()!;
+        if (design.Length == 0) throw at.Fault("design", "must say what the level is");
         return new LevelPlan(time, new Vector3(start[0], start[1], start[2]), start[3], environment, sweep, shells, shellPlaces,
-            instructions[0].GetString()!, instructions[1].GetString()!, prey);
+            instructions[0].GetString()!, instructions[1].GetString()!, prey, design);
     }
 
     private static JsonElement Field(Where at, JsonElement e, string field, JsonValueKind kind, string? within = null)

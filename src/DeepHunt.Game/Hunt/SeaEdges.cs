@@ -80,3 +80,33 @@ public sealed class CameraInSea : Component
         if (clamped != p) Transform.Position = clamped;
     }
 }
+
+/// <summary>
+/// Keeps a walking prey at the right height, which its agent leaves alone: a shore animal's feet on
+/// the sand wherever it walks; a reef fish easing up or down to its next post's height as it swims there.
+/// </summary>
+public sealed class PreyDepth : Component
+{
+    public NavAgent? Agent { get; set; }
+    /// <summary>The seabed's height at (x, z) the prey stands on; null: it swims.</summary>
+    public Func<float, float, float>? Floor { get; set; }
+
+    protected override void OnLateFrame()
+    {
+        if (Agent == null || !Agent.IsActiveAndEnabled) return;
+        var p = Transform.Position;
+        if (Floor != null)
+        {
+            float y = Floor(p.X, p.Z);
+            if (y != p.Y) Transform.Position = new Vector3(p.X, y, p.Z);
+            return;
+        }
+        if (!Agent.HasPath || Time.Delta <= 0f) return;
+        float left = Agent.RemainingDistance;
+        float goal = Agent.Destination.Y;
+        // Arrive at the post's height as it arrives at the post.
+        float share = left <= 0.05f ? 1f : Math.Clamp(MathF.Max(Agent.Speed, 0.5f) * Time.Delta / left, 0f, 1f);
+        float next = p.Y + (goal - p.Y) * share;
+        if (next != p.Y) Transform.Position = new Vector3(p.X, next, p.Z);
+    }
+}

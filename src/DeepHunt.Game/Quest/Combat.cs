@@ -137,6 +137,7 @@ public sealed class Animal_attack : Component
         source.Clip = clip;
         source.Volume = volume;
         source.MinDistance = 20f;
+        source.SpatialBlend = 1f;
         source.Play();
         Get<AudioSource>()?.PlayOneShot(clip, 2f);
         World.Destroy(o, clip.Length);
@@ -217,6 +218,7 @@ public sealed class PatrolBehavior : Component
         source.Clip = clip;
         source.Volume = volume;
         source.MinDistance = 150f;
+        source.SpatialBlend = 1f;
         source.Play();
         World.Destroy(o, clip.Length);
     }

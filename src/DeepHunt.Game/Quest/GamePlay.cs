@@ -69,8 +69,9 @@ public sealed class GamePlay : Component
     {
         RewardCoins = 1;
         waterSound = World.Find("Underwater_Audio")?.Get<AudioSource>();
+        // The number of the quest on screen: a quest replayed from the list is not the quest reached.
         foreach (var label in questNo)
-            if (label != null) label.Text = "0" + Prefs.GetInt(QuestKeys.Level).ToString(CultureInfo.InvariantCulture);
+            if (label != null) label.Text = "0" + (QuestCount + 1).ToString(CultureInfo.InvariantCulture);
         Score = 0;
         flagFail = 1;
         flagclear = 0;

@@ -53,6 +53,11 @@ public sealed class findHome : Component
     public SceneObject? Male;
     public SceneObject? Plan;
 
+    /// <summary>How long the homecoming lasts before the clear: as long as what it shows.</summary>
+    public float Seconds { get; set; } = 20f;
+    /// <summary>A camera that shows the homecoming while the controls are away.</summary>
+    public SceneObject? View { get; set; }
+
     protected override void OnFrame()
     {
         if (Objective.Distance(Player, Model) >= 10f) return;
@@ -62,13 +67,18 @@ public sealed class findHome : Component
 
     public void camon()
     {
-        Schedule(nameof(Clear), 20f);
+        Schedule(nameof(Clear), Seconds);
         Plan?.SetActive(false);
         if (Female?.Get<rotate>() is { } r) r.Enabled = true;
+        View?.SetActive(true);
         Objective.HideControls(World);
     }
 
-    public void Clear() => Objective.Level(World)?.GameClear();
+    public void Clear()
+    {
+        View?.SetActive(false);
+        Objective.Level(World)?.GameClear();
+    }
 }
 
 /// <summary>The friend turtle, found once the reef is free of enemies.</summary>
@@ -100,6 +110,10 @@ public sealed class makebabies : Component
     public Transform? Player;
     public SceneObject? Cam;
 
+    /// <summary>Seconds from the camera to the hatching, and to the clear: the hatch is what the wait shows.</summary>
+    public float HatchSeconds { get; set; } = 15f;
+    public float ClearSeconds { get; set; } = 25f;
+
     protected override void OnStart()
     {
         World.Prefs.DeleteKey(QuestKeys.Box);
@@ -117,8 +131,8 @@ public sealed class makebabies : Component
     {
         Objective.HideControls(World);
         Cam?.SetActive(true);
-        Schedule(nameof(Clear), 25f);
-        Schedule(nameof(MakeBabies), 15f);
+        Schedule(nameof(Clear), ClearSeconds);
+        Schedule(nameof(MakeBabies), HatchSeconds);
         World.Prefs.SetInt(QuestKeys.Box, 1);
     }
 

@@ -22,6 +22,9 @@ public sealed class TalkFish : Component
 
     private GamePlay? Level => World.FindFirst<GamePlay>();
 
+    /// <summary>The pause before the clear of a talk or fight quest with nothing more to show.</summary>
+    public float QuietClearSeconds { get; set; } = 10f;
+
     // The fish of each talk tag the turtle touched last: the one a conversation is with.
     [NotCopied] private readonly Dictionary<string, SceneObject> inReach = new();
 
@@ -56,7 +59,8 @@ public sealed class TalkFish : Component
         {
             if (quest == 17) Dialog(3, true);
             HideControls();
-            Schedule(nameof(Clear), 10f);
+            // Ten seconds where the dolphin has words to say; elsewhere a short pause for the last one gone.
+            Schedule(nameof(Clear), quest == 17 ? 10f : QuietClearSeconds);
         }
         if (Arrow != null && CamMove >= 0 && CamMove < Pointsnumber.Length && Pointsnumber[CamMove] != null)
             Arrow.Position = Vector3.Lerp(Arrow.Position, Pointsnumber[CamMove].Position, 0.5f);

@@ -38,7 +38,7 @@ public static class CreatureLineupScene
     private static CreatureMotion? PreyModel(World world, SceneObject o, string kind)
     {
         var shape = ModelKit.Prey(world, o, kind);
-        var stand = o.AddComponent<LineupPrey>();
+        var stand = o.AddComponent<PreyPreview>();
         stand.Body = shape;
         // Land animals stand on the floor of their place, swimmers hang in the middle of it.
         shape.Transform.LocalPosition = new Vector3(0, ModelMeshes.Walks(kind) ? -ModelMeshes.Ground - 1.2f : -ModelMeshes.SwimmerCentre, 0);
@@ -112,7 +112,7 @@ public static class CreatureLineupScene
                 if (input.WasPressed(Key.K)) { if (dead) m.Revive(); else m.Die(); }
                 m.SwimSpeed = speed;
             }
-            foreach (var p in World.FindAll<LineupPrey>()) p.Speed = speed;
+            foreach (var p in World.FindAll<PreyPreview>()) p.Speed = speed;
             if (input.WasPressed(Key.K)) dead = !dead;
         }
 
@@ -160,35 +160,6 @@ public static class CreatureLineupScene
                 }
             }
             if (Caption != null) Caption.Text = $"{Showing}, page {Page + 1} of {Pages}: {string.Join(", ", names)}";
-        }
-    }
-
-    /// <summary>Walks or swims a prey body on the spot, as its pose does in a level.</summary>
-    public sealed class LineupPrey : Component
-    {
-        public Shape? Body { get; set; }
-        public float Speed { get; set; } = 0.4f;
-        [NotCopied] private float phase;
-
-        protected override void OnFrame()
-        {
-            if (Body == null) return;
-            phase += Time.Delta * (3.5f + 5f * Speed);
-            switch (Body.Limbs)
-            {
-                case LimbMotion.Legs:
-                    Body.LimbSwing = 0.5f * Speed;
-                    Body.LimbPhase = phase;
-                    break;
-                case LimbMotion.Wings:
-                    Body.LimbSwing = 0.25f + 0.2f * Speed;
-                    Body.LimbPhase = phase * 0.6f;
-                    break;
-                default:
-                    Body.Sway = 0.12f + 0.2f * Speed;
-                    Body.SwayPhase = phase;
-                    break;
-            }
         }
     }
 }

@@ -17,6 +17,8 @@ public sealed class HunterPose : Component
     public Animator? Animator { get; set; }
     public CreatureMotion? Motion { get; set; }
     public CreatureController? Controller { get; set; }
+    /// <summary>Where the hunter's own sounds come from: the snap of its jaws.</summary>
+    public AudioSource? Voice { get; set; }
 
     [NotCopied] private Action<string>? handler;
 
@@ -25,7 +27,11 @@ public sealed class HunterPose : Component
         if (Animator == null) return;
         handler = state =>
         {
-            if (state == BiteState) Motion?.Bite();
+            if (state == BiteState)
+            {
+                Motion?.Bite();
+                if (Voice is { IsActiveAndEnabled: true }) Voice.PlayOneShot(Game.Sound.SoundBank.Snap, 0.8f);
+            }
             else if (state == SpecialState) Motion?.SpecialAttack();
         };
         Animator.StateEntered += handler;
@@ -142,6 +148,8 @@ public sealed class ChosenCreatureRig : Component
     public List<WaterVolume> Waters { get; set; } = new();
     /// <summary>The touch turner's pivot: its turn about the vertical swings the chase camera round the creature.</summary>
     public Transform? Pivot { get; set; }
+    /// <summary>How far back the chase camera sits for each hunter: a long serpent needs more room than a shark.</summary>
+    public List<float> CameraDistances { get; set; } = new();
 
     [NotCopied] private bool followedActive;
 
@@ -156,6 +164,7 @@ public sealed class ChosenCreatureRig : Component
         bool active = creature.ActiveInHierarchy;
         if (Follow != null && (Follow.Target != creature || active && !followedActive)) Follow.Retarget(creature, snap: true);
         followedActive = active;
+        if (Follow != null && chosen < CameraDistances.Count) Follow.Distance = CameraDistances[chosen];
         if (Follow != null && Pivot != null)
         {
             var f = Pivot.Forward;

@@ -69,7 +69,7 @@ public static class GamePlayScene
         timerObj.SetActive(false);
 
         var view = stage.GameCamera.Get<Camera>()!;
-        var hunters = Enumerable.Range(0, 3).Select(i => GamePlayStage.Hunter(world, i, view, hud.Stick, data)).ToList();
+        var hunters = Enumerable.Range(0, 3).Select(i => GamePlayStage.Hunter(world, i, content.Hunters[i], view, hud.Stick, data)).ToList();
         foreach (var h in hunters)
         {
             h.Pickups.shells = handler;
@@ -131,6 +131,11 @@ public static class GamePlayScene
         var music = Sound(handlerObj, SoundBank.LevelTheme, AudioMixer.Bgm);
         music.Loop = true;
         music.PlayOnWake = true;
+        // The water itself, under the music: a low rumble and bubbles all round.
+        var water = Sound(handlerObj, SoundBank.Ambience, AudioMixer.Sfx);
+        water.Loop = true;
+        water.PlayOnWake = true;
+        water.Volume = 0.55f;
 
         var keys = handlerObj.AddComponent<HuntKeys>();
         keys.attack = hud.Attack;
@@ -147,6 +152,7 @@ public static class GamePlayScene
         turner.TouchField = hud.Turner;
         var rig = handlerObj.AddComponent<ChosenCreatureRig>();
         rig.Pivot = pivot.Transform;
+        rig.CameraDistances = content.Hunters.Select(h => h.CameraDistance).ToList();
         rig.Follow = stage.Follow;
         rig.Creatures = hunters.Select(h => h.Controller).ToList();
         rig.Waters = stage.Waters;
@@ -205,9 +211,9 @@ public static class GamePlayScene
         return stage + "  -  Level " + (game.LevelSelected + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Where the level's notices sit: top left, under the way home.</summary>
-    internal static readonly Vector2 NoticeCorner = new(20f, 140f);
-    internal static readonly Vector2 NoticeSize = new(240f, 58f);
+    /// <summary>Where the level's notices sit: top left, under the way home (which reaches down to 126).</summary>
+    internal static readonly Vector2 NoticeCorner = new(20f, 138f);
+    internal static readonly Vector2 NoticeSize = new(250f, 48f);
 
     private static HudParts BuildHud(World world, string caption)
     {

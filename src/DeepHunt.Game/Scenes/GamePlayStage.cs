@@ -166,12 +166,10 @@ internal static class GamePlayStage
         return o;
     }
 
-    /// <summary>Where the lagoon's floor rises into its banks (min x, min z, max x, max z).</summary>
-    private static readonly Vector4 ShallowEdge = new(-56f, -62f, 56f, 58f);
-    /// <summary>The inside of the reef's ring of rock walls.</summary>
-    private static readonly Vector4 DeepEdge = new(-68f, -68f, 68f, 68f);
+    private static readonly Vector4 ShallowEdge = HuntFloors.LagoonEdge;
+    private static readonly Vector4 DeepEdge = HuntFloors.ReefEdge;
 
-    private static float ReefFloorHeight(float x, float z) => DeepFloor + 2f + Scenery.FloorHeight(x, z, 9);
+    private static float ReefFloorHeight(float x, float z) => HuntFloors.Reef(x, z);
 
     private static void Edges(SceneObject water, Vector4 edge, Func<float, float, float> floor)
     {
@@ -294,10 +292,11 @@ internal static class GamePlayStage
         for (int k = 0; k < plan.Prey.Count; k++)
         {
             var p = plan.Prey[k];
-            Vector3 At(Vector2 v) => new(v.X, p.Height, v.Y);
-            posts[k] = (Volume(postRoot, $"home {k}", "1", At(p.Home), new Vector3(2f, 4f, 2f)).Transform,
-                Volume(postRoot, $"walk {k}", "2", At(p.Walk), new Vector3(2f, 4f, 2f)).Transform,
-                Volume(postRoot, $"escape {k}", "3", At(p.Escape), new Vector3(2.5f, 4f, 2.5f)).Transform);
+            // Shore prey stand on the sand; reef prey swim at their height, their walk post higher or lower.
+            Vector3 At(Vector2 v, float rise) => new(v.X, p.OnTheSand ? LagoonHeight(v.X, v.Y) : p.Height + rise, v.Y);
+            posts[k] = (Volume(postRoot, $"home {k}", "1", At(p.Home, 0f), new Vector3(2f, 4f, 2f)).Transform,
+                Volume(postRoot, $"walk {k}", "2", At(p.Walk, p.Rise), new Vector3(2f, 4f, 2f)).Transform,
+                Volume(postRoot, $"escape {k}", "3", At(p.Escape, 0f), new Vector3(2.5f, 4f, 2.5f)).Transform);
         }
         // The prey come first among the objective's children: it starts the first of them.
         for (int k = 0; k < plan.Prey.Count; k++) Prey(world, root, mode, k, plan.Prey[k], posts[k]);
@@ -307,7 +306,7 @@ internal static class GamePlayStage
         for (int s = 0; s < plan.ShellPlaces.Count; s++)
         {
             var at = plan.ShellPlaces[s];
-            float y = mode == 0 ? plan.Start.Y - 0.1f : plan.Start.Y + (s % 3 - 1) * 2.5f;
+            float y = mode == 0 ? MathF.Min(LagoonHeight(at.X, at.Y) + 0.8f, -0.7f) : plan.Start.Y + (s % 3 - 1) * 2.5f;
             var shell = world.CreateObject("shell " + s, shells);
             shell.Tag = "Pickup";
             shell.Transform.Position = new Vector3(at.X, y, at.Y);
@@ -326,7 +325,7 @@ internal static class GamePlayStage
     private static void Prey(World world, SceneObject root, int mode, int k, PreyPlan plan, (Transform home, Transform walk, Transform escape) posts)
     {
         var o = world.CreateObject($"prey {k} {plan.Kind}", root);
-        o.Transform.Position = new Vector3(plan.Home.X, plan.Height, plan.Home.Y);
+        o.Transform.Position = posts.home.Position;
         var body = MenuModels.Prey(o, "body", plan.Kind);
         bool big = plan.Kind is "buffalo" or "whaleshark";
         if (big) body.Transform.LocalScale = new Vector3(1.4f);
@@ -352,6 +351,9 @@ internal static class GamePlayStage
         pose.Body = body.Transform;
         pose.Swims = mode == 1;
 
+        var depth = o.AddComponent<PreyDepth>();
+        depth.Agent = agent;
+        if (plan.OnTheSand) depth.Floor = LagoonHeight;
         var ai = o.AddComponent<animalAi>();
         ai.StartPos = posts.home;
         ai.WalkPos = posts.walk;
@@ -361,15 +363,13 @@ internal static class GamePlayStage
         ai.brokenSound = Sound(o, SoundBank.Munch);
         ai.brokensoundss = mode == 0;
         o.AddComponent<WayPoint>();
+        var voice = o.AddComponent<PreyVoice>();
+        voice.Source = PlacedSound.Add(o, null);
+        voice.Call = SoundBank.CallOf(plan.Kind);
+        voice.Wades = mode == 0;
     }
 
-    private static AudioSource Sound(SceneObject o, AudioClip clip)
-    {
-        var s = o.AddComponent<AudioSource>();
-        s.Clip = clip;
-        s.MixerGroup = AudioMixer.Sfx;
-        return s;
-    }
+    private static AudioSource Sound(SceneObject o, AudioClip clip) => PlacedSound.Add(o, clip);
 
     public static SceneObject Effect(World world, SceneObject parent, string name, Vector4 color, int count, float lifetime, float speed,
         bool looping, float rate = 0f, float size = 0.25f, float radius = 0.6f, EmitterShape shape = EmitterShape.Sphere)
@@ -395,7 +395,7 @@ internal static class GamePlayStage
 
     // ------------------------------------------------------------ the hunters
 
-    public static HunterParts Hunter(World world, int index, Camera view, Joystick stick, GameData data)
+    public static HunterParts Hunter(World world, int index, HunterPlan plan, Camera view, Joystick stick, GameData data)
     {
         var h = new HunterParts();
         var o = world.CreateObject("player " + index);
@@ -406,10 +406,12 @@ internal static class GamePlayStage
         body.Height = 1.2f;
         h.Controller = o.AddComponent<CreatureController>();
         h.Controller.ViewCamera = view;
-        h.Controller.Speed = 6.5f;
-        h.Controller.TurnSpeed = 150f;
+        h.Controller.Speed = plan.Speed;
+        h.Controller.TurnSpeed = plan.TurnSpeed;
         var input = o.AddComponent<UpDownInput>();
         input.SprintKey = Key.LeftControl;
+        // A sprint worth holding: it is what wins the last levels.
+        input.SprintMultiplier = 1.75f;
         input.SprintAction = GameActions.HuntSprint;
         var animator = o.AddComponent<Animator>();
         animator.Controller = HunterPose.CreateController();
@@ -418,11 +420,14 @@ internal static class GamePlayStage
         pose.Animator = animator;
         pose.Motion = motion;
         pose.Controller = h.Controller;
+        // The chase camera sits a few units behind: within the near distance the hunter is heard whole, only panned.
+        pose.Voice = PlacedSound.Add(o, null, near: 10f, far: 80f);
+        o.AddComponent<SurfaceSound>().Source = pose.Voice;
 
         h.ShallowBody = Capsule(o, 0.55f);
         h.DeepBody = Capsule(o, 0.7f);
 
-        h.Bite2 = BiteVolume(world, o, "bite2 " + index, "bite", new Vector3(0f, 0f, 2.1f), 1.7f);
+        h.Bite2 = BiteVolume(world, o, "bite2 " + index, "bite", new Vector3(0f, 0f, 2.1f), plan.BiteReach);
         h.Bite = BiteVolume(world, o, "bite " + index, "specBite", new Vector3(0f, 0f, 1.8f), 3.5f);
         h.Carry = world.CreateObject("enemyParentObj " + index, o);
         h.Carry.Transform.LocalPosition = new Vector3(0f, 0.2f, 2.4f);
@@ -506,12 +511,7 @@ internal static class GamePlayStage
 
     // ------------------------------------------------------------ meshes
 
-    private static float LagoonHeight(float x, float z)
-    {
-        float edge = MathF.Max(MathF.Abs(x) - 62f, MathF.Max(z - 64f, -z - 70f));
-        float bank = edge > 0f ? edge * 0.55f : 0f;
-        return ShallowFloor + 0.6f * MathF.Sin(x * 0.08f) * MathF.Cos(z * 0.07f) + 0.3f * MathF.Sin(x * 0.3f + z * 0.2f) + bank;
-    }
+    private static float LagoonHeight(float x, float z) => HuntFloors.Lagoon(x, z);
 
     private static Mesh ShallowFloorMesh()
     {
@@ -576,7 +576,8 @@ internal static class GamePlayStage
         for (int i = 0; i < 5; i++)
         {
             float x = (float)(rng.NextDouble() - 0.5) * 100f, z = (float)(rng.NextDouble() - 0.5) * 100f;
-            b.AddEllipsoid(new Vector3(x, ShallowFloor + 0.4f, z), new Vector3(6f, 1.6f, 4f), Sand, 10, 5);
+            // Sandbanks break the surface here and there.
+            b.AddEllipsoid(new Vector3(x, LagoonHeight(x, z) + 0.2f, z), new Vector3(6f, 2.1f, 4f), Sand, 10, 5);
         }
         for (int i = 0; i < 4; i++)
         {

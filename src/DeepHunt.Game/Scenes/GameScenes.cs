@@ -13,10 +13,17 @@ public static class GameScenes
         var list = new BuildList();
         // The quest flow finds its menu at index 0 and each quest level at the index of its number.
         list.Add(QuestMenuScene.Name, Quest(QuestMenuScene.Build));
-        for (int n = 1; n <= QuestLevelScene.Levels; n++) list.Add(QuestLevelScene.Name(n), Quest(QuestLevelScene.Builder(n), play: true));
+        // The levels are loaded behind a wait (the loading screen, the quest menu's button): their
+        // builders run once ahead in a world of their own, so the real build finds all it makes ready.
+        for (int n = 1; n <= QuestLevelScene.Levels; n++)
+        {
+            var level = Quest(QuestLevelScene.Builder(n), play: true);
+            list.Add(QuestLevelScene.Name(n), level, BuildList.Rehearsal(level));
+        }
         list.Add(MainManuScene.Name, Hunt(MainManuScene.Build));
         list.Add(LoadingScene.Name, Hunt(LoadingScene.Build));
-        list.Add(GamePlayScene.Name, Hunt(GamePlayScene.Build, play: true));
+        var gamePlay = Hunt(GamePlayScene.Build, play: true);
+        list.Add(GamePlayScene.Name, gamePlay, BuildList.Rehearsal(gamePlay));
         list.Add(LevelSelectionScene.Name, Hunt(LevelSelectionScene.Build));
         list.Add(DemoScene.Name, DemoScene.Build);
         list.Add(SandboxScene.Name, SandboxScene.Build);

@@ -106,12 +106,13 @@ public static class LevelPanels
         var row = UiKit.Panel(window, name + " Row", new Vector2(0f, y), new Vector2(600f, 50f), card: true);
         row.RaycastTarget = false;
         if (icon is { } kind) UiKit.Icon(row.Owner, name + " Icon", kind, new Vector2(14f, 0f), 38f, Anchors.Left);
-        UiKit.Text(row.Owner, name + " Caption", caption, new Vector2(64f, 0f), new Vector2(300f, 44f), Palette.BodySize,
+        // Caption, value and suffix each keep a box of their own, so larger text cannot run one into the next.
+        UiKit.Text(row.Owner, name + " Caption", caption, new Vector2(64f, 0f), new Vector2(suffix.Length > 0 ? 240f : 300f, 44f), Palette.BodySize,
             TextAlignment.Left, Anchors.Left, Palette.TextMuted);
         if (suffix.Length > 0)
-            UiKit.Text(row.Owner, name + " Suffix", suffix, new Vector2(-18f, 0f), new Vector2(120f, 44f), Palette.BodySize,
+            UiKit.Text(row.Owner, name + " Suffix", suffix, new Vector2(-18f, 0f), new Vector2(90f, 44f), Palette.BodySize,
                 TextAlignment.Right, Anchors.Right, Palette.TextMuted);
-        var value = UiKit.Text(row.Owner, name, "0", new Vector2(suffix.Length > 0 ? -100f : -18f, 0f), new Vector2(180f, 44f),
+        var value = UiKit.Text(row.Owner, name, "0", new Vector2(suffix.Length > 0 ? -114f : -18f, 0f), new Vector2(180f, 44f),
             Palette.HeadingSize, TextAlignment.Right, Anchors.Right, color);
         value.Bold = true;
         return value;

@@ -51,7 +51,7 @@ public static class MainMenuPanels
 
         BuildMainPanel(ui, root, menu, content);
         BuildCreatureSelection(ui, root, menu, content);
-        BuildModePanel(ui, root, menu, content);
+        BuildModePanel(ui, root, menu, content, stage.ModeViews);
         BuildLevelPanel(ui, root, menu, content, 0);
         BuildLevelPanel(ui, root, menu, content, 1);
         var moreSettings = BuildSettings(ui, root, menu);
@@ -187,7 +187,7 @@ public static class MainMenuPanels
 
     // ------------------------------------------------------------ modes
 
-    private static void BuildModePanel(MenuUi ui, SceneObject root, MainMenueHandler menu, MenuContent content)
+    private static void BuildModePanel(MenuUi ui, SceneObject root, MainMenueHandler menu, MenuContent content, List<Camera> views)
     {
         var panel = ui.Layer(root, "ModePanal", active: false);
         menu.ModePanal = panel;
@@ -203,7 +203,8 @@ public static class MainMenuPanels
         {
             var page = ui.Card(panel, "modePanels " + Number(m), 290, 120, 700, 470, active: m == 0, anchor: Anchors.Center);
             menu.modePanels.Add(page);
-            ui.Picture(page, "picture", 20, 20, 660, 200, looks[m]);
+            // The mode's own water and prey, drawn live; the gradient stands in where no view is drawn.
+            ui.Picture(page, "picture", 20, 20, 660, 200, looks[m]).View = views[m];
             ui.Text(page, "name", content.ModeNames[m], 20, 20, 660, 200, 54, bold: true);
             ui.Text(page, "blurb", content.ModeBlurbs[m], 40, 232, 620, 70, 26, color: MenuLook.SoftText);
             // The count and its words meet left of the middle, so the line as a whole reads centred.

@@ -10,7 +10,8 @@ internal sealed record MenuStageParts(
     SceneObject CreatureStage,
     SceneObject PreyStage,
     List<SceneObject> Creatures,
-    List<SceneObject>[] Prey);
+    List<SceneObject>[] Prey,
+    List<Camera> ModeViews);
 
 internal static class MenuStage
 {
@@ -85,6 +86,6 @@ internal static class MenuStage
         }
         preyStage.SetActive(false);
 
-        return new MenuStageParts(live, selection, stage, preyStage, creatures, prey);
+        return new MenuStageParts(live, selection, stage, preyStage, creatures, prey, ModeViews.Build(world));
     }
 }

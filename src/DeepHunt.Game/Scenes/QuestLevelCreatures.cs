@@ -36,9 +36,10 @@ public static partial class QuestLevelScene
     {
         var world = l.World;
         var group = world.CreateObject("Creatures", l.Root);
-        Fish(world, group, "Friendly Fish A", "FishFriend", 0, new Vector3(-8f, SwimY, 14f), 3f, 25f, 1.3f, 3f);
-        Fish(world, group, "Friendly Fish B", "FishFriend", 1, new Vector3(16f, SwimY + 2f, -8f), 3f, -22f, 1.3f, 3f);
-        Fish(world, group, "Clown Fish", "FishFriend1", 2, Anemone + new Vector3(0, 4f, 0), 2f, 35f, 1.1f, 3f);
+        int[] greetings = [0, 11];
+        Marker(world, Fish(world, group, "Friendly Fish A", "FishFriend", 0, new Vector3(-8f, SwimY, 14f), 3f, 25f, 1.3f, 3f), greetings, BillboardLook.Bubble, Vector4.One, 1.6f);
+        Marker(world, Fish(world, group, "Friendly Fish B", "FishFriend", 1, new Vector3(16f, SwimY + 2f, -8f), 3f, -22f, 1.3f, 3f), greetings, BillboardLook.Bubble, Vector4.One, 1.6f);
+        Marker(world, Fish(world, group, "Clown Fish", "FishFriend1", 2, Anemone + new Vector3(0, 4f, 0), 2f, 35f, 1.1f, 3f), greetings, BillboardLook.Bubble, Vector4.One, 1.6f);
         Fish(world, group, "Grumpy Fish", "FishNotFriend", 3, new Vector3(30f, SwimY, 0f), 2f, 15f, 1.6f, 3f);
 
         var school = new List<SceneObject>();
@@ -69,6 +70,20 @@ public static partial class QuestLevelScene
         l.Player.Get<boat>()!.Fisher = net;
     }
 
+    /// <summary>A mark over a creature in the quests that are about it: a talk bubble over a friend not yet greeted, a red glow over an enemy.</summary>
+    private static void Marker(World world, SceneObject creature, int[] quests, BillboardLook look, Vector4 color, float size)
+    {
+        var o = world.CreateObject(creature.Name + " Mark", creature);
+        o.Transform.LocalPosition = new Vector3(0f, 2.2f / Math.Max(0.1f, creature.Transform.LocalScale.Y), 0f);
+        var b = o.AddComponent<Billboard>();
+        b.Look = look;
+        b.Color = color;
+        b.Size = size;
+        var show = o.AddComponent<QuestMarker>();
+        show.Quests = quests;
+        show.Tag = creature.Tag;
+    }
+
     /// <summary>The dolphin, circling above the reef's middle; with a talk tag it offers a conversation.</summary>
     private static SceneObject Dolphin(World world, SceneObject parent, bool talks)
     {
@@ -84,6 +99,7 @@ public static partial class QuestLevelScene
             var ds = dolphin.AddComponent<SphereCollider>();
             ds.Radius = 5f;
             ds.IsTrigger = true;
+            Marker(world, dolphin, [6, 7, 19], BillboardLook.Bubble, Vector4.One, 2.2f);
         }
         return dolphin;
     }
@@ -101,6 +117,7 @@ public static partial class QuestLevelScene
         var e = world.CreateObject(name, parent);
         e.Tag = "Enemy";
         e.Transform.Position = points[0];
+        Marker(world, e, [2, 12, 14, 16, 17], BillboardLook.Glow, new Vector4(1f, 0.35f, 0.3f, 0.9f), 1.8f);
         var motion = ModelKit.QuestEnemy(world, e, look);
         var body = e.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -263,5 +280,18 @@ public sealed class FishSchool : Component
             fish.SetActive(true);
             if (fish.Get<DeepHunt.Platform.Minimap.MinimapIcon>() is { } icon) icon.Enabled = true;
         }
+    }
+}
+
+/// <summary>Shows its billboard only in the listed quests, and only while its creature still carries the tag it was built with.</summary>
+public sealed class QuestMarker : Component
+{
+    public int[] Quests { get; set; } = [];
+    public string Tag { get; set; } = "";
+
+    protected override void OnLateFrame()
+    {
+        if (Get<Billboard>() is not { } b) return;
+        b.Visible = Array.IndexOf(Quests, GamePlay.QuestCount) >= 0 && Transform.Parent?.Owner.Tag == Tag;
     }
 }

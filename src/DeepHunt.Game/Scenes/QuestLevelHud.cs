@@ -23,7 +23,7 @@ public static partial class QuestLevelScene
         game.canvas = canvas;
 
         var music = l.Root.AddComponent<AudioSource>();
-        music.Clip = SoundBank.LevelTheme;
+        music.Clip = SoundBank.ReefTheme;
         music.Loop = true;
         music.Volume = 0.5f;
         music.MixerGroup = "BGM";
@@ -125,6 +125,16 @@ public static partial class QuestLevelScene
         var sprint = UiKit.Button(act.Owner, "Sprint", "Dash", new Vector2(-270f, -70f), new Vector2(120f, 110f), ButtonStyle.Secondary, Anchors.BottomRight);
         sprint.Owner.AddComponent<HoldButton>().Set(turtle.Sprintup, turtle.SprintStop, GameActions.QuestDash);
         turtle.SprintAttack = [sprint.Owner.Get<Image>()!, bite.Owner.Get<Image>()!];
+
+        // Under the new-quest notice, above the turtle's head.
+        var progress = UiKit.Panel(canvas, "Quest Progress", new Vector2(0f, 224f), new Vector2(430f, 44f), Anchors.Top, card: true);
+        progress.RaycastTarget = false;
+        var progressText = UiKit.Text(progress.Owner, "Quest Progress Label", "", Vector2.Zero, new Vector2(410f, 40f), 22f);
+        var tracker = canvas.AddComponent<QuestProgress>();
+        tracker.Label = progressText;
+        tracker.Panel = progress.Owner;
+        tracker.Game = game;
+        tracker.Player = l.Player.Transform;
 
         BuildEatAndTalk(l, canvas);
         BuildPanels(l, canvas, shopButton);
@@ -496,5 +506,54 @@ public sealed class StoryLines : Component
     {
         if (Label == null || Lines.Length == 0) return;
         Label.Text = Lines[Math.Min(Lines.Length - 1, (int)(shown / Seconds))];
+    }
+}
+
+/// <summary>Says how much of the current quest is left: friends to greet, enemies to beat, or how far the glowing mark is.</summary>
+public sealed class QuestProgress : Component
+{
+    public Label? Label { get; set; }
+    public SceneObject? Panel { get; set; }
+    public GamePlay? Game { get; set; }
+    public Transform? Player { get; set; }
+
+    protected override void OnLateFrame()
+    {
+        if (Label == null || Panel == null || Game == null) return;
+        string text = Describe(GamePlay.QuestCount);
+        bool show = text.Length > 0 && Game.GamePlaySelectionCounter == GamePlay.NoPanel && !Game.Cleared;
+        if (Panel.ActiveSelf != show) Panel.SetActive(show);
+        if (show) Label.Text = text;
+    }
+
+    private string Describe(int q)
+    {
+        if (q < 0 || q >= Game!.Quest.Length || Game.Quest[q] is not { ActiveInHierarchy: true } group) return "";
+        int enemies = World.FindAllWithTag("Enemy").Count;
+        string Far()
+        {
+            var mark = group.FindChild("Quest Mark");
+            if (mark == null || !mark.ActiveInHierarchy || Player == null) return "";
+            int m = (int)MathF.Round(Vector3.Distance(mark.Transform.Position, Player.Position));
+            return $"The glowing mark: {m} m";
+        }
+        switch (q)
+        {
+            case 0 or 11:
+            {
+                int left = World.FindAllWithTag("FishFriend").Count + World.FindAllWithTag("FishFriend1").Count;
+                return left > 0 ? $"Friends to greet: {left}" : "Every friend greeted!";
+            }
+            case 12 or 14 or 17:
+                return enemies > 0 ? $"Enemies left: {enemies}" : "The reef is safe!";
+            case 2 or 16:
+                return enemies > 0 ? $"Enemies left: {enemies}" : Far();
+            case 9:
+                return World.FindFirst<babieshunger>()?.Hunger is { } babies ? $"Babies fed: {(int)MathF.Round(babies.FillAmount * 100f)}%" : "";
+            case 10:
+                return World.FindFirst<PlayerHunger>()?.Hunger is { } cousin ? $"Little cousin fed: {(int)MathF.Round(cousin.FillAmount * 100f)}%" : "";
+            default:
+                return Far();
+        }
     }
 }

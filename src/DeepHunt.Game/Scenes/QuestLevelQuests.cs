@@ -59,6 +59,12 @@ public static partial class QuestLevelScene
                     find.Player = player;
                     find.Model = home.Transform;
                     find.Plan = Beacon(world, g, goal + Vector3.UnitY * 3f);
+                    // The homecoming: a slow turn about the place, long enough for the parents' welcome, short where there is only the place to see.
+                    find.Seconds = q is 1 or 19 ? 12f : 6f;
+                    var view = CutCamera(world, g, goal + new Vector3(0f, 7f, -16f), goal);
+                    view.AddComponent<camera>().player = home.Transform;
+                    view.SetActive(false);
+                    find.View = view;
                     // The dolphin shows the way first, so it swims only in the quests that ask for it.
                     if (q is 7 or 19) Dolphin(world, g, talks: true);
                     if (q is 1 or 19)
@@ -94,11 +100,27 @@ public static partial class QuestLevelScene
                 {
                     var chest = world.CreateObject("Treasure Box", g);
                     chest.Transform.Position = new Vector3(goal.X, FloorY + Scenery.FloorHeight(goal.X, goal.Z, Seed), goal.Z);
-                    chest.AddComponent<Shape>().Mesh = QuestModels.Chest();
+                    chest.AddComponent<Shape>().Mesh = ChestBody();
                     chest.Transform.LocalScale = new Vector3(1.6f);
                     var box = chest.AddComponent<TreasureBox>();
                     box.Player = player;
                     box.Cam = CutCamera(world, g, chest.Transform.Position + new Vector3(6f, 5f, -6f), chest.Transform.Position);
+                    // The lid hinges at the back and swings open while the chest scene plays, and the gold shines out.
+                    var hinge = world.CreateObject("Chest Lid", chest);
+                    hinge.Transform.LocalPosition = new Vector3(0f, 0.9f, -0.55f);
+                    var lid = world.CreateObject("Lid", hinge);
+                    lid.Transform.LocalPosition = new Vector3(0f, 0f, 0.55f);
+                    lid.AddComponent<Shape>().Mesh = ChestLidMesh();
+                    var shine = world.CreateObject("Chest Shine", chest);
+                    shine.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+                    var gleam = shine.AddComponent<Billboard>();
+                    gleam.Look = BillboardLook.Glow;
+                    gleam.Color = new Vector4(1f, 0.85f, 0.3f, 0.95f);
+                    gleam.Size = 0.1f;
+                    var open = chest.AddComponent<ChestOpens>();
+                    open.Lid = hinge.Transform;
+                    open.Shine = gleam;
+                    open.Cam = box.Cam;
                     Beacon(world, g, chest.Transform.Position + Vector3.UnitY * 4f);
                     break;
                 }
@@ -109,9 +131,13 @@ public static partial class QuestLevelScene
                     var babies = new SceneObject[4];
                     for (int i = 0; i < babies.Length; i++)
                         babies[i] = TurtleAt(world, g, "Baby " + i, Nest + new Vector3(MathF.Cos(i * 1.6f) * 1.5f, 1.5f, MathF.Sin(i * 1.6f) * 1.5f), Vector4.One, 0.35f);
+                    foreach (var baby in babies) baby.AddComponent<Hatchling>();
                     var mb = nest.AddComponent<makebabies>();
                     mb.Player = player;
                     mb.Babies = babies;
+                    // Eggs a few seconds after the camera comes, babies out and swimming, then the clear.
+                    mb.HatchSeconds = 4f;
+                    mb.ClearSeconds = 12f;
                     mb.Cam = CutCamera(world, g, Nest + new Vector3(5f, 6f, 5f), Nest);
                     Beacon(world, g, nest.Transform.Position);
                     break;
@@ -156,7 +182,8 @@ public static partial class QuestLevelScene
                 case 5:
                 {
                     // The wise fish's story is the quest: it lives in the kelp only while this quest runs.
-                    Fish(world, g, "Wise Fish", "FindTurtleFish", 1, new Vector3(goal.X, SwimY, goal.Z), 2f, 18f, 1.5f, 3f);
+                    var wise = Fish(world, g, "Wise Fish", "FindTurtleFish", 1, new Vector3(goal.X, SwimY, goal.Z), 2f, 18f, 1.5f, 3f);
+                    Marker(world, wise, [5], BillboardLook.Bubble, Vector4.One, 1.8f);
                     Beacon(world, g, goal + Vector3.UnitY * 5f);
                     break;
                 }
@@ -198,6 +225,28 @@ public static partial class QuestLevelScene
         var clear = Shafts("Clear Water", 9, 12, 1f, 0);
         clear.SetActive(false);
         l.Turtle.SunLight = [sun, glow, sparkle, clear];
+    }
+
+    private static readonly Vector4 Wood = DeepHunt.Game.Scenes.Models.Palette.Rgb(0x7A5A3A), WoodDark = DeepHunt.Game.Scenes.Models.Palette.Rgb(0x4E3824), Gold = DeepHunt.Game.Scenes.Models.Palette.Rgb(0xE8C14A);
+
+    private static Mesh ChestBody()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0, 0.45f, 0), new Vector3(1.6f, 0.9f, 1.1f), Wood);
+        b.AddBox(new Vector3(0, 0.6f, 0.56f), new Vector3(0.3f, 0.35f, 0.05f), Gold);
+        b.AddBox(new Vector3(-0.6f, 0.45f, 0), new Vector3(0.12f, 0.92f, 1.15f), Gold);
+        b.AddBox(new Vector3(0.6f, 0.45f, 0), new Vector3(0.12f, 0.92f, 1.15f), Gold);
+        b.AddBox(new Vector3(0, 0.86f, 0), new Vector3(1.4f, 0.08f, 0.9f), Gold);
+        return b.Build("chest body");
+    }
+
+    private static Mesh ChestLidMesh()
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(new Vector3(-0.8f, 0f, 0), new Vector3(0.8f, 0f, 0), 0.55f, 0.55f, WoodDark, 8);
+        b.AddBox(new Vector3(-0.6f, 0.05f, 0), new Vector3(0.12f, 1.15f, 1.15f), Gold);
+        b.AddBox(new Vector3(0.6f, 0.05f, 0), new Vector3(0.12f, 1.15f, 1.15f), Gold);
+        return b.Build("chest lid");
     }
 
     private static void HandOver(World world, SceneObject group, Vector3 at)
@@ -253,5 +302,43 @@ public sealed class ComesToTalk : Component
         var look = Player.Position - Visitor.Transform.Position;
         look.Y = 0f;
         if (look.LengthSquared() > 1e-6f) Visitor.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
+    }
+}
+
+/// <summary>Swings the chest's lid open and lets the gold shine while the chest scene's camera is on.</summary>
+public sealed class ChestOpens : Component
+{
+    public Transform? Lid { get; set; }
+    public Billboard? Shine { get; set; }
+    public SceneObject? Cam { get; set; }
+    [NotCopied] private float open;
+
+    protected override void OnFrame()
+    {
+        bool opening = Cam?.ActiveInHierarchy == true;
+        open = Math.Clamp(open + (opening ? 0.5f : 0f) * Time.Delta, 0f, 1f);
+        if (Lid != null) Lid.LocalRotation = Rotations.AngleAxis(-105f * open, Vector3.UnitX);
+        if (Shine != null) Shine.Size = 0.1f + 3.2f * open;
+    }
+}
+
+/// <summary>A newly hatched turtle: it paddles up out of the nest and circles it.</summary>
+public sealed class Hatchling : Component
+{
+    [NotCopied] private Vector3 start;
+    [NotCopied] private float age;
+
+    protected override void OnEnabled()
+    {
+        start = Transform.Position;
+        age = 0f;
+    }
+
+    protected override void OnFrame()
+    {
+        age += Time.Delta;
+        float a = age * 0.9f + start.X;
+        Transform.Position = start + new Vector3(MathF.Cos(a) * 0.8f, Math.Min(age * 0.5f, 3f), MathF.Sin(a) * 0.8f);
+        Transform.Rotation = Rotations.LookRotation(new Vector3(-MathF.Sin(a), 0.3f, MathF.Cos(a)), Vector3.UnitY);
     }
 }

@@ -20,6 +20,9 @@ public static partial class QuestLevelScene
     public const int Levels = QuestContent.QuestTotal;
     public const float FloorY = -40f, RigY = -60f;
     public const int Seed = 11;
+    /// <summary>Where the ring of rocks at the reef's edge stands, and how far in the turtle may swim.</summary>
+    public const float ReefEdgeRadius = 112f, SwimBounds = 104f;
+    private const int ReefEdgeRocks = 44;
 
     public static string Name(int questNumber) => NamePrefix + questNumber;
 
@@ -110,10 +113,18 @@ public static partial class QuestLevelScene
         Vector2 Around(float r) => new(((float)rng.NextDouble() - 0.5f) * r * 2f, ((float)rng.NextDouble() - 0.5f) * r * 2f);
         for (int i = 0; i < 18; i++) rocks.Add(new Placement(Around(70f), 1.5f + (float)rng.NextDouble() * 3f, (float)rng.NextDouble() * 360f));
         for (int i = 0; i < 26; i++) coral.Add(new Placement(Around(55f), 1.4f + (float)rng.NextDouble() * 1.8f, (float)rng.NextDouble() * 360f));
+        // The reef's edge: a ring of big rocks the turtle swims up against, with sand running on past
+        // them into the fog, so the reef never ends in a void.
+        for (int i = 0; i < ReefEdgeRocks; i++)
+        {
+            float a = i * MathF.Tau / ReefEdgeRocks + (float)rng.NextDouble() * 0.08f;
+            float r = ReefEdgeRadius + (float)rng.NextDouble() * 10f;
+            rocks.Add(new Placement(new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r), 6f + (float)rng.NextDouble() * 5f, (float)rng.NextDouble() * 360f));
+        }
 
         // PERF: sand, rocks, coral, the cave, the wreck, the anemone and the nest are one mesh: one draw.
         var floorMesh = new MeshBuilder();
-        floorMesh.Add(Scenery.Floor(Seed, new Vector2(260f, 260f), 28, rocks, coral), Matrix4x4.Identity);
+        floorMesh.Add(Scenery.Floor(Seed, new Vector2(340f, 340f), 30, rocks, coral), Matrix4x4.Identity);
         QuestModels.AddCave(floorMesh, Home - new Vector3(0, FloorY, 0) + new Vector3(0, Scenery.FloorHeight(Home.X, Home.Z, Seed), 0), 6f);
         QuestModels.AddWreck(floorMesh, Wreck - new Vector3(0, FloorY, 0) + new Vector3(0, Scenery.FloorHeight(Wreck.X, Wreck.Z, Seed), 0), 35f);
         QuestModels.AddAnemone(floorMesh, Anemone - new Vector3(0, FloorY, 0) + new Vector3(0, Scenery.FloorHeight(Anemone.X, Anemone.Z, Seed), 0));
@@ -213,7 +224,7 @@ public static partial class QuestLevelScene
         clips.Clips = anim;
         clips.Motion = motion;
         clips.BiteClips.Add("Attack");
-        player.AddComponent<TurtleSwim>();
+        player.AddComponent<TurtleSwim>().Bounds = SwimBounds;
         player.AddComponent<SwimPace>().Motion = motion;
 
         Transform Point(string name, Vector3 at)
@@ -250,6 +261,7 @@ public static partial class QuestLevelScene
         voice.Volume = 0.4f;
         talk.TalkSound = voice;
         talk.Pointsnumber = [Point("Talk View 0", new Vector3(-5f, 3f, -7f)), Point("Talk View 1", new Vector3(6f, 2f, 5f))];
+        talk.QuietClearSeconds = 4f;
         l.Talk = talk;
         l.Eat = player.AddComponent<EatFood>();
         var sounds = player.AddComponent<ReefSounds>();
@@ -351,13 +363,16 @@ public sealed class ReefSounds : Component
     }
 }
 
-/// <summary>Lifts the chase camera and draws it back while an enemy is close, so the shell does not hide the fight.</summary>
+/// <summary>
+/// Lifts the chase camera and draws it back while an enemy is close, so the shell does not hide the
+/// fight; at the surface it sinks below the turtle, so the player sees the sunlit waves it breathes at.
+/// </summary>
 public sealed class FightFraming : Component
 {
     public FollowCamera? Follow { get; set; }
     public float Near { get; set; } = 14f;
     [NotCopied] private float baseDistance = float.NaN, baseHeight;
-    [NotCopied] private float blend;
+    [NotCopied] private float blend, surface;
 
     protected override void OnLateFrame()
     {
@@ -370,8 +385,10 @@ public sealed class FightFraming : Component
         bool fight = false;
         foreach (var e in World.FindAllWithTag("Enemy"))
             if (Vector3.Distance(e.Transform.Position, turtle.Transform.Position) < Near) { fight = true; break; }
+        bool breathing = turtle.Get<CharacterAnimation>()?.SunLight is [_, _, { ActiveSelf: true }, ..];
         blend = Math.Clamp(blend + (fight ? 1f : -1f) * (float)Time.RealDelta * 1.5f, 0f, 1f);
-        Follow.Distance = baseDistance + 3.5f * blend;
-        Follow.Height = baseHeight + 3f * blend;
+        surface = Math.Clamp(surface + (breathing && !fight ? 1f : -1f) * (float)Time.RealDelta * 1.2f, 0f, 1f);
+        Follow.Distance = baseDistance + 3.5f * blend + 1.5f * surface;
+        Follow.Height = baseHeight + 3f * blend - (baseHeight + 2.5f) * surface;
     }
 }

@@ -30,10 +30,11 @@ public static class QuestMenuScene
         var turtle = world.CreateObject("Menu Turtle", sea);
         var motion = ModelKit.Turtle(world, turtle);
         motion.SwimSpeed = 0.5f;
-        turtle.Transform.LocalScale = new Vector3(1.6f);
+        // Near enough to show its plates and flippers in the light from above.
+        turtle.Transform.LocalScale = new Vector3(1.8f);
         var loop = turtle.AddComponent<MenuSwimmer>();
-        loop.Center = new Vector3(0f, 2.2f, 9f);
-        loop.Radius = 6.5f;
+        loop.Center = new Vector3(0f, 1.9f, 6.5f);
+        loop.Radius = 5f;
         loop.Speed = 0.16f;
         loop.Phase = 2.4f;
         loop.Bob = 0.5f;
@@ -87,7 +88,7 @@ public static class QuestMenuScene
         var content = QuestContent.Load();
         var root = world.CreateObject("Quest Menu");
         var music = root.AddComponent<AudioSource>();
-        music.Clip = SoundBank.MenuTheme;
+        music.Clip = SoundBank.QuestMenuTheme;
         music.Loop = true;
         music.PlayOnWake = true;
         music.MixerGroup = "BGM";
@@ -188,9 +189,9 @@ public static class QuestMenuScene
         menu.Pointsnumber = points;
         menu.Arrow = marker.Owner.Transform;
         menu.counter = 1;
-        UiKit.Button(settings.Owner, "Settings Back", "Back", new Vector2(0f, -60f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(10));
+        UiKit.Button(settings.Owner, "Settings Back", "Back", new Vector2(0f, -36f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(10));
         UiKit.VersionLabel(settings.Owner);
-        var more = UiKit.Button(settings.Owner, "MoreSettings", "Controls, display, text", new Vector2(0f, 70f), new Vector2(460f, 60f), ButtonStyle.Secondary);
+        var more = UiKit.Button(settings.Owner, "MoreSettings", "Controls, display, text", new Vector2(0f, 80f), new Vector2(460f, 60f), ButtonStyle.Secondary);
 
         panels[QuestListPanel] = BuildQuestList(world, canvas, menu, content);
 
@@ -199,7 +200,7 @@ public static class QuestMenuScene
         // The reset question
         var veil = UiKit.Veil(canvas, "resetScreen");
         var ask = UiKit.Window(veil.Owner, "Reset Window", "Start Over?", new Vector2(700f, 380f));
-        UiKit.Text(ask.Owner, "Reset Text", "A new game starts again at quest 1.\nYour coins are kept.", new Vector2(0f, -20f), new Vector2(620f, 140f));
+        UiKit.Text(ask.Owner, "Reset Text", "A new game starts again at quest 1.\nYour coins are kept.", new Vector2(0f, -40f), new Vector2(620f, 120f));
         var yes = UiKit.Button(ask.Owner, "Reset Yes", "Start over", new Vector2(-150f, -70f), new Vector2(260f, 80f), ButtonStyle.Danger, Anchors.Bottom);
         yes.OnClick.Add(() => menu.resetButtons(1));
         var no = UiKit.Button(ask.Owner, "Reset No", "Keep playing", new Vector2(150f, -70f), new Vector2(260f, 80f), ButtonStyle.Neutral, Anchors.Bottom);

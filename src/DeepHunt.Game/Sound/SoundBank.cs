@@ -9,7 +9,7 @@ namespace DeepHunt.Game.Sound;
 /// of the run. Mono at 22,050 Hz. Each sound has its own seed, so it comes out the same on every run
 /// whatever order the sounds are built in.
 /// </summary>
-public static class SoundBank
+public static partial class SoundBank
 {
     public const int SampleRate = 22050;
 
@@ -31,7 +31,7 @@ public static class SoundBank
     public const string HurtName = "Hurt";
 
     private static readonly (string name, int seed, Func<Synth, float[]> make)[] recipes =
-    {
+    [
         (AmbienceName, 11, MakeAmbience),
         (MenuThemeName, 12, MakeMenuTheme),
         (LevelThemeName, 13, MakeLevelTheme),
@@ -48,7 +48,9 @@ public static class SoundBank
         (SplashName, 24, MakeSplash),
         (MunchName, 25, MakeMunch),
         (HurtName, 26, MakeHurt),
-    };
+        .. HuntRecipes(),
+        .. MusicRecipes(),
+    ];
 
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> cache = new(StringComparer.Ordinal);
 

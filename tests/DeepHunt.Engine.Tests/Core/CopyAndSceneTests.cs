@@ -79,6 +79,89 @@ public class CopyAndSceneTests
         Assert.Null(host.World.Find("InA"));
     }
 
+    private sealed class WakeCounter : Component
+    {
+        public static int Woken, Started;
+
+        protected override void OnWake() => Woken++;
+        protected override void OnStart() => Started++;
+    }
+
+    [Fact]
+    public void A_background_scene_is_built_while_it_waits_and_nothing_of_it_wakes_or_shows_before_it_takes_over()
+    {
+        WakeCounter.Woken = WakeCounter.Started = 0;
+        var list = new BuildList().Add("A", w => w.CreateObject("InA")).Add("B", w =>
+        {
+            var root = w.CreateObject("InB");
+            w.CreateObject("Child of B", root).AddComponent<WakeCounter>();
+            var moved = w.CreateObject("Moved");
+            moved.Transform.SetParent(root.Transform, keepWorldPose: false);
+            moved.Transform.SetParent(null, keepWorldPose: false);
+        });
+        var host = new HeadlessHost(list).Boot("A");
+        var op = host.World.Scenes.LoadInBackground("B");
+        op.AllowActivation = false;
+        host.Step();
+
+        Assert.True(op.IsLoaded);
+        Assert.Equal(["InB", "Moved"], host.World.Scenes.Staged.Select(o => o.Name));
+        Assert.Null(host.World.Find("InB"));
+        Assert.Null(host.World.FindIncludingInactive("Child of B"));
+        Assert.Empty(host.World.FindAll<WakeCounter>());
+        Assert.Equal((0, 0), (WakeCounter.Woken, WakeCounter.Started));
+
+        var built = host.World.Scenes.Staged[0];
+        op.AllowActivation = true;
+        host.Step();
+        Assert.Same(built, host.World.Find("InB"));
+        Assert.NotNull(host.World.Find("Moved"));
+        Assert.Null(host.World.Find("InA"));
+        Assert.Equal((1, 1), (WakeCounter.Woken, WakeCounter.Started));
+        Assert.Empty(host.World.Scenes.Staged);
+    }
+
+    [Fact]
+    public void A_preparation_runs_on_a_worker_while_the_load_waits_and_the_scene_takes_over_only_once_it_is_done()
+    {
+        using var gate = new ManualResetEventSlim();
+        int preparedOn = -1;
+        var list = new BuildList().Add("A", w => w.CreateObject("InA")).Add("B", w => w.CreateObject("InB"), () =>
+        {
+            preparedOn = Environment.CurrentManagedThreadId;
+            gate.Wait(TimeSpan.FromSeconds(10));
+        });
+        var host = new HeadlessHost(list).Boot("A");
+        host.World.Scenes.PrepareInBackground = true;
+        var op = host.World.Scenes.LoadInBackground("B");
+        host.Step(5);
+        Assert.False(op.IsLoaded);
+        Assert.Equal("A", host.World.Scenes.Active!.Name);
+
+        gate.Set();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!op.IsDone && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(op.IsDone);
+        Assert.Equal("B", host.World.Scenes.Active!.Name);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, preparedOn);
+    }
+
+    [Fact]
+    public void Headless_a_preparation_is_left_out_and_a_background_load_keeps_to_its_frames()
+    {
+        bool prepared = false;
+        var list = new BuildList().Add("A", w => { }).Add("B", w => w.CreateObject("InB"), () => prepared = true);
+        var host = new HeadlessHost(list).Boot("A");
+        host.World.Scenes.LoadInBackground("B");
+        host.Step(2);
+        Assert.Equal("B", host.World.Scenes.Active!.Name);
+        Assert.False(prepared);
+    }
+
     [Theory]
     [InlineData("no such scene")]
     public void Loading_an_unknown_scene_names_the_scenes_there_are(string name)

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace DeepHunt.Game.Tests.Hunt;
 
-/// <summary>A level played to its end with the stick and the bite button alone, as a player would.</summary>
+/// <summary>A level of the first half of a mode played to its end with the stick and the bite button alone, as a player would.</summary>
 public class PlaythroughTests
 {
     private static void Chase(LevelHost l, double maxSeconds)
@@ -40,7 +40,7 @@ public class PlaythroughTests
     [InlineData(0, 1, 2)]
     [InlineData(0, 6, 1)]
     [InlineData(1, 5, 0)]
-    [InlineData(1, 14, 2)]
+    [InlineData(1, 8, 2)]
     public void A_level_is_won_by_swimming_after_the_prey_and_biting(int mode, int level, int hunter)
     {
         var l = new LevelHost(mode, level, hunter).Play();

@@ -91,8 +91,13 @@ public class PowerAndControlsTests
     {
         var l = new LevelHost(mode: 0, level: 9, hunter: 0).Play();
         l.Level.shellPower = 3;
-        l.Creature.Transform.Position = l.Prey[0].Transform.Position + new Vector3(0f, 0f, -200f);
         foreach (var p in l.Prey) p.Owner.SetActive(p == l.Prey[0]);
+        var prey = l.Prey[0].Transform.Position;
+        l.SwimTo(l.Prey[0], gap: 15f);
+        l.Host.Step(2);
+        Assert.True(l.Host.IsActive("powerBtn"));
+        // Then off to the far corner of the lagoon from it.
+        l.Creature.Transform.Position = new Vector3(prey.X > 0f ? -50f : 50f, -1f, prey.Z > 0f ? -50f : 50f);
         l.Host.Step(2);
         Assert.False(l.Host.IsActive("powerBtn"));
         Assert.False(l.Level.fullPowerBtn!.Enabled);

@@ -77,6 +77,32 @@ public class HuntScreensLayoutTests
 
     [Theory]
     [MemberData(nameof(WindowShape.All), MemberType = typeof(WindowShape))]
+    public void The_menu_keeps_its_corners_and_its_middle_on_every_window_shape(WindowShape shape)
+    {
+        var t = new ScreenTour(shape);
+        t.Host.Online = false;
+        t.Host.Boot(MainManuScene.Name);
+        t.Host.Advance(9.1);
+        t.Click("SStart");
+        t.Check("the main menu");
+        float w = t.World.Device.ScreenWidth, h = t.World.Device.ScreenHeight;
+        float scale = Math.Min(w / 1280f, h / 720f);
+        PixelRect Rect(string name) => t.Visible(name).Get<UIRect>()!.ScreenRect;
+
+        // As far in from its corner as laid out for 1280 x 720, however wide or tall the window.
+        var balance = Rect("shells");
+        Assert.Equal(30f * scale, w - balance.Right, 1);
+        Assert.Equal(24f * scale, balance.Top, 1);
+        var play = Rect("PressedPlayButton");
+        Assert.Equal(w / 2f, play.Center.X, 1);
+        Assert.Equal(h / 2f + 120f * scale, play.Center.Y, 1);
+        Assert.Equal(40f * scale, Rect("rewards").Left, 1);
+        Assert.Equal(40f * scale, w - Rect("menu").Right, 1);
+        Assert.Equal(32f * scale, h - Rect("RateUs").Bottom, 1);
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowShape.All), MemberType = typeof(WindowShape))]
     public void The_consent_dialog_of_a_first_launch_with_live_ads_fits_the_window(WindowShape shape)
     {
         var t = new ScreenTour(shape);

@@ -25,7 +25,7 @@ public static class LayoutCheck
     public static IReadOnlyList<string> Problems(World world, float textScale = 1f, Func<SceneObject, bool>? ignore = null)
     {
         var ui = world.GetSystem<UISystem>();
-        float oldScale = ui.TextScale;
+        var oldScale = ui.TextScaleOverride;
         ui.TextScale = textScale;
         try
         {
@@ -33,7 +33,7 @@ public static class LayoutCheck
         }
         finally
         {
-            ui.TextScale = oldScale;
+            ui.TextScaleOverride = oldScale;
         }
     }
 

@@ -80,22 +80,35 @@ public class LayoutCheckTests
     }
 
     [Fact]
-    public void Larger_text_grows_only_as_far_as_its_box_holds_it_and_a_label_too_small_at_its_own_size_still_spills()
+    public void Larger_text_grows_as_far_as_its_box_holds_and_is_checked_at_the_size_it_is_drawn()
     {
-        Label? tight = null, roomy = null;
+        Label tight = null!, roomy = null!, spilling = null!;
         var world = Screen(canvas =>
         {
-            tight = UiKit.Button(canvas, "Settings", "Settings", new Vector2(0f, -100f), new Vector2(180f, 60f)).Owner.GetInChildren<Label>();
-            roomy = UiKit.Text(canvas, "Roomy", "Hi", new Vector2(0f, 100f), new Vector2(400f, 120f));
-            UiKit.Text(canvas, "Narrow", "Unbelievably", new Vector2(300f, 0f), new Vector2(60f, 40f));
+            tight = UiKit.Button(canvas, "Settings", "Settings", new Vector2(-300f, 0f), new Vector2(180f, 60f)).Owner.GetInChildren<Label>()!;
+            roomy = UiKit.Text(canvas, "Roomy", "Go", new Vector2(200f, 0f), new Vector2(300f, 200f));
+            spilling = UiKit.Text(canvas, "Narrow", "Unbelievably", new Vector2(0f, 250f), new Vector2(60f, 40f));
         });
+        var ui = world.GetSystem<UISystem>();
+        ui.TextScale = 1.5f;
 
-        var problems = LayoutCheck.Problems(world, textScale: 1.5f);
-        Assert.Single(problems, p => p.Contains("spills out of its box"));
-        Assert.Contains(problems, p => p.Contains("Unbelievably"));
-        world.GetSystem<UISystem>().TextScale = 1.5f;
-        Assert.Equal(roomy!.ScreenFontSize, roomy.FittedFontSize(roomy.ScreenRect));
-        Assert.InRange(tight!.FittedFontSize(tight.ScreenRect), tight.BaseScreenFontSize, tight.ScreenFontSize - 1f);
+        Assert.Equal(roomy.BaseScreenFontSize * 1.5f, roomy.FittedFontSize(roomy.ScreenRect), 3);
+        float fitted = tight.FittedFontSize(tight.ScreenRect);
+        Assert.InRange(fitted, tight.BaseScreenFontSize, tight.BaseScreenFontSize * 1.5f - 1f);
+        // What did not fit as laid out does not fit larger either; it is told, at every scale.
+        var found = LayoutCheck.Problems(world, textScale: 1.5f);
+        Assert.Single(found);
+        Assert.Contains("'Canvas/Narrow'", found[0]);
+        Assert.Equal(1.5f, ui.TextScale);
+    }
+
+    [Fact]
+    public void After_a_check_the_interface_follows_the_players_text_size_again()
+    {
+        var world = Screen(canvas => UiKit.Button(canvas, "Play", "Play", Vector2.Zero));
+        LayoutCheck.Problems(world, textScale: 1.5f);
+        world.Settings.TextScale = 1.25f;
+        Assert.Equal(1.25f, world.GetSystem<UISystem>().TextScale);
     }
 
     [Fact]

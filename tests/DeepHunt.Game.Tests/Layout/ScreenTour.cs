@@ -31,15 +31,18 @@ internal sealed class ScreenTour
         World.Device.ScreenHeight = height;
     }
 
-    /// <summary>Looks at the screen; a window that changes shape midway is looked at before and after the change.</summary>
+    /// <summary>The player's text sizes each screen is looked at with: as laid out and the largest offered.</summary>
+    public static readonly float[] TextScales = [1f, 1.5f];
+
+    /// <summary>Looks at the screen at each text size; a window that changes shape midway is looked at before and after the change.</summary>
     public void Check(string where)
     {
-        LayoutCheck.Assert(World, where, ignore: Ignore);
+        foreach (var scale in TextScales) LayoutCheck.Assert(World, where, scale, Ignore);
         if (Shape.ResizeTo is { } to && World.Device.ScreenWidth != to.Width)
         {
             Resize(to.Width, to.Height);
             Host.Step();
-            LayoutCheck.Assert(World, where + " after resizing", ignore: Ignore);
+            foreach (var scale in TextScales) LayoutCheck.Assert(World, where + " after resizing", scale, Ignore);
         }
     }
 

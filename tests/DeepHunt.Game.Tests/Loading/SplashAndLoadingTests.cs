@@ -79,4 +79,47 @@ public class SplashAndLoadingTests
         Assert.Single(host.World.FindAll<AdsController>());
         Assert.Single(host.World.FindAll<GameManager>());
     }
+
+    [Fact]
+    public void The_level_is_built_during_the_loading_wait_and_the_same_objects_take_over_at_five_seconds()
+    {
+        var host = new HeadlessHost(GameScenes.CreateBuildList()).Boot(MainManuScene.Name);
+        host.Advance(9.1);
+        host.Press("SStart");
+        host.Press("ChangeScene LevelSelection");
+        host.Step();
+        host.Press("ChangeSceneAndLevel 0");
+        host.Step();
+        host.Advance(1);
+
+        var staged = host.World.Scenes.Staged;
+        var handler = staged.FirstOrDefault(o => o.Name == "GamePlayHandler");
+        Assert.NotNull(handler);
+        // Built, but not part of the loading screen: nothing of it is found, woken or drawn yet.
+        Assert.Null(host.World.Find("GamePlayHandler"));
+        Assert.Null(GamePlayHandler.Instance is { IsAlive: true } h && h.World == host.World ? h : null);
+        Assert.Equal(LoadingScene.Name, host.World.Scenes.Active!.Name);
+
+        host.Advance(4.1);
+        Assert.Equal(GamePlayScene.Name, host.World.Scenes.Active!.Name);
+        Assert.Same(handler, host.World.Find("GamePlayHandler"));
+        Assert.Same(handler.Get<GamePlayHandler>(), GamePlayHandler.Instance);
+    }
+
+    [Fact]
+    public void Readying_a_level_ahead_on_the_side_leaves_the_running_game_as_it_was()
+    {
+        var l = new Hunt.LevelHost(mode: 1, level: 3).Play();
+        var (game, level, timer) = (GameManager.Instance, GamePlayHandler.Instance, TimeHandler.Instance);
+        int roots = l.World.Roots.Count;
+
+        var prepare = GameScenes.CreateBuildList().ByName(GamePlayScene.Name)!.Prepare!;
+        System.Threading.Tasks.Task.Run(prepare).Wait();
+
+        Assert.Same(game, GameManager.Instance);
+        Assert.Same(level, GamePlayHandler.Instance);
+        Assert.Same(timer, TimeHandler.Instance);
+        Assert.Equal(roots, l.World.Roots.Count);
+        Assert.Equal((1, 3), (game!.GMode, game.LevelSelected));
+    }
 }

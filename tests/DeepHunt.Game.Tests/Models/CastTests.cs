@@ -134,3 +134,40 @@ public class CastTests
         Assert.True(widest > 20f, $"jaw {widest}");
     }
 }
+
+public class ModeViewTests
+{
+    [Fact]
+    public void Each_mode_page_shows_a_view_of_its_own_water_and_prey_that_never_takes_over_the_screen()
+    {
+        var menu = new Menu.MenuHost(online: false);
+        menu.Press("PressedPlayButton");
+        menu.Press("playerselect 2");
+        menu.Host.Step(2);
+        var live = menu.World.GetSystem<CameraSystem>().Live;
+        string[][] kinds = [["deer", "heron", "boar"], ["grouper", "ray", "tuna"]];
+        for (int m = 0; m < 2; m++)
+        {
+            var page = menu.Host.Require("modePanels " + m);
+            var picture = page.FindChild("picture")!.Get<Image>()!;
+            var view = picture.View!;
+            Assert.True(view.Offscreen && view.IsActiveAndEnabled);
+            Assert.NotSame(view, menu.World.GetSystem<CameraSystem>().Live);
+            // The page's camera sees its mode's prey, and the menu's camera sees none of them.
+            var prey = menu.World.FindAll<PreyPreview>().Where(p => kinds[m].Any(k => p.Name == "view " + k)).ToList();
+            Assert.Equal(kinds[m].Length, prey.Select(p => p.Name).Distinct().Count());
+            var size = picture.ScreenRect;
+            Assert.All(prey, p => Assert.True(InView(view, p.Body!.Transform.Position + new Vector3(0, 1f, 0), size.Width / size.Height), p.Name));
+            Assert.All(prey, p => Assert.True(Vector3.Distance(p.Transform.Position, live!.Transform.Position) > 200f));
+        }
+        Assert.Same(live, menu.World.GetSystem<CameraSystem>().Live);
+    }
+
+    /// <summary>Whether a point is inside a camera's view drawn into a picture of the given width to height.</summary>
+    private static bool InView(Camera c, Vector3 point, float aspect)
+    {
+        var local = c.Transform.InverseTransformDirection(point - c.Transform.Position);
+        float tan = MathF.Tan(c.FieldOfView * MathF.PI / 360f);
+        return local.Z > c.Near && MathF.Abs(local.Y / local.Z) < tan && MathF.Abs(local.X / local.Z) < tan * aspect;
+    }
+}

@@ -211,4 +211,26 @@ public class QuestFaultTests
         var over = cam.WorldToScreenPoint(eel.Transform.Position + new Vector3(0f, 2.2f, 0f));
         Assert.True(bot.Host.Require("Eel Health Back").Get<UIRect>()!.ScreenRect.Contains(new Vector2(over.X, over.Y)));
     }
+
+    [Fact]
+    public void The_quest_says_what_is_left_and_the_chest_opens_in_its_scene()
+    {
+        var bot = new ReefBot().Enter(0);
+        bot.Wait(0.1);
+        Assert.Equal("Friends to greet: 3", bot.Host.TextOf("Quest Progress Label"));
+        bot.Talk(bot.Host.Require("Friendly Fish B"), "Talk Friend");
+        Assert.Equal("Friends to greet: 2", bot.Host.TextOf("Quest Progress Label"));
+
+        bot.Enter(12);
+        bot.Wait(0.1);
+        Assert.Equal("Enemies left: 3", bot.Host.TextOf("Quest Progress Label"));
+
+        bot.Enter(4);
+        var chest = bot.Host.Require("Treasure Box").Transform.Position;
+        bot.SwimTo(chest + Vector3.UnitY * 5f, 8f, "the chest");
+        var lid = bot.Host.Require("Chest Lid").Transform;
+        Assert.Equal(Quaternion.Identity, lid.LocalRotation);
+        bot.WaitUntil(() => bot.Host.IsActive("ClearPanel"), 12, "the clear");
+        Assert.True(MathF.Abs(lid.LocalRotation.X) > 0.5f, "the lid is open");
+    }
 }

@@ -29,6 +29,8 @@ public class SoundBankTests
     [InlineData(SoundBank.AmbienceName)]
     [InlineData(SoundBank.MenuThemeName)]
     [InlineData(SoundBank.LevelThemeName)]
+    [InlineData(SoundBank.QuestMenuThemeName)]
+    [InlineData(SoundBank.ReefThemeName)]
     public void The_loops_run_ten_to_twenty_seconds_and_join_without_a_jump(string name)
     {
         var clip = SoundBank.Get(name);

@@ -55,7 +55,7 @@ public static class UiKit
 
     // ---------------------------------------------------------------- roots and panels
 
-    /// <summary>A canvas covering the screen, laid out for 1280 × 720 and scaled by height.</summary>
+    /// <summary>A canvas covering the screen, laid out for 1280 × 720 and scaled so that layout fits whole; the longer side's extra room goes to the anchors.</summary>
     public static Canvas Canvas(World world, string name, int sortOrder = 0, SceneObject? parent = null)
     {
         var o = world.CreateObject(name, parent);

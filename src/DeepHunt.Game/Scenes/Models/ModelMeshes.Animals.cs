@@ -78,7 +78,7 @@ public static partial class ModelMeshes
         float body = Ground + q.LegLength + q.Depth;
         float L = q.Length;
         int m = b.Mark;
-        Loft(b, q.Coat, 14,
+        Loft(b, q.Coat, 12, 14,
             (-0.52f * L, body + 0.05f, 0.3f * q.Girth, 0.35f * q.Depth), (-0.44f * L, body + 0.03f, 0.85f * q.Girth, 0.85f * q.Depth),
             (-0.25f * L, body, q.Girth, 0.95f * q.Depth), (0.05f * L, body - 0.02f, 0.92f * q.Girth, 0.92f * q.Depth),
             (0.3f * L, body + 0.04f * q.Shoulder, q.Girth * (0.95f + 0.1f * q.Shoulder), q.Depth * (1f + 0.2f * q.Shoulder)),
@@ -429,7 +429,7 @@ public static partial class ModelMeshes
     private static void ReefFish(MeshBuilder b, Vector4 body, Vector4 fins, float depth, float length)
     {
         float L = length;
-        Loft(b, body, 12, (-0.5f * L, 0, 0.04f, 0.12f * depth), (-0.35f * L, 0, 0.08f, 0.45f * depth), (0f, 0.01f, 0.13f, 0.62f * depth),
+        Loft(b, body, 10, 12, (-0.5f * L, 0, 0.04f, 0.12f * depth), (-0.35f * L, 0, 0.08f, 0.45f * depth), (0f, 0.01f, 0.13f, 0.62f * depth),
             (0.28f * L, 0.02f, 0.12f, 0.5f * depth), (0.45f * L, -0.02f, 0.06f, 0.22f * depth), (0.52f * L, -0.04f, 0.02f, 0.05f));
         var roots = new List<Vector3>();
         var tops = new List<Vector3>();

@@ -41,10 +41,14 @@ public static partial class ModelMeshes
     /// rings added between them on a smooth curve: a rounded outline, and enough vertices along the
     /// body for its painted bands and spots to keep their shape.
     /// </summary>
-    private static void Loft(MeshBuilder b, Vector4 color, int segments, params (float z, float y, float w, float h)[] rings)
+    private static void Loft(MeshBuilder b, Vector4 color, int segments, params (float z, float y, float w, float h)[] rings) =>
+        Loft(b, color, segments, 20, rings);
+
+    // PERF: about twenty rings hold a body's bands and spots; a small fish seen from afar needs half that.
+    private static void Loft(MeshBuilder b, Vector4 color, int segments, int along, params (float z, float y, float w, float h)[] rings)
     {
         float length = MathF.Abs(rings[^1].z - rings[0].z);
-        float step = MathF.Max(length / 28f, 1e-3f);
+        float step = MathF.Max(length / along, 1e-3f);
         var path = new List<Vector3>();
         var sizes = new List<Vector2>();
         for (int i = 0; i < rings.Length - 1; i++)
@@ -111,8 +115,8 @@ public static partial class ModelMeshes
         foreach (float side in Sides)
         {
             var p = new Vector3(at.X * side, at.Y, at.Z);
-            b.AddEllipsoid(p, new Vector3(size), EyeWhite, 8, 6);
-            b.AddEllipsoid(p + new Vector3(side * size * 0.55f, 0, size * 0.2f), new Vector3(size * 0.62f), iris, 8, 6);
+            b.AddEllipsoid(p, new Vector3(size), EyeWhite, 7, 4);
+            b.AddEllipsoid(p + new Vector3(side * size * 0.55f, 0, size * 0.2f), new Vector3(size * 0.62f), iris, 6, 4);
         }
     }
 
@@ -122,8 +126,8 @@ public static partial class ModelMeshes
         foreach (float side in Sides)
         {
             var p = new Vector3(at.X * side, at.Y, at.Z);
-            b.AddEllipsoid(p, new Vector3(size * 0.45f, size, size), ring, 8, 5);
-            b.AddEllipsoid(p + new Vector3(side * size * 0.25f, 0, 0), new Vector3(size * 0.4f, size * 0.7f, size * 0.7f), Eye, 8, 5);
+            b.AddEllipsoid(p, new Vector3(size * 0.45f, size, size), ring, 7, 4);
+            b.AddEllipsoid(p + new Vector3(side * size * 0.25f, 0, 0), new Vector3(size * 0.4f, size * 0.7f, size * 0.7f), Eye, 6, 4);
         }
     }
 
@@ -226,9 +230,9 @@ public static partial class ModelMeshes
                 if (x > 0.3f && z < -1.2f) continue;
                 foreach (float s in Sides)
                 {
-                    var at = new Vector3(s * x * reach, 0.44f + (x > 0.3f ? -0.08f : 0f), z);
-                    b.AddEllipsoid(at, new Vector3(0.11f, 0.06f, 0.13f), CrocPlate, 6, 3);
-                    b.AddTube([at + new Vector3(0, 0.02f, -0.1f), at + new Vector3(0, 0.1f, 0.02f)], [0.06f, 0f], CrocPlate, 4);
+                    // A keeled plate: a low four-sided point, cheap and sharp-edged.
+                    var at = new Vector3(s * x * reach, 0.42f + (x > 0.3f ? -0.08f : 0f), z);
+                    b.AddTube([at, at + new Vector3(0, 0.12f, 0.02f)], [0.13f, 0f], CrocPlate, 4);
                 }
             }
         }
@@ -331,7 +335,7 @@ public static partial class ModelMeshes
             float tr = Math.Clamp((z + 6.8f) / 8.3f, 0f, 1f);
             float body = (0.06f + 0.42f * MathF.Sin(MathF.Min(1f, tr * 1.2f) * MathF.PI * 0.5f)) * 1.1f;
             float scallop = 0.55f + 0.45f * MathF.Abs(MathF.Cos(t * MathF.PI * 12f));
-            float height = (0.5f - 0.22f * t) * scallop * MathF.Min(1f, i / 3f + 0.2f);
+            float height = (0.8f - 0.4f * t) * scallop * MathF.Min(1f, i / 3f + 0.2f);
             roots.Add(new Vector3(0, body * 0.8f, z));
             edges.Add(new Vector3(0, body + height, z - 0.1f));
         }
@@ -349,9 +353,9 @@ public static partial class ModelMeshes
         int m = b.Mark;
         // The shell: a dark dome under raised plates, a row down the spine and a row down each side,
         // a rim of small plates round the edge; the dark between them draws the seams.
-        b.AddEllipsoid(new Vector3(0, 0.1f, 0), new Vector3(0.85f, 0.42f, 1.05f), TurtleShellDark, 18, 10);
+        b.AddEllipsoid(new Vector3(0, 0.1f, 0), new Vector3(0.85f, 0.42f, 1.05f), TurtleShellDark, 14, 8);
         b.Paint(m, (p, n, c) => n.Y < -0.1f ? TurtleBelly : c);
-        var plate = new MeshBuilder().AddEllipsoid(Vector3.Zero, new Vector3(1f, 0.3f, 1f), Vector4.One, 10, 4).Build("plate");
+        var plate = new MeshBuilder().AddEllipsoid(Vector3.Zero, new Vector3(1f, 0.3f, 1f), Vector4.One, 7, 3).Build("plate");
         void Plate(float x, float z, float rx, float rz, Vector4 tone)
         {
             float q = 1f - x * x / (0.85f * 0.85f) - z * z / (1.05f * 1.05f);
@@ -363,9 +367,9 @@ public static partial class ModelMeshes
         for (int i = 0; i < 5; i++) Plate(0f, 0.68f - i * 0.34f, 0.25f, 0.16f, i % 2 == 0 ? TurtleShell : Vector4.Lerp(TurtleShell, TurtlePlate, 0.4f));
         foreach (float s in Sides)
             for (int i = 0; i < 4; i++) Plate(s * 0.5f, 0.52f - i * 0.36f, 0.22f, 0.17f, i % 2 == 1 ? TurtleShell : Vector4.Lerp(TurtleShell, TurtlePlate, 0.45f));
-        for (int i = 0; i < 16; i++)
+        for (int i = 0; i < 12; i++)
         {
-            float a = i / 16f * MathF.Tau;
+            float a = i / 12f * MathF.Tau;
             Plate(MathF.Sin(a) * 0.78f, MathF.Cos(a) * 0.96f, 0.12f, 0.12f, TurtlePlate);
         }
         b.AddEllipsoid(new Vector3(0, -0.05f, 0), new Vector3(0.8f, 0.16f, 0.98f), TurtleBelly, 14, 6);

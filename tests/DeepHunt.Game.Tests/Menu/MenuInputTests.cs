@@ -3,7 +3,7 @@ using DeepHunt.Game.Scenes;
 
 namespace DeepHunt.Game.Tests.Menu;
 
-public class BackKeyTests
+public class MenuInputTests
 {
     /// <summary>A quick tap of Esc as the window reports it: pressed and let go before the frame.</summary>
     private static void Esc(HeadlessHost host)
@@ -87,5 +87,20 @@ public class BackKeyTests
         Esc(host);
         Assert.False(host.IsActive(back));
         Assert.True(host.IsActive("New Game"));
+    }
+
+    [Fact]
+    public void Pressing_a_level_by_name_presses_the_open_mode_s_copy_not_the_hidden_first_one()
+    {
+        var m = new MenuHost(online: false, progress: d => d.mode2Unlocked = true);
+        m.Press("PressedPlayButton");
+        m.Press("playerselect 2");
+        m.Press("rightModeHandlerbtn");
+        m.Press("GameModeSelect 1");
+
+        m.Press("ChangeSceneAndLevel 0");   // both level browsers carry this name; the first is hidden
+
+        Assert.Equal((1, 0), (m.Game.GMode, m.Game.LevelSelected));
+        Assert.True(m.Menu.loadingPanel.ActiveSelf);
     }
 }
