@@ -54,13 +54,14 @@ internal static class CrashScreen
         lines.Add(("", 18, Color.White));
         lines.Add((waitForPlayer ? "Press any key or close the window." : "", 22, Color.White));
 
+        var icon = WindowIcon.Texture(128);
         try
         {
             for (int frame = 0; !WindowShouldClose(); frame++)
             {
                 BeginDrawing();
                 ClearBackground(new Color(6, 26, 46, 255));
-                DrawLines(font, lines);
+                DrawLines(font, icon, lines);
                 if (frame == 1 && screenshotPath != null)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -77,16 +78,21 @@ internal static class CrashScreen
         finally
         {
             if (font.Texture.Id != GetFontDefault().Texture.Id) UnloadFont(font);
+            UnloadTexture(icon);
         }
     }
 
-    private static void DrawLines(Font font, List<(string text, float size, Color colour)> lines)
+    private static void DrawLines(Font font, Texture2D icon, List<(string text, float size, Color colour)> lines)
     {
         float w = GetScreenWidth(), h = GetScreenHeight();
         // The message is laid out for 1280×720 and scaled to the window, like the interface.
         float scale = MathF.Min(w / 1280f, h / 720f);
-        float total = lines.Sum(l => l.size * 1.5f) * scale;
+        const float IconSize = 112f, IconGap = 28f;
+        float total = (IconSize + IconGap + lines.Sum(l => l.size * 1.5f)) * scale;
         float y = (h - total) / 2;
+        float side = IconSize * scale;
+        DrawTexturePro(icon, new Rectangle(0, 0, icon.Width, icon.Height), new Rectangle((w - side) / 2, y, side, side), Vector2.Zero, 0, Color.White);
+        y += (IconSize + IconGap) * scale;
         foreach (var (text, size, colour) in lines)
         {
             float s = size * scale;

@@ -66,6 +66,14 @@ internal static class WindowIcon
         return s.ToArray();
     }
 
+    /// <summary>The icon as a texture, for screens of the program's own (the crash message).</summary>
+    public static Texture2D Texture(int size)
+    {
+        var image = ToImage(GameIcon.Render(size), size);
+        try { return LoadTextureFromImage(image); }
+        finally { UnloadImage(image); }
+    }
+
     private static unsafe Image ToImage(byte[] rgba, int size)
     {
         var image = GenImageColor(size, size, Raylib_cs.Color.Blank);

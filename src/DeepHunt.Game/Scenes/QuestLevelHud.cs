@@ -260,10 +260,13 @@ public static partial class QuestLevelScene
         UiKit.Button(box.Owner, "Close Quest", "Got it", new Vector2(0f, -32f), new Vector2(240f, 72f), anchor: Anchors.Bottom).OnClick.Add(() => game.OpanQuestBox(1));
         box.Owner.SetActive(false);
         l.Controls[GamePlay.QuestBox] = box.Owner;
+        var progressLine = canvas.Get<QuestProgress>();
+        progressLine?.CoveredBy.Add(box.Owner);
 
         // The shop
         // Held a little low so the meters above stay clear.
         var shopList = UiKit.Window(canvas, "Shop Items", "Reef Shop", new Vector2(820f, 300f), new Vector2(0f, 40f));
+        progressLine?.CoveredBy.Add(shopList.Owner);
         string[] items = ["Health", "Energy", "Food", "Air"];
         IconKind[] icons = [IconKind.Star, IconKind.Play, IconKind.Shell, IconKind.Up];
         for (int i = 0; i < items.Length; i++)
@@ -520,12 +523,15 @@ public sealed class QuestProgress : Component
     public SceneObject? Panel { get; set; }
     public GamePlay? Game { get; set; }
     public Transform? Player { get; set; }
+    /// <summary>Windows that sit over the line's place: the line waits while one is open.</summary>
+    public List<SceneObject> CoveredBy { get; } = new();
 
     protected override void OnLateFrame()
     {
         if (Label == null || Panel == null || Game == null) return;
         string text = Describe(GamePlay.QuestCount);
-        bool show = text.Length > 0 && Game.GamePlaySelectionCounter == GamePlay.NoPanel && !Game.Cleared;
+        bool show = text.Length > 0 && Game.GamePlaySelectionCounter == GamePlay.NoPanel && !Game.Cleared
+            && !CoveredBy.Exists(w => w.ActiveSelf);
         if (Panel.ActiveSelf != show) Panel.SetActive(show);
         if (show) Label.Text = text;
     }
