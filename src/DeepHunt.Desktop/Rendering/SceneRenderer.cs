@@ -142,6 +142,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.DrawCalls++;
     }
 
+    /// <summary>A camera's view at full resolution into whatever target is bound (a picture's texture): no second target of its own.</summary>
+    public void DrawInto(World world, Camera camera, int width, int height) => DrawView(world, camera, width, height);
+
     private void DrawView(World world, Camera? camera, int width, int height)
     {
         Stats = default;
