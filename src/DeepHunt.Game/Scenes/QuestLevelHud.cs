@@ -146,6 +146,8 @@ public static partial class QuestLevelScene
         feedback.Mark = mark.Transform;
         var fightVoice = world.CreateObject("Fight Voice", l.Root).AddComponent<AudioSource>();
         fightVoice.MixerGroup = "SFX";
+        // It moves to the enemy that was hit: heard from there.
+        PlacedSound.Place(fightVoice, near: 12f, far: 90f);
         feedback.Voice = fightVoice;
         var keys = canvas.AddComponent<QuestLevelKeys>();
         keys.Game = game;
