@@ -541,7 +541,7 @@ public sealed class QuestProgress : Component
     private string Describe(int q)
     {
         if (q < 0 || q >= Game!.Quest.Length || Game.Quest[q] is not { ActiveInHierarchy: true } group) return "";
-        int enemies = World.FindAllWithTag("Enemy").Count;
+        int enemies = World.CountWithTag("Enemy");
         string Far()
         {
             var mark = group.FindChild("Quest Mark");
@@ -553,7 +553,7 @@ public sealed class QuestProgress : Component
         {
             case 0 or 11:
             {
-                int left = World.FindAllWithTag("FishFriend").Count + World.FindAllWithTag("FishFriend1").Count;
+                int left = World.CountWithTag("FishFriend") + World.CountWithTag("FishFriend1");
                 return left > 0 ? $"Friends to greet: {left}" : "Every friend greeted!";
             }
             case 12 or 14 or 17:
