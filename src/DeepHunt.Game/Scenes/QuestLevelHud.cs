@@ -155,6 +155,9 @@ public static partial class QuestLevelScene
         var warnings = canvas.AddComponent<QuestWarnings>();
         warnings.Turtle = turtle;
         warnings.Source = CaptionUi.Build(canvas, 140f);
+        // The desktop settings from the pause, over everything else of the level.
+        var page = SettingsPageUi.Build(canvas, GameActions.Quest);
+        SettingsPageUi.OpenWith(canvas, "Pause Settings", page);
     }
 
     private static void BuildEatAndTalk(LevelParts l, SceneObject canvas)
@@ -322,6 +325,7 @@ public static partial class QuestLevelScene
         UiKit.Button(pw.Owner, "Resume", "Resume", new Vector2(0f, -80f)).OnClick.Add(() => game.Paused(1));
         UiKit.Button(pw.Owner, "Restart", "Restart", new Vector2(0f, 20f), style: ButtonStyle.Secondary).OnClick.Add(() => game.Paused(3));
         UiKit.Button(pw.Owner, "Pause Menu", "Menu", new Vector2(0f, 120f), style: ButtonStyle.Neutral).OnClick.Add(() => game.Paused(2));
+        UiKit.IconButton(pw.Owner, "Pause Settings", IconKind.Settings, new Vector2(-24f, 24f), 64f, anchor: Anchors.TopRight);
         KeyHint.On(UiKit.Text(pw.Owner, "Pause Hint", "", new Vector2(0f, 182f), new Vector2(520f, 30f), Palette.SmallSize, color: KitPalette.TextMuted),
             $"{{{GameActions.QuestPause}!}} to resume, {{{GameActions.QuestBox}!}} quest box, {{{GameActions.QuestTalk}!}} talk");
 
@@ -443,7 +447,7 @@ public sealed class QuestLevelKeys : Component
 
     protected override void OnFrame()
     {
-        if (Game == null) return;
+        if (Game == null || SettingsPage.AnyOpen(World)) return;
         var input = GameActions.Use(World, GameActions.Quest);
         if (input.WasPressed(GameActions.QuestPause))
         {
@@ -537,7 +541,7 @@ public sealed class QuestProgress : Component
     private string Describe(int q)
     {
         if (q < 0 || q >= Game!.Quest.Length || Game.Quest[q] is not { ActiveInHierarchy: true } group) return "";
-        int enemies = World.FindAllWithTag("Enemy").Count;
+        int enemies = World.CountWithTag("Enemy");
         string Far()
         {
             var mark = group.FindChild("Quest Mark");
@@ -549,7 +553,7 @@ public sealed class QuestProgress : Component
         {
             case 0 or 11:
             {
-                int left = World.FindAllWithTag("FishFriend").Count + World.FindAllWithTag("FishFriend1").Count;
+                int left = World.CountWithTag("FishFriend") + World.CountWithTag("FishFriend1");
                 return left > 0 ? $"Friends to greet: {left}" : "Every friend greeted!";
             }
             case 12 or 14 or 17:

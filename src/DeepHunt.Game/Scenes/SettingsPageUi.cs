@@ -73,6 +73,14 @@ public static class SettingsPageUi
         return view;
     }
 
+    /// <summary>Makes the button named <paramref name="name"/> below <paramref name="root"/> open the page.</summary>
+    public static void OpenWith(SceneObject root, string name, SettingsPage page)
+    {
+        Button? found = null;
+        root.Visit(o => { if (found == null && o.Name == name) found = o.Get<Button>(); });
+        (found ?? throw new InvalidOperationException($"SettingsPageUi: no button '{name}' below '{root.Name}'.")).OnClick.Add(page.Open);
+    }
+
     private delegate Button MakeButton(SceneObject p, string name, string text, Vector2 pos, Vector2 size, ButtonStyle style, Vector2 anchor, Action onClick);
 
     private static void BuildControls(SettingsPage view, SceneObject group, string set, MakeButton make)
