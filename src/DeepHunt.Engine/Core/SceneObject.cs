@@ -100,10 +100,14 @@ public sealed class SceneObject
     {
         var own = o.Get<T>();
         if (own != null) return own;
-        foreach (var child in o.Transform.Children)
+        // PERF: index loops, not foreach over the read-only list: its enumerator is an object, and
+        // scene queries walk every node of the tree, every frame.
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            if (!includeInactive && !child.Owner.activeSelf) continue;
-            var found = FindInChildren<T>(child.Owner, includeInactive);
+            var child = t.GetChild(i).Owner;
+            if (!includeInactive && !child.activeSelf) continue;
+            var found = FindInChildren<T>(child, includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -116,11 +120,21 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>Adds to <paramref name="into"/> every component of the type on this object and below it, active ones only unless asked.</summary>
+    public void GetAllInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (includeInactive || ActiveInHierarchy) CollectInChildren(this, into, includeInactive);
+    }
+
     private static void CollectInChildren<T>(SceneObject o, List<T> list, bool includeInactive) where T : class
     {
         o.GetAll(list);
-        foreach (var child in o.Transform.Children)
-            if (includeInactive || child.Owner.activeSelf) CollectInChildren(child.Owner, list, includeInactive);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).Owner;
+            if (includeInactive || child.activeSelf) CollectInChildren(child, list, includeInactive);
+        }
     }
 
     /// <summary>Self first, then each ancestor.</summary>

@@ -311,30 +311,74 @@ public sealed class World
     public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var r in roots)
-            if (r.ActiveSelf) list.AddRange(r.GetAllInChildren<T>());
+        FindAll(list);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (emptied first) with every active component of the type: a query a frame can make without making garbage.</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var r in roots)
+            if (r.ActiveSelf) r.GetAllInChildren(into);
     }
 
     public SceneObject? FindWithTag(string tag)
     {
         SceneObject? hit = null;
-        foreach (var r in roots) if (hit == null && r.ActiveSelf) hit = FindActive(r, o => o.Tag == tag);
+        foreach (var r in roots) if (hit == null && r.ActiveSelf) hit = FindActive(r, tag, byTag: true);
         return hit;
     }
 
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var r in roots) if (r.ActiveSelf) CollectActive(r, o => o.Tag == tag, list);
+        foreach (var r in roots) if (r.ActiveSelf) CollectTagged(r, tag, list);
         return list;
+    }
+
+    /// <summary>How many active objects carry the tag, counted without making a list.</summary>
+    public int CountWithTag(string tag)
+    {
+        int n = 0;
+        foreach (var r in roots) if (r.ActiveSelf) n += CountTagged(r, tag);
+        return n;
+    }
+
+    private static int CountTagged(SceneObject o, string tag)
+    {
+        int n = o.Tag == tag ? 1 : 0;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var child = o.Transform.GetChild(i).Owner;
+            if (child.ActiveSelf) n += CountTagged(child, tag);
+        }
+        return n;
+    }
+
+    private readonly List<SceneObject> taggedScratch = new();
+
+    /// <summary>
+    /// The active objects with this tag as an array: <paramref name="previous"/> itself when it holds
+    /// the same objects in the same order, so a query made every frame makes no garbage while the
+    /// answer stays the same.
+    /// </summary>
+    public SceneObject[] FindAllWithTag(string tag, SceneObject[] previous)
+    {
+        taggedScratch.Clear();
+        foreach (var r in roots) if (r.ActiveSelf) CollectTagged(r, tag, taggedScratch);
+        bool same = previous.Length == taggedScratch.Count;
+        for (int i = 0; same && i < previous.Length; i++) same = ReferenceEquals(previous[i], taggedScratch[i]);
+        var result = same ? previous : taggedScratch.ToArray();
+        taggedScratch.Clear();
+        return result;
     }
 
     /// <summary>The first active object with this name, in tree order.</summary>
     public SceneObject? Find(string name)
     {
         SceneObject? hit = null;
-        foreach (var r in roots) if (hit == null && r.ActiveSelf) hit = FindActive(r, o => o.Name == name);
+        foreach (var r in roots) if (hit == null && r.ActiveSelf) hit = FindActive(r, name, byTag: false);
         return hit;
     }
 
@@ -360,26 +404,27 @@ public sealed class World
         return null;
     }
 
-    private static SceneObject? FindActive(SceneObject o, Func<SceneObject, bool> match)
+    // PERF: the name or tag is passed down, not a matching closure: these run every frame in play.
+    private static SceneObject? FindActive(SceneObject o, string key, bool byTag)
     {
-        if (match(o)) return o;
+        if ((byTag ? o.Tag : o.Name) == key) return o;
         for (int i = 0; i < o.Transform.ChildCount; i++)
         {
             var child = o.Transform.GetChild(i).Owner;
             if (!child.ActiveSelf) continue;
-            var hit = FindActive(child, match);
+            var hit = FindActive(child, key, byTag);
             if (hit != null) return hit;
         }
         return null;
     }
 
-    private static void CollectActive(SceneObject o, Func<SceneObject, bool> match, List<SceneObject> into)
+    private static void CollectTagged(SceneObject o, string tag, List<SceneObject> into)
     {
-        if (match(o)) into.Add(o);
+        if (o.Tag == tag) into.Add(o);
         for (int i = 0; i < o.Transform.ChildCount; i++)
         {
             var child = o.Transform.GetChild(i).Owner;
-            if (child.ActiveSelf) CollectActive(child, match, into);
+            if (child.ActiveSelf) CollectTagged(child, tag, into);
         }
     }
 

@@ -307,6 +307,9 @@ public class GamePlayHandler : Component
 
     // ------------------------------------------------------------ every frame
 
+    // PERF: the prey are looked up every frame into this one list, so play makes no garbage.
+    [NotCopied] private readonly List<animalAi> preyNearby = new();
+
     protected override void OnFrame()
     {
         var creature = World.FindFirst<snakeMovement>();
@@ -314,7 +317,8 @@ public class GamePlayHandler : Component
         var at = creature.Transform.Position;
 
         powerAttackToEnemy = false;
-        foreach (var prey in World.FindAll<animalAi>())
+        World.FindAll(preyNearby);
+        foreach (var prey in preyNearby)
             if (Vector3.Distance(prey.Transform.Position, at) < enemyDistanceRange) { powerAttackToEnemy = true; break; }
 
         if (powerAttackToEnemy)

@@ -39,6 +39,10 @@ public class WayPoint : Component
     public SceneObject? _Canvas;
     public bool IsIndicatorOffTheScreen;
 
+    // PERF: the distance is written out only when its whole metres change, not as a new string every frame.
+    [NotCopied] private int shownMetres = -1;
+    [NotCopied] private Label? shownOn;
+
     protected override void OnStart() => ActivateCanvas();
 
     public void ActivateCanvas()
@@ -86,7 +90,13 @@ public class WayPoint : Component
 
         if (Player == null) return;
         float d = Vector3.Distance(Transform.Position, Player.Position);
-        if (Distance != null) Distance.Text = ((int)d).ToString(CultureInfo.InvariantCulture) + "m";
+        int metres = (int)d;
+        if (Distance != null && (metres != shownMetres || Distance != shownOn))
+        {
+            shownMetres = metres;
+            shownOn = Distance;
+            Distance.Text = metres.ToString(CultureInfo.InvariantCulture) + "m";
+        }
         if (d < 1f && !IsIndicatorOffTheScreen)
         {
             IsIndicatorOffTheScreen = true;

@@ -75,7 +75,7 @@ public sealed class EatFood : Component
             if (!IsScheduled(nameof(FoodOff))) Schedule(nameof(FoodOff), 5f);
         }
         // 4
-        Enemy = World.FindAllWithTag(FishTag).ToArray();
+        Enemy = World.FindAllWithTag(FishTag, Enemy);
         var me = Transform.Position;
         bool RememberedNear() => value >= 0 && value < Enemy.Length && Vector3.Distance(Enemy[value].Transform.Position, me) <= Reach;
         if (eatfood)

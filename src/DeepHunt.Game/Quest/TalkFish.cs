@@ -37,9 +37,9 @@ public sealed class TalkFish : Component
 
     private void Count()
     {
-        Model = World.FindAllWithTag("FishFriend").ToArray();
-        Model1 = World.FindAllWithTag("FishFriend1").ToArray();
-        Enemy = World.FindAllWithTag("Enemy").ToArray();
+        Model = World.FindAllWithTag("FishFriend", Model);
+        Model1 = World.FindAllWithTag("FishFriend1", Model1);
+        Enemy = World.FindAllWithTag("Enemy", Enemy);
         Friends = Model.Length;
         friends1 = Model1.Length;
         EnemyCount = Enemy.Length;
@@ -253,7 +253,7 @@ public sealed class FriendTalk : Component
 
     protected override void OnFrame()
     {
-        Model = World.FindAllWithTag("FishFriend").ToArray();
+        Model = World.FindAllWithTag("FishFriend", Model);
         Friends = Model.Length;
         var me = Transform.Position;
         bool RememberedNear() => value >= 0 && value < Model.Length && Vector3.Distance(Model[value].Transform.Position, me) <= 5f;

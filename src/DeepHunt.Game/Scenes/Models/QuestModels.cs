@@ -107,7 +107,9 @@ public sealed class ClipMotion : Component
     protected override void OnLateFrame()
     {
         if (Clips == null || Motion == null) return;
-        bool now = BiteClips.Exists(Clips.IsPlaying);
+        // A loop, not Exists(Clips.IsPlaying): the method group would be a new delegate every frame.
+        bool now = false;
+        foreach (var clip in BiteClips) now |= Clips.IsPlaying(clip);
         if (now && !biting) Motion.Bite();
         biting = now;
         if (DeathClip != null && Clips.IsPlaying(DeathClip) && !Motion.IsDead) Motion.Die();
