@@ -36,6 +36,9 @@ public static class GamePlayScene
     {
         var game = world.CreateObject("GameManager").AddComponent<GameManager>();
         game.StoreData = SavedGame.Of(world);
+        // The player's own hunter, if a game has been saved.
+        if (GameDataJson.TryRead(world.Prefs.GetString(PersistentDataManager.Key), out var stored) && stored != null)
+            game.StoreData.PlayerSelected = Math.Clamp(stored.PlayerSelected, 0, 2);
         game.GMode = mode;
         game.LevelSelected = level;
         GameManager.Instance = game;

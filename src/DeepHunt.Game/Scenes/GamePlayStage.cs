@@ -101,9 +101,9 @@ internal static class GamePlayStage
             var night = Water(world, "night water", DeepFloor, 0f, parts, shafts: false);
             Edges(night, DeepEdge, ReefFloorHeight);
             var look = night.AddComponent<SeaLook>();
-            look.FogShallow = new Vector3(0.05f, 0.1f, 0.22f);
-            look.FogDeep = new Vector3(0.01f, 0.035f, 0.1f);
-            look.FogDensity = 0.03f;
+            look.FogShallow = new Vector3(0.08f, 0.14f, 0.3f);
+            look.FogDeep = new Vector3(0.025f, 0.07f, 0.17f);
+            look.FogDensity = 0.028f;
             look.TowardLight = new Vector3(-0.45f, 1f, 0.3f);
             night.SetActive(true);
         }
