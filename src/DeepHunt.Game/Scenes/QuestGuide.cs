@@ -21,7 +21,7 @@ public sealed class QuestGuide : Component
     /// <summary>How far from the turtle's middle on the screen the arrow goes round, in reference pixels: wide of the flippers, low under the quest's lines.</summary>
     public Vector2 Radius { get; set; } = new(190f, 95f);
     /// <summary>Closer than this the thing's own mark is plain to see, and the arrow steps aside.</summary>
-    public float NearEnough { get; set; } = 8f;
+    public float NearEnough { get; set; } = 4.5f;
 
     /// <summary>What the arrow points at this frame (none while it is hidden).</summary>
     public Transform? Target { get; private set; }
@@ -57,9 +57,10 @@ public sealed class QuestGuide : Component
                     float x = Vector3.Dot(to, Vector3.Normalize(right)), y = Vector3.Dot(to, Vector3.Normalize(ahead));
                     float a = MathF.Atan2(x, y);
                     ScreenDegrees = a * 180f / MathF.PI;
-                    float scale = Shown!.Get<UIRect>()?.Canvas?.ScaleFactor ?? 1f;
+                    // The turtle's size on the screen follows the window's height (the view's angle is upright), whatever the interface's scale.
+                    float scale = Math.Max(1, World.Device.ScreenHeight) / Canvas.DefaultReferenceHeight;
                     var spot = new Vector2(at.X, at.Y) + new Vector2(MathF.Sin(a) * Radius.X, -MathF.Cos(a) * Radius.Y) * scale;
-                    Shown.Get<UIRect>()?.SetScreenPosition(spot);
+                    Shown!.Get<UIRect>()?.SetScreenPosition(spot);
                     if (Arrow != null) Arrow.Transform.LocalRotation = Rotations.AngleAxis(-ScreenDegrees, Vector3.UnitZ);
                     // The distance sits on the arrow's outer side, off the turtle.
                     if (Distance?.Owner.Get<UIRect>() is { } text)

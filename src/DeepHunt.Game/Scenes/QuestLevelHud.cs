@@ -194,7 +194,8 @@ public static partial class QuestLevelScene
         // Below the fed creature's bar (quests 10 and 11), never over it.
         var food = UiKit.Counter(canvas, "Food", IconKind.Shell, "Food", new Vector2(16f, 298f), Anchors.TopLeft);
         eat.Food = food.Owner.Transform.Parent!.Owner;
-        var give = UiKit.Button(canvas, "FoodButton", "Give food", new Vector2(0f, -140f), new Vector2(260f, 80f), ButtonStyle.Primary, Anchors.Bottom);
+        var give = UiKit.Button(canvas, "FoodButton", "Give food", new Vector2(0f, -140f), new Vector2(380f, 80f), ButtonStyle.Primary, Anchors.Bottom);
+        KeyHint.On(give.Owner.FindChild("FoodButton Label")!.Get<Label>()!, $"Give food ({{{GameActions.QuestTalk}!}})");
         give.OnClick.Add(() => { if (GamePlay.QuestCount == 15) eat.foodToHome(); else eat.foodOnClick(); });
         eat.FoodButton = give.Owner;
         var hungry = UiKit.Panel(canvas, "Hungry", new Vector2(0f, 360f), new Vector2(560f, 70f), Anchors.Top, card: true);
@@ -213,7 +214,9 @@ public static partial class QuestLevelScene
         for (int i = 0; i < talkNames.Length; i++)
         {
             int value = talkValues[i];
-            var b = UiKit.Button(canvas, talkNames[i], "Talk", new Vector2(0f, -140f), new Vector2(220f, 80f), ButtonStyle.Secondary, Anchors.Bottom);
+            var b = UiKit.Button(canvas, talkNames[i], "Talk", new Vector2(0f, -140f), new Vector2(300f, 80f), ButtonStyle.Secondary, Anchors.Bottom);
+            // On the desktop the button names its key: the talk is a key press away.
+            KeyHint.On(b.Owner.FindChild(talkNames[i] + " Label")!.Get<Label>()!, $"Talk ({{{GameActions.QuestTalk}!}})");
             b.OnClick.Add(() => talk.TalkButtonOnClick(value));
             b.Owner.SetActive(false);
             buttons[i] = b.Owner;
