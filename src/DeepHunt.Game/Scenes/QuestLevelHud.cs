@@ -569,6 +569,19 @@ public sealed class QuestProgress : Component
         }
     }
 
+    [NotCopied] private string eatFirst = "";
+    [NotCopied] private int eatFirstVersion = -1;
+
+    private string EatFirst()
+    {
+        if (eatFirstVersion != World.Input.Actions.Version)
+        {
+            eatFirstVersion = World.Input.Actions.Version;
+            eatFirst = KeyHint.Expand(World, $"First eat a fish: hold {{{GameActions.QuestBite}!}} by one");
+        }
+        return eatFirst;
+    }
+
     private string Describe(int q)
     {
         if (q < 0 || q >= Game!.Quest.Length || Game.Quest[q] is not { ActiveInHierarchy: true } group) return "";
@@ -591,6 +604,11 @@ public sealed class QuestProgress : Component
                 return enemies > 0 ? $"Enemies left: {enemies}" : "The reef is safe!";
             case 2 or 16:
                 return enemies > 0 ? $"Enemies left: {enemies}" : Far();
+            // The food quests name the step before the trip: the arrow points to a fish until food is carried.
+            case 3:
+                return EatFood.FoodCount switch { 2 => Far(), 1 => "Handing over the food...", _ => EatFirst() };
+            case 15:
+                return EatFood.FoodCount switch { 5 => Far(), 1 => "Handing over the food...", _ => "Get food: eat a fish or breathe at the surface" };
             case 9:
                 return World.FindFirst<babieshunger>()?.Hunger is { } babies ? $"Babies fed: {(int)MathF.Round(babies.FillAmount * 100f)}%" : "";
             case 10:
