@@ -68,7 +68,7 @@ public sealed class QuestGuide : Component
                     if (Arrow != null) Arrow.Transform.LocalRotation = Rotations.AngleAxis(-ScreenDegrees, Vector3.UnitZ);
                     // The distance sits on the arrow's outer side, off the turtle.
                     if (Distance?.Owner.Get<UIRect>() is { } text)
-                        text.AnchoredPosition = new Vector2(MathF.Sin(a) < -0.2f ? -62f : 62f, 0f);
+                        text.AnchoredPosition = new Vector2(MathF.Sin(a) < -0.2f ? -82f : 82f, 0f);
                     Target = goal;
                 }
             }

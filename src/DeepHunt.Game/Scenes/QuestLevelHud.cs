@@ -138,10 +138,10 @@ public static partial class QuestLevelScene
 
         // The way to the quest's next goal, on a ring round the turtle, with the distance on its outer side.
         var guideHolder = l.World.CreateObject("Quest Guide", canvas);
-        guideHolder.AddComponent<UIRect>().Place(Anchors.TopLeft, Vector2.Zero, new Vector2(180f, 48f), Anchors.Center);
+        guideHolder.AddComponent<UIRect>().Place(Anchors.TopLeft, Vector2.Zero, new Vector2(220f, 48f), Anchors.Center);
         var guideArrow = UiKit.Icon(guideHolder, "Quest Guide Arrow", IconKind.Up, Vector2.Zero, 46f);
         guideArrow.Color = Color.FromHex("#FFD34E");
-        var guideText = UiKit.Text(guideHolder, "Quest Guide Distance", "", new Vector2(62f, 0f), new Vector2(80f, 30f), 20f);
+        var guideText = UiKit.Text(guideHolder, "Quest Guide Distance", "", new Vector2(82f, 0f), new Vector2(120f, 30f), 20f);
         guideText.Bold = true;
         guideText.RaycastTarget = false;
         var guide = canvas.AddComponent<QuestGuide>();
@@ -609,6 +609,8 @@ public sealed class QuestProgress : Component
                 return EatFood.FoodCount switch { 2 => Far(), 1 => "Handing over the food...", _ => EatFirst() };
             case 15:
                 return EatFood.FoodCount switch { 5 => Far(), 1 => "Handing over the food...", _ => "Get food: eat a fish or breathe at the surface" };
+            case 7 or 19 when World.FindFirst<QuestGuide>()?.Wanted is { } next && next.Owner.Name == "Dolphin":
+                return "First ask the dolphin the way";
             case 9:
                 return World.FindFirst<babieshunger>()?.Hunger is { } babies ? $"Babies fed: {(int)MathF.Round(babies.FillAmount * 100f)}%" : "";
             case 10:
