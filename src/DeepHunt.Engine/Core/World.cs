@@ -337,6 +337,25 @@ public sealed class World
         return list;
     }
 
+    /// <summary>How many active objects carry the tag, counted without making a list.</summary>
+    public int CountWithTag(string tag)
+    {
+        int n = 0;
+        foreach (var r in roots) if (r.ActiveSelf) n += CountTagged(r, tag);
+        return n;
+    }
+
+    private static int CountTagged(SceneObject o, string tag)
+    {
+        int n = o.Tag == tag ? 1 : 0;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var child = o.Transform.GetChild(i).Owner;
+            if (child.ActiveSelf) n += CountTagged(child, tag);
+        }
+        return n;
+    }
+
     private readonly List<SceneObject> taggedScratch = new();
 
     /// <summary>

@@ -146,6 +146,8 @@ public static partial class QuestLevelScene
         feedback.Mark = mark.Transform;
         var fightVoice = world.CreateObject("Fight Voice", l.Root).AddComponent<AudioSource>();
         fightVoice.MixerGroup = "SFX";
+        // It moves to the enemy that was hit: heard from there.
+        PlacedSound.Place(fightVoice, near: 12f, far: 90f);
         feedback.Voice = fightVoice;
         var keys = canvas.AddComponent<QuestLevelKeys>();
         keys.Game = game;
@@ -539,7 +541,7 @@ public sealed class QuestProgress : Component
     private string Describe(int q)
     {
         if (q < 0 || q >= Game!.Quest.Length || Game.Quest[q] is not { ActiveInHierarchy: true } group) return "";
-        int enemies = World.FindAllWithTag("Enemy").Count;
+        int enemies = World.CountWithTag("Enemy");
         string Far()
         {
             var mark = group.FindChild("Quest Mark");
@@ -551,7 +553,7 @@ public sealed class QuestProgress : Component
         {
             case 0 or 11:
             {
-                int left = World.FindAllWithTag("FishFriend").Count + World.FindAllWithTag("FishFriend1").Count;
+                int left = World.CountWithTag("FishFriend") + World.CountWithTag("FishFriend1");
                 return left > 0 ? $"Friends to greet: {left}" : "Every friend greeted!";
             }
             case 12 or 14 or 17:
