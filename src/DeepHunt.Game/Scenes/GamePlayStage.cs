@@ -219,7 +219,11 @@ internal static class GamePlayStage
         var sum = Vector2.Zero;
         foreach (var p in plan.Prey) sum += p.Home;
         sum /= plan.Prey.Count;
-        return new Vector3(sum.X, plan.Prey[0].Height, sum.Y);
+        // Prey on the sand have no height of their own (NaN): the sand's height there stands in, or
+        // the opening's camera keys turn to NaN and the whole opening shows black.
+        var first = plan.Prey[0];
+        float y = first.OnTheSand ? LagoonHeight(sum.X, sum.Y) : first.Height;
+        return new Vector3(sum.X, y, sum.Y);
     }
 
     private static Quaternion Looking(Vector3 from, Vector3 to) => Rotations.LookRotation(to - from, Vector3.UnitY);
