@@ -86,6 +86,7 @@ public static class RenderBench
         Fullscreen = o.Fullscreen,
         ScreenshotPath = o.ScreenshotPath,
         Bench = true,
+        Quality = o.Quality,
     };
 
     /// <summary>The figures of one course.</summary>

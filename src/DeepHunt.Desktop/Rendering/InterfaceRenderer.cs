@@ -90,7 +90,7 @@ internal sealed class InterfaceRenderer : IDisposable
                 if (v.Drawn >= 0 && viewFrame - v.Drawn < ViewEveryFrames) continue;
                 BeginTextureMode(v.Texture);
                 ClearBackground(scene.ClearColor(camera));
-                scene.Draw(world, camera, w, h);
+                scene.DrawInto(world, camera, w, h);
                 EndTextureMode();
                 v.Drawn = viewFrame;
             }

@@ -142,9 +142,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.DrawCalls++;
     }
 
+    /// <summary>A camera's view at full resolution into whatever target is bound (a picture's texture): no second target of its own.</summary>
+    public void DrawInto(World world, Camera camera, int width, int height) => DrawView(world, camera, width, height);
+
     private void DrawView(World world, Camera? camera, int width, int height)
     {
         Stats = default;
+        TakeLook(world);
         Stats.ViewWidth = width;
         Stats.ViewHeight = height;
         if (camera == null) return;
@@ -206,6 +210,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!low && Effects.HasFlag(RenderEffects.Sprites)) DrawSprites(world, camera, view);
         EndMode3D();
         meshes.EndFrame();
+    }
+
+    private SeaLook? lastLook;
+    private (Vector3, Vector3, float, Vector3, float) lastLookValues;
+
+    /// <summary>The scene's own water look, if it has one; a new look is only made when it changes.</summary>
+    private void TakeLook(World world)
+    {
+        var look = world.FindFirst<SeaLook>();
+        if (look == null)
+        {
+            if (lastLook != null) Water = WaterLook.Default;
+            lastLook = null;
+            return;
+        }
+        var values = (look.FogShallow, look.FogDeep, look.FogDensity, look.TowardLight, look.SurfaceY);
+        if (look == lastLook && values == lastLookValues) return;
+        lastLook = look;
+        lastLookValues = values;
+        Water = new WaterLook(look.FogShallow, look.FogDeep, look.FogDensity, look.TowardLight, look.SurfaceY);
     }
 
     private IReadOnlyList<SceneObject>? aheadOf;

@@ -223,7 +223,7 @@ internal static class WindowRun
             var effects = probe?.Effects ?? RenderEffects.All;
             scene.Effects = effects;
             scene.Quality = world.Settings.Quality;
-            if (draw) ui.DrawViews(world, scene);
+            if (draw && effects.HasFlag(RenderEffects.Interface)) ui.DrawViews(world, scene);
             BeginDrawing();
             ClearBackground(scene.ClearColor(camera));
             if (draw) scene.Draw(world, camera, w, h);

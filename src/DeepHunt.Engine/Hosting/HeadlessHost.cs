@@ -116,7 +116,8 @@ public static class Controls
             int rank = Rank(world, o);
             if (rank > bestRank) (best, bestRank) = (o, rank);
         }
-        var chosen = bestRank >= 2 ? best! : candidates[0];
+        // None can be pressed: say why of the copy a player would look at (an active one before a hidden one).
+        var chosen = bestRank >= 2 ? best! : candidates.Find(c => c.ActiveInHierarchy) ?? candidates[0];
         if (!chosen.ActiveInHierarchy)
             throw new InvalidOperationException($"press: '{name}' is inactive.");
         if (chosen.Get<Button>() is { } button)

@@ -48,10 +48,11 @@ public sealed class SaveTroubleNotice : EngineSystem
             var canvas = UiKit.Canvas(World, ObjectName, sortOrder: 900);
             root = canvas.Owner;
             World.SurviveSceneLoads(root);
-            // Low in the middle, clear of the titles above and of the corners where the controls sit.
-            var panel = UiKit.Panel(root, ObjectName + " Panel", new Vector2(0f, -120f), new Vector2(600f, 64f), Anchors.Bottom);
+            // A thin strip along the top edge: above the titles and the top displays of every screen,
+            // between the corner cards, and far from the controls along the bottom.
+            var panel = UiKit.Panel(root, ObjectName + " Panel", new Vector2(0f, 28f), new Vector2(620f, 50f), Anchors.Top);
             panel.RaycastTarget = false;
-            label = UiKit.Text(panel.Owner, ObjectName + " Text", "", Vector2.Zero, new Vector2(572f, 58f), 20f);
+            label = UiKit.Text(panel.Owner, ObjectName + " Text", "", Vector2.Zero, new Vector2(596f, 46f), 18f);
         }
         label!.Text = $"Your progress could not be saved: {problem}. The game keeps trying.";
         root.SetActive(true);

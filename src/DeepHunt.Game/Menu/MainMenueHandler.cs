@@ -183,6 +183,8 @@ public class MainMenueHandler : Component
 
     public void Next()
     {
+        // A press that arrives before the stage has shown its first hunter has nowhere to step to.
+        if (checkCar <= 0 || checkCar >= Car.Count) return;
         priv.SetActive(true);
         Car[checkCar].SetActive(false);
         Car[checkCar - 1].SetActive(true);
@@ -194,6 +196,7 @@ public class MainMenueHandler : Component
 
     public void Privious()
     {
+        if (checkCar < 0 || checkCar >= Car.Count - 1) return;
         next.SetActive(true);
         Car[checkCar].SetActive(false);
         Car[checkCar + 1].SetActive(true);

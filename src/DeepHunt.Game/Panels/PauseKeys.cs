@@ -16,7 +16,7 @@ public sealed class PauseKeys : Component
 
     protected override void OnFrame()
     {
-        if (!GameActions.Use(World, GameActions.Hunt).WasPressed(GameActions.HuntPause)) return;
+        if (!GameActions.Use(World, GameActions.Hunt).WasPressed(GameActions.HuntPause) || SettingsPage.AnyOpen(World)) return;
         if (ResumeButton != null && ResumeButton.CanPress) ResumeButton.Press();
         else if (PauseButton != null && PauseButton.CanPress && Time.Scale > 0f && !Blockers.Exists(b => b.ActiveInHierarchy))
             PauseButton.Press();

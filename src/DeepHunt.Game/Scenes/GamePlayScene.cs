@@ -36,6 +36,9 @@ public static class GamePlayScene
     {
         var game = world.CreateObject("GameManager").AddComponent<GameManager>();
         game.StoreData = SavedGame.Of(world);
+        // The player's own hunter, if a game has been saved.
+        if (GameDataJson.TryRead(world.Prefs.GetString(PersistentDataManager.Key), out var stored) && stored != null)
+            game.StoreData.PlayerSelected = Math.Clamp(stored.PlayerSelected, 0, 2);
         game.GMode = mode;
         game.LevelSelected = level;
         GameManager.Instance = game;
@@ -54,8 +57,8 @@ public static class GamePlayScene
         var data = SavedGame.Of(world);
         var content = LevelContent.Load();
 
-        var stage = GamePlayStage.Build(world, content, data.PlayerSelected);
-        var hud = BuildHud(world, Caption(game));
+        var stage = GamePlayStage.Build(world, content, data.PlayerSelected, game.GMode);
+        var hud = BuildHud(world, Caption(game), night: game.GMode == 2);
 
         var handlerObj = world.CreateObject("GamePlayHandler");
         var handler = handlerObj.AddComponent<GamePlayHandler>();
@@ -215,7 +218,7 @@ public static class GamePlayScene
     internal static readonly Vector2 NoticeCorner = new(20f, 138f);
     internal static readonly Vector2 NoticeSize = new(250f, 48f);
 
-    private static HudParts BuildHud(World world, string caption)
+    private static HudParts BuildHud(World world, string caption, bool night)
     {
         var hud = new HudParts();
         var canvas = UiKit.Canvas(world, "Canvas").Owner;
@@ -234,7 +237,8 @@ public static class GamePlayScene
         hud.MarkerTemplate = world.CreateTemplate("WayPointPrefab");
         hud.MarkerTemplate.AddComponent<UIRect>().Place(Anchors.TopLeft, Vector2.Zero, new Vector2(30f, 30f), pivot: Anchors.Center);
         var markerImage = hud.MarkerTemplate.AddComponent<Image>();
-        markerImage.Picture = Picture.Circle("prey marker", Palette.Coral, Palette.DangerDark);
+        // At night the markers glow pale against the dark water.
+        markerImage.Picture = night ? Picture.Circle("night prey marker", Palette.Foam, Palette.Teal) : Picture.Circle("prey marker", Palette.Coral, Palette.DangerDark);
         markerImage.Color = new Color(1f, 1f, 1f, 0.8f);
         markerImage.RaycastTarget = false;
         // The distance reads below the dot, bold enough to hold against bright water.
@@ -323,7 +327,7 @@ public static class GamePlayScene
         var notice = UiKit.Panel(canvas, "adMightApear", NoticeCorner, NoticeSize, Anchors.TopLeft, card: true);
         notice.RaycastTarget = false;
         hud.AdNotice = notice.Owner;
-        var noticeText = UiKit.Text(hud.AdNotice, "adMightApear text", "An ad might appear", Vector2.Zero, NoticeSize - new Vector2(12f, 6f), Palette.SmallSize);
+        var noticeText = UiKit.Text(hud.AdNotice, "adMightApear text", "An ad may appear", Vector2.Zero, NoticeSize - new Vector2(10f, 4f), Palette.SmallSize);
         noticeText.Bold = true;
         hud.AdNotice.SetActive(false);
 

@@ -66,7 +66,7 @@ internal static class GamePlayStage
 
     // ------------------------------------------------------------ stages and waters
 
-    public static StageParts Build(World world, LevelContent content, int chosenHunter)
+    public static StageParts Build(World world, LevelContent content, int chosenHunter, int mode)
     {
         var parts = new StageParts();
         parts.Stage1 = world.CreateObject("Stage1 shallows");
@@ -87,6 +87,26 @@ internal static class GamePlayStage
         // The lagoon ends where its banks rise; the reef inside a ring of rock walls.
         Edges(parts.Mode1Water, ShallowEdge, LagoonHeight);
         Edges(parts.Mode2Water, DeepEdge, ReefFloorHeight);
+        // The reef's water a little clearer than the open sea's, so its corals and fish read.
+        var deepLook = parts.Mode2Water.AddComponent<SeaLook>();
+        deepLook.FogShallow = new Vector3(0.15f, 0.47f, 0.6f);
+        deepLook.FogDeep = new Vector3(0.05f, 0.21f, 0.33f);
+        deepLook.FogDensity = 0.022f;
+        if (mode == 2)
+        {
+            // The third mode plays the reef's levels at night: its own dark water under a moon-lit
+            // surface, with no lagoon above it. Its water is on from the start, as the level
+            // controller switches neither stage's water in this mode.
+            parts.Stage1.SetActive(false);
+            var night = Water(world, "night water", DeepFloor, 0f, parts, shafts: false);
+            Edges(night, DeepEdge, ReefFloorHeight);
+            var look = night.AddComponent<SeaLook>();
+            look.FogShallow = new Vector3(0.08f, 0.14f, 0.3f);
+            look.FogDeep = new Vector3(0.025f, 0.07f, 0.17f);
+            look.FogDensity = 0.028f;
+            look.TowardLight = new Vector3(-0.45f, 1f, 0.3f);
+            night.SetActive(true);
+        }
         Drawn(parts.Stage2, "reef walls", Cached("reef walls", ReefWalls));
 
         var sets = new[] { new List<SceneObject>(), new List<SceneObject>() };
@@ -113,6 +133,7 @@ internal static class GamePlayStage
         parts.Follow.Distance = 7.5f;
         parts.Follow.Height = 1.0f;
         parts.Follow.LookHeight = -0.5f;
+        cam.AddComponent<ChaseAim>().Follow = parts.Follow;
         cam.AddComponent<CameraInSea>();
         parts.GameCamera = cam;
         parts.WonCutCam = CameraObject(world, "WonCutCam", null, 10);
@@ -219,11 +240,8 @@ internal static class GamePlayStage
         var sum = Vector2.Zero;
         foreach (var p in plan.Prey) sum += p.Home;
         sum /= plan.Prey.Count;
-        // Prey on the sand have no height of their own (NaN): the sand's height there stands in, or
-        // the opening's camera keys turn to NaN and the whole opening shows black.
         var first = plan.Prey[0];
-        float y = first.OnTheSand ? LagoonHeight(sum.X, sum.Y) : first.Height;
-        return new Vector3(sum.X, y, sum.Y);
+        return new Vector3(sum.X, first.OnTheSand ? LagoonHeight(sum.X, sum.Y) + 0.8f : first.Height, sum.Y);
     }
 
     private static Quaternion Looking(Vector3 from, Vector3 to) => Rotations.LookRotation(to - from, Vector3.UnitY);
@@ -238,10 +256,13 @@ internal static class GamePlayStage
         var t = o.AddComponent<TimelinePlayer>();
         t.Target = o.Transform;
         var c = Centre(plan);
-        var startLook = plan.Start + new Vector3(0f, 1f, 10f);
-        var a = Under(c + new Vector3(24f, 12f, 22f));
-        var b = Under(c + new Vector3(-22f, 7f, 6f));
-        var e = Under(plan.Start + new Vector3(0f, 1f, -9f));
+        var heading = Rotations.FromEuler(0f, plan.StartTurn, 0f);
+        var startLook = plan.Start + Vector3.Transform(new Vector3(0f, 1f, 10f), heading);
+        // Close over the herd, where the water is clear enough to show it, then round to behind the hunter's start.
+        float reach = 10f + 1.2f * plan.Prey.Count;
+        var a = Under(c + new Vector3(reach, 4f, reach * 0.8f));
+        var b = Under(c + new Vector3(-reach * 0.9f, 2.5f, reach * 0.3f));
+        var e = Under(plan.Start + Vector3.Transform(new Vector3(0f, 1.2f, -8f), heading));
         t.AddKey(0f, a, Looking(a, c));
         t.AddKey(plan.SweepSeconds * 0.55f, b, Looking(b, c));
         t.AddKey(plan.SweepSeconds, e, Looking(e, startLook));
@@ -574,14 +595,15 @@ internal static class GamePlayStage
         for (int i = 0; i < 10; i++)
         {
             float x = (float)(rng.NextDouble() - 0.5) * 110f, z = (float)(rng.NextDouble() - 0.5) * 110f;
-            float s = 1.2f + (float)rng.NextDouble() * 2.2f;
+            // Low boulders: the flats are knee-deep.
+            float s = 0.7f + (float)rng.NextDouble() * 1.1f;
             b.Add(rock, new Vector3(x, LagoonHeight(x, z) + s * 0.3f, z), Rotations.FromEuler(0f, i * 41f, 0f), new Vector3(s, s * 0.8f, s));
         }
         for (int i = 0; i < 5; i++)
         {
             float x = (float)(rng.NextDouble() - 0.5) * 100f, z = (float)(rng.NextDouble() - 0.5) * 100f;
             // Sandbanks break the surface here and there.
-            b.AddEllipsoid(new Vector3(x, LagoonHeight(x, z) + 0.2f, z), new Vector3(6f, 2.1f, 4f), Sand, 10, 5);
+            b.AddEllipsoid(new Vector3(x, LagoonHeight(x, z) - 0.2f, z), new Vector3(6f, 2.2f, 4f), Sand, 10, 5);
         }
         for (int i = 0; i < 4; i++)
         {

@@ -47,6 +47,9 @@ public static class LevelPanels
         BuildTimesUp(root, ui, click);
         var resume = BuildPause(root, ui, click);
         BuildNotices(root, ui, adNotice);
+        // Over everything else of the level, the notices included.
+        var page = SettingsPageUi.Build(root, GameActions.Hunt, click);
+        SettingsPageUi.OpenWith(root, "Pause Settings", page);
 
         var keys = host.AddComponent<PauseKeys>();
         keys.PauseButton = pauseButton;
@@ -210,6 +213,8 @@ public static class LevelPanels
             ButtonStyle.Neutral), click, ui.Home);
         KeyHint.On(UiKit.Text(window, "Pause Hint", "", new Vector2(0f, 226f), new Vector2(560f, 30f), Palette.SmallSize,
             color: Palette.TextMuted), $"{{{GameActions.HuntPause}}} to resume, {{{GameActions.HuntBite}!}} bite, {{{GameActions.HuntSpecial}!}} special");
+        // The desktop settings from the pause: the page opens over the panel and comes back to it.
+        UiKit.IconButton(window, "Pause Settings", IconKind.Settings, new Vector2(-24f, 24f), 64f, anchor: Anchors.TopRight).OnClick.Add(click);
         return resume;
     }
 

@@ -81,7 +81,7 @@ public static partial class QuestLevelScene
         b.Size = size;
         var show = o.AddComponent<QuestMarker>();
         show.Quests = quests;
-        show.Tag = creature.Tag;
+        show.CreatureTag = creature.Tag;
     }
 
     /// <summary>The dolphin, circling above the reef's middle; with a talk tag it offers a conversation.</summary>
@@ -287,11 +287,11 @@ public sealed class FishSchool : Component
 public sealed class QuestMarker : Component
 {
     public int[] Quests { get; set; } = [];
-    public string Tag { get; set; } = "";
+    public string CreatureTag { get; set; } = "";
 
     protected override void OnLateFrame()
     {
         if (Get<Billboard>() is not { } b) return;
-        b.Visible = Array.IndexOf(Quests, GamePlay.QuestCount) >= 0 && Transform.Parent?.Owner.Tag == Tag;
+        b.Visible = Array.IndexOf(Quests, GamePlay.QuestCount) >= 0 && Transform.Parent?.Owner.Tag == CreatureTag;
     }
 }

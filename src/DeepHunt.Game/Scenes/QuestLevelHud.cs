@@ -146,6 +146,8 @@ public static partial class QuestLevelScene
         feedback.Mark = mark.Transform;
         var fightVoice = world.CreateObject("Fight Voice", l.Root).AddComponent<AudioSource>();
         fightVoice.MixerGroup = "SFX";
+        // It moves to the enemy that was hit: heard from there.
+        PlacedSound.Place(fightVoice, near: 12f, far: 90f);
         feedback.Voice = fightVoice;
         var keys = canvas.AddComponent<QuestLevelKeys>();
         keys.Game = game;
@@ -153,6 +155,9 @@ public static partial class QuestLevelScene
         var warnings = canvas.AddComponent<QuestWarnings>();
         warnings.Turtle = turtle;
         warnings.Source = CaptionUi.Build(canvas, 140f);
+        // The desktop settings from the pause, over everything else of the level.
+        var page = SettingsPageUi.Build(canvas, GameActions.Quest);
+        SettingsPageUi.OpenWith(canvas, "Pause Settings", page);
     }
 
     private static void BuildEatAndTalk(LevelParts l, SceneObject canvas)
@@ -320,6 +325,7 @@ public static partial class QuestLevelScene
         UiKit.Button(pw.Owner, "Resume", "Resume", new Vector2(0f, -80f)).OnClick.Add(() => game.Paused(1));
         UiKit.Button(pw.Owner, "Restart", "Restart", new Vector2(0f, 20f), style: ButtonStyle.Secondary).OnClick.Add(() => game.Paused(3));
         UiKit.Button(pw.Owner, "Pause Menu", "Menu", new Vector2(0f, 120f), style: ButtonStyle.Neutral).OnClick.Add(() => game.Paused(2));
+        UiKit.IconButton(pw.Owner, "Pause Settings", IconKind.Settings, new Vector2(-24f, 24f), 64f, anchor: Anchors.TopRight);
         KeyHint.On(UiKit.Text(pw.Owner, "Pause Hint", "", new Vector2(0f, 182f), new Vector2(520f, 30f), Palette.SmallSize, color: KitPalette.TextMuted),
             $"{{{GameActions.QuestPause}!}} to resume, {{{GameActions.QuestBox}!}} quest box, {{{GameActions.QuestTalk}!}} talk");
 
@@ -441,7 +447,7 @@ public sealed class QuestLevelKeys : Component
 
     protected override void OnFrame()
     {
-        if (Game == null) return;
+        if (Game == null || SettingsPage.AnyOpen(World)) return;
         var input = GameActions.Use(World, GameActions.Quest);
         if (input.WasPressed(GameActions.QuestPause))
         {

@@ -267,6 +267,7 @@ public static partial class QuestLevelScene
         var sounds = player.AddComponent<ReefSounds>();
         sounds.Voice = player.AddComponent<AudioSource>();
         sounds.Voice.MixerGroup = "SFX";
+        PlacedSound.Place(sounds.Voice, near: 10f, far: 80f);
         player.AddComponent<boat>();
 
         var camObj = world.CreateObject("Main Camera", l.Root);

@@ -6,7 +6,7 @@ namespace DeepHunt.Game.Scenes;
 
 /// <summary>
 /// Builds a flow's desktop settings page: a full-screen page with Controls, Display and Text tabs,
-/// a line for what just happened and a slot for the game's version in the corner. Control names:
+/// a line for what just happened and the game's version in the corner. Control names:
 /// "SettingsPage Back", "SettingsTab Controls|Display|Text", "Bind {action} {slot}",
 /// "SettingsPage Reset", "Setting {name}" (Screen, Size, VSync, FrameCap, Quality, TextSize,
 /// Contrast, Captions).
@@ -14,7 +14,6 @@ namespace DeepHunt.Game.Scenes;
 public static class SettingsPageUi
 {
     public const string PageName = "SettingsPage";
-    public const string VersionLabel = "SettingsPage Version";
 
     private const float RowHeight = 56f, LabelWidth = 200f, SlotWidth = 124f, SlotGap = 8f;
     private const float ColumnWidth = LabelWidth + 3f * (SlotWidth + SlotGap);
@@ -64,13 +63,21 @@ public static class SettingsPageUi
         BuildRows(view, view.Tabs[SettingsPage.TextTab], Make,
             ("TextSize", "Text size"), ("Contrast", "High contrast"), ("Captions", "Captions for warning sounds"));
 
-        view.Message = UiKit.Text(page, PageName + " Message", "", new Vector2(0f, -24f), new Vector2(1000f, 40f), Palette.SmallSize,
+        view.Message = UiKit.Text(page, PageName + " Message", "", new Vector2(0f, -36f), new Vector2(1000f, 40f), Palette.SmallSize,
             anchor: Anchors.Bottom, color: Palette.TextMuted);
-        UiKit.Text(page, VersionLabel, "", new Vector2(-16f, -8f), new Vector2(200f, 26f), 18f, TextAlignment.Right,
-            Anchors.BottomRight, Palette.TextMuted);
+        // The game's version, small in the corner, for bug reports.
+        UiKit.VersionLabel(page);
 
         page.SetActive(false);
         return view;
+    }
+
+    /// <summary>Makes the button named <paramref name="name"/> below <paramref name="root"/> open the page.</summary>
+    public static void OpenWith(SceneObject root, string name, SettingsPage page)
+    {
+        Button? found = null;
+        root.Visit(o => { if (found == null && o.Name == name) found = o.Get<Button>(); });
+        (found ?? throw new InvalidOperationException($"SettingsPageUi: no button '{name}' below '{root.Name}'.")).OnClick.Add(page.Open);
     }
 
     private delegate Button MakeButton(SceneObject p, string name, string text, Vector2 pos, Vector2 size, ButtonStyle style, Vector2 anchor, Action onClick);

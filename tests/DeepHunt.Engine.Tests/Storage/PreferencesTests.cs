@@ -83,6 +83,12 @@ public class PreferencesTests
         blocked.SetInt("x", 1);
         blocked.Save();
         Assert.True(blocked.IsDirty);
+        Assert.Equal("the data folder cannot be written to", blocked.WriteProblem);
+
+        var fileInTheWay = new Preferences(dir.File("not-a-folder"), new Log());
+        fileInTheWay.SetInt("x", 1);
+        fileInTheWay.Save();
+        Assert.Equal("a file stands where the data folder should be", fileInTheWay.WriteProblem);
     }
 
     [Fact]

@@ -13,9 +13,14 @@ public class CommandLineTests
         Assert.Equal(Flow.Quest, o.Flow);
         Assert.Equal(120, o.Frames);
         Assert.Equal("out/a.png", o.ScreenshotPath);
+        Assert.True(o.SizeGiven);
+        Assert.Equal(DeepHunt.Engine.RenderQuality.Low, CommandLine.Parse(["--quality", "low"]).Quality);
 
         var d = CommandLine.Parse([]);
         Assert.Equal((1280, 720, Flow.Hunt, false), (d.Width, d.Height, d.Flow, d.Headless));
+        // Without --size the window opens at the size it was left; without --quality the settings page decides.
+        Assert.False(d.SizeGiven);
+        Assert.Null(d.Quality);
     }
 
     [Theory]
@@ -35,6 +40,7 @@ public class CommandLineTests
     [InlineData("--size 100x100", "from 320")]
     [InlineData("--size axb", "WIDTHxHEIGHT")]
     [InlineData("--flow sea", "hunt or quest")]
+    [InlineData("--quality ultra", "high or low")]
     [InlineData("--screenshot shot.jpg", ".png")]
     [InlineData("--frames 0", "above 0")]
     [InlineData("--screenshot", "needs a value")]

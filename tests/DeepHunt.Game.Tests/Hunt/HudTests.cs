@@ -85,11 +85,11 @@ public class HudTests
 public class TouchControlsTests
 {
     [Fact]
-    public void A_drag_on_the_open_water_swings_the_chase_camera_round_the_hunter()
+    public void A_drag_on_the_open_water_turns_the_hunter_and_the_camera_with_it()
     {
         var l = new LevelHost(mode: 1, level: 3, ads: false).Play();
-        var follow = l.Host.Require("GameCamera").Get<DeepHunt.Platform.Creature.FollowCamera>()!;
         var input = l.World.Input;
+        float before = l.Creature.Transform.EulerAngles.Y;
         input.SetMousePosition(new System.Numerics.Vector2(800f, 300f));
         l.Host.Step();
         input.SetMouseButton(MouseButton.Left, true);
@@ -101,8 +101,11 @@ public class TouchControlsTests
         }
         input.SetMouseButton(MouseButton.Left, false);
         l.Host.Step(3);
-        // 200 pixels of drag turn the pivot 20 degrees.
-        Assert.Equal(20f, follow.OrbitYaw, 1);
+        // 200 pixels of drag turn the hunter 20 degrees; the camera looks its way.
+        Assert.Equal(20f, (l.Creature.Transform.EulerAngles.Y - before + 360f) % 360f, 1);
+        var look = l.Host.Require("GameCamera").Transform.Forward;
+        var f = l.Creature.Transform.Forward;
+        Assert.Equal(MathF.Atan2(f.X, f.Z), MathF.Atan2(look.X, look.Z), 2);
     }
 
     [Fact]

@@ -99,12 +99,13 @@ internal sealed class KeyBot
         bool left = error > 10f, right = error < -10f;
         Input.SetKey(Key.A, left);
         Input.SetKey(Key.D, right);
-        Input.SetKey(Key.W, MathF.Abs(error) < 110f);
+        // Off to the side, turn before swimming on, or the hunter circles its prey.
+        Input.SetKey(Key.W, MathF.Abs(error) < 70f);
 
         bool deep = GameManager.Instance!.GMode != 0;
         Input.SetKey(Key.R, deep && to.Y > 0.7f);
         Input.SetKey(Key.F, deep && to.Y < -0.7f);
-        Input.SetKey(Key.LeftControl, sprintAndSpecials && flat.Length() > 7f);
+        Input.SetKey(Key.LeftControl, sprintAndSpecials && flat.Length() > 7f && MathF.Abs(error) < 30f);
 
         bool ahead = MathF.Abs(error) < 45f;
         if (distance < 4.5f && ahead || biteDown) Tap(Key.Space, ref biteDown);

@@ -44,6 +44,24 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void Presses_that_reach_the_creature_stage_in_the_frame_the_menu_opens_do_not_break_it()
+    {
+        var host = new HeadlessHost(GameScenes.CreateBuildList());
+        host.Online = false;
+        host.Boot(MainManuScene.Name);
+        host.Advance(9.1);
+        host.Press("SStart");
+        host.Press("PressedPlayButton");
+        host.Press("next");
+        host.Press("next");
+        host.Step(2);
+
+        var menu = MainMenueHandler.Instance!;
+        Assert.InRange(menu.checkCar, 0, menu.Car.Count - 1);
+        Assert.Single(menu.Car, c => c.ActiveSelf);
+    }
+
+    [Fact]
     public void The_creature_browser_walks_down_from_the_free_hunter_and_back_showing_one_page_and_one_model()
     {
         var m = new MenuHost(online: false);

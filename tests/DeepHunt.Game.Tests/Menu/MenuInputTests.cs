@@ -45,6 +45,10 @@ public class MenuInputTests
 
         m.Press("Setting");
         Check("the settings button", "SettingPanal");
+        m.Press("MoreSettings");
+        m.Host.Step(2);
+        Esc(m.Host);
+        Check("Esc on the desktop settings page, one step back only", "SettingPanal");
         Esc(m.Host);
         if (m.IsActive("SettingPanal")) steps.Add("Esc left the settings open");
         Check("Esc on the settings", "MainPanal");

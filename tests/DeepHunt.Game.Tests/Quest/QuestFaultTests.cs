@@ -233,4 +233,34 @@ public class QuestFaultTests
         bot.WaitUntil(() => bot.Host.IsActive("ClearPanel"), 12, "the clear");
         Assert.True(MathF.Abs(lid.LocalRotation.X) > 0.5f, "the lid is open");
     }
+
+    [Fact]
+    public void The_killing_bite_shows_its_number_rising_where_the_enemy_was()
+    {
+        var bot = new ReefBot().Enter(12);
+        var eel = bot.Host.Require("Eel");
+        bot.Fight(eel);
+        var labels = bot.World.FindAll<FloatingDamage>();
+        Assert.NotEmpty(labels);
+        var cam = bot.World.GetSystem<CameraSystem>().Main!;
+        var spot = cam.WorldToScreenPoint(eel.Transform.Position);
+        var rect = labels[^1].textDamage!.Get<UIRect>()!;
+        float y = rect.ScreenRect.Center.Y;
+        Assert.True(Vector2.Distance(new Vector2(spot.X, spot.Y), rect.ScreenRect.Center) < 120f, "the number starts at the enemy");
+        bot.Wait(0.3);
+        Assert.True(rect.ScreenRect.Center.Y < y, "the number rises");
+    }
+
+    [Fact]
+    public void In_the_last_fight_quest_the_dolphin_comes_to_say_its_words()
+    {
+        var bot = new ReefBot().Enter(17);
+        var visitor = bot.Host.Require("Quest 17").FindChild("Dolphin")!;
+        Assert.False(visitor.ActiveSelf);
+        bot.FightAll();
+        bot.Wait(1);
+        Assert.True(bot.Host.IsActive("TalkDilog 3"));
+        Assert.True(visitor.ActiveInHierarchy);
+        Assert.True(Vector3.Distance(visitor.Transform.Position, bot.Turtle.Position) < 30f);
+    }
 }

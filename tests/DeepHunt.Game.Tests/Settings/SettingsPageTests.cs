@@ -100,6 +100,24 @@ public class SettingsPageTests
         Assert.True(m.IsActive("bite2 2"));
     }
 
+    [Fact]
+    public void The_pause_panel_opens_the_page_and_Esc_comes_back_to_the_pause_before_it_resumes()
+    {
+        var l = new Hunt.LevelHost(mode: 0, level: 3).Play();
+        l.Host.Press("Pause");
+        l.Host.Step();
+        l.Host.Press("Pause Settings");
+        l.Host.Step();
+        Assert.True(l.Host.IsActive(SettingsPageUi.PageName));
+        Assert.Equal("Esc", l.Host.TextOf($"Bind {GameActions.HuntPause} 0 Label"));
+        Tap(l.Host, Key.Escape);
+        Assert.False(l.Host.IsActive(SettingsPageUi.PageName));
+        Assert.True(l.Host.IsActive("PausePanal"));
+        Assert.Equal(0f, l.World.Time.Scale);
+        Tap(l.Host, Key.Escape);
+        Assert.False(l.Host.IsActive("PausePanal"));
+    }
+
     [Theory]
     [InlineData("Screen", "Window", "Full screen")]
     [InlineData("Size", "1280 x 720", "1600 x 900")]

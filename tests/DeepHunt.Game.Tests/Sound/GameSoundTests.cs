@@ -45,3 +45,33 @@ public class GameSoundTests
         Assert.NotEqual(0f, place.Pan);
     }
 }
+
+public class ReefFightSoundTests
+{
+    [Fact]
+    public void The_hits_of_a_fight_are_heard_from_the_enemy_that_was_bitten()
+    {
+        var bot = new DeepHunt.Game.Tests.Quest.ReefBot().Enter(2);
+        var enemy = bot.World.FindAllWithTag("Enemy").OrderBy(e => System.Numerics.Vector3.Distance(e.Transform.Position, bot.Turtle.Position)).First();
+        var heard = new List<(AudioPlacement place, float distance)>();
+        void Listen()
+        {
+            foreach (var v in bot.World.Audio().Voices)
+                if (v.Source.Owner.Name == "Fight Voice" && v.Position < 1)
+                    heard.Add((v.Placement, System.Numerics.Vector3.Distance(v.Source.Position, enemy.Transform.Position)));
+        }
+        var watch = bot.World.CreateObject("listener").AddComponent<Listener>();
+        watch.OnHeard = Listen;
+        bot.Fight(enemy);
+        Assert.NotEmpty(heard);
+        Assert.All(heard, h => Assert.True(h.distance < 3f, $"the hit came from {h.distance} m off the enemy"));
+        // Placed: not at full level from the middle of the head the way an interface sound is.
+        Assert.Contains(heard, h => h.place != AudioPlacement.Flat);
+    }
+
+    private sealed class Listener : Component
+    {
+        public Action? OnHeard { get; set; }
+        protected override void OnLateFrame() => OnHeard?.Invoke();
+    }
+}

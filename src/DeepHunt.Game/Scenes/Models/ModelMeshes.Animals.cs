@@ -429,26 +429,26 @@ public static partial class ModelMeshes
     private static void ReefFish(MeshBuilder b, Vector4 body, Vector4 fins, float depth, float length)
     {
         float L = length;
-        Loft(b, body, 10, 12, (-0.5f * L, 0, 0.04f, 0.12f * depth), (-0.35f * L, 0, 0.08f, 0.45f * depth), (0f, 0.01f, 0.13f, 0.62f * depth),
+        Loft(b, body, 8, 10, (-0.5f * L, 0, 0.04f, 0.12f * depth), (-0.35f * L, 0, 0.08f, 0.45f * depth), (0f, 0.01f, 0.13f, 0.62f * depth),
             (0.28f * L, 0.02f, 0.12f, 0.5f * depth), (0.45f * L, -0.02f, 0.06f, 0.22f * depth), (0.52f * L, -0.04f, 0.02f, 0.05f));
         var roots = new List<Vector3>();
         var tops = new List<Vector3>();
         var bottoms = new List<Vector3>();
         var under = new List<Vector3>();
-        for (int i = 0; i <= 8; i++)
+        for (int i = 0; i <= 6; i++)
         {
-            float z = 0.3f * L - i * 0.085f * L;
+            float z = 0.3f * L - i * 0.113f * L;
             float h = 0.6f * depth * MathF.Sqrt(MathF.Max(0.05f, 1f - MathF.Pow(z / (0.5f * L), 2)));
             roots.Add(new Vector3(0, h * 0.9f, z));
-            tops.Add(new Vector3(0, h + 0.13f * depth + (i > 5 ? 0.05f : 0f), z - 0.04f));
+            tops.Add(new Vector3(0, h + 0.13f * depth + (i > 4 ? 0.05f : 0f), z - 0.04f));
             bottoms.Add(new Vector3(0, -h * 0.9f, z));
-            under.Add(new Vector3(0, -h - 0.1f * depth - (i > 5 ? 0.05f : 0f), z - 0.04f));
+            under.Add(new Vector3(0, -h - 0.1f * depth - (i > 4 ? 0.05f : 0f), z - 0.04f));
         }
         b.AddRibbon(roots, tops, 0.02f, fins);
         b.AddRibbon(bottoms, under, 0.02f, fins);
         MidFin(b, 0.02f, fins, (-0.45f * L, 0.05f), (-0.72f * L, 0.3f * depth), (-0.66f * L, 0f), (-0.72f * L, -0.3f * depth), (-0.45f * L, -0.05f));
         PairedFins(b, 0.015f, fins, new Vector3(0.12f, -0.05f, 0.15f * L), new Vector3(0.25f, -0.12f, 0f), new Vector3(0.14f, -0.15f, 0.05f * L));
-        FishEyes(b, new Vector3(0.09f, 0.1f * depth, 0.3f * L), 0.055f, EyeWhite);
+        FishEyes(b, new Vector3(0.09f, 0.1f * depth, 0.3f * L), 0.055f, EyeWhite, coarse: true);
     }
 
     private static Mesh YellowTang()

@@ -121,13 +121,15 @@ public static partial class ModelMeshes
     }
 
     /// <summary>A dark eye with a pale ring, the way a shark's or a fish's eye reads from afar.</summary>
-    private static void FishEyes(MeshBuilder b, Vector3 at, float size, Vector4 ring)
+    private static void FishEyes(MeshBuilder b, Vector3 at, float size, Vector4 ring, bool coarse = false)
     {
+        // PERF: a small fish's eye is a few pixels across; it needs a handful of faces.
+        int around = coarse ? 5 : 7, rings = coarse ? 3 : 4;
         foreach (float side in Sides)
         {
             var p = new Vector3(at.X * side, at.Y, at.Z);
-            b.AddEllipsoid(p, new Vector3(size * 0.45f, size, size), ring, 7, 4);
-            b.AddEllipsoid(p + new Vector3(side * size * 0.25f, 0, 0), new Vector3(size * 0.4f, size * 0.7f, size * 0.7f), Eye, 6, 4);
+            b.AddEllipsoid(p, new Vector3(size * 0.45f, size, size), ring, around, rings);
+            b.AddEllipsoid(p + new Vector3(side * size * 0.25f, 0, 0), new Vector3(size * 0.4f, size * 0.7f, size * 0.7f), Eye, around - 1, rings);
         }
     }
 
@@ -355,7 +357,7 @@ public static partial class ModelMeshes
         // a rim of small plates round the edge; the dark between them draws the seams.
         b.AddEllipsoid(new Vector3(0, 0.1f, 0), new Vector3(0.85f, 0.42f, 1.05f), TurtleShellDark, 14, 8);
         b.Paint(m, (p, n, c) => n.Y < -0.1f ? TurtleBelly : c);
-        var plate = new MeshBuilder().AddEllipsoid(Vector3.Zero, new Vector3(1f, 0.3f, 1f), Vector4.One, 7, 3).Build("plate");
+        var plate = new MeshBuilder().AddEllipsoid(Vector3.Zero, new Vector3(1f, 0.3f, 1f), Vector4.One, 6, 2).Build("plate");
         void Plate(float x, float z, float rx, float rz, Vector4 tone)
         {
             float q = 1f - x * x / (0.85f * 0.85f) - z * z / (1.05f * 1.05f);
