@@ -148,14 +148,18 @@ public sealed class ReefSwimmer : Component
     public float WaitWithin { get; set; }
     /// <summary>It waits only while it carries this tag: a friend already greeted swims on.</summary>
     public string WaitTag { get; set; } = "";
+    /// <summary>Words that end its part: once they have shown, it swims on and no longer waits.</summary>
+    public SceneObject? DoneAfter { get; set; }
     [NotCopied] private float degrees = float.NaN;
+    [NotCopied] private bool done;
 
     public bool Waiting { get; private set; }
 
     protected override void OnFrame()
     {
         if (float.IsNaN(degrees)) degrees = StartDegrees;
-        Waiting = WaitWithin > 0f && Player != null && Owner.Tag == WaitTag
+        if (DoneAfter is { ActiveInHierarchy: true }) done = true;
+        Waiting = !done && WaitWithin > 0f && Player != null && Owner.Tag == WaitTag
             && Vector3.Distance(Player.Position, Transform.Position) < WaitWithin;
         if (Waiting)
         {

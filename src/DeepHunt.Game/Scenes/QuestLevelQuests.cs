@@ -66,7 +66,8 @@ public static partial class QuestLevelScene
                     view.SetActive(false);
                     find.View = view;
                     // The dolphin shows the way first, so it swims only in the quests that ask for it.
-                    if (q is 7 or 19) Dolphin(world, g, talks: true, player);
+                    // Once it has told the way it swims on, out of the turtle's way.
+                    if (q is 7 or 19) Dolphin(world, g, talks: true, player).Get<ReefSwimmer>()!.DoneAfter = l.Talk.TalkDilog[4];
                     if (q is 1 or 19)
                     {
                         var mother = TurtleAt(world, g, "Mother Turtle", goal + new Vector3(4f, 2f, 0f), femaleTint, 1.4f);

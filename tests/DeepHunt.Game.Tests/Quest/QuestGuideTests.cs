@@ -80,6 +80,8 @@ public class QuestGuideTests
         bot.WaitUntil(() => bot.Playing, 15, "the end of the talk");
         bot.Wait(0.2);
         Assert.Equal("Quest Mark", guide.Target!.Owner.Name);
+        // Having told the way, the dolphin swims on instead of waiting by the turtle.
+        Assert.False(bot.Host.Require("Quest 7").FindChild("Dolphin")!.Get<ReefSwimmer>()!.Waiting);
         bot.FollowTheArrow(() => bot.Host.IsActive("ClearPanel"), 120);
     }
 }
