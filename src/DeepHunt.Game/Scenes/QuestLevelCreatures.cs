@@ -11,18 +11,25 @@ public static partial class QuestLevelScene
 {
     private const float SwimY = -30f;
 
-    private static SceneObject Fish(World world, SceneObject parent, string name, string tag, int kind, Vector3 center, float radius, float speed, float size, float trigger)
+    private static SceneObject Fish(World world, SceneObject parent, string name, string tag, int kind, Vector3 center, float radius, float speed, float size, float trigger, Transform? waitFor = null)
     {
         var o = world.CreateObject(name, parent);
         o.Tag = tag;
         o.Transform.Position = center + new Vector3(radius, 0, 0);
         o.Transform.LocalScale = new Vector3(size);
         ModelKit.Fish(world, o, kind);
-        var c = o.AddComponent<SandboxScene.Circler>();
+        var c = o.AddComponent<ReefSwimmer>();
         c.Center = center;
         c.Radius = radius;
         c.DegreesPerSecond = speed;
         c.StartDegrees = name.Length * 40f;
+        if (waitFor != null)
+        {
+            // Wide enough to be waiting before the talk button shows, so it stays up to be pressed.
+            c.Player = waitFor;
+            c.WaitWithin = trigger + 3f;
+            c.WaitTag = tag;
+        }
         if (trigger > 0f)
         {
             var s = o.AddComponent<SphereCollider>();
@@ -36,11 +43,12 @@ public static partial class QuestLevelScene
     {
         var world = l.World;
         var group = world.CreateObject("Creatures", l.Root);
+        var player = l.Player.Transform;
         int[] greetings = [0, 11];
-        Marker(world, Fish(world, group, "Friendly Fish A", "FishFriend", 0, new Vector3(-8f, SwimY, 14f), 3f, 25f, 1.3f, 3f), greetings, BillboardLook.Bubble, Vector4.One, 1.6f);
-        Marker(world, Fish(world, group, "Friendly Fish B", "FishFriend", 1, new Vector3(16f, SwimY + 2f, -8f), 3f, -22f, 1.3f, 3f), greetings, BillboardLook.Bubble, Vector4.One, 1.6f);
-        Marker(world, Fish(world, group, "Clown Fish", "FishFriend1", 2, Anemone + new Vector3(0, 4f, 0), 2f, 35f, 1.1f, 3f), greetings, BillboardLook.Bubble, Vector4.One, 1.6f);
-        Fish(world, group, "Grumpy Fish", "FishNotFriend", 3, new Vector3(30f, SwimY, 0f), 2f, 15f, 1.6f, 3f);
+        Marker(world, Fish(world, group, "Friendly Fish A", "FishFriend", 0, new Vector3(-8f, SwimY, 14f), 3f, 25f, 1.3f, 3f, player), greetings, BillboardLook.Bubble, Vector4.One, 1.6f);
+        Marker(world, Fish(world, group, "Friendly Fish B", "FishFriend", 1, new Vector3(16f, SwimY + 2f, -8f), 3f, -22f, 1.3f, 3f, player), greetings, BillboardLook.Bubble, Vector4.One, 1.6f);
+        Marker(world, Fish(world, group, "Clown Fish", "FishFriend1", 2, Anemone + new Vector3(0, 4f, 0), 2f, 35f, 1.1f, 3f, player), greetings, BillboardLook.Bubble, Vector4.One, 1.6f);
+        Fish(world, group, "Grumpy Fish", "FishNotFriend", 3, new Vector3(30f, SwimY, 0f), 2f, 15f, 1.6f, 3f, player);
 
         var school = new List<SceneObject>();
         for (int i = 0; i < 7; i++)
@@ -85,17 +93,20 @@ public static partial class QuestLevelScene
     }
 
     /// <summary>The dolphin, circling above the reef's middle; with a talk tag it offers a conversation.</summary>
-    private static SceneObject Dolphin(World world, SceneObject parent, bool talks)
+    private static SceneObject Dolphin(World world, SceneObject parent, bool talks, Transform player)
     {
         var dolphin = world.CreateObject("Dolphin", parent);
         if (talks) dolphin.Tag = "Dolphin";
         ModelKit.Dolphin(world, dolphin).Pose!.LocalScale = new Vector3(1.4f);
-        var dc = dolphin.AddComponent<SandboxScene.Circler>();
+        var dc = dolphin.AddComponent<ReefSwimmer>();
         dc.Center = new Vector3(0f, -18f, 30f);
         dc.Radius = 7f;
         dc.DegreesPerSecond = 14f;
         if (talks)
         {
+            dc.Player = player;
+            dc.WaitWithin = 9f;
+            dc.WaitTag = "Dolphin";
             var ds = dolphin.AddComponent<SphereCollider>();
             ds.Radius = 5f;
             ds.IsTrigger = true;

@@ -127,14 +127,30 @@ public static partial class QuestLevelScene
         turtle.SprintAttack = [sprint.Owner.Get<Image>()!, bite.Owner.Get<Image>()!];
 
         // Under the new-quest notice, above the turtle's head.
-        var progress = UiKit.Panel(canvas, "Quest Progress", new Vector2(0f, 224f), new Vector2(430f, 44f), Anchors.Top, card: true);
+        var progress = UiKit.Panel(canvas, "Quest Progress", new Vector2(0f, 216f), new Vector2(430f, 40f), Anchors.Top, card: true);
         progress.RaycastTarget = false;
-        var progressText = UiKit.Text(progress.Owner, "Quest Progress Label", "", Vector2.Zero, new Vector2(410f, 40f), 22f);
+        var progressText = UiKit.Text(progress.Owner, "Quest Progress Label", "", Vector2.Zero, new Vector2(410f, 36f), 22f);
         var tracker = canvas.AddComponent<QuestProgress>();
         tracker.Label = progressText;
         tracker.Panel = progress.Owner;
         tracker.Game = game;
         tracker.Player = l.Player.Transform;
+
+        // The way to the quest's next goal, on a ring round the turtle, with the distance on its outer side.
+        var guideHolder = l.World.CreateObject("Quest Guide", canvas);
+        guideHolder.AddComponent<UIRect>().Place(Anchors.TopLeft, Vector2.Zero, new Vector2(180f, 48f), Anchors.Center);
+        var guideArrow = UiKit.Icon(guideHolder, "Quest Guide Arrow", IconKind.Up, Vector2.Zero, 46f);
+        guideArrow.Color = Color.FromHex("#FFD34E");
+        var guideText = UiKit.Text(guideHolder, "Quest Guide Distance", "", new Vector2(62f, 0f), new Vector2(80f, 30f), 20f);
+        guideText.Bold = true;
+        guideText.RaycastTarget = false;
+        var guide = canvas.AddComponent<QuestGuide>();
+        guide.Game = game;
+        guide.Player = l.Player.Transform;
+        guide.Shown = guideHolder;
+        guide.Arrow = guideArrow.Owner.Get<UIRect>();
+        guide.Distance = guideText;
+        guideHolder.SetActive(false);
 
         BuildEatAndTalk(l, canvas);
         BuildPanels(l, canvas, shopButton);
@@ -178,7 +194,8 @@ public static partial class QuestLevelScene
         // Below the fed creature's bar (quests 10 and 11), never over it.
         var food = UiKit.Counter(canvas, "Food", IconKind.Shell, "Food", new Vector2(16f, 298f), Anchors.TopLeft);
         eat.Food = food.Owner.Transform.Parent!.Owner;
-        var give = UiKit.Button(canvas, "FoodButton", "Give food", new Vector2(0f, -140f), new Vector2(260f, 80f), ButtonStyle.Primary, Anchors.Bottom);
+        var give = UiKit.Button(canvas, "FoodButton", "Give food", new Vector2(0f, -140f), new Vector2(380f, 80f), ButtonStyle.Primary, Anchors.Bottom);
+        KeyHint.On(give.Owner.FindChild("FoodButton Label")!.Get<Label>()!, $"Give food ({{{GameActions.QuestTalk}!}})");
         give.OnClick.Add(() => { if (GamePlay.QuestCount == 15) eat.foodToHome(); else eat.foodOnClick(); });
         eat.FoodButton = give.Owner;
         var hungry = UiKit.Panel(canvas, "Hungry", new Vector2(0f, 360f), new Vector2(560f, 70f), Anchors.Top, card: true);
@@ -197,7 +214,9 @@ public static partial class QuestLevelScene
         for (int i = 0; i < talkNames.Length; i++)
         {
             int value = talkValues[i];
-            var b = UiKit.Button(canvas, talkNames[i], "Talk", new Vector2(0f, -140f), new Vector2(220f, 80f), ButtonStyle.Secondary, Anchors.Bottom);
+            var b = UiKit.Button(canvas, talkNames[i], "Talk", new Vector2(0f, -140f), new Vector2(300f, 80f), ButtonStyle.Secondary, Anchors.Bottom);
+            // On the desktop the button names its key: the talk is a key press away.
+            KeyHint.On(b.Owner.FindChild(talkNames[i] + " Label")!.Get<Label>()!, $"Talk ({{{GameActions.QuestTalk}!}})");
             b.OnClick.Add(() => talk.TalkButtonOnClick(value));
             b.Owner.SetActive(false);
             buttons[i] = b.Owner;
@@ -264,6 +283,7 @@ public static partial class QuestLevelScene
         l.Controls[GamePlay.QuestBox] = box.Owner;
         var progressLine = canvas.Get<QuestProgress>();
         progressLine?.CoveredBy.Add(box.Owner);
+        if (progressLine != null) progressLine.Notice = news.Owner;
 
         // The shop
         // Held a little low so the meters above stay clear.
@@ -527,6 +547,10 @@ public sealed class QuestProgress : Component
     public Transform? Player { get; set; }
     /// <summary>Windows that sit over the line's place: the line waits while one is open.</summary>
     public List<SceneObject> CoveredBy { get; } = new();
+    /// <summary>The new-quest notice: the line sits under it while it shows, and moves up into its row once it has gone.</summary>
+    public SceneObject? Notice { get; set; }
+    public float RiseWithoutNotice { get; set; } = 88f;
+    [NotCopied] private float underNotice = float.NaN;
 
     protected override void OnLateFrame()
     {
@@ -536,6 +560,13 @@ public sealed class QuestProgress : Component
             && !CoveredBy.Exists(w => w.ActiveSelf);
         if (Panel.ActiveSelf != show) Panel.SetActive(show);
         if (show) Label.Text = text;
+        if (Panel.Get<UIRect>() is { } rect)
+        {
+            if (float.IsNaN(underNotice)) underNotice = rect.AnchoredPosition.Y;
+            // Kept clear of the way-finding arrow over the turtle's head.
+            float y = Notice is { ActiveSelf: true } ? underNotice : underNotice - RiseWithoutNotice;
+            if (rect.AnchoredPosition.Y != y) rect.AnchoredPosition = rect.AnchoredPosition with { Y = y };
+        }
     }
 
     private string Describe(int q)

@@ -66,7 +66,7 @@ public static partial class QuestLevelScene
                     view.SetActive(false);
                     find.View = view;
                     // The dolphin shows the way first, so it swims only in the quests that ask for it.
-                    if (q is 7 or 19) Dolphin(world, g, talks: true);
+                    if (q is 7 or 19) Dolphin(world, g, talks: true, player);
                     if (q is 1 or 19)
                     {
                         var mother = TurtleAt(world, g, "Mother Turtle", goal + new Vector3(4f, 2f, 0f), femaleTint, 1.4f);
@@ -128,6 +128,10 @@ public static partial class QuestLevelScene
                 {
                     var nest = world.CreateObject("Nest", g);
                     nest.Transform.Position = Nest + new Vector3(0, 6f, 0);
+                    // The nest is wider than the spot its objective tests: anywhere just over it counts.
+                    var wide = nest.AddComponent<WideSpot>();
+                    wide.Player = player;
+                    wide.Reach = 5f;
                     var babies = new SceneObject[4];
                     for (int i = 0; i < babies.Length; i++)
                         babies[i] = TurtleAt(world, g, "Baby " + i, Nest + new Vector3(MathF.Cos(i * 1.6f) * 1.5f, 1.5f, MathF.Sin(i * 1.6f) * 1.5f), Vector4.One, 0.35f);
@@ -182,20 +186,20 @@ public static partial class QuestLevelScene
                 case 5:
                 {
                     // The wise fish's story is the quest: it lives in the kelp only while this quest runs.
-                    var wise = Fish(world, g, "Wise Fish", "FindTurtleFish", 1, new Vector3(goal.X, SwimY, goal.Z), 2f, 18f, 1.5f, 3f);
+                    var wise = Fish(world, g, "Wise Fish", "FindTurtleFish", 1, new Vector3(goal.X, SwimY, goal.Z), 2f, 18f, 1.5f, 3f, player);
                     Marker(world, wise, [5], BillboardLook.Bubble, Vector4.One, 1.8f);
                     Beacon(world, g, goal + Vector3.UnitY * 5f);
                     break;
                 }
                 case 6:
-                    Dolphin(world, g, talks: true);
+                    Dolphin(world, g, talks: true, player);
                     Beacon(world, g, new Vector3(0f, -12f, 30f));
                     break;
                 case 17:
                 {
                     // The dolphin comes over to say its words once the reef is at peace.
-                    var visitor = Dolphin(world, g, talks: false);
-                    visitor.Get<SandboxScene.Circler>()!.Enabled = false;
+                    var visitor = Dolphin(world, g, talks: false, player);
+                    visitor.Get<ReefSwimmer>()!.Enabled = false;
                     var come = g.AddComponent<ComesToTalk>();
                     come.Visitor = visitor;
                     come.Player = player;
@@ -302,6 +306,24 @@ public sealed class ComesToTalk : Component
         var look = Player.Position - Visitor.Transform.Position;
         look.Y = 0f;
         if (look.LengthSquared() > 1e-6f) Visitor.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
+    }
+}
+
+/// <summary>
+/// Widens a place an objective tests at close range: while the turtle is within reach of the place,
+/// the objective's spot sits on the turtle, elsewhere it stays on the place. (A spot a metre wide on the
+/// sand is all but impossible to touch from behind the shell.)
+/// </summary>
+public sealed class WideSpot : Component
+{
+    public Transform? Player { get; set; }
+    public float Reach { get; set; } = 5f;
+    [NotCopied] private Vector3 home = new(float.NaN);
+
+    protected override void OnFrame()
+    {
+        if (float.IsNaN(home.X)) home = Transform.Position;
+        Transform.Position = Player != null && Vector3.Distance(Player.Position, home) < Reach ? Player.Position : home;
     }
 }
 

@@ -171,7 +171,7 @@ public class QuestPlayTests
         var eat = h.Require<EatFood>();
         var player = h.Require("Player");
         var fish = h.World.FindWithTag(EatFood.FishTag)!;
-        fish.Get<SandboxScene.Circler>()!.Enabled = false;
+        fish.Get<ReefSwimmer>()!.Enabled = false;
         fish.Transform.Position = player.Transform.Position + new Vector3(0, 0, 1f);
         h.Step();
         Assert.True(h.IsActive("EatBtn"));

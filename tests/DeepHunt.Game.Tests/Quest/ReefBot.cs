@@ -71,6 +71,54 @@ internal sealed class ReefBot
         Frame();
     }
 
+    /// <summary>Holds the keys down together for a while of real time, then lets go.</summary>
+    public void HoldFor(double seconds, params Key[] keys)
+    {
+        double end = World.Time.RealElapsed + seconds;
+        while (World.Time.RealElapsed < end)
+        {
+            Hold(keys);
+            Frame();
+        }
+        Hold();
+        Frame();
+    }
+
+    /// <summary>
+    /// Swims where the arrow beside the turtle points, reading only the arrow and its distance line,
+    /// until the condition holds; Enter whenever a talk button shows.
+    /// </summary>
+    public void FollowTheArrow(Func<bool> done, double seconds)
+    {
+        var guide = Host.Require<QuestGuide>();
+        double end = World.Time.RealElapsed + seconds;
+        while (!done())
+        {
+            if (World.Time.RealElapsed > end) throw new TimeoutException($"bot, quest {GamePlay.QuestCount}: following the arrow did not get there within {seconds} s. {Where()}");
+            if (KeepUp()) continue;
+            if (Host.IsActive("Talk Friend") || Host.IsActive("Talk Friend 2") || Host.IsActive("Talk Dolphin") || Host.IsActive("Talk Finder"))
+            {
+                Tap(Key.Enter);
+                continue;
+            }
+            var keys = new List<Key>();
+            if (Host.IsActive("Quest Guide"))
+            {
+                float a = guide.ScreenDegrees;
+                if (a > 8f) keys.Add(Key.D);
+                else if (a < -8f) keys.Add(Key.A);
+                if (MathF.Abs(a) < 35f) keys.Add(Key.W);
+                string line = Host.TextOf("Quest Guide Distance") ?? "";
+                if (line.EndsWith(" up", StringComparison.Ordinal)) keys.Add(Key.R);
+                else if (line.EndsWith(" down", StringComparison.Ordinal)) keys.Add(Key.F);
+            }
+            else if (Playing) keys.Add(Key.W);
+            Hold(keys.ToArray());
+            Frame();
+        }
+        Hold();
+    }
+
     public void Wait(double seconds)
     {
         Hold();

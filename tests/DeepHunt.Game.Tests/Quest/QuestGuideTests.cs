@@ -1,0 +1,66 @@
+using DeepHunt.Engine;
+using DeepHunt.Game.Quest;
+using DeepHunt.Game.Scenes;
+
+namespace DeepHunt.Game.Tests.Quest;
+
+/// <summary>The arrow beside the turtle that shows the way to what the quest needs next.</summary>
+public class QuestGuideTests
+{
+    [Theory]
+    [InlineData(0)]  // three friends to greet, one after the other
+    [InlineData(1)]  // the home cave
+    [InlineData(4)]  // the treasure box on the sand by the wreck
+    [InlineData(8)]  // the nest, down on the sand
+    [InlineData(13)] // the broken mast
+    public void A_player_who_only_follows_the_arrow_finishes_the_quest(int quest)
+    {
+        var bot = new ReefBot().Enter(quest);
+        bot.Wait(0.2);
+        Assert.True(bot.Host.IsActive("Quest Guide"));
+        bot.FollowTheArrow(() => bot.Host.IsActive("ClearPanel"), 240);
+    }
+
+    [Fact]
+    public void The_arrow_points_at_a_friend_not_yet_greeted_turns_with_the_turtle_and_steps_aside_close_up()
+    {
+        var bot = new ReefBot().Enter(0);
+        bot.Wait(0.2);
+        var guide = bot.Host.Require<QuestGuide>();
+        Assert.Contains(guide.Target!.Owner.Tag, new[] { "FishFriend", "FishFriend1" });
+        Assert.Equal($"{(int)MathF.Round(System.Numerics.Vector3.Distance(guide.Target.Position, bot.Turtle.Position))} m", bot.Host.TextOf("Quest Guide Distance"));
+
+        // Turning right brings the friend round to the left of the arrow's way.
+        float before = guide.ScreenDegrees;
+        bot.HoldFor(0.3, Key.D);
+        Assert.InRange(before - guide.ScreenDegrees, 20f, 45f);
+
+        bot.FollowTheArrow(() => !bot.Host.IsActive("Quest Guide"), 30);
+        Assert.True(System.Numerics.Vector3.Distance(guide.Target?.Position ?? bot.Turtle.Position, bot.Turtle.Position) < 10f);
+    }
+
+    [Fact]
+    public void A_friend_waits_beside_the_turtle_so_its_talk_button_stays_up_to_be_pressed()
+    {
+        var bot = new ReefBot().Enter(0);
+        bot.FollowTheArrow(() => bot.Host.IsActive("Talk Friend") || bot.Host.IsActive("Talk Friend 2"), 60);
+        bot.Wait(4);
+        Assert.True(bot.Host.IsActive("Talk Friend") || bot.Host.IsActive("Talk Friend 2"));
+        bot.Tap(Key.Enter);
+        Assert.Equal("Friends to greet: 2", bot.Host.TextOf("Quest Progress Label"));
+    }
+
+    [Fact]
+    public void In_the_dolphins_way_finding_quest_the_arrow_leads_to_the_dolphin_first_and_then_to_the_mark()
+    {
+        var bot = new ReefBot().Enter(7);
+        bot.Wait(0.2);
+        var guide = bot.Host.Require<QuestGuide>();
+        Assert.Equal("Dolphin", guide.Target!.Owner.Name);
+        bot.FollowTheArrow(() => bot.Host.IsActive("TalkDilog 4"), 90);
+        bot.WaitUntil(() => bot.Playing, 15, "the end of the talk");
+        bot.Wait(0.2);
+        Assert.Equal("Quest Mark", guide.Target!.Owner.Name);
+        bot.FollowTheArrow(() => bot.Host.IsActive("ClearPanel"), 120);
+    }
+}
