@@ -117,7 +117,10 @@ internal static class HuntDriver
                 float dy = to.Y - 0.5f;
                 p.Hold(Key.R, dy > 0.8f);
                 p.Hold(Key.F, dy < -0.8f);
-                if (new Vector2(to.X, to.Z).Length() < 3.5f && frame % 8 == 0) p.Tap(Key.Space);
+                float flat = new Vector2(to.X, to.Z).Length();
+                // The last levels' prey outrun a swimmer: sprint to close in, bite when in reach.
+                p.Hold(Key.LeftControl, flat > 6f);
+                if (flat < 3.5f && frame % 8 == 0) p.Tap(Key.Space);
             }
             // The special whenever the shells have paid for it.
             if (frame % 90 == 0 && level.powerBtn is { ActiveInHierarchy: true }) p.Tap(Key.E);

@@ -171,8 +171,10 @@ internal static class Shaders
             q = mat2(0.8, -0.6, 0.6, 0.8) * q;
             float a = sin(q.x * 1.9 + t * 0.9) + sin(q.y * 2.3 - t * 0.7) + sin((q.x + q.y) * 1.4 + t * 1.3);
             float b = sin(q.x * 2.8 - t * 1.1 + 1.7) + sin((q.y - q.x) * 2.1 + t * 0.8);
-            float lines = pow(1.0 - clamp(abs(a) / 1.2, 0.0, 1.0), 5.0) + pow(1.0 - clamp(abs(b) / 1.0, 0.0, 1.0), 6.0) * 0.6;
-            return lines;
+            // PERF: the powers as products; a software pow is a logarithm and an exponential a pixel.
+            float u = 1.0 - clamp(abs(a) / 1.2, 0.0, 1.0), w = 1.0 - clamp(abs(b), 0.0, 1.0);
+            float u2 = u * u, w2 = w * w;
+            return u2 * u2 * u + w2 * w2 * w2 * 0.6;
         }
 
         void main()

@@ -25,16 +25,20 @@ public sealed class QuestGuide : Component
 
     /// <summary>What the arrow points at this frame (none while it is hidden).</summary>
     public Transform? Target { get; private set; }
+    /// <summary>What the quest needs next, shown or not (close by, the arrow steps aside).</summary>
+    public Transform? Wanted { get; private set; }
     /// <summary>The arrow's direction on the screen, in degrees clockwise from straight up.</summary>
     public float ScreenDegrees { get; private set; }
 
     // In the dolphin's way-finding quests it is asked first; after that the way goes to the mark.
     [NotCopied] private bool askedDolphin;
+    // Food handed over in a quest that one hand-over ends: nothing is left to swim to while the clear comes.
+    [NotCopied] private bool handedOver;
 
     protected override void OnLateFrame()
     {
         Target = null;
-        var goal = Goal();
+        var goal = Wanted = Goal();
         var cam = World.GetSystem<CameraSystem>().Live;
         bool show = goal != null && Player != null && cam != null && Game is { ControlsTaken: false, GamePlaySelectionCounter: GamePlay.NoPanel }
             && Game.Control(GamePlay.QuestBox) is not { ActiveSelf: true };
@@ -64,7 +68,7 @@ public sealed class QuestGuide : Component
                     if (Arrow != null) Arrow.Transform.LocalRotation = Rotations.AngleAxis(-ScreenDegrees, Vector3.UnitZ);
                     // The distance sits on the arrow's outer side, off the turtle.
                     if (Distance?.Owner.Get<UIRect>() is { } text)
-                        text.AnchoredPosition = new Vector2(MathF.Sin(a) < -0.2f ? -62f : 62f, 0f);
+                        text.AnchoredPosition = new Vector2(MathF.Sin(a) < -0.2f ? -82f : 82f, 0f);
                     Target = goal;
                 }
             }
@@ -85,6 +89,8 @@ public sealed class QuestGuide : Component
         if (q < 0 || q >= Game.Quest.Length || Game.Quest[q] is not { ActiveInHierarchy: true } group) return null;
         var talk = World.FindFirst<TalkFish>();
         if (talk != null && talk.TalkDilog.Length > 4 && talk.TalkDilog[4] is { ActiveInHierarchy: true }) askedDolphin = true;
+        if (q is 3 or 15 && EatFood.FoodCount == 1) handedOver = true;
+        if (handedOver || Full<babieshunger>(b => b.Hunger) || Full<PlayerHunger>(p => p.Hunger)) return null;
         Transform? Part(string name) => group.FindChild(name) is { ActiveInHierarchy: true } o ? o.Transform : null;
         Transform? Mark() => Part("Quest Mark");
         Transform? Fish() => Nearest(EatFood.FishTag);
@@ -105,6 +111,9 @@ public sealed class QuestGuide : Component
             _ => Mark(),
         };
     }
+
+    private bool Full<T>(Func<T, Image?> bar) where T : Component =>
+        World.FindFirst<T>() is { } meter && bar(meter) is { FillAmount: >= 1f };
 
     private Transform? Nearest(string tag, string? otherTag = null)
     {

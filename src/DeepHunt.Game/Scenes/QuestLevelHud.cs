@@ -138,10 +138,10 @@ public static partial class QuestLevelScene
 
         // The way to the quest's next goal, on a ring round the turtle, with the distance on its outer side.
         var guideHolder = l.World.CreateObject("Quest Guide", canvas);
-        guideHolder.AddComponent<UIRect>().Place(Anchors.TopLeft, Vector2.Zero, new Vector2(180f, 48f), Anchors.Center);
+        guideHolder.AddComponent<UIRect>().Place(Anchors.TopLeft, Vector2.Zero, new Vector2(220f, 48f), Anchors.Center);
         var guideArrow = UiKit.Icon(guideHolder, "Quest Guide Arrow", IconKind.Up, Vector2.Zero, 46f);
         guideArrow.Color = Color.FromHex("#FFD34E");
-        var guideText = UiKit.Text(guideHolder, "Quest Guide Distance", "", new Vector2(62f, 0f), new Vector2(80f, 30f), 20f);
+        var guideText = UiKit.Text(guideHolder, "Quest Guide Distance", "", new Vector2(82f, 0f), new Vector2(120f, 30f), 20f);
         guideText.Bold = true;
         guideText.RaycastTarget = false;
         var guide = canvas.AddComponent<QuestGuide>();
@@ -569,6 +569,19 @@ public sealed class QuestProgress : Component
         }
     }
 
+    [NotCopied] private string eatFirst = "";
+    [NotCopied] private int eatFirstVersion = -1;
+
+    private string EatFirst()
+    {
+        if (eatFirstVersion != World.Input.Actions.Version)
+        {
+            eatFirstVersion = World.Input.Actions.Version;
+            eatFirst = KeyHint.Expand(World, $"First eat a fish: hold {{{GameActions.QuestBite}!}} by one");
+        }
+        return eatFirst;
+    }
+
     private string Describe(int q)
     {
         if (q < 0 || q >= Game!.Quest.Length || Game.Quest[q] is not { ActiveInHierarchy: true } group) return "";
@@ -591,6 +604,13 @@ public sealed class QuestProgress : Component
                 return enemies > 0 ? $"Enemies left: {enemies}" : "The reef is safe!";
             case 2 or 16:
                 return enemies > 0 ? $"Enemies left: {enemies}" : Far();
+            // The food quests name the step before the trip: the arrow points to a fish until food is carried.
+            case 3:
+                return EatFood.FoodCount switch { 2 => Far(), 1 => "Handing over the food...", _ => EatFirst() };
+            case 15:
+                return EatFood.FoodCount switch { 5 => Far(), 1 => "Handing over the food...", _ => "Get food: eat a fish or breathe at the surface" };
+            case 7 or 19 when World.FindFirst<QuestGuide>()?.Wanted is { } next && next.Owner.Name == "Dolphin":
+                return "First ask the dolphin the way";
             case 9:
                 return World.FindFirst<babieshunger>()?.Hunger is { } babies ? $"Babies fed: {(int)MathF.Round(babies.FillAmount * 100f)}%" : "";
             case 10:

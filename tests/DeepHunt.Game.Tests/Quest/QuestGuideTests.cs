@@ -21,6 +21,25 @@ public class QuestGuideTests
         bot.FollowTheArrow(() => bot.Host.IsActive("ClearPanel"), 240);
     }
 
+    [Theory]
+    [InlineData(3)]  // eat a fish, then bring the food to her
+    [InlineData(15)] // eat a fish (or breathe), then bring the food home
+    public void In_a_food_quest_the_arrow_leads_to_a_fish_then_to_the_hand_over_and_rests_once_the_food_is_given(int quest)
+    {
+        var bot = new ReefBot().Enter(quest);
+        bot.Wait(0.2);
+        var guide = bot.Host.Require<QuestGuide>();
+        Assert.Equal(EatFood.FishTag, guide.Wanted!.Owner.Tag);
+        bot.FollowTheArrow(() => EatFood.FoodCount is 2 or 5, 120);
+        Assert.Equal("Food Spot", guide.Wanted!.Owner.Name);
+        bot.FollowTheArrow(() => EatFood.FoodCount == 1, 120);
+        while (!bot.Host.IsActive("ClearPanel"))
+        {
+            bot.Wait(0.1);
+            Assert.False(bot.Host.IsActive("Quest Guide"));
+        }
+    }
+
     [Fact]
     public void The_arrow_points_at_a_friend_not_yet_greeted_turns_with_the_turtle_and_steps_aside_close_up()
     {

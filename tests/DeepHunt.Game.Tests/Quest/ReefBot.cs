@@ -101,7 +101,14 @@ internal sealed class ReefBot
                 Tap(Key.Enter);
                 continue;
             }
+            if (Host.IsActive("FoodButton"))
+            {
+                Tap(Key.Enter);
+                continue;
+            }
             var keys = new List<Key>();
+            // Near the fish the arrow points at, hold the eat key.
+            if (Host.IsActive("EatBtn") && guide.Target?.Owner.Tag == EatFood.FishTag) keys.Add(Key.Space);
             if (Host.IsActive("Quest Guide"))
             {
                 float a = guide.ScreenDegrees;
