@@ -17,6 +17,9 @@ internal sealed class WindowSettings
     private bool borderless;
     private bool vsync;
     private int frameCap = -1;
+    // The settings' window size last put on the window: only a new choice resizes it, so a text or
+    // sound change does not throw a --size window back to the remembered size.
+    private int sizedWidth, sizedHeight;
 
     public WindowSettings(PlayerSettings settings, bool bench)
     {
@@ -46,6 +49,7 @@ internal sealed class WindowSettings
         borderless = fullscreen;
         // --fullscreen or --size for one run does not change what the settings page chose.
         appliedVersion = settings.Version;
+        (sizedWidth, sizedHeight) = (settings.WindowWidth, settings.WindowHeight);
         ApplyFrameCap();
     }
 
@@ -73,6 +77,7 @@ internal sealed class WindowSettings
         {
             settings.WindowWidth = GetScreenWidth();
             settings.WindowHeight = GetScreenHeight();
+            (sizedWidth, sizedHeight) = (settings.WindowWidth, settings.WindowHeight);
             appliedVersion = settings.Version;
         }
         if (settings.Version == appliedVersion) return;
@@ -83,8 +88,11 @@ internal sealed class WindowSettings
             ToggleBorderlessWindowed();
             borderless = settings.Borderless;
         }
-        if (!borderless && (GetScreenWidth() != settings.WindowWidth || GetScreenHeight() != settings.WindowHeight))
+        if (!borderless && (sizedWidth != settings.WindowWidth || sizedHeight != settings.WindowHeight))
+        {
             SetWindowSize(settings.WindowWidth, settings.WindowHeight);
+            (sizedWidth, sizedHeight) = (settings.WindowWidth, settings.WindowHeight);
+        }
         bool wantSync = settings.VSync && !bench;
         if (wantSync != vsync)
         {
