@@ -23,7 +23,8 @@ internal sealed class DrawList
     /// <summary>Drawable shapes left out because the view cannot see them (outside it or lost in the fog).</summary>
     public int Culled { get; private set; }
 
-    public static bool IsSeeThrough(Shape s) => s.Material is MaterialKind.Transparent or MaterialKind.WaterSurface || s.Color.W < 0.999f;
+    public static bool IsSeeThrough(Shape s) =>
+        s.Material is MaterialKind.Transparent or MaterialKind.WaterSurface || s.Color.W < 0.999f || s.Mesh is { SeeThrough: true };
 
     /// <summary>A sphere round the shape's origin holding every vertex, however the shape is scaled or bent.</summary>
     public static float BoundingRadius(Shape s)

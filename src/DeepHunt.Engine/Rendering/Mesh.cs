@@ -18,6 +18,8 @@ public sealed class Mesh
         Normals = normals;
         Colors = colors;
         Indices = indices;
+        foreach (var c in colors)
+            if (c.W < 0.999f) { SeeThrough = true; break; }
         if (positions.Length == 0) return;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -39,6 +41,8 @@ public sealed class Mesh
     /// <summary>Per-vertex colour (red, green, blue, alpha in 0..1), multiplied by the shape's colour.</summary>
     public IReadOnlyList<Vector4> Colors { get; }
     public IReadOnlyList<ushort> Indices { get; }
+    /// <summary>Some vertex fades out (alpha below 1): the mesh must be blended, never written to depth as a solid.</summary>
+    public bool SeeThrough { get; }
     public int VertexCount => Positions.Count;
     public int TriangleCount => Indices.Count / 3;
     public Vector3 BoundsMin { get; }

@@ -81,4 +81,21 @@ public class DrawListTests
         list.Collect(w.GetSystem<ShapeSystem>().Shapes, view);
         Assert.Single(list.Opaque);
     }
+
+    [Fact]
+    public void Light_shafts_that_fade_at_their_edges_are_blended_even_when_their_shape_is_fully_opaque()
+    {
+        // Written to depth as a solid, a shaft's invisible edges would hide the sea floor behind them.
+        var (w, view) = Scene(("ball", new Vector3(0, 0, 20), 1f, Solid));
+        var shafts = w.CreateObject("shafts").AddComponent<Shape>();
+        shafts.Mesh = DeepHunt.Game.Scenes.Models.Scenery.LightShafts(3, 4, new Vector2(4f, 4f), 6f);
+        shafts.Material = MaterialKind.Unlit;
+        shafts.Transform.Position = new Vector3(0, 3, 12);
+
+        var list = new DrawList();
+        list.Collect(w.GetSystem<ShapeSystem>().Shapes, view);
+
+        Assert.Equal(["ball"], list.Opaque.Select(i => i.Shape.Owner.Name));
+        Assert.Equal(["shafts"], list.Transparent.Select(i => i.Shape.Owner.Name));
+    }
 }
