@@ -602,8 +602,9 @@ internal static class GamePlayStage
         for (int i = 0; i < 5; i++)
         {
             float x = (float)(rng.NextDouble() - 0.5) * 100f, z = (float)(rng.NextDouble() - 0.5) * 100f;
-            // Sandbanks break the surface here and there.
-            b.AddEllipsoid(new Vector3(x, LagoonHeight(x, z) - 0.2f, z), new Vector3(6f, 2.2f, 4f), Sand, 10, 5);
+            // Low sandbanks: they have no body, so one standing taller than the hunter swims would
+            // have it pass through sand right in front of its camera.
+            b.AddEllipsoid(new Vector3(x, LagoonHeight(x, z) - 0.3f, z), new Vector3(6f, 0.8f, 4f), Sand, 10, 5);
         }
         for (int i = 0; i < 4; i++)
         {
