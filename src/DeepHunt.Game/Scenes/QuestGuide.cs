@@ -32,6 +32,7 @@ public sealed class QuestGuide : Component
 
     // In the dolphin's way-finding quests it is asked first; after that the way goes to the mark.
     [NotCopied] private bool askedDolphin;
+    [NotCopied] private int shownMetres = int.MinValue, shownWay;
     // Food handed over in a quest that one hand-over ends: nothing is left to swim to while the clear comes.
     [NotCopied] private bool handedOver;
 
@@ -76,8 +77,14 @@ public sealed class QuestGuide : Component
         }
         if (show && Distance != null)
         {
-            string way = rise > 4f ? " up" : rise < -4f ? " down" : "";
-            Distance.Text = $"{(int)MathF.Round(metres)} m{way}";
+            // PERF: the text is made again only when the whole metres or the way up or down change.
+            int m = (int)MathF.Round(metres), way = rise > 4f ? 1 : rise < -4f ? -1 : 0;
+            if (m != shownMetres || way != shownWay || Distance.Text.Length == 0)
+            {
+                shownMetres = m;
+                shownWay = way;
+                Distance.Text = $"{m} m{(way > 0 ? " up" : way < 0 ? " down" : "")}";
+            }
         }
         if (Shown != null && Shown.ActiveSelf != show) Shown.SetActive(show);
     }
