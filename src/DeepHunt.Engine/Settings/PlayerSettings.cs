@@ -118,22 +118,14 @@ public sealed class PlayerSettings
     {
         IsDirty = false;
         if (FilePath == null) return;
-        var temp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Serialize());
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            DataFile.WriteAtomic(FilePath, Serialize());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             IsDirty = true;
             log.Error($"Settings: could not write {FilePath}: {e.Message}");
-            try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 
@@ -179,23 +171,21 @@ public sealed class PlayerSettings
     private void Load()
     {
         if (FilePath == null) return;
-        try { if (File.Exists(FilePath + ".tmp")) File.Delete(FilePath + ".tmp"); } // a write that never finished
-        catch (IOException) { } catch (UnauthorizedAccessException) { }
-        if (!File.Exists(FilePath)) return;
+        DataFile.DiscardTorn(FilePath);
+        if (!DataFile.IsThere(FilePath)) return;
         try
         {
-            Parse(File.ReadAllText(FilePath, Encoding.UTF8));
+            Parse(DataFile.ReadRegular(FilePath));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
         {
             var fresh = new PlayerSettings(null, log);
             CopyFrom(fresh);
             bindings.Clear();
-            var aside = $"{FilePath}.bad-{utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
             try
             {
-                File.Move(FilePath, aside, overwrite: true);
-                log.Warning($"Settings: {FilePath} could not be read ({e.Message}); kept aside as {Path.GetFileName(aside)}, using the defaults.");
+                var aside = DataFile.MoveAside(FilePath, utcNow());
+                log.Warning($"Settings: {FilePath} could not be read ({e.Message}); kept aside as {aside}, using the defaults.");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {

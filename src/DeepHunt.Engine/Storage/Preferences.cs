@@ -16,7 +16,7 @@ public sealed class Preferences
     public const string FileName = "preferences.json";
 
     /// <summary>The largest file the store reads; anything bigger is not ours and is moved aside.</summary>
-    public const long MaxFileBytes = 16L * 1024 * 1024;
+    public const long MaxFileBytes = DataFile.MaxBytes;
 
     /// <summary>The first wait before a failed write is tried again; each failure doubles it, up to <see cref="MaxRetrySeconds"/>.</summary>
     public const double FirstRetrySeconds = 1.0;
@@ -78,26 +78,14 @@ public sealed class Preferences
     {
         IsDirty = false;
         if (FilePath == null) return;
-        var temp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var stream = new FileStream(temp, options))
-            {
-                var bytes = Serialize();
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            File.Move(temp, FilePath, overwrite: true);
+            DataFile.WriteAtomic(FilePath, Serialize());
             Recovered();
         }
         catch (Exception e)
         {
             IsDirty = true;
-            try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             Failed(e);
         }
     }
@@ -147,7 +135,7 @@ public sealed class Preferences
     public string? KeepAside(string key)
     {
         if (!strings.TryGetValue(key, out var text)) return null;
-        var stamp = utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var stamp = DataFile.Stamp(utcNow());
         if (FilePath == null)
         {
             strings[$"{key}.bad-{stamp}"] = text;
@@ -156,9 +144,7 @@ public sealed class Preferences
         var aside = Path.Combine(Path.GetDirectoryName(FilePath)!, $"{key}.bad-{stamp}.txt");
         try
         {
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var stream = new FileStream(aside, options)) stream.Write(Encoding.UTF8.GetBytes(text));
+            DataFile.WriteNew(aside, Encoding.UTF8.GetBytes(text));
             return Path.GetFileName(aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -195,54 +181,26 @@ public sealed class Preferences
     private void Load()
     {
         if (FilePath == null) return;
-        var temp = FilePath + ".tmp";
-        try { if (File.Exists(temp)) File.Delete(temp); } // a write that never finished
-        catch (IOException) { } catch (UnauthorizedAccessException) { }
-        var info = new FileInfo(FilePath);
-        if (!info.Exists && info.LinkTarget == null) return;
+        DataFile.DiscardTorn(FilePath);
+        if (!DataFile.IsThere(FilePath)) return;
         try
         {
-            var text = ReadRegularFile(info);
-            Parse(text);
+            Parse(DataFile.ReadRegular(FilePath));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
         {
             ints.Clear(); floats.Clear(); strings.Clear();
-            var aside = $"{FilePath}.bad-{utcNow():yyyyMMdd'T'HHmmss'Z'}";
             var why = MessageText.Quote(e.Message);
             try
             {
-                File.Move(FilePath, aside, overwrite: true);
-                log.Alert($"Preferences: {MessageText.Quote(FilePath)} could not be read ({why}); moved aside to {Path.GetFileName(aside)}, starting empty.");
+                var aside = DataFile.MoveAside(FilePath, utcNow());
+                log.Alert($"Preferences: {MessageText.Quote(FilePath)} could not be read ({why}); moved aside to {aside}, starting empty.");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 log.Alert($"Preferences: {MessageText.Quote(FilePath)} could not be read ({why}) nor moved aside ({MessageText.Quote(moveError.Message)}); starting empty.");
             }
         }
-    }
-
-    /// <summary>
-    /// The file's text, read only from a regular file of at most <see cref="MaxFileBytes"/>: a pipe
-    /// would hang the start and a device or a runaway file would fill the memory, so those throw.
-    /// </summary>
-    private static string ReadRegularFile(FileInfo info)
-    {
-        var target = info;
-        if (info.LinkTarget != null)
-            target = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? throw new IOException("it is a link to nothing readable");
-        if (!target.Exists) throw new IOException("it is a link to nothing readable");
-        // A pipe or a device reports no length; an empty file holds nothing either.
-        if (target.Length == 0) throw new IOException("it is empty or not a regular file (a device or a pipe)");
-        if (target.Length > MaxFileBytes) throw new IOException($"it is larger than {MaxFileBytes / (1024 * 1024)} MB");
-        using var stream = new FileStream(target.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (!stream.CanSeek) throw new IOException("it is not a regular file");
-        var buffer = new byte[Math.Min(target.Length + 1, MaxFileBytes + 1)];
-        int total = 0, n;
-        while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-        if (total > MaxFileBytes || total == buffer.Length && stream.ReadByte() >= 0)
-            throw new IOException($"it is larger than {MaxFileBytes / (1024 * 1024)} MB");
-        return Encoding.UTF8.GetString(buffer, 0, total);
     }
 
     private void Parse(string text)
