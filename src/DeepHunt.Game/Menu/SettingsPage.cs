@@ -42,7 +42,17 @@ public sealed class SettingsPage : Component
     /// Whether a settings page is open in the scene, or closed this frame: the menus leave Esc to
     /// it, so one press goes back one step.
     /// </summary>
-    public static bool AnyOpen(World world) => world.FindAll<SettingsPage>().Any(p => p.IsOpen || p.closedFrame == p.Time.FrameCount);
+    public static bool AnyOpen(World world)
+    {
+        // PERF: asked every frame by the keys of both flows; the list is reused, nothing is allocated.
+        var pages = pagesFound ??= new List<SettingsPage>();
+        world.FindAll(pages);
+        foreach (var p in pages)
+            if (p.IsOpen || p.closedFrame == p.Time.FrameCount) return true;
+        return false;
+    }
+
+    [ThreadStatic] private static List<SettingsPage>? pagesFound;
 
     public void Open()
     {
