@@ -26,5 +26,7 @@ public enum RenderEffects
     Interface = 128,
     /// <summary>The solid shapes.</summary>
     Solid = 256,
-    All = Fog | Caustics | Rim | Ripples | SeeThrough | Backdrop | Sprites | Interface | Solid,
+    /// <summary>The specks drifting in open water (drawn with the sprites).</summary>
+    Motes = 512,
+    All = Fog | Caustics | Rim | Ripples | SeeThrough | Backdrop | Sprites | Interface | Solid | Motes,
 }

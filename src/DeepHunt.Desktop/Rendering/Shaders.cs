@@ -51,6 +51,10 @@ internal static class Shaders
         uniform vec3 fogDeep;
         uniform float fogDensity;
         uniform float surfaceY;
+        uniform vec3 lightColor;  // the sun's or the moon's, as it enters the water
+        uniform vec3 ambient;     // from every side, on a face turned up
+        uniform vec3 rimLight;    // scattered light on the edges turned from the viewer
+        uniform float outline;    // how much more this shape's edges catch it
         out vec3 fragWorld;
         out vec4 fragColor;
         out vec3 fragLight;    // what multiplies the surface colour
@@ -114,19 +118,22 @@ internal static class Shaders
             fragDir = dir;
             float depth = max(surfaceY - world.y, 0.0);
             // Light fades with depth and turns blue-green.
-            vec3 sunTint = vec3(1.0, 0.97, 0.9) * exp(-depth * vec3(0.032, 0.015, 0.011));
+            vec3 sunTint = lightColor * exp(-depth * vec3(0.032, 0.015, 0.011));
             fragSun = sunTint * smoothstep(-0.2, 0.6, n.y);
         #if KIND == 2 || KIND == 3 || KIND == 5
             fragLight = vec3(1.0);
         #else
             float diffuse = max(dot(n, sunDir), 0.0);
-            vec3 ambient = mix(vec3(0.14, 0.2, 0.27), vec3(0.4, 0.48, 0.5), n.y * 0.5 + 0.5);
-            vec3 light = ambient + sunTint * diffuse * 0.85;
+            // From below the ambient is dimmer and bluer: light that came down through the water.
+            vec3 light = mix(ambient * vec3(0.35, 0.42, 0.54), ambient, n.y * 0.5 + 0.5) + sunTint * diffuse * 0.85;
         #ifdef RIM
             // Edges facing away from the view catch the scattered light of the water, so a
-            // creature seen from behind keeps its outline against the fog.
-            float rim = pow(1.0 - clamp(dot(n, -dir), 0.0, 1.0), 3.0);
-            light += mix(fogShallow, vec3(0.6, 0.8, 0.85), 0.5) * rim * 0.45;
+            // creature seen from behind keeps its outline against the fog. An outlined shape (the
+            // prey) glows with it from further in, whatever its own colour: the light is the
+            // water's, so a dark fish at night still shows its edge.
+            float edge = 1.0 - clamp(dot(n, -dir), 0.0, 1.0);
+            float rim = edge * edge * edge;
+            light += rimLight * rim + rimLight * (outline * edge * edge) / max(vertexColor.rgb, vec3(0.2));
         #endif
             fragLight = light;
         #endif

@@ -23,6 +23,12 @@ public sealed class Shape : Component, ISlotted
     /// <summary>How many waves run along one unit of length.</summary>
     public float SwayWaves { get; set; } = 0.5f;
 
+    /// <summary>
+    /// How much more strongly than other shapes the water's light rims this shape's edges (0 as
+    /// everything else): the prey stand out from the water and the rocks with it.
+    /// </summary>
+    public float Outline { get; set; }
+
     /// <summary>A steady sideways curve of the body toward +X, in local units at the tail: a turning body bends into its turn.</summary>
     public float Bend { get; set; }
 

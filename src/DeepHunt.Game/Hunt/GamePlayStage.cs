@@ -87,11 +87,7 @@ internal static class GamePlayStage
         // The lagoon ends where its banks rise; the reef inside a ring of rock walls.
         Edges(parts.Mode1Water, ShallowEdge, LagoonHeight);
         Edges(parts.Mode2Water, DeepEdge, ReefFloorHeight);
-        // The reef's water a little clearer than the open sea's, so its corals and fish read.
-        var deepLook = parts.Mode2Water.AddComponent<SeaLook>();
-        deepLook.FogShallow = new Vector3(0.15f, 0.47f, 0.6f);
-        deepLook.FogDeep = new Vector3(0.05f, 0.21f, 0.33f);
-        deepLook.FogDensity = 0.022f;
+        Waters.Dress(parts.Mode2Water, HuntWater.Deep);
         if (mode == 2)
         {
             // The third mode plays the reef's levels at night: its own dark water under a moon-lit
@@ -100,11 +96,7 @@ internal static class GamePlayStage
             parts.Stage1.SetActive(false);
             var night = Water(world, "night water", DeepFloor, 0f, parts, shafts: false);
             Edges(night, DeepEdge, ReefFloorHeight);
-            var look = night.AddComponent<SeaLook>();
-            look.FogShallow = new Vector3(0.08f, 0.14f, 0.3f);
-            look.FogDeep = new Vector3(0.025f, 0.07f, 0.17f);
-            look.FogDensity = 0.028f;
-            look.TowardLight = new Vector3(-0.45f, 1f, 0.3f);
+            Waters.Dress(night, HuntWater.Night);
             night.SetActive(true);
         }
         Drawn(parts.Stage2, "reef walls", Cached("reef walls", ReefWalls));
@@ -352,6 +344,8 @@ internal static class GamePlayStage
         var o = world.CreateObject($"prey {k} {plan.Kind}", root);
         o.Transform.Position = posts.home.Position;
         var body = MenuModels.Prey(o, "body", plan.Kind);
+        // Prey catch the water's light along their edges more than anything round them.
+        body.Get<Shape>()!.Outline = Waters.PreyOutline(mode == 0 ? HuntWater.Shallows : HuntWater.Deep);
         bool big = plan.Kind is "buffalo" or "whaleshark";
         if (big) body.Transform.LocalScale = new Vector3(1.4f);
         var burst = Effect(world, o, "exploding", new Vector4(1f, 0.8f, 0.5f, 1f), 90, 0.9f, 5f, looping: false, size: 0.7f, radius: 0.8f);
@@ -375,6 +369,7 @@ internal static class GamePlayStage
         pose.Animator = animator;
         pose.Body = body.Transform;
         pose.Swims = mode == 1;
+        pose.Cloud = PreyPose.AddCloud(o, box.Center.Y, big ? 1.5f : 1f);
 
         var depth = o.AddComponent<PreyDepth>();
         depth.Agent = agent;

@@ -7,14 +7,14 @@ namespace DeepHunt.Game.Tools;
 
 /// <summary>
 /// Every creature of both flows lined up on a sandy floor, six to a page, to be looked at from the
-/// side, from above and from straight behind. V changes the view, N the page; B bites, E plays the
-/// special move, K rolls them over and back, W makes them swim or walk faster.
+/// side, from above and from straight behind, in each of the hunt's waters. V changes the view, N the
+/// page, P the water; B bites (a prey shows a bite landing on it), E plays the special move, K rolls
+/// them over and back, W makes them swim or walk faster (the prey run as they do when they flee).
 /// </summary>
 public static class CreatureLineupScene
 {
     public const string Name = "Creatures";
     public const int PerPage = 6;
-    private const float Depth = -16f;
 
     /// <summary>Each creature: its name, how to build it under an object, and a scale so that each fills about one place.</summary>
     public static readonly IReadOnlyList<(string name, Func<World, SceneObject, CreatureMotion?> build, float scale)> Cast =
@@ -35,21 +35,40 @@ public static class CreatureLineupScene
 
     public static int Pages => (Cast.Count + PerPage - 1) / PerPage;
 
+    /// <summary>A prey posed the way its level poses it: the same walk, run, bite and fall.</summary>
     private static CreatureMotion? PreyModel(World world, SceneObject o, string kind)
     {
-        var shape = ModelKit.Prey(world, o, kind);
-        var stand = o.AddComponent<PreyPreview>();
-        stand.Body = shape;
         // Land animals stand on the floor of their place, swimmers hang in the middle of it.
-        shape.Transform.LocalPosition = new Vector3(0, ModelMeshes.Walks(kind) ? -ModelMeshes.Ground - 1.2f : -ModelMeshes.SwimmerCentre, 0);
+        var stand = world.CreateObject(kind + " stand", o);
+        stand.Transform.LocalPosition = new Vector3(0, ModelMeshes.Walks(kind) ? -ModelMeshes.Ground - 1.2f : -ModelMeshes.SwimmerCentre, 0);
+        var shape = ModelKit.Prey(world, stand, kind);
+        var animator = stand.AddComponent<Animator>();
+        animator.Controller = PreyPose.CreateController();
+        animator.SetBool("walk", true);
+        var pose = stand.AddComponent<PreyPose>();
+        pose.Animator = animator;
+        pose.Body = shape.Transform;
+        pose.Swims = !ModelMeshes.Walks(kind);
+        pose.Treadmill = 1f;
+        pose.Cloud = PreyPose.AddCloud(stand, ModelMeshes.Walks(kind) ? ModelMeshes.HipHeight(kind) + 0.4f : ModelMeshes.SwimmerCentre, 1f);
         return null;
     }
+
+    /// <summary>Where each water's lineup stands: the Shallows' near the light, the reef's far down where it hunts.</summary>
+    public static float DepthIn(HuntWater water) => water == HuntWater.Shallows ? -16f : -40f;
 
     public static void Build(World world)
     {
         var root = world.CreateObject("Lineup");
+        var waters = new List<SceneObject>();
+        foreach (var water in Enum.GetValues<HuntWater>())
+        {
+            var o = world.CreateObject(water + " water", root);
+            Waters.Dress(o, water);
+            o.SetActive(false);
+            waters.Add(o);
+        }
         var floor = world.CreateObject("Sand", root);
-        floor.Transform.Position = new Vector3(0, Depth - 3.6f, 0);
         var ground = floor.AddComponent<Shape>();
         ground.Mesh = new MeshBuilder().AddGrid(new Vector2(90, 90), 12, 12, (x, z) => 0.15f * MathF.Sin(x * 0.4f) * MathF.Cos(z * 0.3f),
             (x, y, z) => Vector4.Lerp(ArtPalette.Sand, ArtPalette.SandDark, 0.5f + 0.5f * MathF.Sin(x * 0.3f + z * 0.2f))).Build("lineup sand");
@@ -77,32 +96,54 @@ public static class CreatureLineupScene
         var lineup = root.AddComponent<Lineup>();
         lineup.Places = places;
         lineup.Motions = motions;
+        lineup.Waters = waters;
+        lineup.Floor = floor.Transform;
         lineup.Camera = cam.Transform;
         lineup.Caption = caption;
     }
 
     public enum View { Side, Above, Behind }
 
-    /// <summary>Places the current page in the current view and turns the keys into moves.</summary>
+    private static string WaterName(HuntWater water) => water switch
+    {
+        HuntWater.Deep => "Deep Reef",
+        HuntWater.Night => "Night Reef",
+        _ => "Shallows",
+    };
+
+    /// <summary>Places the current page in the current view and water, and turns the keys into moves.</summary>
     public sealed class Lineup : Component
     {
         public List<SceneObject> Places { get; set; } = new();
         public List<CreatureMotion?> Motions { get; set; } = new();
+        /// <summary>One object for each of the hunt's waters, in the order of <see cref="HuntWater"/>.</summary>
+        public List<SceneObject> Waters { get; set; } = new();
+        public Transform? Floor { get; set; }
         public Transform? Camera { get; set; }
         public Label? Caption { get; set; }
 
         [field: NotCopied] public View Showing { get; private set; }
         [field: NotCopied] public int Page { get; private set; }
+        [field: NotCopied] public HuntWater Water { get; private set; }
         [NotCopied] private float speed = 0.4f;
         [NotCopied] private bool dead;
 
-        protected override void OnStart() => Arrange();
+        [NotCopied] private List<PreyPose> prey = new();
+
+        private float Depth => DepthIn(Water);
+
+        protected override void OnStart()
+        {
+            prey = Owner.GetAllInChildren<PreyPose>(includeInactive: true);
+            Arrange();
+        }
 
         protected override void OnFrame()
         {
             var input = World.Input;
             if (input.WasPressed(Key.V)) { Showing = (View)(((int)Showing + 1) % 3); Arrange(); }
             if (input.WasPressed(Key.N)) { Page = (Page + 1) % Pages; Arrange(); }
+            if (input.WasPressed(Key.P)) { Water = (HuntWater)(((int)Water + 1) % 3); Arrange(); }
             if (input.WasPressed(Key.W)) speed = speed > 0.5f ? 0.4f : 1f;
             foreach (var m in Motions)
             {
@@ -112,12 +153,24 @@ public static class CreatureLineupScene
                 if (input.WasPressed(Key.K)) { if (dead) m.Revive(); else m.Die(); }
                 m.SwimSpeed = speed;
             }
-            foreach (var p in World.FindAll<PreyPreview>()) p.Speed = speed;
+            foreach (var p in prey)
+            {
+                if (!p.IsActiveAndEnabled) continue;
+                // A prey runs as it does when it flees: quicker strides, at twice the pace.
+                p.Animator!.Speed = speed > 0.5f ? 2f : 1f;
+                if (input.WasPressed(Key.B)) p.Hit();
+                if (input.WasPressed(Key.K)) p.Animator.SetBool("die", !dead);
+            }
             if (input.WasPressed(Key.K)) dead = !dead;
         }
 
         private void Arrange()
         {
+            for (int w = 0; w < Waters.Count; w++) Waters[w].SetActive(w == (int)Water);
+            // The sand lies low enough for the land animals of the lower row to stand on it.
+            if (Floor != null) Floor.Position = new Vector3(0, Depth - 5.2f, 0);
+            foreach (var p in prey)
+                if (p.Body?.Owner.Get<Shape>() is { } body) body.Outline = Models.Waters.PreyOutline(Water);
             var names = new List<string>();
             for (int i = 0; i < Places.Count; i++)
             {
@@ -159,7 +212,7 @@ public static class CreatureLineupScene
                         break;
                 }
             }
-            if (Caption != null) Caption.Text = $"{Showing}, page {Page + 1} of {Pages}: {string.Join(", ", names)}";
+            if (Caption != null) Caption.Text = $"{Showing}, {WaterName(Water)}, page {Page + 1} of {Pages}: {string.Join(", ", names)}";
         }
     }
 }

@@ -1,0 +1,72 @@
+using System.Numerics;
+using DeepHunt.Engine;
+
+namespace DeepHunt.Game.Models;
+
+/// <summary>The hunt's three waters.</summary>
+public enum HuntWater { Shallows, Deep, Night }
+
+/// <summary>
+/// How each of the hunt's waters looks beyond its floor: the fog, the light and the life in the open
+/// water. The Shallows keep the sea's plain look; the Deep Reef is daylight far down, in long shafts
+/// through drifting marine snow; the Night Reef is moonlight, faint and cool, with plankton glowing.
+/// The levels and the creature lineup dress their water the same way.
+/// </summary>
+public static class Waters
+{
+    private static readonly Lazy<Mesh> deepShafts = new(() => Scenery.DeepShafts(13, 16, new Vector2(140f, 140f), 58f, new Vector3(0.72f, 0.93f, 1f), 0.2f));
+    private static readonly Lazy<Mesh> moonShafts = new(() => Scenery.DeepShafts(17, 9, new Vector2(130f, 130f), 58f, new Vector3(0.66f, 0.8f, 1f), 0.15f));
+
+    /// <summary>Gives <paramref name="water"/> (an object at the surface, its origin at height 0) the look of <paramref name="place"/>.</summary>
+    public static void Dress(SceneObject water, HuntWater place)
+    {
+        if (place == HuntWater.Shallows) return;
+        var look = water.AddComponent<SeaLook>();
+        if (place == HuntWater.Deep)
+        {
+            // The reef's water a little clearer than the open sea's, so its corals and fish read.
+            look.FogShallow = new Vector3(0.15f, 0.47f, 0.6f);
+            look.FogDeep = new Vector3(0.05f, 0.21f, 0.33f);
+            look.FogDensity = 0.022f;
+            Light(water, "deep light", deepShafts.Value);
+            Specks(water, "marine snow", 500, new Vector4(0.85f, 0.95f, 1f, 0.55f), new Vector4(0.72f, 0.9f, 0.95f, 0.4f), twinkle: 0.3f, size: 0.12f);
+            return;
+        }
+        look.FogShallow = new Vector3(0.08f, 0.14f, 0.3f);
+        look.FogDeep = new Vector3(0.025f, 0.07f, 0.17f);
+        look.FogDensity = 0.028f;
+        look.TowardLight = new Vector3(-0.45f, 1f, 0.3f);
+        // Moonlight: cool and faint, and the water's edge-light pale, so a fish reads by its
+        // outline where its colours are lost.
+        look.LightColor = new Vector3(0.62f, 0.76f, 1.05f);
+        look.Ambient = new Vector3(0.2f, 0.27f, 0.4f);
+        look.RimLight = new Vector3(0.3f, 0.46f, 0.62f);
+        Light(water, "moonlight", moonShafts.Value);
+        // Plankton glowing blue-green, brightening and dimming each on its own.
+        Specks(water, "glowing plankton", 520, new Vector4(0.5f, 1f, 0.88f, 1f), new Vector4(0.6f, 0.85f, 1f, 0.85f), twinkle: 0.85f, size: 0.16f);
+    }
+
+    /// <summary>How much more than the scenery a prey's edges catch the light, in each place.</summary>
+    public static float PreyOutline(HuntWater place) => place == HuntWater.Shallows ? 0.4f : 1.1f;
+
+    private static void Light(SceneObject water, string name, Mesh shafts)
+    {
+        var shape = water.World.CreateObject(name, water).AddComponent<Shape>();
+        shape.Mesh = shafts;
+        shape.Material = MaterialKind.Unlit;
+    }
+
+    /// <summary>A field of specks drifting round the viewer, under the water's surface.</summary>
+    private static void Specks(SceneObject water, string name, int count, Vector4 color, Vector4 second, float twinkle, float size)
+    {
+        var field = water.World.CreateObject(name, water).AddComponent<MoteField>();
+        field.Count = count;
+        field.Box = 22f;
+        field.Size = size;
+        field.Color = color;
+        field.SecondColor = second;
+        field.Twinkle = twinkle;
+        field.Top = -0.5f;
+        field.Seed = name.Length;
+    }
+}
