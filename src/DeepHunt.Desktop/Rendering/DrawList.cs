@@ -32,7 +32,7 @@ internal sealed class DrawList
         var scale = s.Transform.LossyScale;
         float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         float radius = s.Mesh!.Radius;
-        float beat = s.Limbs == LimbMotion.Wings ? MathF.Abs(s.LimbSwing) * radius : 0f;
+        float beat = s.Limbs switch { LimbMotion.Wings => MathF.Abs(s.LimbSwing) * radius, LimbMotion.Arms => MathF.Abs(s.LimbSwing) * 2.5f, _ => 0f };
         return (radius + MathF.Abs(s.Sway) + MathF.Abs(s.Bend) + beat) * largest;
     }
 

@@ -44,8 +44,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public Shader Shader;
         public Material Material;
-        public int CamPos, Time, SunDir, FogShallow, FogDeep, FogDensity, SurfaceY, Sway, SwayLength, TexOffset, Limbs, LightColor, Ambient, RimLight, Outline;
-        public Vector4 CurrentSway, CurrentLimbs;
+        public int CamPos, Time, SunDir, FogShallow, FogDeep, FogDensity, SurfaceY, Sway, SwayLength, TexOffset, Limbs, LimbForm, LightColor, Ambient, RimLight, Outline;
+        public Vector4 CurrentSway, CurrentLimbs, CurrentForm;
         public float CurrentOutline;
         public Vector2 CurrentOffset;
     }
@@ -88,6 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 SwayLength = GetShaderLocation(shader, "swayLength"),
                 TexOffset = GetShaderLocation(shader, "texOffset"),
                 Limbs = GetShaderLocation(shader, "limbs"),
+                LimbForm = GetShaderLocation(shader, "limbForm"),
                 LightColor = GetShaderLocation(shader, "lightColor"),
                 Ambient = GetShaderLocation(shader, "ambient"),
                 RimLight = GetShaderLocation(shader, "rimLight"),
@@ -189,6 +190,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetShaderValue(p.Shader, p.RimLight, Water.RimLight, ShaderUniformDataType.Vec3);
             p.CurrentSway = new Vector4(float.NaN);
             p.CurrentLimbs = new Vector4(float.NaN);
+            p.CurrentForm = new Vector4(float.NaN);
             p.CurrentOutline = float.NaN;
         }
 
@@ -328,14 +330,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetShaderValue(programs[kind].Shader, programs[kind].TexOffset, s.TextureOffset, ShaderUniformDataType.Vec2);
             programs[kind].CurrentOffset = s.TextureOffset;
         }
-        float swing = s.Limbs switch { LimbMotion.Legs => MathF.Abs(s.LimbSwing), LimbMotion.Wings => -MathF.Abs(s.LimbSwing), _ => 0f };
+        float swing = s.Limbs == LimbMotion.None ? 0f : MathF.Abs(s.LimbSwing);
         var limbs = swing == 0f && s.Bend == 0f ? default : new Vector4(swing, s.LimbPhase, s.LimbRoot, s.Bend);
-        DrawOne(mesh, s.Transform.LocalToWorld, s.Color, kind, sway, length, limbs, s.Outline);
+        // The feet's height for legs, the body's axis for arms; both from the mesh itself.
+        var form = swing == 0f && !s.SwayVertical ? default : new Vector4(s.Limbs switch { LimbMotion.Legs => 1f, LimbMotion.Wings => 2f, LimbMotion.Arms => 3f, _ => 0f },
+            s.Limbs == LimbMotion.Legs ? mesh.BoundsMin.Y : (mesh.BoundsMin.Y + mesh.BoundsMax.Y) * 0.5f, s.SwayVertical ? 1f : 0f, 0f);
+        DrawOne(mesh, s.Transform.LocalToWorld, s.Color, kind, sway, length, limbs, s.Outline, form);
     }
 
-    private void DrawOne(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, int kind, Vector4 sway, float swayLength, Vector4 limbs = default, float outline = 0f)
+    private void DrawOne(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, int kind, Vector4 sway, float swayLength, Vector4 limbs = default, float outline = 0f, Vector4 form = default)
     {
         var p = programs[kind];
+        if (form != p.CurrentForm)
+        {
+            SetShaderValue(p.Shader, p.LimbForm, form, ShaderUniformDataType.Vec4);
+            p.CurrentForm = form;
+        }
         if (outline != p.CurrentOutline)
         {
             SetShaderValue(p.Shader, p.Outline, outline, ShaderUniformDataType.Float);

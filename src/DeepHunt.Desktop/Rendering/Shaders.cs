@@ -44,7 +44,8 @@ internal static class Shaders
         uniform mat4 matNormal;
         uniform vec4 sway; // amplitude, phase, waves per unit, front z
         uniform float swayLength;
-        uniform vec4 limbs; // swing (legs above 0, wings below 0), phase, root, bend at the tail
+        uniform vec4 limbs; // swing, phase, root, bend at the tail
+        uniform vec4 limbForm; // what the limbs are (1 legs, 2 wings, 3 arms), the feet's height or the arms' axis, 1 when the body waves up and down
         uniform vec3 camPos;
         uniform vec3 sunDir;      // toward the sun
         uniform vec3 fogShallow;
@@ -75,26 +76,46 @@ internal static class Shaders
         {
             vec3 p = vertexPosition;
             vec3 n = vertexNormal;
-            if (limbs.x > 0.0 && p.y < limbs.z)
+            if (limbForm.x == 1.0 && p.y < limbs.z)
             {
-                // A leg swings about its hip, diagonal pairs together, and lifts its foot as it swings forward.
+                // A leg swings about its hip, diagonal pairs together. As it swings forward it folds at
+                // the knee, lifting the hoof clear, and straightens to plant it.
                 float pair = (p.x > 0.0 ? 3.1415927 : 0.0) + (p.z < 0.0 ? 3.1415927 : 0.0);
                 float a = limbs.x * sin(limbs.y + pair);
+                float knee = mix(limbForm.y, limbs.z, 0.5);
+                if (p.y < knee)
+                {
+                    float fold = 1.7 * limbs.x * max(0.0, cos(limbs.y + pair));
+                    float below = knee - p.y;
+                    float fs = sin(fold), fc = cos(fold);
+                    p.z -= below * fs;
+                    p.y = knee - below * fc;
+                    n = vec3(n.x, n.y * fc + n.z * fs, -n.y * fs + n.z * fc);
+                }
                 float drop = limbs.z - p.y;
-                float lift = 1.0 - 0.3 * max(0.0, cos(limbs.y + pair)) * min(1.0, limbs.x * 3.0);
                 float s = sin(a), c = cos(a);
                 p.z += drop * s;
-                p.y = limbs.z - drop * c * lift;
+                p.y = limbs.z - drop * c;
                 n = vec3(n.x, n.y * c - n.z * s, n.y * s + n.z * c);
             }
-            else if (limbs.x < 0.0 && abs(p.x) > limbs.z)
+            else if (limbForm.x == 2.0 && abs(p.x) > limbs.z)
             {
                 // Wings beat, the wave running out to the tips.
                 float span = abs(p.x) - limbs.z;
                 float arg = limbs.y - span * 0.9;
-                p.y += -limbs.x * span * sin(arg);
-                float slope = -limbs.x * (sin(arg) - span * 0.9 * cos(arg)) * sign(p.x);
+                p.y += limbs.x * span * sin(arg);
+                float slope = limbs.x * (sin(arg) - span * 0.9 * cos(arg)) * sign(p.x);
                 n = vec3(n.x - slope * n.y, n.y, n.z);
+            }
+            else if (limbForm.x == 3.0 && p.z < limbs.z)
+            {
+                // Arms trailing behind the body curl and wave, each on its own: the wave runs down
+                // its length, shifted by where round the body the arm grows.
+                float along = limbs.z - p.z;
+                float reach = limbs.x * min(along, 2.5);
+                float round = atan(p.y - limbForm.y, p.x);
+                p.x += reach * sin(limbs.y * 1.3 - along * 2.6 + round * 2.0);
+                p.y += reach * cos(limbs.y * 1.1 - along * 2.1 + round * 3.0);
             }
             if (sway.x != 0.0 || limbs.w != 0.0)
             {
@@ -104,9 +125,19 @@ internal static class Shaders
                 float k = sway.z * 6.2831853;
                 float arg = sway.y - p.z * k;
                 float side = sway.x * sin(arg) + limbs.w;
-                p.x += side * w;
                 float slope = -sway.x * w * cos(arg) * k - side * 2.0 * along / swayLength;
-                n.z -= slope * n.x;
+                if (limbForm.z > 0.5)
+                {
+                    // Flukes beat up and down; only the turn still bends the body sideways.
+                    p.y += sway.x * sin(arg) * w;
+                    p.x += limbs.w * w;
+                    n.z -= (-sway.x * w * cos(arg) * k) * n.y;
+                }
+                else
+                {
+                    p.x += side * w;
+                    n.z -= slope * n.x;
+                }
             }
             vec4 world = matModel * vec4(p, 1.0);
             fragWorld = world.xyz;

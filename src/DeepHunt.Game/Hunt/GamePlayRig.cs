@@ -132,8 +132,13 @@ public sealed class PreyPose : Component
                 {
                     // The wave reaches a share of the body's length at the tail, wider the faster it swims.
                     float length = shape.Mesh == null ? 3f : shape.Mesh.BoundsMax.Z - shape.Mesh.BoundsMin.Z;
-                    shape.Sway = length * (0.045f + 0.075f * MathF.Min(stride, 1.3f)) * (1f - dying);
+                    shape.Sway = length * (0.05f + 0.1f * MathF.Min(stride, 1.3f)) * (1f - dying);
                     shape.SwayPhase = phase;
+                    if (shape.Limbs == LimbMotion.Arms)
+                    {
+                        shape.LimbSwing = (0.1f + 0.08f * stride) * (1f - 0.7f * dying);
+                        shape.LimbPhase = phase;
+                    }
                 }
             }
         }

@@ -26,7 +26,7 @@ public static class CreatureLineupScene
         ("Dolphin", (w, o) => ModelKit.Dolphin(w, o), 1.2f),
         ("Eel", (w, o) => ModelKit.QuestEnemy(w, o, 0), 1.6f),
         ("Barracuda", (w, o) => ModelKit.QuestEnemy(w, o, 1), 1.8f),
-        ("Reef Shark", (w, o) => ModelKit.QuestEnemy(w, o, 2), 1.9f),
+        ("Reef Shark", (w, o) => ModelKit.QuestEnemy(w, o, 2), 1.6f),
         ("Yellow Tang", (w, o) => ModelKit.Fish(w, o, 0), 3.5f),
         ("Clownfish", (w, o) => ModelKit.Fish(w, o, 1), 3.5f),
         ("Blue Tang", (w, o) => ModelKit.Fish(w, o, 2), 3.5f),

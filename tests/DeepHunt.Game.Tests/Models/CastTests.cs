@@ -34,6 +34,26 @@ public class CastTests
         Assert.Equal(shapes.Select(s => s.Mesh), b.GetAllInChildren<Shape>().Select(s => s.Mesh));
     }
 
+    public static TheoryData<string> SwimmerNames => new(["Didudar", "Revader", "Bruiser", "Dolphin", "Eel", "Barracuda", "Reef Shark", "Yellow Tang", "Clownfish", "Blue Tang"]);
+
+    [Theory]
+    [MemberData(nameof(SwimmerNames))]
+    public void A_swimmers_tail_swings_a_clear_share_of_its_length_at_speed_and_far_less_at_rest(string name)
+    {
+        var (_, build, _) = CreatureLineupScene.Cast.Single(c => c.name == name);
+        var w = NewWorld();
+        var motion = build(w, w.CreateObject(name))!;
+        w.Step(1 / 60.0);
+        float rest = motion.Body!.Sway;
+        motion.SwimSpeed = 1f;
+        Run(w, 0.2f);
+        float full = motion.Body.Sway;
+        var mesh = motion.Body.Mesh!;
+        float length = mesh.BoundsMax.Z - mesh.BoundsMin.Z;
+        Assert.True(full > 0.05f * length, $"{full:0.00} at the tail of a body {length:0.0} long");
+        Assert.True(rest < full * 0.5f, $"{rest:0.00} at rest against {full:0.00}");
+    }
+
     [Theory]
     [InlineData("deer")]
     [InlineData("boar")]

@@ -35,6 +35,17 @@ public class ModelKitTests
         Run(w, CreatureMotion.BiteSeconds * 0.35f);
         Assert.True(Rotations.Angle(Quaternion.Identity, motion.Jaw!.LocalRotation) > 20f);
         Assert.True(motion.Pose!.LocalPosition.Z > 0.1f, "the bite lunges forward");
+        Assert.Equal(0, motion.Puff!.ParticleCount);
+        float gape = 0f, reach = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            w.Step(1 / 60.0);
+            gape = MathF.Max(gape, Rotations.Angle(Quaternion.Identity, motion.Jaw.LocalRotation));
+            reach = MathF.Max(reach, motion.Pose.LocalPosition.Z);
+        }
+        Assert.True(gape > 35f, $"the jaws gape {gape} degrees");
+        Assert.True(reach > 0.6f, $"the lunge reaches {reach}");
+        Assert.True(motion.Puff.ParticleCount > 5, "the jaws snap shut in a puff of bubbles");
         Run(w, CreatureMotion.BiteSeconds);
         Assert.True(Rotations.Angle(Quaternion.Identity, motion.Jaw.LocalRotation) < 1f);
         Assert.Equal(CreatureAction.None, motion.Action);
