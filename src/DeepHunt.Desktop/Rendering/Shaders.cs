@@ -68,8 +68,11 @@ internal static class Shaders
         {
             float depth = clamp((surfaceY - y) / 80.0, 0.0, 1.0);
             vec3 base = mix(fogShallow, fogDeep, depth);
+            // Brightest looking up at the surface and darkest looking down into the deep, and level
+            // with the eye about as bright as the floor fading into it, so no dark band lies where the
+            // floor meets the fog.
             float up = clamp(dir.y * 0.5 + 0.5, 0.0, 1.0);
-            return base * mix(0.45, 1.25, up * up);
+            return base * mix(0.5, 1.25, up * up * (3.0 - 2.0 * up));
         }
 
         void main()
@@ -229,7 +232,7 @@ internal static class Shaders
                 vec3 dir = normalize(fragDir);
                 float facing = clamp(dir.y, 0.0, 1.0);
                 vec3 sky = vec3(0.75, 0.95, 1.0);
-                color = mix(fogShallow * 1.4, sky, facing * 0.8);
+                color = mix(fogShallow * 1.15, sky, facing * 0.8);
             #ifdef RIPPLES
                 vec2 p = fragWorld.xz;
                 float r = sin(p.x * 0.9 + time * 1.3) * sin(p.y * 0.8 - time * 1.1) + 0.5 * sin((p.x + p.y) * 1.7 + time * 1.9);
@@ -243,7 +246,7 @@ internal static class Shaders
                 float depth = clamp((surfaceY - camPos.y) / 80.0, 0.0, 1.0);
                 float up = clamp(normalize(fragDir).y * 0.5 + 0.5, 0.0, 1.0);
                 float f = 1.0 - exp(-pow(length(fragWorld - camPos) * fogDensity, 1.4));
-                fog = vec4(mix(fogShallow, fogDeep, depth) * mix(0.45, 1.25, up * up), clamp(f, 0.0, 1.0));
+                fog = vec4(mix(fogShallow, fogDeep, depth) * mix(0.5, 1.25, up * up * (3.0 - 2.0 * up)), clamp(f, 0.0, 1.0));
             }
         #endif
         #else

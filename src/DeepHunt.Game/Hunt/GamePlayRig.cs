@@ -132,7 +132,7 @@ public sealed class PreyPose : Component
                 {
                     // The wave reaches a share of the body's length at the tail, wider the faster it swims.
                     float length = shape.Mesh == null ? 3f : shape.Mesh.BoundsMax.Z - shape.Mesh.BoundsMin.Z;
-                    shape.Sway = length * (0.05f + 0.1f * MathF.Min(stride, 1.3f)) * (1f - dying);
+                    shape.Sway = length * (0.06f + 0.13f * MathF.Min(stride, 1.3f)) * (1f - dying);
                     shape.SwayPhase = phase;
                     if (shape.Limbs == LimbMotion.Arms)
                     {

@@ -553,7 +553,8 @@ internal static class GamePlayStage
             float x = MathF.Cos(a) * 66f, z = MathF.Sin(a) * 68f;
             x = Math.Clamp(x, -64f, 64f);
             float h = 2.5f + (float)rng.NextDouble() * 3f;
-            b.AddCylinder(new Vector3(x, -2f, z), new Vector3(x + 0.3f, h, z), 0.18f, 0.08f, i % 2 == 0 ? Kelp : KelpLight, 5);
+            // A stand of reeds at the waterline.
+            Scenery.Seagrass(b, new Vector3(x, -2f, z), h + 2f, 3, rng);
             if (i % 3 == 0)
                 b.AddTube([new Vector3(x - 1.5f, -3f, z), new Vector3(x - 0.5f, 1.2f, z + 0.4f), new Vector3(x, 3f, z)], [0.25f, 0.2f, 0.15f], Rgb(0x6B5236), 5);
         }
@@ -610,8 +611,8 @@ internal static class GamePlayStage
         for (int i = 0; i < 24; i++)
         {
             float x = (float)(rng.NextDouble() - 0.5) * 120f, z = (float)(rng.NextDouble() - 0.5) * 120f;
-            float y = LagoonHeight(x, z);
-            b.AddCylinder(new Vector3(x, y, z), new Vector3(x + 0.2f, y + 5.5f + (float)rng.NextDouble() * 2f, z), 0.1f, 0.04f, i % 2 == 0 ? Kelp : KelpLight, 4);
+            // Clumps of seagrass, up to half the water's depth.
+            Scenery.Seagrass(b, new Vector3(x, LagoonHeight(x, z) - 0.05f, z), 1.6f + (float)rng.NextDouble() * 1.4f, 4, rng);
         }
         return b.Build("shallows set " + set);
     }

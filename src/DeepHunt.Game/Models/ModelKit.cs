@@ -13,15 +13,15 @@ public static class ModelKit
     /// <summary>The hunter of a creature index: 0 the serpent, 1 the crocodile, 2 the shark.</summary>
     public static CreatureMotion Hunter(World world, SceneObject parent, int index) => index switch
     {
-        0 => Creature(world, parent, ModelMeshes.Serpent, ModelMeshes.SerpentJaw, new Vector3(0, -0.18f, 1.7f), SpecialMove.Whirl, 0.55f, 0.18f, 0.7f),
+        0 => Creature(world, parent, ModelMeshes.Serpent, ModelMeshes.SerpentJaw, new Vector3(0, -0.18f, 1.7f), SpecialMove.Whirl, 0.55f, 0.2f, 1.0f),
         1 => Crocodile(world, parent),
-        2 => Creature(world, parent, ModelMeshes.Shark, ModelMeshes.SharkJaw, new Vector3(0, -0.34f, 1.15f), SpecialMove.Roar, 0.3f, 0.08f, 0.55f),
+        2 => Creature(world, parent, ModelMeshes.Shark, ModelMeshes.SharkJaw, new Vector3(0, -0.34f, 1.15f), SpecialMove.Roar, 0.3f, 0.08f, 0.8f),
         _ => throw new ArgumentOutOfRangeException(nameof(index), $"Hunter: no creature {index}; the hunters are 0, 1 and 2."),
     };
 
     private static CreatureMotion Crocodile(World world, SceneObject parent)
     {
-        var motion = Creature(world, parent, ModelMeshes.Crocodile, ModelMeshes.CrocodileJaw, new Vector3(0, -0.1f, 1.55f), SpecialMove.Crackle, 0.25f, 0.05f, 0.4f);
+        var motion = Creature(world, parent, ModelMeshes.Crocodile, ModelMeshes.CrocodileJaw, new Vector3(0, -0.1f, 1.55f), SpecialMove.Crackle, 0.25f, 0.06f, 0.55f);
         // It swims with its tail, the legs paddling slowly along.
         motion.Body!.Limbs = LimbMotion.Legs;
         motion.Body.LimbRoot = -0.25f;
@@ -79,7 +79,7 @@ public static class ModelKit
     /// <summary>A small reef fish: 0 a yellow tang, 1 a clownfish, 2 a blue tang (other numbers wrap).</summary>
     public static CreatureMotion Fish(World world, SceneObject parent, int kind)
     {
-        var motion = Creature(world, parent, ModelMeshes.Fish(kind), null, default, SpecialMove.Roar, 0.9f, 0.06f, 0.26f);
+        var motion = Creature(world, parent, ModelMeshes.Fish(kind), null, default, SpecialMove.Roar, 0.9f, 0.07f, 0.32f);
         motion.LungeDistance = 0.15f;
         motion.BendAtTail = 0.15f;
         return motion;
@@ -91,8 +91,8 @@ public static class ModelKit
         var motion = look switch
         {
             0 => Eel(world, parent),
-            1 => Creature(world, parent, ModelMeshes.Barracuda, ModelMeshes.BarracudaJaw, new Vector3(0, -0.07f, 1.16f), SpecialMove.Roar, 0.4f, 0.05f, 0.36f),
-            _ => Creature(world, parent, ModelMeshes.ReefShark, ModelMeshes.ReefSharkJaw, new Vector3(0, -0.27f, 1.25f), SpecialMove.Roar, 0.3f, 0.08f, 0.52f),
+            1 => Creature(world, parent, ModelMeshes.Barracuda, ModelMeshes.BarracudaJaw, new Vector3(0, -0.07f, 1.16f), SpecialMove.Roar, 0.4f, 0.06f, 0.5f),
+            _ => Creature(world, parent, ModelMeshes.ReefShark, ModelMeshes.ReefSharkJaw, new Vector3(0, -0.27f, 1.25f), SpecialMove.Roar, 0.3f, 0.08f, 0.75f),
         };
         motion.Pose!.LocalScale = new Vector3(look switch { 0 => 0.7f, 1 => 0.72f, _ => 0.5f });
         motion.LungeDistance = 0.4f;
@@ -102,7 +102,7 @@ public static class ModelKit
     /// <summary>A moray: it breathes with its mouth open, and its long body waves in more than one curve.</summary>
     private static CreatureMotion Eel(World world, SceneObject parent)
     {
-        var motion = Creature(world, parent, ModelMeshes.Eel, ModelMeshes.EelJaw, new Vector3(0, -0.1f, 1.45f), SpecialMove.Whirl, 0.45f, 0.16f, 0.7f);
+        var motion = Creature(world, parent, ModelMeshes.Eel, ModelMeshes.EelJaw, new Vector3(0, -0.1f, 1.45f), SpecialMove.Whirl, 0.45f, 0.18f, 0.9f);
         motion.JawRestDegrees = 13f;
         return motion;
     }
@@ -110,7 +110,7 @@ public static class ModelKit
     /// <summary>A dolphin; its flukes beat up and down, the wave running along its body from the head to the tail, the body rocking a little with the stroke.</summary>
     public static CreatureMotion Dolphin(World world, SceneObject parent)
     {
-        var motion = Creature(world, parent, ModelMeshes.Dolphin, null, default, SpecialMove.Roar, 0.22f, 0.08f, 0.34f);
+        var motion = Creature(world, parent, ModelMeshes.Dolphin, null, default, SpecialMove.Roar, 0.22f, 0.08f, 0.45f);
         motion.Body!.SwayVertical = true;
         motion.Kick = 2f;
         return motion;
