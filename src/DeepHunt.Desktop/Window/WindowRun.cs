@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using DeepHunt.Desktop.Audio;
-using DeepHunt.Desktop.Diagnostics;
 using DeepHunt.Desktop.Rendering;
 using DeepHunt.Engine;
 using Raylib_cs;
@@ -41,26 +40,10 @@ internal static class WindowRun
 
     public static int Run(Options options, BuildList buildList, string scene, Script? script, IFrameProbe? probe = null)
     {
-        var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
-        using var guard = CrashGuard.Start(dataDir, $"window {options.Width}x{options.Height}, scene '{scene}'", Console.Out, Console.Error);
-        var log = new Log(guard.Log.Out, guard.Log.Error);
-        var world = new World(new WorldOptions
-        {
-            BuildList = buildList,
-            Log = log,
-            Preferences = new Preferences(dataDir, log),
-            Settings = new PlayerSettings(dataDir, log),
-            ErrorPolicy = ErrorPolicy.Throw,
-        });
-        guard.Watch(world);
-        world.Device.InternetReachable = !options.Offline;
-        // A level waiting behind the loading screen readies itself on a worker thread meanwhile.
-        world.Scenes.PrepareInBackground = true;
-        // In the window a shown ad stays up until the player presses its close control.
-        DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: true);
+        using var session = GameSession.Start(options, buildList, windowed: true, $"window {options.Width}x{options.Height}, scene '{scene}'");
+        var (world, guard, log, dataDir) = (session.World, session.Guard, session.World.Log, session.DataDir);
 
         using var captureScratch = CaptureScratch.Create();
-        if (options.Quality is { } quality) world.Settings.Quality = quality;
         if (!OpenWindow(options, captureScratch.Path, world.Settings, log, out var display))
         {
             Console.Error.WriteLine("The window could not be opened (no display?). Use --headless to run without one.");
@@ -94,8 +77,7 @@ internal static class WindowRun
             host?.Dispose();
             CloseWindow();
         }
-        guard.End(exit);
-        return exit;
+        return session.End(exit);
     }
 
     private static bool OpenWindow(Options options, string captureScratch, PlayerSettings settings, Log log, out WindowSettings display)
