@@ -40,7 +40,8 @@ internal static class WindowRun
 
     public static int Run(Options options, BuildList buildList, string scene, Script? script, IFrameProbe? probe = null)
     {
-        using var session = GameSession.Start(options, buildList, windowed: true, $"window {options.Width}x{options.Height}, scene '{scene}'");
+        var description = $"window {options.Width}x{options.Height}, scene '{scene}'";
+        using var session = GameSession.Start(options, buildList, windowed: true, description);
         var (world, guard, log, dataDir) = (session.World, session.Guard, session.World.Log, session.DataDir);
 
         using var captureScratch = CaptureScratch.Create();
@@ -58,8 +59,10 @@ internal static class WindowRun
             host = new Host(world, options, dataDir, captureScratch, display);
             var runner = script == null ? null : new ScriptRunner(script, world, host.QueueScreenshot);
             world.Device.PageLauncher = uri => Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
+            session.Record(scene, description);
             world.Scenes.Load(scene);
             exit = host.Loop(runner, probe, signals);
+            session.FinishRecording();
         }
         catch (Exception e)
         {

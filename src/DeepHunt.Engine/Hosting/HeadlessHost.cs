@@ -124,6 +124,7 @@ public static class Controls
         {
             if (!button.Enabled || !button.Interactable)
                 throw new InvalidOperationException($"press: '{name}' is not interactable.");
+            world.Tap?.Pressed(name);
             button.Press();
             return;
         }
@@ -131,6 +132,7 @@ public static class Controls
         {
             if (!toggle.Enabled || !toggle.Interactable)
                 throw new InvalidOperationException($"press: '{name}' is not interactable.");
+            world.Tap?.Pressed(name);
             toggle.Press();
             return;
         }

@@ -134,6 +134,9 @@ public sealed class PlayerSettings
         if (IsDirty) Save();
     }
 
+    /// <summary>The settings as their file would hold them (a recording carries them).</summary>
+    public byte[] Snapshot() => Serialize();
+
     private byte[] Serialize()
     {
         using var buffer = new MemoryStream();
