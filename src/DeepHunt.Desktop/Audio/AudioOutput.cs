@@ -47,11 +47,11 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     public bool IsOpen => open;
 
-    /// <summary>After each engine frame: follow the voices, then top up the device.</summary>
-    public void Update(World world)
+    /// <summary>After each engine frame: follow the voices of <paramref name="world"/> (none: silence), then top up the device.</summary>
+    public void Update(World? world)
     {
         if (!open) return;
-        var audio = world.FindSystem<AudioSystem>();
+        var audio = world?.FindSystem<AudioSystem>();
         if (audio != null) mixer.Follow(audio.Voices);
         else { mixer.BeginFollow(); mixer.EndFollow(); }
         while (IsAudioStreamProcessed(stream))

@@ -41,6 +41,17 @@ public sealed class ClassWide
 
     private static string NameOf(FieldInfo f) => f.DeclaringType!.FullName + "." + f.Name;
 
+    /// <summary>
+    /// Empties every instance that belongs to another world than <paramref name="world"/>: a new
+    /// world is a new launch, where no singleton is live yet. A recorded run starts this way, so its
+    /// playback (where they start empty) takes the same turns.
+    /// </summary>
+    public static void ForgetOtherWorlds(IEnumerable<Assembly> assemblies, World world)
+    {
+        foreach (var field in FieldsOf(assemblies))
+            if (field.GetValue(null) is Component c && c.World != world) field.SetValue(null, null);
+    }
+
     /// <summary>The values as they are now, instances included.</summary>
     public static ClassWide Capture(IEnumerable<Assembly> assemblies) =>
         new(FieldsOf(assemblies).Select(f => (f, f.GetValue(null))).ToList());

@@ -136,6 +136,32 @@ public sealed class ReplayPlayer : ReplayTap
         return 0;
     }
 
+    /// <summary>The real time of every recorded frame, in order (frame 1 first), read without playing them.</summary>
+    public static double[] FrameTimes(Recording recording)
+    {
+        var times = new List<double>();
+        var r = new ByteReader(recording.Stream);
+        double last = double.NaN;
+        long micros = 0;
+        try
+        {
+            while (!r.AtEnd)
+            {
+                byte op = r.Byte();
+                switch (op)
+                {
+                    case ReplayFormat.FrameSame: times.Add(last); break;
+                    case ReplayFormat.FrameMicros: micros += r.VarInt(); times.Add(last = micros / 1e6); break;
+                    case ReplayFormat.FrameRaw: times.Add(last = r.Double()); break;
+                    case ReplayFormat.End: r.Byte(); r.VarUInt(); r.Text(); break;
+                    default: Skip(ref r, op); break;
+                }
+            }
+        }
+        catch (ReplayFormatException) { }
+        return times.ToArray();
+    }
+
     private bool ReadUpToFrame(out double delta)
     {
         delta = 0;

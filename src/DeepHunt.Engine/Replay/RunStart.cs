@@ -35,8 +35,16 @@ public sealed class RunStart
 
     internal ClassWide? CapturedClassWide { get; init; }
 
-    /// <summary>What <paramref name="world"/> starts from now, before its first frame.</summary>
+    /// <summary>What <paramref name="world"/> starts from now, before its first frame (singletons of other worlds are forgotten first).</summary>
     public static RunStart Of(World world, IEnumerable<Assembly> classWide, string gameVersion, string commit, string recording,
+        string scene, bool windowed, bool liveAds, string description)
+    {
+        var code = classWide.ToList();
+        Engine.ClassWide.ForgetOtherWorlds(code, world);
+        return Capture(world, code, gameVersion, commit, recording, scene, windowed, liveAds, description);
+    }
+
+    private static RunStart Capture(World world, List<Assembly> classWide, string gameVersion, string commit, string recording,
         string scene, bool windowed, bool liveAds, string description) => new()
     {
         GameVersion = gameVersion,
