@@ -47,8 +47,8 @@ public static class LevelSelectionScene
         BackKeys.Add(root, nameof(LevelHandler.PressedBackButton));
         ui.Button(root, nameof(LevelHandler.Next), "Next level", 980, 628, 270, 72, handler.Next, ButtonStyle.Primary, icon: IconKind.Play,
             anchor: Anchors.BottomRight);
-        var toggle = ui.Button(root, LevelBests.ToggleName, "Watch best runs", 30, 628, 330, 72, bests.ToggleWatching, ButtonStyle.Secondary,
-            icon: IconKind.Watch, anchor: Anchors.BottomLeft);
+        var toggle = ui.Button(root, LevelBests.ToggleName, "Watch best runs", 30, 628, 340, 72, bests.ToggleWatching, ButtonStyle.Secondary,
+            size: 24, icon: IconKind.Watch, anchor: Anchors.BottomLeft);
         bests.ToggleLabel = toggle.FindChild(LevelBests.ToggleName + " Label")!.Get<Label>();
 
         for (int m = 0; m < MenuContent.ModeCount; m++)

@@ -75,7 +75,7 @@ public static class QuestMenuScene
             var lockIcon = UiKit.Icon(b.Owner, "Pick Quest " + number + " Lock", IconKind.Lock, new Vector2(-12f, 0f), 30f, Anchors.Right);
             locks.Entries.Add((b, lockIcon.Owner, number));
         }
-        var play = UiKit.Button(page.Owner, "Play Quest", "Play", new Vector2(-260f, -50f), new Vector2(240f, 76f), anchor: Anchors.Bottom);
+        var play = UiKit.Button(page.Owner, "Play Quest", "Play", new Vector2(-270f, -50f), new Vector2(220f, 76f), anchor: Anchors.Bottom);
         play.OnClick.Add(list.FinalPlay);
         play.Interactable = false;
         list.Play = play;
@@ -83,12 +83,13 @@ public static class QuestMenuScene
         locked.Owner.SetActive(false);
         list.LockedTexture = locked.Owner;
         var watch = UiKit.IconTextButton(page.Owner, QuestListBests.WatchName, IconKind.Watch, "Watch best", new Vector2(0f, -50f),
-            new Vector2(240f, 76f), ButtonStyle.Secondary, Anchors.Bottom);
+            new Vector2(280f, 76f), ButtonStyle.Secondary, Anchors.Bottom);
+        watch.Owner.FindChild(QuestListBests.WatchName + " Label")!.Get<Label>()!.FontSize = 26f;
         watch.OnClick.Add(() => music.PlayOneShot(SoundBank.Click));
         watch.OnClick.Add(bests.WatchChosen);
         watch.Interactable = false;
         bests.WatchButton = watch;
-        UiKit.Button(page.Owner, "Quest List Back", "Back", new Vector2(260f, -50f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(4));
+        UiKit.Button(page.Owner, "Quest List Back", "Back", new Vector2(270f, -50f), new Vector2(220f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(4));
         return page.Owner;
     }
 

@@ -15,10 +15,10 @@ internal sealed class ReefBot
     private static readonly Key[] Managed = [Key.W, Key.A, Key.D, Key.R, Key.F, Key.Space, Key.Enter, Key.Escape, Key.Q];
     private readonly HashSet<Key> held = new();
 
-    public ReefBot(Action<Preferences>? prefs = null)
+    public ReefBot(Action<Preferences>? prefs = null, HeadlessHost? host = null)
     {
         GamePlay.QuestCount = 0;
-        Host = new HeadlessHost(GameScenes.CreateBuildList());
+        Host = host ?? new HeadlessHost(GameScenes.CreateBuildList());
         Host.Online = false;
         prefs?.Invoke(Host.World.Prefs);
     }
