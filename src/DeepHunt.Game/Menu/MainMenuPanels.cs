@@ -337,7 +337,9 @@ public static class MainMenuPanels
     {
         var chip = ui.Card(root, "shells", 1030, 24, 220, 60, anchor: Anchors.TopRight);
         ui.Icon(chip, "coin", IconKind.Coin, 12, 10, 40);
-        menu.Coin.Add(ui.Text(chip, "Coin 0", "0", 60, 0, 146, 60, 32, TextAlignment.Right, UiPalette.Gold, bold: true));
+        var balance = ui.Text(chip, "Coin 0", "0", 60, 0, 146, 60, 32, TextAlignment.Right, UiPalette.Gold, bold: true);
+        menu.Coin.Add(balance);
+        chip.AddComponent<CoinBalance>().label = balance;
         return chip;
     }
 
