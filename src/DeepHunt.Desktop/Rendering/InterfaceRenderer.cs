@@ -154,7 +154,7 @@ internal sealed class InterfaceRenderer : IDisposable
     /// <summary>A bright ring round the control the gamepad would press.</summary>
     private static void DrawFocus(World world)
     {
-        if (world.FindSystem<GamepadFocus>() is not { Active: true, Focused: { } focused } || focused.Get<UIRect>() is not { } rect) return;
+        if (world.FindSystem<MenuFocus>() is not { Active: true, Focused: { } focused } || focused.Get<UIRect>() is not { } rect) return;
         var r = rect.ScreenRect;
         float grow = MathF.Max(3f, r.Height * 0.06f);
         var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2f * grow, r.Height + 2f * grow);

@@ -8,7 +8,7 @@ namespace DeepHunt.Engine;
 /// a focused slider), B goes back as Esc does. In a play scene it only acts while the clock stands
 /// still behind a panel, so the sticks and buttons steer the creature otherwise.
 /// </summary>
-public sealed class GamepadFocus : EngineSystem
+public sealed class MenuFocus : EngineSystem
 {
     private const float Push = 0.5f, FirstRepeat = 0.4f, Repeat = 0.16f;
     private Vector2 heldDirection;

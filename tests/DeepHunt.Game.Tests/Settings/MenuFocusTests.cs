@@ -19,7 +19,7 @@ public class GamepadMenuTests
     public void The_hunt_menu_is_walked_with_the_pad_and_B_goes_back_one_panel()
     {
         var m = new MenuHost(online: false);
-        var focus = m.World.GetSystem<GamepadFocus>();
+        var focus = m.World.GetSystem<MenuFocus>();
         m.World.Input.SetGamepadConnected(true, "test pad");
         Pad(m.Host, GamepadButton.DpadDown);
         Assert.Equal("ChangeScene " + LevelSelectionScene.Name, focus.Focused?.Name);
@@ -41,7 +41,7 @@ public class GamepadMenuTests
     public void A_pulled_pad_lets_go_of_the_focus_and_in_a_level_the_pad_steers_instead()
     {
         var m = new MenuHost(online: false);
-        var focus = m.World.GetSystem<GamepadFocus>();
+        var focus = m.World.GetSystem<MenuFocus>();
         m.World.Input.SetGamepadConnected(true, "test pad");
         Pad(m.Host, GamepadButton.DpadDown);
         Assert.True(focus.Active);
