@@ -4,8 +4,11 @@ using DeepHunt.Game.Tests.Menu;
 
 namespace DeepHunt.Game.Tests.Settings;
 
-/// <summary>The menus walked with a gamepad: the D-pad or a stick moves the focus, A presses, B goes back.</summary>
-public class GamepadMenuTests
+/// <summary>
+/// The menus walked without a pointer: the D-pad, a stick, the arrow keys or Tab move the focus,
+/// A or Enter presses, B or Esc goes back.
+/// </summary>
+public class MenuFocusTests
 {
     private static void Pad(HeadlessHost host, GamepadButton button)
     {
@@ -44,10 +47,10 @@ public class GamepadMenuTests
         var focus = m.World.GetSystem<MenuFocus>();
         m.World.Input.SetGamepadConnected(true, "test pad");
         Pad(m.Host, GamepadButton.DpadDown);
-        Assert.True(focus.Active);
+        Assert.True(focus.Shown);
         m.World.Input.SetGamepadConnected(false);
         m.Host.Step();
-        Assert.False(focus.Active);
+        Assert.False(focus.Shown);
 
         m.World.Input.SetGamepadConnected(true, "test pad");
         m.Press("PressedPlayButton");
@@ -64,6 +67,62 @@ public class GamepadMenuTests
         Pad(m.Host, GamepadButton.A);
         Assert.False(m.IsActive("instructionPanel"));
         Assert.False(focus.Active, "in play the pad steers the hunter");
+    }
+
+    private static void Key(HeadlessHost host, Key key, bool shift = false)
+    {
+        if (shift) host.World.Input.SetKey(Engine.Key.LeftShift, true);
+        host.World.Input.PressKey(key);
+        host.Step();
+        host.World.Input.SetKey(Engine.Key.LeftShift, false);
+        host.Step();
+    }
+
+    /// <summary>Moves the focus with <paramref name="key"/> until it rests on <paramref name="name"/>, then presses Enter.</summary>
+    private static void Choose(MenuHost m, Key key, string name)
+    {
+        var focus = m.World.GetSystem<MenuFocus>();
+        for (int i = 0; i < 12 && focus.Focused?.Name != name; i++) Key(m.Host, key);
+        Assert.Equal(name, focus.Focused?.Name);
+        Key(m.Host, Engine.Key.Enter);
+    }
+
+    [Fact]
+    public void The_hunt_menu_is_walked_to_a_level_with_arrows_Tab_and_Enter_alone()
+    {
+        var m = new MenuHost(online: false);
+        var focus = m.World.GetSystem<MenuFocus>();
+        Assert.False(focus.Shown);
+        Key(m.Host, Engine.Key.Down);
+        Assert.True(focus.Shown, "the first arrow shows the focus");
+
+        Choose(m, Engine.Key.Tab, nameof(MainMenueHandler.PressedPlayButton));
+        Assert.True(m.IsActive("PlayerSelection"));
+        Choose(m, Engine.Key.Tab, "playerselect 2");
+        Assert.True(m.IsActive("ModePanal"));
+        Choose(m, Engine.Key.Tab, "GameModeSelect 0");
+        Assert.True(m.IsActive("levelSelectPanel"));
+        Choose(m, Engine.Key.Right, "ChangeSceneAndLevel 0");
+        m.Host.RunUntil(() => m.World.Scenes.Active!.Name == GamePlayScene.Name, 10, "the level scene");
+    }
+
+    [Fact]
+    public void Shift_Tab_goes_back_round_the_panel_and_a_moved_mouse_hides_the_focus()
+    {
+        var m = new MenuHost(online: false);
+        var focus = m.World.GetSystem<MenuFocus>();
+        Key(m.Host, Engine.Key.Tab);
+        var first = focus.Focused;
+        Key(m.Host, Engine.Key.Tab);
+        Assert.NotEqual(first, focus.Focused);
+        Key(m.Host, Engine.Key.Tab, shift: true);
+        Assert.Equal(first, focus.Focused);
+
+        m.World.Input.SetMousePosition(new System.Numerics.Vector2(300f, 300f));
+        m.Host.Step();
+        Assert.False(focus.Shown);
+        Key(m.Host, Engine.Key.Enter);
+        Assert.True(m.IsActive("MainPanal"), "Enter with no focus shown presses nothing");
     }
 
     private static bool IsUnder(SceneObject o, string name)
