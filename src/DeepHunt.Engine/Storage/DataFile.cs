@@ -14,12 +14,14 @@ public static class DataFile
     public const long MaxBytes = 16L * 1024 * 1024;
 
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/> in one step; throws the write's error after removing the half-written temporary file.</summary>
-    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, DateTime utc)
     {
         var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            CreateFolder(Path.GetDirectoryName(path)!);
+            // A folder left where the temporary file goes would refuse every save for good.
+            if (Directory.Exists(temp)) MoveFolderAside(temp, utc);
             using (var stream = new FileStream(temp, OwnerOnly()))
             {
                 stream.Write(bytes);
@@ -42,11 +44,47 @@ public static class DataFile
         stream.Write(bytes);
     }
 
-    /// <summary>Removes what a write that never finished left behind.</summary>
-    public static void DiscardTorn(string path)
+    /// <summary>
+    /// Makes <paramref name="folder"/> (with the folders above it) when it is missing; the ones made
+    /// here are readable by their owner only, whatever the umask. A folder that is already there is
+    /// left as it is: it may be one the player named.
+    /// </summary>
+    public static void CreateFolder(string folder)
     {
-        try { if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp"); }
+        if (Directory.Exists(folder)) return;
+        if (OperatingSystem.IsWindows()) { Directory.CreateDirectory(folder); return; }
+        Directory.CreateDirectory(folder, OwnerOnlyFolder);
+        File.SetUnixFileMode(folder, OwnerOnlyFolder);
+    }
+
+    /// <summary>A folder's mode when only its owner may enter it.</summary>
+    public const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    /// <summary>Makes a folder owner-only (the game's own folders in the data folder: logs, crash reports).</summary>
+    public static void CreateOwnerOnlyFolder(string folder)
+    {
+        CreateFolder(folder);
+        if (!OperatingSystem.IsWindows() && new DirectoryInfo(folder).LinkTarget == null) File.SetUnixFileMode(folder, OwnerOnlyFolder);
+    }
+
+    /// <summary>Removes what a write that never finished left behind: a torn temporary file, or a folder in its place (moved aside).</summary>
+    public static void DiscardTorn(string path, DateTime utc)
+    {
+        var temp = path + ".tmp";
+        try
+        {
+            if (Directory.Exists(temp)) MoveFolderAside(temp, utc);
+            else if (IsThere(temp)) File.Delete(temp);
+        }
         catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    // Its contents are not ours to judge, so they are kept rather than deleted.
+    private static void MoveFolderAside(string folder, DateTime utc)
+    {
+        var aside = $"{folder}.bad-{Stamp(utc)}";
+        for (int n = 2; Directory.Exists(aside) || File.Exists(aside); n++) aside = $"{folder}.bad-{Stamp(utc)}-{n}";
+        Directory.Move(folder, aside);
     }
 
     /// <summary>True when something (a file, or a link even to nothing) stands at <paramref name="path"/>.</summary>
