@@ -12,7 +12,7 @@ public static class HeadlessRun
     {
         var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
         using var guard = CrashGuard.Start(dataDir, $"headless, scene '{scene}'", Console.Out, Console.Error);
-        var log = new Log(guard.Log.Out, guard.Log.Error);
+        var log = guard.GameLog(options.LogLevel);
         var world = new World(new WorldOptions
         {
             BuildList = buildList,

@@ -43,7 +43,7 @@ internal static class WindowRun
     {
         var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
         using var guard = CrashGuard.Start(dataDir, $"window {options.Width}x{options.Height}, scene '{scene}'", Console.Out, Console.Error);
-        var log = new Log(guard.Log.Out, guard.Log.Error);
+        var log = guard.GameLog(options.LogLevel);
         var world = new World(new WorldOptions
         {
             BuildList = buildList,
