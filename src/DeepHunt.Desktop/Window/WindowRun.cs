@@ -59,13 +59,9 @@ internal static class WindowRun
         // In the window a shown ad stays up until the player presses its close control.
         DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: true);
 
-        using var captureScratch = CaptureScratch.Create();
         if (options.Quality is { } quality) world.Settings.Quality = quality;
-        if (!OpenWindow(options, captureScratch.Path, world.Settings, log, out var display))
-        {
-            Console.Error.WriteLine("The window could not be opened (no display?). Use --headless to run without one.");
-            return 1;
-        }
+        if (!Open(options, world, guard, log, out var captureScratch, out var display, out int failed)) return failed;
+        using var scratchInUse = captureScratch;
         using var signals = new StopSignals();
         Host? host = null;
         int exit;
@@ -96,6 +92,33 @@ internal static class WindowRun
         }
         guard.End(exit);
         return exit;
+    }
+
+    /// <summary>
+    /// Makes the scratch folder and opens the window. An error on the way (a missing window library, an
+    /// unusable temporary folder) ends the run as any crash does: a short message, a report, exit code 3.
+    /// </summary>
+    private static bool Open(Options options, World world, CrashGuard guard, Log log, out CaptureScratch scratch, out WindowSettings display, out int exit)
+    {
+        scratch = null!;
+        display = null!;
+        try
+        {
+            scratch = CaptureScratch.Create();
+            if (OpenWindow(options, scratch.Path, world.Settings, log, out display)) { exit = 0; return true; }
+            Console.Error.WriteLine("The window could not be opened (no display?). Use --headless to run without one.");
+            exit = 1;
+        }
+        catch (Exception e)
+        {
+            exit = guard.Crashed(e);
+            // A window half opened before the error is closed; without the library there is none to close.
+            try { if (IsWindowReady()) CloseWindow(); }
+            catch (Exception closing) when (closing is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { }
+        }
+        scratch?.Dispose();
+        guard.End(exit);
+        return false;
     }
 
     private static bool OpenWindow(Options options, string captureScratch, PlayerSettings settings, Log log, out WindowSettings display)
