@@ -98,7 +98,10 @@ public static class DataFile
     /// The file's text, read only from a regular file of at most <see cref="MaxBytes"/>: a pipe
     /// would hang the start and a device or a runaway file would fill the memory, so those throw.
     /// </summary>
-    public static string ReadRegular(string path)
+    public static string ReadRegular(string path) => ReadRegular(path, MaxBytes);
+
+    /// <summary>The same for a file of at most <paramref name="maxBytes"/>.</summary>
+    public static string ReadRegular(string path, long maxBytes)
     {
         var target = new FileInfo(path);
         if (target.LinkTarget != null)
@@ -106,16 +109,18 @@ public static class DataFile
         if (!target.Exists) throw new IOException("it is a link to nothing readable");
         // A pipe or a device reports no length; an empty file holds nothing either.
         if (target.Length == 0) throw new IOException("it is empty or not a regular file (a device or a pipe)");
-        if (target.Length > MaxBytes) throw new IOException($"it is larger than {MaxBytes / (1024 * 1024)} MB");
+        if (target.Length > maxBytes) throw new IOException($"it is larger than {Size(maxBytes)}");
         using var stream = new FileStream(target.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (!stream.CanSeek) throw new IOException("it is not a regular file");
-        var buffer = new byte[Math.Min(target.Length + 1, MaxBytes + 1)];
+        var buffer = new byte[Math.Min(target.Length + 1, maxBytes + 1)];
         int total = 0, n;
         while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-        if (total > MaxBytes || total == buffer.Length && stream.ReadByte() >= 0)
-            throw new IOException($"it is larger than {MaxBytes / (1024 * 1024)} MB");
+        if (total > maxBytes || total == buffer.Length && stream.ReadByte() >= 0)
+            throw new IOException($"it is larger than {Size(maxBytes)}");
         return Encoding.UTF8.GetString(buffer, 0, total);
     }
+
+    private static string Size(long bytes) => bytes >= 1024 * 1024 ? $"{bytes / (1024 * 1024)} MB" : $"{bytes / 1024} KB";
 
     /// <summary>The stamp of a file kept aside, in universal time.</summary>
     public static string Stamp(DateTime utc) => utc.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
