@@ -1,5 +1,5 @@
 using DeepHunt.Engine;
-using DeepHunt.Game.Scenes.Kit;
+using DeepHunt.Game.Kit;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Image = Raylib_cs.Image;

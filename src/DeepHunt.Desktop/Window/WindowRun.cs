@@ -41,25 +41,9 @@ internal static class WindowRun
 
     public static int Run(Options options, BuildList buildList, string scene, Script? script, IFrameProbe? probe = null)
     {
-        var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
-        using var guard = CrashGuard.Start(dataDir, $"window {options.Width}x{options.Height}, scene '{scene}'", Console.Out, Console.Error);
-        var log = guard.GameLog(options.LogLevel);
-        var world = new World(new WorldOptions
-        {
-            BuildList = buildList,
-            Log = log,
-            Preferences = new Preferences(dataDir, log),
-            Settings = new PlayerSettings(dataDir, log),
-            ErrorPolicy = ErrorPolicy.Throw,
-        });
-        guard.Watch(world);
-        world.Device.InternetReachable = !options.Offline;
-        // A level waiting behind the loading screen readies itself on a worker thread meanwhile.
-        world.Scenes.PrepareInBackground = true;
-        // In the window a shown ad stays up until the player presses its close control.
-        DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: true);
+        using var session = GameSession.Start(options, buildList, windowed: true, $"window {options.Width}x{options.Height}, scene '{scene}'");
+        var (world, guard, log, dataDir) = (session.World, session.Guard, session.World.Log, session.DataDir);
 
-        if (options.Quality is { } quality) world.Settings.Quality = quality;
         if (!Open(options, world, guard, log, out var captureScratch, out var display, out int failed)) return failed;
         using var scratchInUse = captureScratch;
         using var signals = new StopSignals();
@@ -90,8 +74,7 @@ internal static class WindowRun
             host?.Dispose();
             CloseWindow();
         }
-        guard.End(exit);
-        return exit;
+        return session.End(exit);
     }
 
     /// <summary>

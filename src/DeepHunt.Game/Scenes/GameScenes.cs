@@ -1,5 +1,7 @@
 using DeepHunt.Engine;
 using DeepHunt.Engine.Samples;
+using DeepHunt.Game.Tools;
+using DeepHunt.Game.Quest;
 
 namespace DeepHunt.Game.Scenes;
 

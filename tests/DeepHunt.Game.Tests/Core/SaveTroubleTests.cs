@@ -69,7 +69,7 @@ public class SaveTroubleTests
     public void A_settings_change_that_cannot_be_written_is_told_once_on_screen_and_on_standard_error_and_kept_trying(string flow)
     {
         using var folder = new DataFolder();
-        var (host, errors) = Launch(folder, flow == "hunt" ? MainManuScene.Name : QuestMenuScene.Name, PlayerSettings.FileName);
+        var (host, errors) = Launch(folder, flow == "hunt" ? MainManuScene.Name : DeepHunt.Game.Quest.QuestMenuScene.Name, PlayerSettings.FileName);
         if (flow == "hunt")
         {
             host.Advance(9.1);
