@@ -53,6 +53,9 @@ public static class DataFile
     {
         if (Directory.Exists(folder)) return;
         if (OperatingSystem.IsWindows()) { Directory.CreateDirectory(folder); return; }
+        // The folders above are made one by one: made in one go, they would take the umask's mode.
+        var parent = Path.GetDirectoryName(Path.GetFullPath(folder));
+        if (!string.IsNullOrEmpty(parent)) CreateFolder(parent);
         Directory.CreateDirectory(folder, OwnerOnlyFolder);
         File.SetUnixFileMode(folder, OwnerOnlyFolder);
     }
