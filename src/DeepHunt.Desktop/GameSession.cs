@@ -30,7 +30,7 @@ public sealed class GameSession : IDisposable
     {
         var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
         var guard = CrashGuard.Start(dataDir, description, Console.Out, Console.Error);
-        var log = new Log(guard.Log.Out, guard.Log.Error);
+        var log = guard.GameLog(options.LogLevel);
         var world = new World(new WorldOptions
         {
             BuildList = buildList,
