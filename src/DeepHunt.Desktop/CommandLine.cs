@@ -31,6 +31,8 @@ public sealed class Options
     public bool Help { get; set; }
     public bool Version { get; set; }
     public string? IconPath { get; set; }
+    /// <summary>How much of the game's own talk the run's log file keeps (warnings and errors always).</summary>
+    public LogLevel LogLevel { get; set; } = LogLevel.Info;
 }
 
 public sealed class UsageException(string message) : Exception(message);
@@ -54,6 +56,8 @@ public static class CommandLine
                               benchmarked scene) and print its frame times beside an empty frame
           --bench-engine      measure the engine on a synthetic scene (use with --headless)
           --live-ads          show live ads (asks for consent on the first launch)
+          --log-level LEVEL   what the log in the data folder keeps besides warnings and
+                              errors: info (default), debug (more) or warning (less)
           --version           print the game's version and the commit it was built from
           --write-icon FILE   write the game's icon to FILE (.png or .ico) and exit
           --help              show this text
@@ -142,7 +146,19 @@ public static class CommandLine
                     {
                         "high" => Engine.RenderQuality.High,
                         "low" => Engine.RenderQuality.Low,
-                        _ => throw new UsageException($"--quality is high or low, not '{v}'."),
+                        _ => throw new UsageException($"--quality is high or low, not '{MessageText.Quote(v)}'."),
+                    };
+                    break;
+                }
+                case "--log-level":
+                {
+                    var v = Value();
+                    o.LogLevel = v switch
+                    {
+                        "debug" => LogLevel.Debug,
+                        "info" => LogLevel.Info,
+                        "warning" => LogLevel.Warning,
+                        _ => throw new UsageException($"--log-level is debug, info or warning, not '{MessageText.Quote(v)}'."),
                     };
                     break;
                 }

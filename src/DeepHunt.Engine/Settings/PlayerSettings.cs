@@ -10,7 +10,8 @@ public enum RenderQuality { High, Low }
 /// The desktop player's own settings, kept in <c>settings.json</c> in the data folder, apart from
 /// the game's saved record and the preference store: bindings, the window, text size, contrast and
 /// captions. A file that cannot be read is moved aside with a warning and the defaults are used.
-/// Writes are atomic; the world writes the file at the end of a frame in which something changed.
+/// The world writes the file at the end of a frame in which something changed; it is read, written
+/// and retried as every store's is (<see cref="StoreFile"/>).
 /// </summary>
 public sealed class PlayerSettings
 {
@@ -19,8 +20,7 @@ public sealed class PlayerSettings
     public const int MinWindowSide = 320, MaxWindowSide = 7680;
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
 
-    private readonly Log log;
-    private readonly Func<DateTime> utcNow;
+    private readonly StoreFile file;
     private readonly Dictionary<string, InputBinding[]> bindings = new(StringComparer.Ordinal);
 
     private bool borderless;
@@ -36,13 +36,19 @@ public sealed class PlayerSettings
     /// <param name="folder">The data folder; null keeps the settings in memory only.</param>
     public PlayerSettings(string? folder, Log log, Func<DateTime>? utcNow = null)
     {
-        this.log = log;
-        this.utcNow = utcNow ?? (() => DateTime.UtcNow);
-        FilePath = folder == null ? null : Path.Combine(folder, FileName);
-        Load();
+        file = new StoreFile(folder == null ? null : Path.Combine(folder, FileName), log, "Settings", utcNow);
+        file.Load(Parse, () => { CopyFrom(new PlayerSettings(null, log)); bindings.Clear(); },
+            line => log.Warning("Settings: " + line), "using the defaults");
+        IsDirty = false;
     }
 
-    public string? FilePath { get; }
+    public string? FilePath => file.FilePath;
+
+    /// <summary>Why the last write failed, in a few plain words for the player, or null when the file holds the latest settings.</summary>
+    public string? WriteProblem => file.WriteProblem;
+
+    /// <summary>Failed writes since the last one that worked.</summary>
+    public int FailedWrites => file.FailedWrites;
 
     /// <summary>True when a change has not reached the file yet.</summary>
     public bool IsDirty { get; private set; }
@@ -113,25 +119,18 @@ public sealed class PlayerSettings
 
     // ---------------------------------------------------------------- the file
 
-    /// <summary>Writes the settings to their file now.</summary>
+    /// <summary>Writes the settings to their file now (a failure is told once and retried later).</summary>
     public void Save()
     {
         IsDirty = false;
         if (FilePath == null) return;
-        try
-        {
-            DataFile.WriteAtomic(FilePath, Serialize());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            IsDirty = true;
-            log.Error($"Settings: could not write {FilePath}: {e.Message}");
-        }
+        if (!file.Write(Serialize())) IsDirty = true;
     }
 
-    internal void FlushIfChanged()
+    /// <summary>End of a frame (real seconds since the start): writes a change, but after a failure only once the retry is due.</summary>
+    internal void FlushIfChanged(double now)
     {
-        if (IsDirty) Save();
+        if (file.Due(now) && IsDirty) Save();
     }
 
     private byte[] Serialize()
@@ -166,33 +165,6 @@ public sealed class PlayerSettings
             w.WriteEndObject();
         }
         return buffer.ToArray();
-    }
-
-    private void Load()
-    {
-        if (FilePath == null) return;
-        DataFile.DiscardTorn(FilePath);
-        if (!DataFile.IsThere(FilePath)) return;
-        try
-        {
-            Parse(DataFile.ReadRegular(FilePath));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
-        {
-            var fresh = new PlayerSettings(null, log);
-            CopyFrom(fresh);
-            bindings.Clear();
-            try
-            {
-                var aside = DataFile.MoveAside(FilePath, utcNow());
-                log.Warning($"Settings: {FilePath} could not be read ({e.Message}); kept aside as {aside}, using the defaults.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                log.Warning($"Settings: {FilePath} could not be read ({e.Message}) nor kept aside ({moveError.Message}); using the defaults.");
-            }
-        }
-        IsDirty = false;
     }
 
     private void CopyFrom(PlayerSettings o)

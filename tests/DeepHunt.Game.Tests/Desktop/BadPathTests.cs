@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using DeepHunt.Desktop;
 
 namespace DeepHunt.Game.Tests.Desktop;
@@ -20,6 +21,30 @@ public class BadPathTests
         AssertOneLineRefusal(ProgramRun.Run("--headless", "--data-dir", folder.Path, "--script", folder.Path), "is a folder");
         AssertOneLineRefusal(ProgramRun.Run("--headless", "--data-dir", folder.Path, "--script", folder.File("nothing.txt")), "there is no file");
         Assert.False(File.Exists(folder.File("preferences.json")));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    [Theory]
+    [InlineData("/dev/zero", "not a regular file")]
+    [InlineData("pipe", "not a regular file")]
+    [InlineData("huge", "larger than")]
+    public void A_script_that_is_a_device_a_pipe_or_huge_is_refused_in_one_line_without_reading_it(string kind, string says)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new DataFolder();
+        var script = kind;
+        if (kind == "pipe") Assert.Equal(0, mkfifo(script = folder.File("script.fifo"), Convert.ToUInt32("600", 8)));
+        if (kind == "huge")
+        {
+            script = folder.File("huge.txt");
+            using var f = File.Create(script);
+            f.SetLength(StartupChecks.MaxScriptBytes + 1);
+        }
+        using var run = new ProgramRun("--headless", "--data-dir", folder.Path, "--script", script);
+        int code = run.WaitForExit(seconds: 20);
+        AssertOneLineRefusal((code, run.Output, run.Errors), says);
     }
 
     [Fact]
@@ -58,6 +83,8 @@ public class BadPathTests
     [Theory]
     [InlineData("--flow")]
     [InlineData("--size")]
+    [InlineData("--quality")]
+    [InlineData("--log-level")]
     public void Messages_cut_very_long_input_and_escape_control_characters(string option)
     {
         var input = "\u001b[31m" + new string('x', 5000) + "\nDone";
