@@ -149,7 +149,12 @@ internal static class WindowRun
             audio = new AudioOutput(world.Log);
         }
 
-        public void QueueScreenshot(string path) => pendingShots.Add(path);
+        /// <summary>A script's picture: only below the data folder or the --shots folder.</summary>
+        public void QueueScreenshot(string path)
+        {
+            if (ShotPlaces.Resolve(path, [dataDir, options.ShotsDir], out var problem) is { } full) pendingShots.Add(full);
+            else world.Log.Warning($"Screenshot: not written, {problem}.");
+        }
 
         public int Loop(ScriptRunner? runner, IFrameProbe? probe, StopSignals signals)
         {
