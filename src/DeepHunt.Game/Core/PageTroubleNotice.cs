@@ -40,9 +40,9 @@ public sealed class PageTroubleNotice : EngineSystem
             root = canvas.Owner;
             World.SurviveSceneLoads(root);
             // Just below the strip that tells of saves, so the two never cover each other.
-            var panel = UiKit.Panel(root, ObjectName + " Panel", new Vector2(0f, 84f), new Vector2(760f, 50f), Anchors.Top);
+            var panel = UiKit.Panel(root, ObjectName + " Panel", new Vector2(0f, 84f), new Vector2(600f, 50f), Anchors.Top);
             panel.RaycastTarget = false;
-            label = UiKit.Text(panel.Owner, ObjectName + " Text", "", Vector2.Zero, new Vector2(736f, 46f), 16f);
+            label = UiKit.Text(panel.Owner, ObjectName + " Text", "", Vector2.Zero, new Vector2(580f, 46f), 16f);
         }
         label!.Text = text;
         root.SetActive(true);
