@@ -36,11 +36,11 @@ public sealed class Animal_attack : Component
     public Transform[] RayCast = [];
 
     /// <summary>Health (a share of the bar) one landed bite costs at the normal pace.</summary>
-    public float BiteDamage { get; set; } = 0.05f;
+    public float BiteDamage { get; set; } = 0.04f;
     /// <summary>How far round from the turtle's nose, either side, the enemy may bite from.</summary>
     public float FrontDegrees { get; set; } = 55f;
     /// <summary>How far ahead of the turtle the enemy waits to bite.</summary>
-    public float FrontDistance { get; set; } = 2.6f;
+    public float FrontDistance { get; set; } = 4.2f;
     /// <summary>The share of the bite move at which the jaw closes and the bite lands.</summary>
     public float BiteLandsAt { get; set; } = 0.5f;
 

@@ -153,7 +153,8 @@ public static partial class QuestLevelScene
         patrol.delayAtPatrolPointMax = 2.5f;
 
         var attack = e.AddComponent<Animal_attack>();
-        attack.attackDist = 3.2f;
+        // A bite's length ahead of the turtle's nose: near enough to bite, far enough to be seen past the shell.
+        attack.attackDist = 4.8f;
         attack.ActivationDistance = 14;
         attack.localSpeed = 4f;
         attack.moveAnim = swim;

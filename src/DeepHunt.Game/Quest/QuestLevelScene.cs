@@ -389,7 +389,8 @@ public sealed class FightFraming : Component
         bool breathing = turtle.Get<CharacterAnimation>()?.SunLight is [_, _, { ActiveSelf: true }, ..];
         blend = Math.Clamp(blend + (fight ? 1f : -1f) * (float)Time.RealDelta * 1.5f, 0f, 1f);
         surface = Math.Clamp(surface + (breathing && !fight ? 1f : -1f) * (float)Time.RealDelta * 1.2f, 0f, 1f);
-        Follow.Distance = baseDistance + 3.5f * blend + 1.5f * surface;
-        Follow.Height = baseHeight + 3f * blend - (baseHeight + 2.5f) * surface;
+        // High enough over the shell that an enemy biting from in front shows above it, not behind it.
+        Follow.Distance = baseDistance + 2.5f * blend + 1.5f * surface;
+        Follow.Height = baseHeight + 5f * blend - (baseHeight + 2.5f) * surface;
     }
 }
