@@ -45,7 +45,7 @@ public static class GameScenes
     private static void Prepare(World world, string set, bool play, SceneBuilder build)
     {
         GameActions.Use(world, set);
-        world.GetSystem<GamepadFocus>().PlayScene = play;
+        world.GetSystem<MenuFocus>().PlayScene = play;
         build(world);
     }
 
