@@ -54,7 +54,7 @@ internal static class WindowRun
             WindowIcon.Apply(log);
             host = new Host(world, options, dataDir, captureScratch, display);
             var runner = script == null ? null : new ScriptRunner(script, world, host.QueueScreenshot);
-            world.Device.PageLauncher = uri => Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
+            world.Device.PageLauncher = uri => PageOpener.Open(uri, world.Device);
             world.Scenes.Load(scene);
             exit = host.Loop(runner, probe, signals);
         }
@@ -149,7 +149,12 @@ internal static class WindowRun
             audio = new AudioOutput(world.Log);
         }
 
-        public void QueueScreenshot(string path) => pendingShots.Add(path);
+        /// <summary>A script's picture: only below the data folder or the --shots folder.</summary>
+        public void QueueScreenshot(string path)
+        {
+            if (ShotPlaces.Resolve(path, [dataDir, options.ShotsDir], out var problem) is { } full) pendingShots.Add(full);
+            else world.Log.Warning($"Screenshot: not written, {problem}.");
+        }
 
         public int Loop(ScriptRunner? runner, IFrameProbe? probe, StopSignals signals)
         {
