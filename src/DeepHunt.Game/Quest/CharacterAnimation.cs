@@ -122,7 +122,7 @@ public sealed class CharacterAnimation : Component
         if (Hunger >= HungerTimer) Hunger = HungerTimer;
 
         // 2: the clear-water light of the surfacing quest
-        if (GamePlay.QuestCount == 15 && Bar(1) is { FillAmount: 1f } && ClearWater == 1)
+        if (GamePlay.QuestCount == EatFood.FoodHomeQuest && Bar(1) is { FillAmount: 1f } && ClearWater == 1)
         {
             Light(3)?.SetActive(true);
             ClearWater = 0;
@@ -168,14 +168,15 @@ public sealed class CharacterAnimation : Component
         Probe(RayObjectUp, System.Numerics.Vector3.UnitY, 4f, -2f);
 
         // 8
-        bool quest16 = GamePlay.QuestCount == 16;
+        // The lost friend is far off: that quest swims faster.
+        bool farQuest = GamePlay.QuestCount == friendturtle.Quest;
         float axisSpeed;
         if (Speed)
         {
-            axisSpeed = quest16 ? 50f : 40f;
+            axisSpeed = farQuest ? 50f : 40f;
             Energy -= EnergyValue;
         }
-        else axisSpeed = quest16 ? 30f : 20f;
+        else axisSpeed = farQuest ? 30f : 20f;
         if (Get<TurtleSwim>() is { } swim) swim.AxisSpeed = axisSpeed;
 
         float vertical = World.Input.GetAxis(InputState.Vertical);
@@ -302,7 +303,7 @@ public sealed class CharacterAnimation : Component
         if (Oxgen < OxgenTimer) Oxgen += BreathValue > 0f ? BreathValue : OxgenValue;
         if (Oxgen >= OxgenTimer)
         {
-            if (GamePlay.QuestCount == 15)
+            if (GamePlay.QuestCount == EatFood.FoodHomeQuest)
             {
                 EatFood.FoodCount = 5;
                 // The sun's food is carried like a fish's: the player sees it in the food chip.

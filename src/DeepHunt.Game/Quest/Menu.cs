@@ -35,11 +35,14 @@ public sealed class Menu : Component
     /// <summary>The addresses the page buttons open; settings of the build.</summary>
     public QuestPages Pages = new();
 
-    /// <summary>Shown in place of the quest number once the twentieth quest is cleared.</summary>
+    /// <summary>Shown in place of the quest number once the last quest is cleared.</summary>
     public SceneObject? StoryDone { get; set; }
 
+    /// <summary>How many quests the reef holds.</summary>
+    private int QuestTotal => GameContent.Of(World).Quests.Count;
+
     /// <summary>The quest number after the last quest: the reef's story is done.</summary>
-    public const int Finished = QuestContent.QuestTotal + 1;
+    public int Finished => QuestTotal + 1;
 
     private Preferences Prefs => World.Prefs;
 
@@ -136,7 +139,7 @@ public sealed class Menu : Component
         int level = Prefs.GetInt(QuestKeys.Level);
         GamePlay.QuestCount = level - 1;
         LeveltoLoad = level;
-        if (level >= 1 && level <= QuestContent.QuestTotal) Schedule(nameof(loadScene), 2f);
+        if (level >= 1 && level <= QuestTotal) Schedule(nameof(loadScene), 2f);
         else MenuSelectionCounter = 0; // nothing left to continue: back to the main panel rather than a loading panel forever
     }
 

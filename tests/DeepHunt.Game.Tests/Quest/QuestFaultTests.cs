@@ -15,7 +15,7 @@ public class QuestFaultTests
     public void Each_talk_partner_swims_only_in_the_quests_that_need_it()
     {
         var bot = new ReefBot();
-        for (int q = 0; q < QuestContent.QuestTotal; q++)
+        for (int q = 0; q < bot.Content.Count; q++)
         {
             bot.Enter(q);
             Assert.Equal(q == 5, bot.World.FindWithTag("FindTurtleFish") != null);
