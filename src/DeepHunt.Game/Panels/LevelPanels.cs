@@ -51,6 +51,10 @@ public static class LevelPanels
         var page = SettingsPageUi.Build(root, GameActions.Hunt, click);
         SettingsPageUi.OpenWith(root, "Pause Settings", page);
 
+        // The result panels by keys: Enter goes on (the next level, a retry, OK), Esc goes home.
+        EnterKeys.Add(root, "Next", "Fail Replay", "CancelTimeUp", "Win Replay");
+        BackKeys.Add(root, "Win Home", "Fail Home");
+
         var keys = host.AddComponent<PauseKeys>();
         keys.PauseButton = pauseButton;
         keys.ResumeButton = resume;

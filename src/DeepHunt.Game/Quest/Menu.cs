@@ -220,15 +220,15 @@ public sealed class MenuController : Component
     protected override void OnStart()
     {
         if (World.Prefs.GetInt(QuestKeys.Level) <= 0) World.Prefs.SetInt(QuestKeys.Level, 1);
-        Log.Info(World.Prefs.GetInt(QuestKeys.Level).ToString(CultureInfo.InvariantCulture));
+        Log.Debug(World.Prefs.GetInt(QuestKeys.Level).ToString(CultureInfo.InvariantCulture));
     }
 
     public void LevelSelection(int Value)
     {
         LeveltoLoad = Value;
-        Log.Info(Value.ToString(CultureInfo.InvariantCulture));
+        Log.Debug(Value.ToString(CultureInfo.InvariantCulture));
         bool locked = Value > World.Prefs.GetInt(QuestKeys.Level);
-        if (locked) Log.Info("Hey");
+        if (locked) Log.Debug("Hey");
         if (Play != null) Play.Interactable = !locked;
         LockedTexture?.SetActive(locked);
     }

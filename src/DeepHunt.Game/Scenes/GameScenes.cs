@@ -50,7 +50,7 @@ public static class GameScenes
     {
         if (content != null) GameContent.Use(world, content);
         GameActions.Use(world, set);
-        world.GetSystem<GamepadFocus>().PlayScene = play;
+        world.GetSystem<MenuFocus>().PlayScene = play;
         build(world);
     }
 
