@@ -35,6 +35,9 @@ public sealed class Menu : Component
     /// <summary>The addresses the page buttons open; settings of the build.</summary>
     public QuestPages Pages = new();
 
+    /// <summary>Says what the chosen pace does to the reef.</summary>
+    public Label? PaceText { get; set; }
+
     /// <summary>Shown in place of the quest number once the last quest is cleared.</summary>
     public SceneObject? StoryDone { get; set; }
 
@@ -65,7 +68,11 @@ public sealed class Menu : Component
         if (GameMusic != null) GameMusic.Volume = QuestMusic.Volume(Prefs);
         if (Sound != null) Sound.Value = QuestMusic.Volume(Prefs);
         RewardShow = false;
-        if (questText != null) questText.Text = "0" + Prefs.GetInt(QuestKeys.Level).ToString(CultureInfo.InvariantCulture);
+        // The pace chosen last time, with the marker already over it.
+        counter = QuestPace.Stored(Prefs);
+        if (Arrow != null && counter < Pointsnumber.Length && Pointsnumber[counter] != null) Arrow.Position = Pointsnumber[counter].Position;
+        ShowPace();
+        if (questText != null) questText.Text = GamePlay.QuestNumber(Prefs.GetInt(QuestKeys.Level));
         if (shellsText != null) shellsText.Text = Prefs.GetInt(QuestKeys.Coins).ToString(CultureInfo.InvariantCulture);
     }
 
@@ -96,7 +103,7 @@ public sealed class Menu : Component
             case 6: Click(ButtonSound); MenuSelectionCounter = 0; World.Device.OpenPage(Pages.Photos); break;
             case 7: Click(ButtonSound); MenuSelectionCounter = 0; World.Device.OpenPage(Pages.Social); break;
             case 8: Click(ButtonSound); MenuSelectionCounter = 0; World.Device.OpenPage(Pages.Microblog); break;
-            case 9: Click(ButtonSound); MenuSelectionCounter = 1; World.Quit(); break;
+            case 9: Click(ButtonSound); MenuSelectionCounter = 1; StartRoutine(QuitAfterFarewell()); break;
             case 3: Click(ButtonSound); newGame(); break;
             case 10: Click(BackButtonSound); MenuSelectionCounter = 0; break;
             case 11: Click(ButtonSound); MenuSelectionCounter = 0; World.Device.OpenPage(Pages.MoreGames); break;
@@ -106,6 +113,16 @@ public sealed class Menu : Component
                 if (Value == 1) AdOverlay();
                 break;
         }
+    }
+
+    /// <summary>Seconds the farewell stays on screen before the program ends.</summary>
+    public const float FarewellSeconds = 1.5f;
+
+    // The farewell panel shows, then the program ends as the hunt's Exit ends it (the window closes, progress is saved).
+    private System.Collections.IEnumerator QuitAfterFarewell()
+    {
+        yield return Wait.RealSeconds(FarewellSeconds);
+        World.Device.Quit();
     }
 
     public void newGame()
@@ -160,7 +177,7 @@ public sealed class Menu : Component
         Prefs.DeleteKey(QuestKeys.LoadQuest);
         Prefs.DeleteKey(QuestKeys.LoadQuest1);
         World.Scenes.LoadInBackground(FirstLevel);
-        if (questText != null) questText.Text = Prefs.GetInt(QuestKeys.Level).ToString(CultureInfo.InvariantCulture);
+        if (questText != null) questText.Text = GamePlay.QuestNumber(Prefs.GetInt(QuestKeys.Level));
     }
 
     public void Loading()
@@ -187,6 +204,14 @@ public sealed class Menu : Component
     {
         counter = value;
         Click(ButtonSound);
+        // Kept for every quest level: the enemies' bite and reach and how fast the meters drain follow it.
+        QuestPace.Store(Prefs, value);
+        ShowPace();
+    }
+
+    private void ShowPace()
+    {
+        if (PaceText != null && counter >= 0 && counter < QuestPace.All.Length) PaceText.Text = QuestPace.All[counter].Says;
     }
 
     public void RewardVideo()

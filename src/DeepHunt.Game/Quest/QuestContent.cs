@@ -14,7 +14,7 @@ public sealed class QuestContent
     /// <summary>Places the reef itself is built round (the cave, the wreck...): the table must name them.</summary>
     public static readonly string[] ReefPlaces = ["home", "wreck", "anemone", "nest", "kelp", "dolphin", "boat"];
 
-    public float Hunger, Oxygen, Energy, HungerPerFrame, OxygenPerFrame, EnergyPerFrame, OxygenPerStep;
+    public float Hunger, Oxygen, Energy, HungerPerSecond, OxygenPerSecond, EnergyPerSecond, OxygenPerStep;
     public QuestPages Pages { get; } = new();
     /// <summary>The reef's named places, (x, z) on the floor.</summary>
     public Dictionary<string, Vector2> Places { get; } = new(StringComparer.Ordinal);
@@ -36,9 +36,9 @@ public sealed class QuestContent
         c.Hunger = (float)t.Number("hunger", 1);
         c.Oxygen = (float)t.Number("oxygen", 1);
         c.Energy = (float)t.Number("energy", 1);
-        c.HungerPerFrame = (float)t.Number("hungerPerFrame", 0);
-        c.OxygenPerFrame = (float)t.Number("oxygenPerFrame", 0);
-        c.EnergyPerFrame = (float)t.Number("energyPerFrame", 0);
+        c.HungerPerSecond = (float)t.Number("hungerPerSecond", 0);
+        c.OxygenPerSecond = (float)t.Number("oxygenPerSecond", 0);
+        c.EnergyPerSecond = (float)t.Number("energyPerSecond", 0);
         c.OxygenPerStep = (float)t.Number("oxygenPerStep", 0);
         var p = file["pages"];
         c.Pages.Rating = p.Text("Rating") ?? "";

@@ -158,7 +158,8 @@ public static partial class QuestLevelScene
         patrol.delayAtPatrolPointMax = 2.5f;
 
         var attack = e.AddComponent<Animal_attack>();
-        attack.attackDist = 3.2f;
+        // A bite's length ahead of the turtle's nose: near enough to bite, far enough to be seen past the shell.
+        attack.attackDist = 4.8f;
         attack.ActivationDistance = 14;
         attack.localSpeed = 4f;
         attack.moveAnim = swim;
@@ -170,7 +171,8 @@ public static partial class QuestLevelScene
         attack.animalForDist = e.Transform;
         attack.patrolling = patrol;
         var mouth = world.CreateObject("Mouth", e);
-        mouth.Transform.LocalPosition = new Vector3(0, 0, 1.8f);
+        // Far enough back that the bite's ray starts outside the turtle however close the enemy comes.
+        mouth.Transform.LocalPosition = new Vector3(0, 0, 0.5f);
         attack.RayCast = [mouth.Transform];
 
         var hp = e.AddComponent<floatinghealth>();
@@ -242,34 +244,6 @@ public sealed class FightFeedback : Component
             if (!hp.Owner.ActiveSelf) Voice?.PlayOneShot(QuestSounds.EnemyDown);
             pool.CreateOrUseObj("-" + lost.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
         }
-    }
-}
-
-/// <summary>Keeps an interface element over a point of the world, hidden while that point is gone, behind the camera or far.</summary>
-public sealed class ScreenFollow : Component
-{
-    public Transform? Target { get; set; }
-    public SceneObject? Shown { get; set; }
-    public Vector3 Offset { get; set; } = new(0f, 2.2f, 0f);
-    public float MaxDistance { get; set; } = 28f;
-
-    protected override void OnLateFrame()
-    {
-        if (Shown == null) return;
-        var cam = World.GetSystem<CameraSystem>().Live;
-        bool show = Target != null && Target.Owner.ActiveInHierarchy && cam != null
-            && Vector3.Distance(cam.Transform.Position, Target.Position) < MaxDistance;
-        if (show)
-        {
-            var p = cam!.WorldToScreenPoint(Target!.Position + Offset);
-            show = p.Z > 0f;
-            if (show && Shown.Get<UIRect>() is { } rect)
-            {
-                var size = rect.ScreenRect.Size;
-                rect.SetScreenPosition(new Vector2(p.X - size.X / 2f, p.Y - size.Y / 2f));
-            }
-        }
-        if (Shown.ActiveSelf != show) Shown.SetActive(show);
     }
 }
 

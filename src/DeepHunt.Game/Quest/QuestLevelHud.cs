@@ -19,6 +19,9 @@ public static partial class QuestLevelScene
         var canvas = UiKit.Canvas(world, "canvas", 0, l.Root).Owner;
         l.Hud = canvas;
         game.canvas = canvas;
+        BuildHurtFlash(l, canvas);
+        // Enemy bars and damage numbers under every control: they never cover the display.
+        l.Damage = UiKit.Fill(canvas, "Damage Numbers").Owner;
 
         var music = l.Root.AddComponent<AudioSource>();
         music.Clip = SoundBank.ReefTheme;
@@ -155,7 +158,6 @@ public static partial class QuestLevelScene
         BuildEatAndTalk(l, canvas);
         BuildPanels(l, canvas, shopButton);
         game.ScoreText = [coins];
-        l.Damage = UiKit.Fill(canvas, "Damage Numbers").Owner;
         var mark = world.CreateObject("Damage Mark", l.Root);
         mark.Tag = "well parked";
         var feedback = l.Damage.AddComponent<FightFeedback>();
@@ -165,15 +167,56 @@ public static partial class QuestLevelScene
         // It moves to the enemy that was hit: heard from there.
         PlacedSound.Place(fightVoice, near: 12f, far: 90f);
         feedback.Voice = fightVoice;
+        // World markers keep off the display's parts.
+        var zones = canvas.AddComponent<HudZones>();
+        foreach (var part in new[] { meters, coins.Owner.Transform.Parent!.Owner, questChip.Owner, pause.Owner, questButton.Owner, shopButton.Owner,
+                     swim.Owner, act.Owner, progress.Owner, guideHolder })
+            zones.Zones.Add(part.Get<UIRect>()!);
         var keys = canvas.AddComponent<QuestLevelKeys>();
         keys.Game = game;
         keys.Attack = bite;
+        keys.Shop = canvas.FindChild("Shop Items");
         var warnings = canvas.AddComponent<QuestWarnings>();
         warnings.Turtle = turtle;
         warnings.Source = CaptionUi.Build(canvas, 140f);
         // The desktop settings from the pause, over everything else of the level.
         var page = SettingsPageUi.Build(canvas, GameActions.Quest);
         SettingsPageUi.OpenWith(canvas, "Pause Settings", page);
+    }
+
+    /// <summary>Red glows along the screen's edges for a bite on the turtle; under every control, over the sea.</summary>
+    private static void BuildHurtFlash(LevelParts l, SceneObject canvas)
+    {
+        var flash = l.World.CreateObject("Hurt Flash", canvas);
+        flash.AddComponent<UIRect>().Stretch();
+        var hurt = flash.AddComponent<HurtFlash>();
+        hurt.Game = l.Game;
+        hurt.Shake = l.World.Find("Main Camera")?.Get<CameraShake>();
+        var red = HealthColor.WithAlpha(0.55f);
+        var none = HealthColor.WithAlpha(0f);
+        const float deep = 110f;
+        (string Name, Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 Size, Color From, Color To, bool Across)[] edges =
+        [
+            ("Top", new(0f, 0f), new(1f, 0f), new(0.5f, 0f), new(0f, deep), red, none, false),
+            ("Bottom", new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, deep), none, red, false),
+            ("Left", new(0f, 0f), new(0f, 1f), new(0f, 0.5f), new(deep, 0f), red, none, true),
+            ("Right", new(1f, 0f), new(1f, 1f), new(1f, 0.5f), new(deep, 0f), none, red, true),
+        ];
+        foreach (var e in edges)
+        {
+            var o = l.World.CreateObject("Hurt Flash " + e.Name, flash);
+            var rect = o.AddComponent<UIRect>();
+            rect.AnchorMin = e.Min;
+            rect.AnchorMax = e.Max;
+            rect.Pivot = e.Pivot;
+            rect.AnchoredPosition = Vector2.Zero;
+            rect.SizeDelta = e.Size;
+            var image = o.AddComponent<Image>();
+            image.Picture = Picture.Gradient("hurt " + e.Name, e.From, e.To, e.Across);
+            image.RaycastTarget = false;
+            o.SetActive(false);
+            hurt.Edges.Add(image);
+        }
     }
 
     private static void BuildEatAndTalk(LevelParts l, SceneObject canvas)
@@ -317,6 +360,10 @@ public static partial class QuestLevelScene
             .OnClick.Add(() => shop.Owner.SetActive(false));
         shop.Owner.SetActive(false);
         game.shopPanel = shop.Owner;
+        // The quest box and the shop stop the reef while they are open, as the pause panel does.
+        var hold = canvas.AddComponent<LevelHold>();
+        hold.Game = game;
+        hold.Windows.AddRange([box.Owner, shopList.Owner, shop.Owner]);
 
         SceneObject Notice(string name, string text)
         {
@@ -373,10 +420,12 @@ public static partial class QuestLevelScene
         UiKit.Title(loadingPanel, "loadingPanel Title", "Loading...", Vector2.Zero);
         loadingPanel.SetActive(false);
         game.loadingPanel = loadingPanel;
-        var ad = UiKit.Panel(canvas, "loadingAd", new Vector2(0f, -30f), new Vector2(300f, 60f), Anchors.Bottom, card: true);
-        UiKit.Text(ad.Owner, "loadingAd Label", "Loading...", Vector2.Zero, new Vector2(280f, 50f));
-        ad.Owner.SetActive(false);
-        game.loadingAd = ad.Owner;
+        // The quest flow shows no advertisement, so its ad overlay shows nothing: a "Loading..." under the
+        // pause and fail panels told of a load that never came.
+        var ad = world.CreateObject("loadingAd", canvas);
+        ad.AddComponent<UIRect>().Place(Anchors.Bottom, Vector2.Zero, Vector2.Zero);
+        ad.SetActive(false);
+        game.loadingAd = ad;
     }
 }
 
@@ -470,6 +519,8 @@ public sealed class QuestLevelKeys : Component
 {
     public GamePlay? Game { get; set; }
     public Button? Attack { get; set; }
+    /// <summary>The shop's list of items, closed by Esc.</summary>
+    public SceneObject? Shop { get; set; }
 
     protected override void OnFrame()
     {
@@ -478,6 +529,9 @@ public sealed class QuestLevelKeys : Component
         if (input.WasPressed(GameActions.QuestPause))
         {
             if (Game.GamePlaySelectionCounter == GamePlay.PausePanel) Game.Paused(1);
+            // Esc closes what is open over the play, the topmost first, before it pauses anything.
+            else if (Game.shopPanel is { ActiveSelf: true } buy) buy.SetActive(false);
+            else if (Shop is { ActiveSelf: true } shop) shop.SetActive(false);
             else if (Game.Control(GamePlay.QuestBox) is { ActiveSelf: true }) Game.OpanQuestBox(1);
             else if (Game.GamePlaySelectionCounter == GamePlay.NoPanel && Game.Control(GamePlay.ExtraControl) is { ActiveInHierarchy: true }) Game.Paused(0);
         }

@@ -240,9 +240,9 @@ public static partial class QuestLevelScene
         turtle.Hunger = c.Hunger;
         turtle.Oxgen = c.Oxygen;
         turtle.Energy = c.Energy;
-        turtle.HungerValue = c.HungerPerFrame;
-        turtle.OxgenValue = c.OxygenPerFrame;
-        turtle.EnergyValue = c.EnergyPerFrame;
+        turtle.HungerValue = c.HungerPerSecond;
+        turtle.OxgenValue = c.OxygenPerSecond;
+        turtle.EnergyValue = c.EnergyPerSecond;
         turtle.BreathValue = c.OxygenPerStep;
         turtle.BackAnim = anim.GetState("SwimBack")!.Clip;
         turtle.RayObjectForword = Point("Ray Forward", new Vector3(0, 0, 1.2f));
@@ -283,6 +283,8 @@ public static partial class QuestLevelScene
         follow.LookHeight = 0.3f;
         follow.Retarget(player);
         camObj.AddComponent<FightFraming>().Follow = follow;
+        // After the follow and the framing: the shake moves the view they placed.
+        camObj.AddComponent<CameraShake>();
         camObj.AddComponent<AudioListener>();
 
         var talkCam = world.CreateObject("Talk Camera", l.Root);
@@ -390,7 +392,8 @@ public sealed class FightFraming : Component
         bool breathing = turtle.Get<CharacterAnimation>()?.SunLight is [_, _, { ActiveSelf: true }, ..];
         blend = Math.Clamp(blend + (fight ? 1f : -1f) * (float)Time.RealDelta * 1.5f, 0f, 1f);
         surface = Math.Clamp(surface + (breathing && !fight ? 1f : -1f) * (float)Time.RealDelta * 1.2f, 0f, 1f);
-        Follow.Distance = baseDistance + 3.5f * blend + 1.5f * surface;
-        Follow.Height = baseHeight + 3f * blend - (baseHeight + 2.5f) * surface;
+        // High enough over the shell that an enemy biting from in front shows above it, not behind it.
+        Follow.Distance = baseDistance + 2.5f * blend + 1.5f * surface;
+        Follow.Height = baseHeight + 5f * blend - (baseHeight + 2.5f) * surface;
     }
 }

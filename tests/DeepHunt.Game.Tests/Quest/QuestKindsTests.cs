@@ -27,7 +27,7 @@ public class QuestKindsTests
         bot.Host.Boot(QuestMenuScene.Name);
         bot.Click("Continue");
         bot.WaitUntil(() => bot.World.Scenes.Active!.Name == QuestLevelScene.Name(21), 10, "the new quest's scene");
-        Assert.Equal("021", bot.Host.TextOf("questNo"));
+        Assert.Equal("21", bot.Host.TextOf("questNo"));
         Assert.Equal(20, bot.PlayQuest());
         Assert.Equal(22, bot.World.Prefs.GetInt(QuestKeys.Level));
         Assert.Equal(300, bot.World.Prefs.GetInt(QuestKeys.Coins));
