@@ -80,6 +80,7 @@ public sealed class GamePlay : Component
         GameMusic?.Play();
         waterSound?.Play();
         foreach (var group in Quest) group?.SetActive(false);
+        QuestKeys.Repair(World);
         if (Prefs.GetInt(QuestKeys.Level) <= 0) Prefs.SetInt(QuestKeys.Level, 1);
         if (Prefs.GetInt(QuestKeys.LoadQuest1) != 1)
         {

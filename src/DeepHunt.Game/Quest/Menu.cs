@@ -53,9 +53,8 @@ public sealed class Menu : Component
     {
         RewardVideoNotShow?.SetActive(false);
         NewGame = 0;
+        QuestKeys.Repair(World);
         if (Prefs.GetInt(QuestKeys.Level) < 1) Prefs.SetInt(QuestKeys.Level, 1);
-        // A stored number past the end (an old save, a hand-edited file) means the story is done.
-        if (Prefs.GetInt(QuestKeys.Level) > Finished) Prefs.SetInt(QuestKeys.Level, Finished);
         bool done = Prefs.GetInt(QuestKeys.Level) >= Finished;
         if (Prefs.GetInt(QuestKeys.Level) <= 1 || done)
         {
@@ -275,6 +274,28 @@ public static class QuestKeys
     public const string Coins = "Coinsscore";
     public const string Talk = "Talk";
     public const string Box = "Box";
+
+    /// <summary>
+    /// Brings values no play can reach (a hand-edited or damaged store) back into range, with a
+    /// warning: a quest number below nothing or past the end (past the end means the story is
+    /// done), a negative coin balance or one so high that the next reward would wrap it round.
+    /// </summary>
+    public static void Repair(World world)
+    {
+        var prefs = world.Prefs;
+        var repaired = new List<string>();
+        void Clamp(string key, int min, int max)
+        {
+            if (!prefs.HasKey(key)) return;
+            int value = prefs.GetInt(key), kept = Math.Clamp(value, min, max);
+            if (kept == value) return;
+            prefs.SetInt(key, kept);
+            repaired.Add(FormattableString.Invariant($"{key} {value} -> {kept}"));
+        }
+        Clamp(Level, 0, Menu.Finished);
+        Clamp(Coins, 0, GameData.MaxCoins);
+        if (repaired.Count > 0) world.Log.Warning($"Quest progress: values no game can reach were repaired ({string.Join(", ", repaired)}).");
+    }
 }
 
 /// <summary>The outside pages the quest menu opens.</summary>
