@@ -45,7 +45,10 @@ public sealed class Menu : Component
     private int QuestTotal => GameContent.Of(World).Quests.Count;
 
     /// <summary>The quest number after the last quest: the reef's story is done.</summary>
-    public int Finished => QuestTotal + 1;
+    public int Finished => FinishedIn(World);
+
+    /// <summary>The quest number after the last quest of the reef the world plays.</summary>
+    public static int FinishedIn(World world) => GameContent.Of(world).Quests.Count + 1;
 
     private Preferences Prefs => World.Prefs;
 
@@ -292,7 +295,7 @@ public static class QuestKeys
             prefs.SetInt(key, kept);
             repaired.Add(FormattableString.Invariant($"{key} {value} -> {kept}"));
         }
-        Clamp(Level, 0, Menu.Finished);
+        Clamp(Level, 0, Menu.FinishedIn(world));
         Clamp(Coins, 0, GameData.MaxCoins);
         if (repaired.Count > 0) world.Log.Warning($"Quest progress: values no game can reach were repaired ({string.Join(", ", repaired)}).");
     }
