@@ -54,7 +54,7 @@ internal static class WindowRun
             WindowIcon.Apply(log);
             host = new Host(world, options, dataDir, captureScratch, display);
             var runner = script == null ? null : new ScriptRunner(script, world, host.QueueScreenshot);
-            world.Device.PageLauncher = uri => Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
+            world.Device.PageLauncher = uri => PageOpener.Open(uri, world.Device);
             world.Scenes.Load(scene);
             exit = host.Loop(runner, probe, signals);
         }

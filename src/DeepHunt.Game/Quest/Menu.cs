@@ -38,11 +38,17 @@ public sealed class Menu : Component
     /// <summary>Says what the chosen pace does to the reef.</summary>
     public Label? PaceText { get; set; }
 
-    /// <summary>Shown in place of the quest number once the twentieth quest is cleared.</summary>
+    /// <summary>Shown in place of the quest number once the last quest is cleared.</summary>
     public SceneObject? StoryDone { get; set; }
 
+    /// <summary>How many quests the reef holds.</summary>
+    private int QuestTotal => GameContent.Of(World).Quests.Count;
+
     /// <summary>The quest number after the last quest: the reef's story is done.</summary>
-    public const int Finished = QuestContent.QuestTotal + 1;
+    public int Finished => FinishedIn(World);
+
+    /// <summary>The quest number after the last quest of the reef the world plays.</summary>
+    public static int FinishedIn(World world) => GameContent.Of(world).Quests.Count + 1;
 
     private Preferences Prefs => World.Prefs;
 
@@ -50,9 +56,8 @@ public sealed class Menu : Component
     {
         RewardVideoNotShow?.SetActive(false);
         NewGame = 0;
+        QuestKeys.Repair(World);
         if (Prefs.GetInt(QuestKeys.Level) < 1) Prefs.SetInt(QuestKeys.Level, 1);
-        // A stored number past the end (an old save, a hand-edited file) means the story is done.
-        if (Prefs.GetInt(QuestKeys.Level) > Finished) Prefs.SetInt(QuestKeys.Level, Finished);
         bool done = Prefs.GetInt(QuestKeys.Level) >= Finished;
         if (Prefs.GetInt(QuestKeys.Level) <= 1 || done)
         {
@@ -153,7 +158,7 @@ public sealed class Menu : Component
         int level = Prefs.GetInt(QuestKeys.Level);
         GamePlay.QuestCount = level - 1;
         LeveltoLoad = level;
-        if (level >= 1 && level <= QuestContent.QuestTotal) Schedule(nameof(loadScene), 2f);
+        if (level >= 1 && level <= QuestTotal) Schedule(nameof(loadScene), 2f);
         else MenuSelectionCounter = 0; // nothing left to continue: back to the main panel rather than a loading panel forever
     }
 
@@ -272,6 +277,28 @@ public static class QuestKeys
     public const string Coins = "Coinsscore";
     public const string Talk = "Talk";
     public const string Box = "Box";
+
+    /// <summary>
+    /// Brings values no play can reach (a hand-edited or damaged store) back into range, with a
+    /// warning: a quest number below nothing or past the end (past the end means the story is
+    /// done), a negative coin balance or one so high that the next reward would wrap it round.
+    /// </summary>
+    public static void Repair(World world)
+    {
+        var prefs = world.Prefs;
+        var repaired = new List<string>();
+        void Clamp(string key, int min, int max)
+        {
+            if (!prefs.HasKey(key)) return;
+            int value = prefs.GetInt(key), kept = Math.Clamp(value, min, max);
+            if (kept == value) return;
+            prefs.SetInt(key, kept);
+            repaired.Add(FormattableString.Invariant($"{key} {value} -> {kept}"));
+        }
+        Clamp(Level, 0, Menu.FinishedIn(world));
+        Clamp(Coins, 0, GameData.MaxCoins);
+        if (repaired.Count > 0) world.Log.Warning($"Quest progress: values no game can reach were repaired ({string.Join(", ", repaired)}).");
+    }
 }
 
 /// <summary>The outside pages the quest menu opens.</summary>
