@@ -44,7 +44,7 @@ public sealed class GameSession : IDisposable
     {
         var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
         var guard = CrashGuard.Start(dataDir, description, Console.Out, Console.Error);
-        var log = new Log(guard.Log.Out, guard.Log.Error);
+        var log = guard.GameLog(options.LogLevel);
         var library = new ReplayLibrary(dataDir, log);
         var shelf = new ReplayShelf(library.Folder, log);
         var started = DateTime.UtcNow;

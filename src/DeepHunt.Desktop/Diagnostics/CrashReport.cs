@@ -20,30 +20,44 @@ public static class CrashReport
     /// <summary>Reports kept in the folder; older ones are removed when a new one is written.</summary>
     public const int KeptReports = 10;
 
+    /// <summary>The start of the name of the fresh folder a report goes to when the data folder cannot take it.</summary>
+    public const string FallbackPrefix = "deephunt-crash-";
+
     /// <summary>
-    /// Writes the report and returns its path. A data folder that cannot be written falls back to the
-    /// system's temporary folder; only when both fail is the path null (the text still went to standard error).
+    /// Writes the report (readable by its owner only, in an owner-only folder) and returns its path.
+    /// A data folder that cannot be written falls back to a fresh folder of an unpredictable name in
+    /// the system's temporary folder, so no one else can have planted it or a link in its place; only
+    /// when both fail is the path null (the text still went to standard error).
     /// The run's <paramref name="recording"/>, when there is one, is copied beside the report under the
     /// report's name, so the pair stays together when the replays folder moves on, and the report names both.
     /// </summary>
     public static string? Write(string dataDir, Exception error, RunLog? log, string run, DateTimeOffset now, string? recording = null)
     {
-        foreach (var folder in new[] { Path.Combine(dataDir, FolderName), Path.Combine(Path.GetTempPath(), "DeepHunt", FolderName) })
+        var inData = Path.Combine(dataDir, FolderName);
+        var places = new (string name, Func<string> make)[]
+        {
+            (inData, () => { DataFile.CreateOwnerOnlyFolder(inData); return inData; }),
+            ("the temporary folder", () => Directory.CreateTempSubdirectory(FallbackPrefix).FullName),
+        };
+        foreach (var (name, make) in places)
         {
             try
             {
-                Directory.CreateDirectory(folder);
-                var path = Path.Combine(folder, $"crash-{now.UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.txt");
-                for (int n = 2; File.Exists(path); n++)
-                    path = Path.Combine(folder, $"crash-{now.UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{n}.txt");
+                var folder = make();
+                var stamp = now.UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+                var path = Path.Combine(folder, $"crash-{stamp}.txt");
+                for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"crash-{stamp}-{n}.txt");
+                var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
                 var copy = recording == null ? null : KeepRecording(recording, Path.ChangeExtension(path, ReplayLibrary.Extension), log);
-                File.WriteAllText(path, Compose(error, log, run, now, recording, copy), new UTF8Encoding(false));
+                var text = new UTF8Encoding(false).GetBytes(Compose(error, log, run, now, recording, copy));
+                using (var stream = new FileStream(path, options)) stream.Write(text);
                 Prune(folder);
                 return path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log?.Note($"The crash report could not be written to {folder}: {e.Message}");
+                log?.Note($"The crash report could not be written to {name}: {e.Message}");
             }
         }
         return null;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using DeepHunt.Desktop.Audio;
+using DeepHunt.Desktop.Diagnostics;
 using DeepHunt.Desktop.Rendering;
 using DeepHunt.Engine;
 using DeepHunt.Game;
@@ -47,12 +48,8 @@ internal static class WindowRun
         using var session = GameSession.Start(options, buildList, windowed: true, description);
         var (world, guard, log, dataDir) = (session.World, session.Guard, session.World.Log, session.DataDir);
 
-        using var captureScratch = CaptureScratch.Create();
-        if (!OpenWindow(options, captureScratch.Path, world.Settings, log, out var display))
-        {
-            Console.Error.WriteLine("The window could not be opened (no display?). Use --headless to run without one.");
-            return 1;
-        }
+        if (!Open(options, world, guard, log, out var captureScratch, out var display, out int failed)) return failed;
+        using var scratchInUse = captureScratch;
         using var signals = new StopSignals();
         Host? host = null;
         int exit;
@@ -61,7 +58,7 @@ internal static class WindowRun
             WindowIcon.Apply(log);
             host = new Host(session, options, captureScratch, display);
             var runner = script == null ? null : new ScriptRunner(script, world, host.QueueScreenshot);
-            world.Device.PageLauncher = uri => Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
+            world.Device.PageLauncher = uri => PageOpener.Open(uri, world.Device);
             if (replay != null)
             {
                 // --replay in the window: the viewer over the whole run, and the run's verdict when it closes.
@@ -94,6 +91,33 @@ internal static class WindowRun
             CloseWindow();
         }
         return session.End(exit);
+    }
+
+    /// <summary>
+    /// Makes the scratch folder and opens the window. An error on the way (a missing window library, an
+    /// unusable temporary folder) ends the run as any crash does: a short message, a report, exit code 3.
+    /// </summary>
+    private static bool Open(Options options, World world, CrashGuard guard, Log log, out CaptureScratch scratch, out WindowSettings display, out int exit)
+    {
+        scratch = null!;
+        display = null!;
+        try
+        {
+            scratch = CaptureScratch.Create();
+            if (OpenWindow(options, scratch.Path, world.Settings, log, out display)) { exit = 0; return true; }
+            Console.Error.WriteLine("The window could not be opened (no display?). Use --headless to run without one.");
+            exit = 1;
+        }
+        catch (Exception e)
+        {
+            exit = guard.Crashed(e);
+            // A window half opened before the error is closed; without the library there is none to close.
+            try { if (IsWindowReady()) CloseWindow(); }
+            catch (Exception closing) when (closing is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { }
+        }
+        scratch?.Dispose();
+        guard.End(exit);
+        return false;
     }
 
     private static bool OpenWindow(Options options, string captureScratch, PlayerSettings settings, Log log, out WindowSettings display)
@@ -191,7 +215,12 @@ internal static class WindowRun
             resumeLive = true;
         }
 
-        public void QueueScreenshot(string path) => pendingShots.Add(path);
+        /// <summary>A script's picture: only below the data folder or the --shots folder.</summary>
+        public void QueueScreenshot(string path)
+        {
+            if (ShotPlaces.Resolve(path, [dataDir, options.ShotsDir], out var problem) is { } full) pendingShots.Add(full);
+            else world.Log.Warning($"Screenshot: not written, {problem}.");
+        }
 
         public int Loop(ScriptRunner? runner, IFrameProbe? probe, StopSignals signals)
         {

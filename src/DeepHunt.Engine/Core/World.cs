@@ -584,7 +584,7 @@ public sealed class World
         lateList.Compact();
         physicsList.Compact();
         Prefs.FlushIfChanged(Time.RealElapsed);
-        Settings.FlushIfChanged();
+        Settings.FlushIfChanged(Time.RealElapsed);
         Replays.FlushIfChanged();
     }
 
@@ -668,7 +668,7 @@ public sealed class World
         ForEachLive(c => c.OnQuit());
         HasQuit = true;
         Prefs.Save();
-        Settings.FlushIfChanged();
+        if (Settings.IsDirty) Settings.Save();
         Replays.FlushIfChanged();
     }
 

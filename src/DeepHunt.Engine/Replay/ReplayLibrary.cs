@@ -34,12 +34,7 @@ public sealed class ReplayLibrary
     }
 
     /// <summary>Makes the folder (owner-only) if it is not there.</summary>
-    public void Prepare()
-    {
-        if (Directory.Exists(Folder)) return;
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(Folder);
-        else Directory.CreateDirectory(Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-    }
+    public void Prepare() => DataFile.CreateOwnerOnlyFolder(Folder);
 
     /// <summary>The recordings in the folder, newest first.</summary>
     public List<FileInfo> Recordings()

@@ -91,7 +91,7 @@ public sealed class ReplayShelf
         if (!dirty) return;
         dirty = false;
         if (FilePath == null) return;
-        try { DataFile.WriteAtomic(FilePath, Snapshot()); }
+        try { DataFile.WriteAtomic(FilePath, Snapshot(), DateTime.UtcNow); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Replays: could not write {MessageText.Quote(FilePath)}: {MessageText.Quote(e.Message)}");
@@ -133,7 +133,7 @@ public sealed class ReplayShelf
 
     private void Load()
     {
-        DataFile.DiscardTorn(FilePath!);
+        DataFile.DiscardTorn(FilePath!, DateTime.UtcNow);
         if (!DataFile.IsThere(FilePath!)) return;
         try { Parse(DataFile.ReadRegular(FilePath!)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)

@@ -29,6 +29,7 @@ public sealed class GameLaunch : EngineSystem
         launch.LiveAds = liveAds;
         launch.Windowed = windowed;
         SaveTroubleNotice.Watch(world);
+        PageTroubleNotice.Watch(world);
         world.GetSystem<GameDigest>();
     }
 
@@ -38,7 +39,7 @@ public sealed class GameLaunch : EngineSystem
         if (networkConfigured) return;
         networkConfigured = true;
         var settings = World.GetSystem<AdNetwork>().Settings;
-        AdsSettings.Current.ApplyTo(settings);
+        GameContent.Of(World).Ads.ApplyTo(settings);
         settings.ClosesByItself = !Windowed;
     }
 }

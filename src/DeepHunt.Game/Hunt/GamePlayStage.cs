@@ -433,6 +433,9 @@ internal static class GamePlayStage
         h.Controller.ViewCamera = view;
         h.Controller.Speed = plan.Speed;
         h.Controller.TurnSpeed = plan.TurnSpeed;
+        h.Controller.TurnEaseIn = plan.TurnEaseIn;
+        h.Controller.TurnEaseOut = plan.TurnEaseOut;
+        h.Controller.VerticalAtRest = plan.VerticalAtRest;
         var input = o.AddComponent<UpDownInput>();
         input.SprintKey = Key.LeftControl;
         // A sprint worth holding: it is what wins the last levels.

@@ -49,6 +49,6 @@ public sealed class HuntRun : Component
     {
         if (World.Replays.RunRecording is not { } recording) return;
         long to = endFrame > 0 ? endFrame : World.Time.FrameCount;
-        World.Replays.Watch(new ReplayRequest(recording, startFrame, to, "This run: " + RunBests.HuntTitle(mode, level)));
+        World.Replays.Watch(new ReplayRequest(recording, startFrame, to, "This run: " + RunBests.HuntTitle(World, mode, level)));
     }
 }

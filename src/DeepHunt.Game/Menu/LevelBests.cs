@@ -36,7 +36,7 @@ public sealed class LevelBests : Component
             return;
         }
         int mode = GameManager.Instance?.GMode ?? 0;
-        RunBests.Watch(World, RunBests.HuntKey(mode, level), RunBests.HuntTitle(mode, level));
+        RunBests.Watch(World, RunBests.HuntKey(mode, level), RunBests.HuntTitle(World, mode, level));
     }
 
     private void Show()
@@ -67,5 +67,5 @@ public sealed class MenuLevelBests : Component
         }
     }
 
-    public void Watch(int mode, int level) => RunBests.Watch(World, RunBests.HuntKey(mode, level), RunBests.HuntTitle(mode, level));
+    public void Watch(int mode, int level) => RunBests.Watch(World, RunBests.HuntKey(mode, level), RunBests.HuntTitle(World, mode, level));
 }

@@ -56,7 +56,7 @@ public sealed class ReplayViewer : IDisposable
         Controls = new World(new WorldOptions { BuildList = list, Log = setup.Log, Settings = setup.Settings });
         Controls.Device.ScreenWidth = setup.ScreenWidth;
         Controls.Device.ScreenHeight = setup.ScreenHeight;
-        Controls.GetSystem<GamepadFocus>();
+        Controls.GetSystem<MenuFocus>();
         Controls.Scenes.Load(SceneName);
     }
 

@@ -72,7 +72,7 @@ public static class ReplayViewerScene
         controls.CameraLabel = camera.Owner.FindChild(CameraName + " Label")!.Get<Label>();
         controls.CameraLabel!.FontSize = 24f;
         controls.Progress = UiKit.ProgressBar(bar.Owner, "Replay Progress", new Vector2(724f, 0f), new Vector2(356f, 24f), UiPalette.Teal, 0f, Anchors.Left);
-        controls.Time = UiKit.Text(bar.Owner, "Replay Time", "0:00 / 0:00", new Vector2(-16f, 0f), new Vector2(136f, 40f), 22f,
+        controls.Clock = UiKit.Text(bar.Owner, "Replay Time", "0:00 / 0:00", new Vector2(-16f, 0f), new Vector2(136f, 40f), 22f,
             TextAlignment.Right, Anchors.Right);
     }
 
@@ -107,7 +107,7 @@ public static class ReplayViewerScene
 public sealed class ReplayControls : Component
 {
     public ReplayViewer? Viewer;
-    public Label? Title, Time, EndText, ProblemText, CameraLabel;
+    public Label? Title, Clock, EndText, ProblemText, CameraLabel;
     public Image? Progress, CatchUpBar, PauseIcon;
     public Button? Pause, Camera;
     public SceneObject? Hint, Notice, CatchUpCard, EndCard, ProblemCard;
@@ -136,7 +136,7 @@ public sealed class ReplayControls : Component
         Notice?.SetActive(v.Difference != null && watchable);
         if (CatchUpBar != null) CatchUpBar.FillAmount = v.CatchUp;
         if (Progress != null) Progress.FillAmount = v.Length <= 0 ? 0f : (float)Math.Clamp(v.Watched / v.Length, 0, 1);
-        if (Time != null) Time.Text = RunBests.Clock(v.Watched) + " / " + RunBests.Clock(v.Length);
+        if (Clock != null) Clock.Text = RunBests.Clock(v.Watched) + " / " + RunBests.Clock(v.Length);
         if (EndText != null) EndText.Text = v.Problem ?? "The replay has come to its end.";
         if (ProblemText != null) ProblemText.Text = "The recording " + (v.Problem ?? "cannot be read") + ".";
         if (Pause != null) Pause.Interactable = playing;

@@ -12,8 +12,8 @@ public static class ReplayWorlds
     public static World Create(RunStart start, string scratchFolder, Log log, BuildList? buildList = null)
     {
         Directory.CreateDirectory(scratchFolder);
-        DataFile.WriteAtomic(Path.Combine(scratchFolder, Preferences.FileName), start.Preferences);
-        DataFile.WriteAtomic(Path.Combine(scratchFolder, PlayerSettings.FileName), start.Settings);
+        DataFile.WriteAtomic(Path.Combine(scratchFolder, Preferences.FileName), start.Preferences, start.StartedUtc);
+        DataFile.WriteAtomic(Path.Combine(scratchFolder, PlayerSettings.FileName), start.Settings, start.StartedUtc);
         ClassWide.Apply(GameLaunch.ClassWideCode, start.ClassWide);
         var shelf = ReplayShelf.FromSnapshot(start.Shelf, log);
         shelf.RunRecording = start.Recording;

@@ -24,16 +24,16 @@ public static class RunBests
     public static string Line(RunBest best) =>
         string.Create(CultureInfo.InvariantCulture, $"{best.Pay:#,0} coins in {Clock(best.Seconds)}");
 
-    public static string HuntTitle(int mode, int level)
+    public static string HuntTitle(World world, int mode, int level)
     {
-        var names = MenuContent.Load().ModeNames;
+        var names = GameContent.Of(world).Menu.ModeNames;
         string modeName = mode < names.Count ? names[mode] : LevelPanels.ModeNames[Math.Min(mode, LevelPanels.ModeNames.Count - 1)];
         return string.Create(CultureInfo.InvariantCulture, $"{modeName}, level {level + 1}");
     }
 
-    public static string QuestTitle(int quest)
+    public static string QuestTitle(World world, int quest)
     {
-        var quests = Quest.QuestContent.Load().Quests;
+        var quests = GameContent.Of(world).Quests.Quests;
         return quest >= 0 && quest < quests.Count
             ? string.Create(CultureInfo.InvariantCulture, $"Quest {quest + 1}: {quests[quest].Title}")
             : string.Create(CultureInfo.InvariantCulture, $"Quest {quest + 1}");
