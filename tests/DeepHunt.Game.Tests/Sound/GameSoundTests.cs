@@ -20,8 +20,10 @@ public class GameSoundTests
         // The hunt's menu opens past its splash, from the logo.
         var host = scene == MainManuScene.Name ? new Menu.MenuHost().Host : new HeadlessHost(GameScenes.CreateBuildList()).Boot(scene);
         host.Advance(2.0);
-        var music = Assert.Single(host.World.Audio().Voices, v => v.Source.MixerGroup == AudioMixer.Bgm);
-        Assert.Equal(theme, music.Clip.Name);
+        // The theme is what is heard; a level's danger layer plays beside it, silent while all is well.
+        var music = host.World.Audio().Voices.Where(v => v.Source.MixerGroup == AudioMixer.Bgm).ToList();
+        Assert.Equal(theme, Assert.Single(music, v => v.EffectiveGain > 0f).Clip.Name);
+        Assert.All(music.Where(v => v.Clip.Name != theme), v => Assert.Equal(SoundBank.ReefDangerName, v.Clip.Name));
     }
 
     [Fact]
