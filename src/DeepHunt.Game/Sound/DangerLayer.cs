@@ -32,8 +32,9 @@ public abstract class DangerLayer : Component
         if (Music == null || Layer == null || !Layer.IsActiveAndEnabled) return;
         KeepInStep(Music, Layer);
         float want = Math.Clamp(Danger(), 0f, 1f);
-        // Scaled time: behind a pause panel the danger holds where it was.
-        float dt = Time.Delta;
+        // Real time: behind a win panel, where the game's time stands still, the layer still dies away
+        // (behind a pause panel nothing changes, so it holds).
+        float dt = Time.RealDelta;
         Level = want > Level ? MathF.Min(want, Level + dt / RiseSeconds) : MathF.Max(want, Level - dt / FallSeconds);
         Layer.Volume = Music.Volume * Loudest * Level;
     }

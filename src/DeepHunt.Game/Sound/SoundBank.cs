@@ -214,30 +214,34 @@ public static partial class SoundBank
         }
     }
 
-    /// <summary>Builds the whole bank afresh and says how long it took (the benchmark's figure).</summary>
-    public static (IReadOnlyList<AudioClip> clips, TimeSpan elapsed) BuildAllTimed()
+    /// <summary>Builds these sounds afresh, one after another, and says how long it took (the benchmark's figure).</summary>
+    public static (IReadOnlyList<AudioClip> clips, TimeSpan elapsed) BuildAllTimed(bool longLoops = true)
     {
         var watch = Stopwatch.StartNew();
-        var clips = recipes.Select(r => Build(r.Name)).ToArray();
+        var clips = recipes.Where(r => r.IsLong == longLoops).Select(r => Build(r.Name)).ToArray();
         watch.Stop();
         return (clips, watch.Elapsed);
     }
 
-    /// <summary>Report lines for the benchmark command: a cold build (first in the run), the best of two more, and each class's loudness.</summary>
+    /// <summary>
+    /// Report lines for the benchmark command: the short sounds (made on the main thread on first use)
+    /// cold and at best of three, the long loops (made on workers) once, and each class's loudness.
+    /// </summary>
     public static IEnumerable<string> BenchLines()
     {
-        var (clips, cold) = BuildAllTimed();
+        var (shorts, cold) = BuildAllTimed(longLoops: false);
         var best = TimeSpan.MaxValue;
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < 3; i++)
         {
-            var (_, t) = BuildAllTimed();
+            var (_, t) = BuildAllTimed(longLoops: false);
             if (t < best) best = t;
         }
-        double seconds = clips.Sum(c => c.Length);
-        double longSeconds = clips.Where(c => IsLong(c.Name)).Sum(c => c.Length);
-        yield return $"sound bank: {clips.Count} sounds, {seconds:F1} s of audio at {SampleRate} Hz mono ({longSeconds:F0} s of it long loops made on workers)";
-        yield return $"sound bank: built in {cold.TotalMilliseconds:F0} ms cold, {best.TotalMilliseconds:F0} ms warm";
-        foreach (var group in clips.GroupBy(c => ClassOf(c.Name)))
+        var (loops, loopTime) = BuildAllTimed(longLoops: true);
+        var clips = shorts.Concat(loops).ToList();
+        yield return $"sound bank: {clips.Count} sounds, {clips.Sum(c => c.Length):F1} s of audio at {SampleRate} Hz mono";
+        yield return $"sound bank: {shorts.Count} short sounds ({shorts.Sum(c => c.Length):F1} s) built in {cold.TotalMilliseconds:F0} ms cold, {best.TotalMilliseconds:F0} ms warm";
+        yield return $"sound bank: {loops.Count} long loops ({loops.Sum(c => c.Length):F0} s) built on a worker in {loopTime.TotalMilliseconds:F0} ms, {loopTime.TotalMilliseconds / loops.Count:F0} ms each on average";
+        foreach (var group in clips.GroupBy(c => ClassOf(c.Name)).OrderBy(g => g.Key))
         {
             var levels = group.Select(c => Loudness.Integrated(c.Samples, c.SampleRate)).ToArray();
             yield return $"sound bank: {group.Key.ToString().ToLowerInvariant()}: {levels.Length} sounds, {levels.Min():F1} to {levels.Max():F1} LUFS (target {Target(group.Key):F0})";
