@@ -23,7 +23,8 @@ public static class StartupChecks
             var info = new FileInfo(path);
             if (!info.Exists) { problem = $"--script: there is no file '{shown}'."; return null; }
             if (info.Length > MaxScriptBytes) { problem = $"--script: '{shown}' is larger than {MaxScriptBytes / 1024} KB; a script is a short list of commands."; return null; }
-            return Script.Parse(File.ReadAllText(path));
+            // Only a regular file is read, and only so far: a device would never end and a pipe would wait for ever.
+            return Script.Parse(DataFile.ReadRegular(path, MaxScriptBytes));
         }
         catch (ScriptParseException e) { problem = e.Message; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

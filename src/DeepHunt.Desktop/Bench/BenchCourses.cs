@@ -1,7 +1,8 @@
 using System.Numerics;
 using DeepHunt.Engine;
 using DeepHunt.Game;
-using DeepHunt.Game.Scenes;
+using DeepHunt.Game.Tools;
+using DeepHunt.Game.Quest;
 
 namespace DeepHunt.Desktop.Bench;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using DeepHunt.Desktop.Rendering;
 using DeepHunt.Desktop.Window;
 using DeepHunt.Engine;
+using DeepHunt.Game.Tools;
 using DeepHunt.Game.Scenes;
 
 namespace DeepHunt.Desktop.Bench;

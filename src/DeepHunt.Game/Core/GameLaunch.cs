@@ -25,6 +25,7 @@ public sealed class GameLaunch : EngineSystem
         launch.LiveAds = liveAds;
         launch.Windowed = windowed;
         SaveTroubleNotice.Watch(world);
+        PageTroubleNotice.Watch(world);
     }
 
     /// <summary>Puts the build's ad settings on the network, once per run.</summary>

@@ -110,7 +110,7 @@ public sealed class EatFood : Component
             else if (!RememberedNear() && EatBtn is { ActiveSelf: true })
             {
                 EatBtn.SetActive(false);
-                Log.Info("off" + value);
+                Log.Debug("off" + value);
             }
         }
     }

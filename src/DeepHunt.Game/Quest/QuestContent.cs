@@ -12,7 +12,7 @@ public sealed class QuestContent
     public const string FileName = "quests.json";
     public const int QuestTotal = 20;
 
-    public float Hunger, Oxygen, Energy, HungerPerFrame, OxygenPerFrame, EnergyPerFrame, OxygenPerStep;
+    public float Hunger, Oxygen, Energy, HungerPerSecond, OxygenPerSecond, EnergyPerSecond, OxygenPerStep;
     public QuestPages Pages { get; } = new();
     public List<QuestInfo> Quests { get; } = new();
 
@@ -27,9 +27,9 @@ public sealed class QuestContent
         c.Hunger = (float)t.Number("hunger", 1);
         c.Oxygen = (float)t.Number("oxygen", 1);
         c.Energy = (float)t.Number("energy", 1);
-        c.HungerPerFrame = (float)t.Number("hungerPerFrame", 0);
-        c.OxygenPerFrame = (float)t.Number("oxygenPerFrame", 0);
-        c.EnergyPerFrame = (float)t.Number("energyPerFrame", 0);
+        c.HungerPerSecond = (float)t.Number("hungerPerSecond", 0);
+        c.OxygenPerSecond = (float)t.Number("oxygenPerSecond", 0);
+        c.EnergyPerSecond = (float)t.Number("energyPerSecond", 0);
         c.OxygenPerStep = (float)t.Number("oxygenPerStep", 0);
         var p = file["pages"];
         c.Pages.Rating = p.Text("Rating") ?? "";

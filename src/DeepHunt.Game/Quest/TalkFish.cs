@@ -269,7 +269,7 @@ public sealed class FriendTalk : Component
                 else if (!RememberedNear() && TalkButton is { ActiveSelf: true })
                 {
                     TalkButton.SetActive(false);
-                    Log.Info("off" + value);
+                    Log.Debug("off" + value);
                 }
             }
             return;

@@ -1,5 +1,7 @@
 using DeepHunt.Engine;
 using DeepHunt.Engine.Samples;
+using DeepHunt.Game.Tools;
+using DeepHunt.Game.Quest;
 
 namespace DeepHunt.Game.Scenes;
 
@@ -43,7 +45,7 @@ public static class GameScenes
     private static void Prepare(World world, string set, bool play, SceneBuilder build)
     {
         GameActions.Use(world, set);
-        world.GetSystem<GamepadFocus>().PlayScene = play;
+        world.GetSystem<MenuFocus>().PlayScene = play;
         build(world);
     }
 

@@ -1,6 +1,6 @@
 using DeepHunt.Engine;
-using DeepHunt.Game.Scenes;
 using DeepHunt.Platform.Ads;
+using DeepHunt.Game.Scenes;
 
 namespace DeepHunt.Game.Tests.Ads;
 

@@ -93,6 +93,26 @@ public class SavedGameTests
     }
 
     [Theory]
+    [InlineData("{\"Coins\":-50,\"levelCompletedMode1\":99}", 0, 14, "Coins -50 -> 0, ", "levelCompletedMode1 99 -> 14")]
+    [InlineData("{\"Coins\":2147483647,\"levelCompletedMode2\":-1}", GameData.MaxCoins, 0, "Coins 2147483647 -> 999999999", "levelCompletedMode2 -1 -> 0")]
+    public void Values_no_game_can_reach_are_repaired_with_a_warning_kept_in_the_log(string stored, int coins, int level, string said, string alsoSaid)
+    {
+        using var folder = new DataFolder();
+        var log = new Log();
+        log.StartCapture();
+        var host = new HeadlessHost(Scenes(), folder.Path, log: log);
+        host.World.Prefs.SetString(PersistentDataManager.Key, stored);
+        host.World.Prefs.Save();
+        var data = Record(host.Boot("Entry"));
+
+        Assert.Equal(coins, data.Coins);
+        Assert.Equal(level, Math.Max(data.levelCompletedMode1, data.levelCompletedMode2));
+        var warning = Assert.Single(log.Lines, l => l.StartsWith("Warning: GameData: values no game can reach were repaired", StringComparison.Ordinal));
+        Assert.Contains(said.TrimEnd(',', ' '), warning);
+        Assert.Contains(alsoSaid, warning);
+    }
+
+    [Theory]
     [InlineData("{\"PlayerBuy\":[true],\"levelCompletedMode1\":-3,\"levelCompletedMode2\":20,\"PlayerSelected\":0}", new[] { true, false }, 0, 14, 0)]
     [InlineData("{\"PlayerBuy\":null,\"levelCompletedMode1\":14,\"levelCompletedMode2\":15,\"PlayerSelected\":1}", new[] { false, false }, 14, 14, 2)]
     [InlineData("{\"PlayerBuy\":[true,true,true],\"PlayerSelected\":7}", new[] { true, true, true }, 0, 0, 2)]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DeepHunt.Engine;
-using DeepHunt.Game.Scenes;
 using DeepHunt.Platform.Ads;
+using DeepHunt.Game.Scenes;
 
 namespace DeepHunt.Game.Tests.Hunt;
 

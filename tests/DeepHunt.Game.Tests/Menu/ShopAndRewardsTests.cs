@@ -74,7 +74,7 @@ public class ShopAndRewardsTests
     }
 
     [Fact]
-    public void The_gift_online_adds_100_coins_half_a_second_after_the_press_and_updates_only_its_own_label()
+    public void The_gift_online_adds_100_coins_half_a_second_after_the_press_and_the_corner_balance_follows()
     {
         var m = new MenuHost(progress: d => d.Coins = 400);
         m.Host.Advance(3);
@@ -87,7 +87,7 @@ public class ShopAndRewardsTests
         m.Host.Advance(0.1);
         Assert.Equal(500, m.Data.Coins);
         Assert.Equal("500", m.Text("totalCoins"));
-        Assert.Equal("400", m.Text("Coin 0"));
+        Assert.Equal("500", m.Text("Coin 0"));
         Assert.False(m.IsActive("adMightApear"));
         Assert.Equal(rewarded + 1, m.Count("show", AdFormat.Rewarded) + m.Count("load", AdFormat.Rewarded));
     }

@@ -12,6 +12,26 @@ public class QuestFaultTests
         enemy.Transform.Position = turtle.Position + turtle.Forward * 3f;
 
     [Fact]
+    public void A_tampered_quest_number_and_coin_balance_are_repaired_with_a_warning_before_the_menu_shows_them()
+    {
+        using var folder = new DataFolder();
+        var log = new Log();
+        log.StartCapture();
+        var host = new HeadlessHost(GameScenes.CreateBuildList(), folder.Path, log: log);
+        host.World.Prefs.SetInt(QuestKeys.Level, 999);
+        host.World.Prefs.SetInt(QuestKeys.Coins, -100);
+        host.Online = false;
+        host.Boot(QuestMenuScene.Name);
+        host.Step();
+
+        Assert.Equal("0", host.TextOf("shellsText"));
+        Assert.Equal(DeepHunt.Game.Quest.Menu.Finished, host.World.Prefs.GetInt(QuestKeys.Level));
+        var warning = Assert.Single(log.Lines, l => l.StartsWith("Warning: Quest progress: values no game can reach were repaired", StringComparison.Ordinal));
+        Assert.Contains("Level 999 -> 21", warning);
+        Assert.Contains("Coinsscore -100 -> 0", warning);
+    }
+
+    [Fact]
     public void Each_talk_partner_swims_only_in_the_quests_that_need_it()
     {
         var bot = new ReefBot();

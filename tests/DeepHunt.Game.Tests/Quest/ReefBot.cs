@@ -309,6 +309,50 @@ internal sealed class ReefBot
         Journal.Add($"quest {GamePlay.QuestCount}: {enemy.Name} beaten, health {Bar("Health Bar"):0.00}");
     }
 
+    /// <summary>
+    /// Fights as a new player does: stays where it is and lets the enemy come, then turns to face it,
+    /// matches its height and bites whenever it is roughly ahead; it never chases. Ends when the enemy is
+    /// gone, the level fails or the time is up.
+    /// </summary>
+    public void FightBack(SceneObject enemy, double seconds = 60)
+    {
+        double end = World.Time.RealElapsed + seconds;
+        // A player's thumb taps about ten times a second, whatever the frame rate.
+        double nextTap = 0;
+        bool space = false;
+        while (enemy.ActiveSelf && !Host.IsActive("FailPanel") && World.Time.RealElapsed < end)
+        {
+            if (!Playing) { Hold(); Frame(); continue; }
+            var to = enemy.Transform.Position - Turtle.Position;
+            float angle = Wrap(Yaw(to with { Y = 0f }) - Yaw(Turtle.Forward));
+            var keys = new List<Key>();
+            if (to.Length() < 9f)
+            {
+                if (angle > 0.15f) keys.Add(Key.D);
+                else if (angle < -0.15f) keys.Add(Key.A);
+                if (to.Y > 0.8f) keys.Add(Key.R);
+                else if (to.Y < -0.8f) keys.Add(Key.F);
+                space = !space && World.Time.RealElapsed >= nextTap && MathF.Abs(angle) < 0.45f;
+                if (space)
+                {
+                    keys.Add(Key.Space);
+                    nextTap = World.Time.RealElapsed + 0.1;
+                }
+            }
+            Hold(keys.ToArray());
+            Frame();
+        }
+        Hold();
+        Frame();
+    }
+
+    /// <summary>Swims toward an enemy until it is this close, to be noticed by it.</summary>
+    public void SwimNear(SceneObject enemy, float within) =>
+        SwimUntil(() => enemy.Transform.Position, () => Vector3.Distance(enemy.Transform.Position, Turtle.Position) < within, 60, enemy.Name);
+
+    public SceneObject NearestEnemy() =>
+        World.FindAllWithTag("Enemy").OrderBy(e => Vector3.Distance(e.Transform.Position, Turtle.Position)).First();
+
     public void FightAll()
     {
         while (World.FindAllWithTag("Enemy").OrderBy(e => Vector3.Distance(e.Transform.Position, Turtle.Position)).FirstOrDefault() is { } e)

@@ -48,7 +48,7 @@ public class ReefBotTests(ITestOutputHelper output)
         bot.Click("Play Quest");
         bot.Host.Step(2);
         Assert.Equal(QuestLevelScene.Name(14), bot.World.Scenes.Active!.Name);
-        Assert.Equal("014", bot.Host.TextOf("questNo"));
+        Assert.Equal("14", bot.Host.TextOf("questNo"));
 
         Assert.Equal(13, bot.PlayQuest());
         Assert.Equal(16, bot.World.Prefs.GetInt(QuestKeys.Level));

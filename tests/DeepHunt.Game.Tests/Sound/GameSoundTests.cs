@@ -1,8 +1,8 @@
 using DeepHunt.Engine;
 using DeepHunt.Game.Quest;
-using DeepHunt.Game.Scenes;
 using DeepHunt.Game.Sound;
 using DeepHunt.Game.Tests.Hunt;
+using DeepHunt.Game.Scenes;
 
 namespace DeepHunt.Game.Tests.Sound;
 
