@@ -85,11 +85,6 @@ public sealed class GameData
 
     public const string ContentFileName = "gamedata.json";
 
-    private static GameData? builtIn;
-
-    /// <summary>A fresh record holding the built-in values; the content file is read once.</summary>
-    public static GameData CreateBuiltIn() => (builtIn ??= FromContent(ContentFile.Load(ContentFileName))).Clone();
-
     /// <summary>Reads the built-in values from the entry "GameData"; fields it leaves out are 0, false or null.</summary>
     public static GameData FromContent(ContentFile file)
     {

@@ -34,7 +34,7 @@ public sealed class GameLaunch : EngineSystem
         if (networkConfigured) return;
         networkConfigured = true;
         var settings = World.GetSystem<AdNetwork>().Settings;
-        AdsSettings.Current.ApplyTo(settings);
+        GameContent.Of(World).Ads.ApplyTo(settings);
         settings.ClosesByItself = !Windowed;
     }
 }

@@ -55,7 +55,7 @@ public static class GamePlayScene
             game.StoreData = SavedGame.Of(world);
         }
         var data = SavedGame.Of(world);
-        var content = LevelContent.Load();
+        var content = GameContent.Of(world).Levels;
 
         var stage = GamePlayStage.Build(world, content, data.PlayerSelected, game.GMode);
         var hud = BuildHud(world, Caption(game), night: game.GMode == 2);
@@ -209,7 +209,7 @@ public static class GamePlayScene
     /// <summary>What the cut scenes' caption says: the stage and the level's number.</summary>
     private static string Caption(GameManager game)
     {
-        var names = MenuContent.Load().ModeNames;
+        var names = GameContent.Of(game.World).Menu.ModeNames;
         string stage = game.GMode >= 0 && game.GMode < names.Count ? names[game.GMode] : "The Night Reef";
         return stage + "  -  Level " + (game.LevelSelected + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }

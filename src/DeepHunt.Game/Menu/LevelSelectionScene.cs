@@ -15,7 +15,7 @@ public static class LevelSelectionScene
     public static void Build(World world)
     {
         var data = SavedGame.Of(world);
-        var content = MenuContent.Load();
+        var content = GameContent.Of(world).Menu;
 
         // Opened straight from the command line, the screen brings the run's game state and saved
         // game itself; coming from the menu they are already there and these copies are not made.

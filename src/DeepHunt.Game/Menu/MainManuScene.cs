@@ -23,7 +23,7 @@ public static class MainManuScene
         world.CreateObject("GameManager").AddComponent<GameManager>().StoreData = data;
         world.CreateObject("PersistentDataManager").AddComponent<PersistentDataManager>().gameData = data;
         var ads = world.CreateObject("AdsController").AddComponent<AdsController>();
-        AdsSettings.Current.ApplyTo(ads, testAds: !launch.LiveAds);
+        GameContent.Of(world).Ads.ApplyTo(ads, testAds: !launch.LiveAds);
         ads.DummyRewardedAd = DummyRewardedPanel(world);
 
         var canvas = UiKit.Canvas(world, "Canvas").Owner;

@@ -21,7 +21,7 @@ public static class MainMenuPanels
 
     public static MainMenuParts Build(World world, GameData data)
     {
-        var content = MenuContent.Load();
+        var content = GameContent.Of(world).Menu;
         var stage = MenuStage.Build(world, content);
 
         var handlerObject = world.CreateObject("mainMenuHandler");

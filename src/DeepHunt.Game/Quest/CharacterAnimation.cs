@@ -130,7 +130,7 @@ public sealed class CharacterAnimation : Component
         if (Hunger >= HungerTimer) Hunger = HungerTimer;
 
         // 2: the clear-water light of the surfacing quest
-        if (GamePlay.QuestCount == 15 && Bar(1) is { FillAmount: 1f } && ClearWater == 1)
+        if (GamePlay.QuestCount == EatFood.FoodHomeQuest && Bar(1) is { FillAmount: 1f } && ClearWater == 1)
         {
             Light(3)?.SetActive(true);
             ClearWater = 0;
@@ -176,14 +176,15 @@ public sealed class CharacterAnimation : Component
         Probe(RayObjectUp, System.Numerics.Vector3.UnitY, 4f, -2f);
 
         // 8
-        bool quest16 = GamePlay.QuestCount == 16;
+        // The lost friend is far off: that quest swims faster.
+        bool farQuest = GamePlay.QuestCount == friendturtle.Quest;
         float axisSpeed;
         if (Speed)
         {
-            axisSpeed = quest16 ? 50f : 40f;
+            axisSpeed = farQuest ? 50f : 40f;
             Energy -= EnergyValue * Time.Delta;
         }
-        else axisSpeed = quest16 ? 30f : 20f;
+        else axisSpeed = farQuest ? 30f : 20f;
         var swim = Get<TurtleSwim>();
         if (swim != null) swim.AxisSpeed = axisSpeed;
         float climb = ClimbShare * axisSpeed * (swim?.SpeedScale ?? 0.3f) * Time.Delta;
@@ -312,7 +313,7 @@ public sealed class CharacterAnimation : Component
         if (Oxgen < OxgenTimer) Oxgen += BreathValue > 0f ? BreathValue : OxgenValue * Time.FixedDelta;
         if (Oxgen >= OxgenTimer)
         {
-            if (GamePlay.QuestCount == 15)
+            if (GamePlay.QuestCount == EatFood.FoodHomeQuest)
             {
                 EatFood.FoodCount = 5;
                 // The sun's food is carried like a fish's: the player sees it in the food chip.

@@ -381,7 +381,7 @@ public sealed class GamePlay : Component
                 GamePlaySelectionCounter = NoPanel;
                 Time.Scale = 1f;
                 // Past the last level scene there is nothing to load but the menu.
-                if (World.Scenes.BuildList.ByIndex(my_Scene + 1) is { } next && next.Name.StartsWith("Turtle Level", StringComparison.Ordinal))
+                if (World.Scenes.BuildList.ByIndex(my_Scene + 1) is { } next && next.Name.StartsWith(QuestLevelScene.NamePrefix, StringComparison.Ordinal))
                     World.Scenes.Load(my_Scene + 1);
                 else
                     World.Scenes.Load(Menu.SceneName);

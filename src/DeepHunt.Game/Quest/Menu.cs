@@ -38,11 +38,17 @@ public sealed class Menu : Component
     /// <summary>Says what the chosen pace does to the reef.</summary>
     public Label? PaceText { get; set; }
 
-    /// <summary>Shown in place of the quest number once the twentieth quest is cleared.</summary>
+    /// <summary>Shown in place of the quest number once the last quest is cleared.</summary>
     public SceneObject? StoryDone { get; set; }
 
+    /// <summary>How many quests the reef holds.</summary>
+    private int QuestTotal => GameContent.Of(World).Quests.Count;
+
     /// <summary>The quest number after the last quest: the reef's story is done.</summary>
-    public const int Finished = QuestContent.QuestTotal + 1;
+    public int Finished => FinishedIn(World);
+
+    /// <summary>The quest number after the last quest of the reef the world plays.</summary>
+    public static int FinishedIn(World world) => GameContent.Of(world).Quests.Count + 1;
 
     private Preferences Prefs => World.Prefs;
 
@@ -152,7 +158,7 @@ public sealed class Menu : Component
         int level = Prefs.GetInt(QuestKeys.Level);
         GamePlay.QuestCount = level - 1;
         LeveltoLoad = level;
-        if (level >= 1 && level <= QuestContent.QuestTotal) Schedule(nameof(loadScene), 2f);
+        if (level >= 1 && level <= QuestTotal) Schedule(nameof(loadScene), 2f);
         else MenuSelectionCounter = 0; // nothing left to continue: back to the main panel rather than a loading panel forever
     }
 
@@ -289,7 +295,7 @@ public static class QuestKeys
             prefs.SetInt(key, kept);
             repaired.Add(FormattableString.Invariant($"{key} {value} -> {kept}"));
         }
-        Clamp(Level, 0, Menu.Finished);
+        Clamp(Level, 0, Menu.FinishedIn(world));
         Clamp(Coins, 0, GameData.MaxCoins);
         if (repaired.Count > 0) world.Log.Warning($"Quest progress: values no game can reach were repaired ({string.Join(", ", repaired)}).");
     }

@@ -12,6 +12,8 @@ public sealed class QuestGuide : Component
 {
     public GamePlay? Game { get; set; }
     public Transform? Player { get; set; }
+    /// <summary>The quests of the level, by index: each one's kind says what it needs next.</summary>
+    public IReadOnlyList<QuestPlan> Plans { get; set; } = [];
     /// <summary>The arrow's holder, moved round the turtle; shown only while there is a way to point.</summary>
     public SceneObject? Shown { get; set; }
     /// <summary>The arrow's picture, turned to point.</summary>
@@ -29,11 +31,9 @@ public sealed class QuestGuide : Component
     /// <summary>The arrow's direction on the screen, in degrees clockwise from straight up.</summary>
     public float ScreenDegrees { get; private set; }
 
-    // In the dolphin's way-finding quests it is asked first; after that the way goes to the mark.
-    [NotCopied] private bool askedDolphin;
     [NotCopied] private int shownMetres = int.MinValue, shownWay;
-    // Food handed over in a quest that one hand-over ends: nothing is left to swim to while the clear comes.
-    [NotCopied] private bool handedOver;
+    // What the quest's kind remembers of this scene load (the food given, the dolphin asked).
+    [NotCopied] private QuestView? view;
 
     protected override void OnLateFrame()
     {
@@ -92,50 +92,11 @@ public sealed class QuestGuide : Component
     {
         if (Game == null || Player == null) return null;
         int q = GamePlay.QuestCount;
-        if (q < 0 || q >= Game.Quest.Length || Game.Quest[q] is not { ActiveInHierarchy: true } group) return null;
-        var talk = World.FindFirst<TalkFish>();
-        if (talk != null && talk.TalkDilog.Length > 4 && talk.TalkDilog[4] is { ActiveInHierarchy: true }) askedDolphin = true;
-        if (q is 3 or 15 && EatFood.FoodCount == 1) handedOver = true;
-        if (handedOver || Full<babieshunger>(b => b.Hunger) || Full<PlayerHunger>(p => p.Hunger)) return null;
-        Transform? Part(string name) => group.FindChild(name) is { ActiveInHierarchy: true } o ? o.Transform : null;
-        Transform? Mark() => Part("Quest Mark");
-        Transform? Fish() => Nearest(EatFood.FishTag);
-        Transform? Enemy() => Nearest("Enemy");
-        return q switch
-        {
-            0 or 11 => Nearest("FishFriend", "FishFriend1"),
-            12 or 14 or 17 => Enemy(),
-            2 or 16 => Enemy() ?? Mark(),
-            // The food states: 1 and 4 are a hand-over filling its bar, nothing to swim to.
-            3 => EatFood.FoodCount switch { 2 => Part("Food Spot"), 1 => null, _ => Fish() },
-            9 => EatFood.FoodCount switch { 3 => Part("Food Spot"), 1 or 4 => null, _ => Fish() },
-            15 => EatFood.FoodCount switch { 5 => Part("Food Spot"), 1 => null, _ => Fish() },
-            10 => Fish(),
-            5 => Part("Wise Fish"),
-            6 => Part("Dolphin"),
-            7 or 19 => askedDolphin ? Mark() : Part("Dolphin") ?? Mark(),
-            _ => Mark(),
-        };
-    }
-
-    private bool Full<T>(Func<T, Image?> bar) where T : Component =>
-        World.FindFirst<T>() is { } meter && bar(meter) is { FillAmount: >= 1f };
-
-    private Transform? Nearest(string tag, string? otherTag = null)
-    {
-        Transform? best = null;
-        float bestDistance = float.MaxValue;
-        void Look(string t)
-        {
-            foreach (var o in World.FindAllWithTag(t))
-            {
-                float d = Vector3.DistanceSquared(o.Transform.Position, Player!.Position);
-                if (d < bestDistance) { bestDistance = d; best = o.Transform; }
-            }
-        }
-        Look(tag);
-        if (otherTag != null) Look(otherTag);
-        return best;
+        if (q < 0 || q >= Game.Quest.Length || q >= Plans.Count || Game.Quest[q] is not { ActiveInHierarchy: true } group) return null;
+        view ??= new QuestView(World);
+        view.Group = group;
+        view.Player = Player;
+        return Plans[q].Kind.Next(view);
     }
 }
 

@@ -136,6 +136,7 @@ public static partial class QuestLevelScene
         tracker.Panel = progress.Owner;
         tracker.Game = game;
         tracker.Player = l.Player.Transform;
+        tracker.Plans = l.Content.Quests;
 
         // The way to the quest's next goal, on a ring round the turtle, with the distance on its outer side.
         var guideHolder = l.World.CreateObject("Quest Guide", canvas);
@@ -148,6 +149,7 @@ public static partial class QuestLevelScene
         var guide = canvas.AddComponent<QuestGuide>();
         guide.Game = game;
         guide.Player = l.Player.Transform;
+        guide.Plans = l.Content.Quests;
         guide.Shown = guideHolder;
         guide.Arrow = guideArrow.Owner.Get<UIRect>();
         guide.Distance = guideText;
@@ -165,10 +167,10 @@ public static partial class QuestLevelScene
         // It moves to the enemy that was hit: heard from there.
         PlacedSound.Place(fightVoice, near: 12f, far: 90f);
         feedback.Voice = fightVoice;
-        // World markers keep off the display's parts.
+        // World markers keep off the display's fixed parts (the way-finding arrow, which moves round the turtle, is drawn over them).
         var zones = canvas.AddComponent<HudZones>();
         foreach (var part in new[] { meters, coins.Owner.Transform.Parent!.Owner, questChip.Owner, pause.Owner, questButton.Owner, shopButton.Owner,
-                     swim.Owner, act.Owner, progress.Owner, guideHolder })
+                     swim.Owner, act.Owner, progress.Owner })
             zones.Zones.Add(part.Get<UIRect>()!);
         var keys = canvas.AddComponent<QuestLevelKeys>();
         keys.Game = game;
@@ -232,12 +234,18 @@ public static partial class QuestLevelScene
         eat.FoodBar = foodBar;
         eat.FoodFullBar = foodBar.Owner.Transform.Parent!.Owner;
         eat.FoodFullBar.SetActive(false);
-        // Below the fed creature's bar (quests 10 and 11), never over it.
+        // Below a fed creature's bar, never over it.
         var food = UiKit.Counter(canvas, "Food", IconKind.Shell, "Food", new Vector2(16f, 298f), Anchors.TopLeft);
         eat.Food = food.Owner.Transform.Parent!.Owner;
         var give = UiKit.Button(canvas, "FoodButton", "Give food", new Vector2(0f, -140f), new Vector2(380f, 80f), ButtonStyle.Primary, Anchors.Bottom);
         KeyHint.On(give.Owner.FindChild("FoodButton Label")!.Get<Label>()!, $"Give food ({{{GameActions.QuestTalk}!}})");
-        give.OnClick.Add(() => { if (GamePlay.QuestCount == 15) eat.foodToHome(); else eat.foodOnClick(); });
+        var plans = l.Content.Quests;
+        give.OnClick.Add(() =>
+        {
+            int q = GamePlay.QuestCount;
+            if (q >= 0 && q < plans.Count) plans[q].Kind.GiveFood(eat);
+            else eat.foodOnClick();
+        });
         eat.FoodButton = give.Owner;
         var hungry = UiKit.Panel(canvas, "Hungry", new Vector2(0f, 360f), new Vector2(560f, 70f), Anchors.Top, card: true);
         UiKit.Text(hungry.Owner, "Hungry Label", "You carry no food. Eat a fish first!", Vector2.Zero, new Vector2(540f, 60f));
@@ -426,7 +434,7 @@ public sealed class QuestBoxText : Component
 {
     public Label? Title { get; set; }
     public Label? Body { get; set; }
-    public List<QuestInfo> Quests { get; set; } = new();
+    public IReadOnlyList<QuestPlan> Quests { get; set; } = [];
 
     protected override void OnFrame()
     {
@@ -597,6 +605,8 @@ public sealed class QuestProgress : Component
     public SceneObject? Panel { get; set; }
     public GamePlay? Game { get; set; }
     public Transform? Player { get; set; }
+    /// <summary>The quests of the level, by index: each one's kind says how far along it is.</summary>
+    public IReadOnlyList<QuestPlan> Plans { get; set; } = [];
     /// <summary>Windows that sit over the line's place: the line waits while one is open.</summary>
     public List<SceneObject> CoveredBy { get; } = new();
     /// <summary>The new-quest notice: the line sits under it while it shows, and moves up into its row once it has gone.</summary>
@@ -621,54 +631,14 @@ public sealed class QuestProgress : Component
         }
     }
 
-    [NotCopied] private string eatFirst = "";
-    [NotCopied] private int eatFirstVersion = -1;
-
-    private string EatFirst()
-    {
-        if (eatFirstVersion != World.Input.Actions.Version)
-        {
-            eatFirstVersion = World.Input.Actions.Version;
-            eatFirst = KeyHint.Expand(World, $"First eat a fish: hold {{{GameActions.QuestBite}!}} by one");
-        }
-        return eatFirst;
-    }
+    [NotCopied] private QuestView? view;
 
     private string Describe(int q)
     {
-        if (q < 0 || q >= Game!.Quest.Length || Game.Quest[q] is not { ActiveInHierarchy: true } group) return "";
-        int enemies = World.CountWithTag("Enemy");
-        string Far()
-        {
-            var mark = group.FindChild("Quest Mark");
-            if (mark == null || !mark.ActiveInHierarchy || Player == null) return "";
-            int m = (int)MathF.Round(Vector3.Distance(mark.Transform.Position, Player.Position));
-            return $"The glowing mark: {m} m";
-        }
-        switch (q)
-        {
-            case 0 or 11:
-            {
-                int left = World.CountWithTag("FishFriend") + World.CountWithTag("FishFriend1");
-                return left > 0 ? $"Friends to greet: {left}" : "Every friend greeted!";
-            }
-            case 12 or 14 or 17:
-                return enemies > 0 ? $"Enemies left: {enemies}" : "The reef is safe!";
-            case 2 or 16:
-                return enemies > 0 ? $"Enemies left: {enemies}" : Far();
-            // The food quests name the step before the trip: the arrow points to a fish until food is carried.
-            case 3:
-                return EatFood.FoodCount switch { 2 => Far(), 1 => "Handing over the food...", _ => EatFirst() };
-            case 15:
-                return EatFood.FoodCount switch { 5 => Far(), 1 => "Handing over the food...", _ => "Get food: eat a fish or breathe at the surface" };
-            case 7 or 19 when World.FindFirst<QuestGuide>()?.Wanted is { } next && next.Owner.Name == "Dolphin":
-                return "First ask the dolphin the way";
-            case 9:
-                return World.FindFirst<babieshunger>()?.Hunger is { } babies ? $"Babies fed: {(int)MathF.Round(babies.FillAmount * 100f)}%" : "";
-            case 10:
-                return World.FindFirst<PlayerHunger>()?.Hunger is { } cousin ? $"Little cousin fed: {(int)MathF.Round(cousin.FillAmount * 100f)}%" : "";
-            default:
-                return Far();
-        }
+        if (q < 0 || q >= Game!.Quest.Length || q >= Plans.Count || Game.Quest[q] is not { ActiveInHierarchy: true } group) return "";
+        view ??= new QuestView(World);
+        view.Group = group;
+        view.Player = Player;
+        return Plans[q].Kind.Progress(view);
     }
 }

@@ -50,18 +50,21 @@ public static class QuestMenuScene
         }
     }
 
-    /// <summary>The twenty quests: any reached one can be picked and played again.</summary>
+    /// <summary>Every quest of the reef: any reached one can be picked and played again.</summary>
     private static SceneObject BuildQuestList(World world, SceneObject canvas, QuestMenu menu, QuestContent content)
     {
         var page = UiKit.Window(canvas, "QuestListPanel", "Quests", new Vector2(1000f, 620f));
         var list = page.Owner.AddComponent<MenuController>();
         var locks = page.Owner.AddComponent<QuestListLocks>();
         var chosen = UiKit.Text(page.Owner, "Chosen Quest", "Pick a quest", new Vector2(0f, 90f), new Vector2(900f, 44f), UiPalette.BodySize, anchor: Anchors.Top);
-        for (int i = 0; i < QuestContent.QuestTotal; i++)
+        // Four rows of five; more quests make the rows longer, so the list keeps clear of the buttons below.
+        int columns = Math.Max(5, (content.Count + 3) / 4);
+        float step = 850f / columns;
+        for (int i = 0; i < content.Count; i++)
         {
             int number = i + 1;
             var b = UiKit.Button(page.Owner, "Pick Quest " + number, number.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                new Vector2(-340f + (i % 5) * 170f, -110f + (i / 5) * 80f), new Vector2(150f, 64f), ButtonStyle.Secondary);
+                new Vector2((i % columns - (columns - 1) / 2f) * step, -110f + (i / columns) * 80f), new Vector2(step - 20f, 64f), ButtonStyle.Secondary);
             string title = content.Quests[i].Title;
             b.OnClick.Add(() =>
             {
@@ -84,7 +87,7 @@ public static class QuestMenuScene
 
     public static void Build(World world)
     {
-        var content = QuestContent.Load();
+        var content = GameContent.Of(world).Quests;
         var root = world.CreateObject("Quest Menu");
         var music = root.AddComponent<AudioSource>();
         music.Clip = SoundBank.QuestMenuTheme;

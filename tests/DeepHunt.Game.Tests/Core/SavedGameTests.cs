@@ -81,7 +81,7 @@ public class SavedGameTests
         Assert.Equal(new[] { true, false }, data.PlayerBuy);
         Assert.True(data.autoAttack);
         Assert.True(GameManager.Instance!.autoAttack);
-        var builtIn = GameData.CreateBuiltIn();
+        var builtIn = new GameContent().NewGameData();
         Assert.Equal(builtIn.TotalScores, data.TotalScores);
         Assert.Equal(builtIn.FirstPriorityBanner, data.FirstPriorityBanner);
 
@@ -137,7 +137,7 @@ public class SavedGameTests
     {
         using var folder = new DataFolder();
         var host = Launch(folder, stored);
-        var builtIn = GameData.CreateBuiltIn();
+        var builtIn = new GameContent().NewGameData();
         Assert.Equal(GameDataJson.Write(builtIn), GameDataJson.Write(Record(host)));
         Assert.Equal(firstTime, host.Log.Lines.Contains("Game is played first time. No GameData found."));
         Assert.DoesNotContain("GameData Loaded From Preferences", host.Log.Lines);
@@ -219,6 +219,6 @@ public class SavedGameTests
         Assert.Equal(damaged, File.ReadAllText(folder.File("GameData.bad-20261223T083000Z.txt")));
         Assert.Contains(host.Log.Lines, l => l.Contains("GameData.bad-20261223T083000Z.txt"));
         var stored = new HeadlessHost(Scenes(), folder.Path).World.Prefs.GetString(PersistentDataManager.Key);
-        Assert.Equal(GameDataJson.Write(GameData.CreateBuiltIn()), stored);
+        Assert.Equal(GameDataJson.Write(new GameContent().NewGameData()), stored);
     }
 }

@@ -133,7 +133,9 @@ public class SplashAndLoadingTests
         int roots = l.World.Roots.Count;
 
         var prepare = GameScenes.CreateBuildList().ByName(GamePlayScene.Name)!.Prepare!;
-        System.Threading.Tasks.Task.Run(prepare).Wait();
+        var side = new System.Threading.Thread(() => prepare());
+        side.Start();
+        side.Join();
 
         Assert.Same(game, GameManager.Instance);
         Assert.Same(level, GamePlayHandler.Instance);

@@ -10,7 +10,7 @@ public class ShopAndRewardsTests
     [InlineData(1, "MonsterUnlocked2_Revader")]
     public void Buying_a_hunter_with_exactly_its_price_leaves_nothing_and_shows_it_owned(int creature, string analyticsEvent)
     {
-        int price = MenuContent.Load().Prices[creature];
+        int price = new GameContent().Menu.Prices[creature];
         var m = new MenuHost(online: false, progress: d => d.Coins = price);
         m.Press("PressedPlayButton");
         for (int i = 2; i > creature; i--) m.Press("next");
@@ -31,7 +31,7 @@ public class ShopAndRewardsTests
     [Fact]
     public void One_coin_short_opens_the_low_balance_panel_and_changes_nothing()
     {
-        int price = MenuContent.Load().Prices[1];
+        int price = new GameContent().Menu.Prices[1];
         var m = new MenuHost(online: false, progress: d => d.Coins = price - 1);
         m.Press("PressedPlayButton");
         m.Press("next");

@@ -25,7 +25,7 @@ public class QuestFaultTests
         host.Step();
 
         Assert.Equal("0", host.TextOf("shellsText"));
-        Assert.Equal(DeepHunt.Game.Quest.Menu.Finished, host.World.Prefs.GetInt(QuestKeys.Level));
+        Assert.Equal(DeepHunt.Game.Quest.Menu.FinishedIn(host.World), host.World.Prefs.GetInt(QuestKeys.Level));
         var warning = Assert.Single(log.Lines, l => l.StartsWith("Warning: Quest progress: values no game can reach were repaired", StringComparison.Ordinal));
         Assert.Contains("Level 999 -> 21", warning);
         Assert.Contains("Coinsscore -100 -> 0", warning);
@@ -35,7 +35,7 @@ public class QuestFaultTests
     public void Each_talk_partner_swims_only_in_the_quests_that_need_it()
     {
         var bot = new ReefBot();
-        for (int q = 0; q < QuestContent.QuestTotal; q++)
+        for (int q = 0; q < bot.Content.Count; q++)
         {
             bot.Enter(q);
             Assert.Equal(q == 5, bot.World.FindWithTag("FindTurtleFish") != null);

@@ -14,7 +14,7 @@ public class ReefBotTests(ITestOutputHelper output)
         try
         {
             bot.NewGame();
-            for (int q = 0; q < QuestContent.QuestTotal; q++)
+            for (int q = 0; q < bot.Content.Count; q++)
             {
                 Assert.Equal(QuestLevelScene.Name(q + 1), bot.World.Scenes.Active!.Name);
                 Assert.Equal(q, bot.PlayQuest());
