@@ -14,13 +14,17 @@ public sealed class CrashGuard : IDisposable
 {
     private readonly string dataDir;
     private readonly string run;
+    private readonly TextWriter? output, errors;
     private World? world;
+    private Recorder? recorder;
     private bool crashed;
 
     private CrashGuard(string dataDir, string run, TextWriter? output, TextWriter? errors)
     {
         this.dataDir = dataDir;
         this.run = run;
+        this.output = output;
+        this.errors = errors;
         Log = RunLog.Open(dataDir, output, errors);
         Log.Note($"{GameVersion.Line} on {RuntimeInformation.OSDescription} {RuntimeInformation.OSArchitecture}, {RuntimeInformation.FrameworkDescription}");
         Log.Note($"Run: {run}; data folder {Path.GetFullPath(dataDir)}");
@@ -37,8 +41,18 @@ public sealed class CrashGuard : IDisposable
     public static CrashGuard Start(string dataDir, string run, TextWriter? output, TextWriter? errors) =>
         new(dataDir, run, output, errors);
 
+    /// <summary>
+    /// The game's log for this run: printed on the console while the game's switch leaves it on,
+    /// and kept in the run's file from <paramref name="recordLevel"/> on (warnings and errors always).
+    /// </summary>
+    public Engine.Log GameLog(LogLevel recordLevel) =>
+        new(output, errors) { Record = Log.Record, RecordLevel = recordLevel };
+
     /// <summary>The world of this run, saved on a crash.</summary>
     public void Watch(World w) => world = w;
+
+    /// <summary>The run's recording: a crash ends it with the error, and the report names it and keeps a copy.</summary>
+    public void Record(Recorder r) => recorder = r;
 
     /// <summary>
     /// An error escaped the game: writes the report, then lets the components save as they do at quit
@@ -49,7 +63,8 @@ public sealed class CrashGuard : IDisposable
     {
         crashed = true;
         Log.Note($"Crash: {error.GetType().Name}: {error.Message}");
-        ReportPath = CrashReport.Write(dataDir, error, Log, RunAtCrash(), DateTimeOffset.Now);
+        recorder?.Crashed(error);
+        ReportPath = CrashReport.Write(dataDir, error, Log, RunAtCrash(), DateTimeOffset.Now, recorder?.Path);
         SaveWhatCan();
         Log.Error.WriteLine(ReportPath != null
             ? $"DeepHunt stopped on an unexpected error. The crash report is at: {ReportPath}"
@@ -80,7 +95,7 @@ public sealed class CrashGuard : IDisposable
     {
         if (crashed || e.ExceptionObject is not Exception error) return;
         crashed = true;
-        ReportPath = CrashReport.Write(dataDir, error, Log, RunAtCrash(), DateTimeOffset.Now);
+        ReportPath = CrashReport.Write(dataDir, error, Log, RunAtCrash(), DateTimeOffset.Now, recorder?.Path);
         if (ReportPath != null) Log.Error.WriteLine($"DeepHunt stopped on an unexpected error. The crash report is at: {ReportPath}");
     }
 

@@ -26,7 +26,9 @@ public enum RenderEffects
     Interface = 128,
     /// <summary>The solid shapes.</summary>
     Solid = 256,
+    /// <summary>Not seen but heard: handing the frame's voices to the sound device (its mixing runs on a thread of its own).</summary>
+    Sound = 512,
     /// <summary>The specks drifting in open water (drawn with the sprites).</summary>
-    Motes = 512,
-    All = Fog | Caustics | Rim | Ripples | SeeThrough | Backdrop | Sprites | Interface | Solid | Motes,
+    Motes = 1024,
+    All = Fog | Caustics | Rim | Ripples | SeeThrough | Backdrop | Sprites | Interface | Solid | Sound | Motes,
 }
