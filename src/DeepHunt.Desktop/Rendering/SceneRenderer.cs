@@ -44,7 +44,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public Shader Shader;
         public Material Material;
-        public int CamPos, Time, SunDir, FogShallow, FogDeep, FogDensity, SurfaceY, Sway, SwayLength, TexOffset, Limbs, LimbForm, LightColor, Ambient, RimLight, Outline;
+        public int CamPos, Time, SunDir, FogShallow, FogDeep, FogDensity, SurfaceY, Sway, SwayLength, TexOffset, Limbs, LimbForm, LightColor, Ambient, RimLight, Outline, Sky;
         public Vector4 CurrentSway, CurrentLimbs, CurrentForm;
         public float CurrentOutline;
         public Vector2 CurrentOffset;
@@ -93,6 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Ambient = GetShaderLocation(shader, "ambient"),
                 RimLight = GetShaderLocation(shader, "rimLight"),
                 Outline = GetShaderLocation(shader, "outline"),
+                Sky = GetShaderLocation(shader, "sky"),
             };
         }
         programSets[effects] = set;
@@ -188,6 +189,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetShaderValue(p.Shader, p.LightColor, Water.LightColor, ShaderUniformDataType.Vec3);
             SetShaderValue(p.Shader, p.Ambient, Water.Ambient, ShaderUniformDataType.Vec3);
             SetShaderValue(p.Shader, p.RimLight, Water.RimLight, ShaderUniformDataType.Vec3);
+            SetShaderValue(p.Shader, p.Sky, Water.Sky, ShaderUniformDataType.Vec3);
             p.CurrentSway = new Vector4(float.NaN);
             p.CurrentLimbs = new Vector4(float.NaN);
             p.CurrentForm = new Vector4(float.NaN);
@@ -224,7 +226,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private SeaLook? lastLook;
-    private (Vector3, Vector3, float, Vector3, float, Vector3, Vector3, Vector3?) lastLookValues;
+    private (Vector3, Vector3, float, Vector3, float, Vector3, Vector3, Vector3?, Vector3) lastLookValues;
 
     /// <summary>The scene's own water look, if it has one; a new look is only made when it changes.</summary>
     private void TakeLook(World world)
@@ -236,7 +238,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lastLook = null;
             return;
         }
-        var values = (look.FogShallow, look.FogDeep, look.FogDensity, look.TowardLight, look.SurfaceY, look.LightColor, look.Ambient, look.RimLight);
+        var values = (look.FogShallow, look.FogDeep, look.FogDensity, look.TowardLight, look.SurfaceY, look.LightColor, look.Ambient, look.RimLight, look.Sky);
         if (look == lastLook && values == lastLookValues) return;
         lastLook = look;
         lastLookValues = values;
@@ -245,6 +247,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             LightColor = look.LightColor,
             Ambient = look.Ambient,
             RimLight = look.RimLight ?? WaterLook.RimFrom(look.FogShallow),
+            Sky = look.Sky,
         };
     }
 
@@ -535,6 +538,8 @@ public sealed record WaterLook(Vector3 FogShallow, Vector3 FogDeep, float FogDen
     public Vector3 LightColor { get; init; } = new(1f, 0.97f, 0.9f);
     /// <summary>The light from every side on a face turned up.</summary>
     public Vector3 Ambient { get; init; } = new(0.4f, 0.48f, 0.5f);
+    /// <summary>The sky through the surface, straight up.</summary>
+    public Vector3 Sky { get; init; } = new(0.75f, 0.95f, 1f);
     /// <summary>The scattered light on edges turned from the viewer.</summary>
     public Vector3 RimLight { get; init; } = RimFrom(new Vector3(0.16f, 0.52f, 0.62f));
 

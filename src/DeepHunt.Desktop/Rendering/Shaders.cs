@@ -203,6 +203,7 @@ internal static class Shaders
         uniform float fogDensity;
         uniform float surfaceY;
         uniform vec2 texOffset;   // the material's texture offset, in tiles of the caustic pattern
+        uniform vec3 sky;         // the sky through the surface, straight up
         out vec4 finalColor;
 
         float caustic(vec2 p, float t)
@@ -231,7 +232,6 @@ internal static class Shaders
                 // The underside of the waves: a bright window with ripples, darker at a grazing angle.
                 vec3 dir = normalize(fragDir);
                 float facing = clamp(dir.y, 0.0, 1.0);
-                vec3 sky = vec3(0.75, 0.95, 1.0);
                 color = mix(fogShallow * 1.15, sky, facing * 0.8);
             #ifdef RIPPLES
                 vec2 p = fragWorld.xz;

@@ -22,5 +22,7 @@ public sealed class SeaLook : Component
     /// their outline against the water; null takes it from the water's own colour.
     /// </summary>
     public Vector3? RimLight { get; set; }
+    /// <summary>The sky seen through the surface from below, at its brightest straight up.</summary>
+    public Vector3 Sky { get; set; } = new(0.75f, 0.95f, 1f);
     public float SurfaceY { get; set; }
 }

@@ -164,6 +164,8 @@ public static class ModelKit
             f.Transform.SetParent(paddle.Transform, keepWorldPose: true);
             motion.Paddles.Add(paddle.Transform);
         }
+        // Its beak has no jaw of its own, but a bite still snaps shut in bubbles.
+        motion.Puff = Puff(pose, new Vector3(0f, 0.22f, 1.85f));
         return motion;
     }
 

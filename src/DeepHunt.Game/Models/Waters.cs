@@ -41,6 +41,8 @@ public static class Waters
         look.LightColor = new Vector3(0.62f, 0.76f, 1.05f);
         look.Ambient = new Vector3(0.2f, 0.27f, 0.4f);
         look.RimLight = new Vector3(0.3f, 0.46f, 0.62f);
+        // The night sky through the surface: dark, but the brightest thing overhead.
+        look.Sky = new Vector3(0.3f, 0.4f, 0.62f);
         Light(water, "moonlight", moonShafts.Value);
         // Plankton glowing blue-green, brightening and dimming each on its own.
         Specks(water, "glowing plankton", 520, new Vector4(0.5f, 1f, 0.88f, 1f), new Vector4(0.6f, 0.85f, 1f, 0.85f), twinkle: 0.85f, size: 0.16f);
