@@ -122,13 +122,18 @@ public sealed class QuestGuide : Component
     private bool Full<T>(Func<T, Image?> bar) where T : Component =>
         World.FindFirst<T>() is { } meter && bar(meter) is { FillAmount: >= 1f };
 
+    // Each tag's last answer, handed back while it stays the same: no new list every frame.
+    [NotCopied] private readonly Dictionary<string, SceneObject[]> tagged = new();
+
     private Transform? Nearest(string tag, string? otherTag = null)
     {
         Transform? best = null;
         float bestDistance = float.MaxValue;
         void Look(string t)
         {
-            foreach (var o in World.FindAllWithTag(t))
+            var found = World.FindAllWithTag(t, tagged.TryGetValue(t, out var last) ? last : []);
+            tagged[t] = found;
+            foreach (var o in found)
             {
                 float d = Vector3.DistanceSquared(o.Transform.Position, Player!.Position);
                 if (d < bestDistance) { bestDistance = d; best = o.Transform; }

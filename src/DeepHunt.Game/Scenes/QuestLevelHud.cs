@@ -582,6 +582,22 @@ public sealed class QuestProgress : Component
         return eatFirst;
     }
 
+    [NotCopied] private string? lineFormat;
+    [NotCopied] private int lineValue;
+    [NotCopied] private string line = "";
+
+    /// <summary>The line for a number, made again only when the line or its number changes (it is asked for every frame).</summary>
+    private string Line(string format, int value)
+    {
+        if (!ReferenceEquals(format, lineFormat) || value != lineValue)
+        {
+            lineFormat = format;
+            lineValue = value;
+            line = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, value);
+        }
+        return line;
+    }
+
     private string Describe(int q)
     {
         if (q < 0 || q >= Game!.Quest.Length || Game.Quest[q] is not { ActiveInHierarchy: true } group) return "";
@@ -591,19 +607,19 @@ public sealed class QuestProgress : Component
             var mark = group.FindChild("Quest Mark");
             if (mark == null || !mark.ActiveInHierarchy || Player == null) return "";
             int m = (int)MathF.Round(Vector3.Distance(mark.Transform.Position, Player.Position));
-            return $"The glowing mark: {m} m";
+            return Line("The glowing mark: {0} m", m);
         }
         switch (q)
         {
             case 0 or 11:
             {
                 int left = World.CountWithTag("FishFriend") + World.CountWithTag("FishFriend1");
-                return left > 0 ? $"Friends to greet: {left}" : "Every friend greeted!";
+                return left > 0 ? Line("Friends to greet: {0}", left) : "Every friend greeted!";
             }
             case 12 or 14 or 17:
-                return enemies > 0 ? $"Enemies left: {enemies}" : "The reef is safe!";
+                return enemies > 0 ? Line("Enemies left: {0}", enemies) : "The reef is safe!";
             case 2 or 16:
-                return enemies > 0 ? $"Enemies left: {enemies}" : Far();
+                return enemies > 0 ? Line("Enemies left: {0}", enemies) : Far();
             // The food quests name the step before the trip: the arrow points to a fish until food is carried.
             case 3:
                 return EatFood.FoodCount switch { 2 => Far(), 1 => "Handing over the food...", _ => EatFirst() };
@@ -612,9 +628,9 @@ public sealed class QuestProgress : Component
             case 7 or 19 when World.FindFirst<QuestGuide>()?.Wanted is { } next && next.Owner.Name == "Dolphin":
                 return "First ask the dolphin the way";
             case 9:
-                return World.FindFirst<babieshunger>()?.Hunger is { } babies ? $"Babies fed: {(int)MathF.Round(babies.FillAmount * 100f)}%" : "";
+                return World.FindFirst<babieshunger>()?.Hunger is { } babies ? Line("Babies fed: {0}%", (int)MathF.Round(babies.FillAmount * 100f)) : "";
             case 10:
-                return World.FindFirst<PlayerHunger>()?.Hunger is { } cousin ? $"Little cousin fed: {(int)MathF.Round(cousin.FillAmount * 100f)}%" : "";
+                return World.FindFirst<PlayerHunger>()?.Hunger is { } cousin ? Line("Little cousin fed: {0}%", (int)MathF.Round(cousin.FillAmount * 100f)) : "";
             default:
                 return Far();
         }
