@@ -23,6 +23,8 @@ public sealed class Options
     public Engine.RenderQuality? Quality { get; set; }
     public bool Fullscreen { get; set; }
     public string? ScreenshotPath { get; set; }
+    /// <summary>--shots: a folder a script's screenshots may write into, besides the data folder.</summary>
+    public string? ShotsDir { get; set; }
     public bool Bench { get; set; }
     /// <summary>The course after --bench (a scene's name or "all"), when one is given.</summary>
     public string? BenchCourse { get; set; }
@@ -33,6 +35,8 @@ public sealed class Options
     public bool Help { get; set; }
     public bool Version { get; set; }
     public string? IconPath { get; set; }
+    /// <summary>How much of the game's own talk the run's log file keeps (warnings and errors always).</summary>
+    public LogLevel LogLevel { get; set; } = LogLevel.Info;
 }
 
 public sealed class UsageException(string message) : Exception(message);
@@ -52,6 +56,7 @@ public static class CommandLine
           --fullscreen        start in borderless full screen (F11 switches)
           --quality high|low  drawing quality for this run (default: the settings page's choice)
           --screenshot FILE   save a picture of the last frame to FILE (.png)
+          --shots DIR         let a script's screenshots write below DIR (besides the data folder)
           --bench [all]       play a scene as a player would (the busiest level; all: every
                               benchmarked scene) and print its frame times beside an empty frame
           --bench-engine      measure the engine on a synthetic scene (use with --headless)
@@ -59,6 +64,8 @@ public static class CommandLine
                               --frames frames (default 200000) and compare the first half's
                               frame cost with the second half's
           --live-ads          show live ads (asks for consent on the first launch)
+          --log-level LEVEL   what the log in the data folder keeps besides warnings and
+                              errors: info (default), debug (more) or warning (less)
           --version           print the game's version and the commit it was built from
           --write-icon FILE   write the game's icon to FILE (.png or .ico) and exit
           --help              show this text
@@ -88,10 +95,21 @@ public static class CommandLine
                         throw new UsageException("--data-dir needs a folder, not an empty text.");
                     if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.Any(char.IsControl))
                         throw new UsageException($"--data-dir: '{MessageText.Quote(v)}' is not a usable folder name.");
+                    // A name that is not UTF-8 reaches the program with its bad bytes replaced: a different folder from the one meant.
+                    if (v.Contains('\uFFFD'))
+                        throw new UsageException($"--data-dir: '{MessageText.Quote(v)}' is not valid UTF-8 text; name a folder whose name is.");
                     o.DataDir = v;
                     break;
                 }
                 case "--scene": o.Scene = Value(); break;
+                case "--shots":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.Any(char.IsControl) || v.Contains('\uFFFD'))
+                        throw new UsageException($"--shots: '{MessageText.Quote(v)}' is not a usable folder name.");
+                    o.ShotsDir = v;
+                    break;
+                }
                 case "--script": o.ScriptPath = Value(); break;
                 case "--offline": o.Offline = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
@@ -147,7 +165,19 @@ public static class CommandLine
                     {
                         "high" => Engine.RenderQuality.High,
                         "low" => Engine.RenderQuality.Low,
-                        _ => throw new UsageException($"--quality is high or low, not '{v}'."),
+                        _ => throw new UsageException($"--quality is high or low, not '{MessageText.Quote(v)}'."),
+                    };
+                    break;
+                }
+                case "--log-level":
+                {
+                    var v = Value();
+                    o.LogLevel = v switch
+                    {
+                        "debug" => LogLevel.Debug,
+                        "info" => LogLevel.Info,
+                        "warning" => LogLevel.Warning,
+                        _ => throw new UsageException($"--log-level is debug, info or warning, not '{MessageText.Quote(v)}'."),
                     };
                     break;
                 }

@@ -1,4 +1,3 @@
-using DeepHunt.Desktop.Diagnostics;
 using DeepHunt.Engine;
 
 namespace DeepHunt.Desktop;
@@ -10,29 +9,15 @@ public static class HeadlessRun
 
     public static int Run(Options options, BuildList buildList, string scene, Script? script)
     {
-        var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
-        using var guard = CrashGuard.Start(dataDir, $"headless, scene '{scene}'", Console.Out, Console.Error);
-        var log = new Log(guard.Log.Out, guard.Log.Error);
-        var world = new World(new WorldOptions
-        {
-            BuildList = buildList,
-            Log = log,
-            Preferences = new Preferences(dataDir, log),
-            Settings = new PlayerSettings(dataDir, log),
-            ErrorPolicy = ErrorPolicy.Throw,
-        });
-        world.Device.InternetReachable = !options.Offline;
-        guard.Watch(world);
+        using var session = GameSession.Start(options, buildList, windowed: false, $"headless, scene '{scene}'");
         int exit;
-        try { exit = Play(options, world, scene, script); }
-        catch (Exception e) { exit = guard.Crashed(e); }
-        guard.End(exit);
-        return exit;
+        try { exit = Play(options, session.World, scene, script); }
+        catch (Exception e) { exit = session.Guard.Crashed(e); }
+        return session.End(exit);
     }
 
     private static int Play(Options options, World world, string scene, Script? script)
     {
-        DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: false);
         using var signals = new StopSignals();
         var runner = script == null ? null : new ScriptRunner(script, world);
         // The first frame builds the scene, so a script starts against a loaded scene.

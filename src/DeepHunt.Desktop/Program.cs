@@ -53,7 +53,8 @@ if (options.ScriptPath != null)
     script = StartupChecks.LoadScript(options.ScriptPath, out var scriptProblem);
     if (script == null) { Console.Error.WriteLine(scriptProblem); return 2; }
 }
-if (StartupChecks.CheckContent() is { } contentProblem)
+var content = new DeepHunt.Game.GameContent();
+if (StartupChecks.CheckContent(content) is { } contentProblem)
 {
     Console.Error.WriteLine(contentProblem);
     return 2;
@@ -63,7 +64,7 @@ if (StartupChecks.CheckContent() is { } contentProblem)
 if (options.Bench)
     return RenderBench.Run(options, options.BenchCourse ?? options.Scene, Console.Out);
 
-var buildList = GameScenes.CreateBuildList();
+var buildList = GameScenes.CreateBuildList(content);
 if (options.BenchSoak) return SoakBench.Run(options, buildList, options.Scene, Console.Out);
 var scene = options.Scene
     ?? (options.Flow == Flow.Quest ? buildList.Scenes[0].Name

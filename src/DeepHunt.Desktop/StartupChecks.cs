@@ -23,7 +23,8 @@ public static class StartupChecks
             var info = new FileInfo(path);
             if (!info.Exists) { problem = $"--script: there is no file '{shown}'."; return null; }
             if (info.Length > MaxScriptBytes) { problem = $"--script: '{shown}' is larger than {MaxScriptBytes / 1024} KB; a script is a short list of commands."; return null; }
-            return Script.Parse(File.ReadAllText(path));
+            // Only a regular file is read, and only so far: a device would never end and a pipe would wait for ever.
+            return Script.Parse(DataFile.ReadRegular(path, MaxScriptBytes));
         }
         catch (ScriptParseException e) { problem = e.Message; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -33,16 +34,12 @@ public static class StartupChecks
         return null;
     }
 
-    /// <summary>Reads every content file of the game once; null when all pass their checks, else the first fault in one line.</summary>
-    public static string? CheckContent()
+    /// <summary>Reads every content file of the game once and checks them against each other; null when all pass, else the first fault in one line.</summary>
+    public static string? CheckContent(GameContent content)
     {
         try
         {
-            GameData.CreateBuiltIn();
-            _ = AdsSettings.Current;
-            MenuContent.Load();
-            LevelContent.Load();
-            DeepHunt.Game.Quest.QuestContent.Load();
+            content.CheckAll();
             return null;
         }
         catch (ContentException e)

@@ -1,7 +1,8 @@
 using System.Numerics;
 using DeepHunt.Engine;
 using DeepHunt.Game;
-using DeepHunt.Game.Scenes;
+using DeepHunt.Game.Tools;
+using DeepHunt.Game.Quest;
 
 namespace DeepHunt.Desktop.Bench;
 
@@ -74,7 +75,7 @@ internal static class BenchCourses
         game.startLoading = true;
         world.CreateObject("PersistentDataManager").AddComponent<PersistentDataManager>().gameData = data;
         var ads = world.CreateObject("AdsController").AddComponent<AdsController>();
-        AdsSettings.Current.ApplyTo(ads, testAds: true);
+        GameContent.Of(world).Ads.ApplyTo(ads, testAds: true);
         world.Scenes.Load(LoadingScene.Name);
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using DeepHunt.Desktop.Rendering;
 using DeepHunt.Desktop.Window;
 using DeepHunt.Engine;
+using DeepHunt.Game.Tools;
 using DeepHunt.Game.Scenes;
 
 namespace DeepHunt.Desktop.Bench;
@@ -145,7 +146,7 @@ public static class RenderBench
     [
         Full,
         .. new[] { RenderEffects.Fog, RenderEffects.Caustics, RenderEffects.Rim, RenderEffects.Ripples, RenderEffects.SeeThrough,
-            RenderEffects.Backdrop, RenderEffects.Sprites, RenderEffects.Interface, RenderEffects.Solid }
+            RenderEffects.Backdrop, RenderEffects.Sprites, RenderEffects.Interface, RenderEffects.Solid, RenderEffects.Sound }
             .Select(e => new Slot("without " + e, RenderEffects.All & ~e)),
         Nothing,
     ];

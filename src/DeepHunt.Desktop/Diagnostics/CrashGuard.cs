@@ -14,6 +14,7 @@ public sealed class CrashGuard : IDisposable
 {
     private readonly string dataDir;
     private readonly string run;
+    private readonly TextWriter? output, errors;
     private World? world;
     private bool crashed;
 
@@ -21,6 +22,8 @@ public sealed class CrashGuard : IDisposable
     {
         this.dataDir = dataDir;
         this.run = run;
+        this.output = output;
+        this.errors = errors;
         Log = RunLog.Open(dataDir, output, errors);
         Log.Note($"{GameVersion.Line} on {RuntimeInformation.OSDescription} {RuntimeInformation.OSArchitecture}, {RuntimeInformation.FrameworkDescription}");
         Log.Note($"Run: {run}; data folder {Path.GetFullPath(dataDir)}");
@@ -36,6 +39,13 @@ public sealed class CrashGuard : IDisposable
     /// <summary>Starts keeping the run's log; <paramref name="run"/> says what was started, for the report.</summary>
     public static CrashGuard Start(string dataDir, string run, TextWriter? output, TextWriter? errors) =>
         new(dataDir, run, output, errors);
+
+    /// <summary>
+    /// The game's log for this run: printed on the console while the game's switch leaves it on,
+    /// and kept in the run's file from <paramref name="recordLevel"/> on (warnings and errors always).
+    /// </summary>
+    public Engine.Log GameLog(LogLevel recordLevel) =>
+        new(output, errors) { Record = Log.Record, RecordLevel = recordLevel };
 
     /// <summary>The world of this run, saved on a crash.</summary>
     public void Watch(World w) => world = w;

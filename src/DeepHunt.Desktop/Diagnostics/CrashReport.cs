@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
+using DeepHunt.Engine;
 using DeepHunt.Game;
 
 namespace DeepHunt.Desktop.Diagnostics;
@@ -19,28 +20,41 @@ public static class CrashReport
     /// <summary>Reports kept in the folder; older ones are removed when a new one is written.</summary>
     public const int KeptReports = 10;
 
+    /// <summary>The start of the name of the fresh folder a report goes to when the data folder cannot take it.</summary>
+    public const string FallbackPrefix = "deephunt-crash-";
+
     /// <summary>
-    /// Writes the report and returns its path. A data folder that cannot be written falls back to the
-    /// system's temporary folder; only when both fail is the path null (the text still went to standard error).
+    /// Writes the report (readable by its owner only, in an owner-only folder) and returns its path.
+    /// A data folder that cannot be written falls back to a fresh folder of an unpredictable name in
+    /// the system's temporary folder, so no one else can have planted it or a link in its place; only
+    /// when both fail is the path null (the text still went to standard error).
     /// </summary>
     public static string? Write(string dataDir, Exception error, RunLog? log, string run, DateTimeOffset now)
     {
-        var text = Compose(error, log, run, now);
-        foreach (var folder in new[] { Path.Combine(dataDir, FolderName), Path.Combine(Path.GetTempPath(), "DeepHunt", FolderName) })
+        var text = new UTF8Encoding(false).GetBytes(Compose(error, log, run, now));
+        var inData = Path.Combine(dataDir, FolderName);
+        var places = new (string name, Func<string> make)[]
+        {
+            (inData, () => { DataFile.CreateOwnerOnlyFolder(inData); return inData; }),
+            ("the temporary folder", () => Directory.CreateTempSubdirectory(FallbackPrefix).FullName),
+        };
+        foreach (var (name, make) in places)
         {
             try
             {
-                Directory.CreateDirectory(folder);
-                var path = Path.Combine(folder, $"crash-{now.UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.txt");
-                for (int n = 2; File.Exists(path); n++)
-                    path = Path.Combine(folder, $"crash-{now.UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{n}.txt");
-                File.WriteAllText(path, text, new UTF8Encoding(false));
+                var folder = make();
+                var stamp = now.UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+                var path = Path.Combine(folder, $"crash-{stamp}.txt");
+                for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"crash-{stamp}-{n}.txt");
+                var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+                using (var stream = new FileStream(path, options)) stream.Write(text);
                 Prune(folder);
                 return path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log?.Note($"The crash report could not be written to {folder}: {e.Message}");
+                log?.Note($"The crash report could not be written to {name}: {e.Message}");
             }
         }
         return null;

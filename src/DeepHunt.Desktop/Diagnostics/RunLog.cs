@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using System.Text;
+using DeepHunt.Engine;
 
 namespace DeepHunt.Desktop.Diagnostics;
 
 /// <summary>
 /// The log of this run, kept in the data folder beside the logs of the last few runs so a player can
 /// attach it to a bug report. Every line also goes to the console as before, and the last lines stay in
-/// memory for a crash report.
+/// memory for a crash report. The folder and the files are readable by their owner only.
 /// </summary>
 public sealed class RunLog : IDisposable
 {
@@ -26,14 +27,17 @@ public sealed class RunLog : IDisposable
     private readonly Queue<string> tail = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly long capBytes;
-    private StreamWriter? file;
+    private readonly TextWriter? consoleErrors;
+    private Stream? file;
     private long written;
+    private bool onlyProblems;
 
     private RunLog(TextWriter? console, TextWriter? consoleErrors, long capBytes)
     {
         this.capBytes = capBytes;
-        Out = new LineWriter(this, console);
-        Error = new LineWriter(this, consoleErrors);
+        this.consoleErrors = consoleErrors;
+        Out = new LineWriter(this, console, important: false);
+        Error = new LineWriter(this, consoleErrors, important: true);
     }
 
     /// <summary>Lines for the console's standard output, also kept.</summary>
@@ -50,24 +54,35 @@ public sealed class RunLog : IDisposable
     /// oldest dropped) and starts this run's file. A folder that cannot be written leaves the log on the
     /// console only, with a line saying so: a log never stops the game.
     /// </summary>
-    public static RunLog Open(string dataDir, TextWriter? console, TextWriter? consoleErrors, long capBytes = CapBytes)
+    /// <param name="open">Opens the file (a test's stand-in for a disk); by default an owner-only file, unbuffered, so a line that could not be written is never written again later.</param>
+    public static RunLog Open(string dataDir, TextWriter? console, TextWriter? consoleErrors, long capBytes = CapBytes, Func<string, Stream>? open = null)
     {
         var log = new RunLog(console, consoleErrors, capBytes);
         var folder = Path.Combine(dataDir, FolderName);
         try
         {
-            Directory.CreateDirectory(folder);
+            DataFile.CreateOwnerOnlyFolder(folder);
             Rotate(folder);
             var path = Path.Combine(folder, FileName);
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            log.file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            log.file = (open ?? OpenOwnerOnly)(path);
             log.FilePath = path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            consoleErrors?.WriteLine($"Warning: the log of this run is not kept: {folder}: {e.Message}");
+            consoleErrors?.WriteLine($"Warning: the log of this run is not kept: {MessageText.Quote(folder)}: {MessageText.Quote(e.Message)}");
         }
         return log;
+    }
+
+    private static FileStream OpenOwnerOnly(string path)
+    {
+        // Made new (the runs before were moved on), so a link left in its place is refused rather than followed.
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.ReadWrite | FileShare.Delete, BufferSize = 0 };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var stream = new FileStream(path, options);
+        // A file kept from an older run, or made under another umask, is made owner-only too.
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        return stream;
     }
 
     /// <summary>The path of the log kept <paramref name="runsAgo"/> runs back (0: this run).</summary>
@@ -78,11 +93,15 @@ public sealed class RunLog : IDisposable
     {
         var dataDir = Path.GetDirectoryName(folder)!;
         var oldest = KeptPath(dataDir, KeptRuns - 1);
-        if (File.Exists(oldest)) File.Delete(oldest);
+        if (DataFile.IsThere(oldest)) File.Delete(oldest);
         for (int i = KeptRuns - 2; i >= 0; i--)
         {
             var from = KeptPath(dataDir, i);
-            if (File.Exists(from)) File.Move(from, KeptPath(dataDir, i + 1));
+            if (!DataFile.IsThere(from)) continue;
+            File.Move(from, KeptPath(dataDir, i + 1));
+            // A log kept by an older version may be readable by others; it holds the player's paths.
+            var kept = new FileInfo(KeptPath(dataDir, i + 1));
+            if (!OperatingSystem.IsWindows() && kept.LinkTarget == null) kept.UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         }
     }
 
@@ -93,43 +112,71 @@ public sealed class RunLog : IDisposable
     }
 
     /// <summary>Writes a line to the kept log only (the program's own notes: start, end, crash).</summary>
-    public void Note(string line) => Keep(line);
+    public void Note(string line) => Keep(line, important: true);
 
-    private void Keep(string line)
+    /// <summary>Keeps one of the game's lines (the engine's log hands them here, printed or not).</summary>
+    public void Record(LogLevel level, string line) => Keep(line, level >= LogLevel.Warning);
+
+    private void Keep(string line, bool important)
     {
         lock (gate)
         {
             tail.Enqueue(line);
             while (tail.Count > TailLines) tail.Dequeue();
             if (file == null) return;
-            var stamped = $"[{clock.Elapsed.TotalSeconds,9:F3}] {line}";
-            written += Encoding.UTF8.GetByteCount(stamped) + 1;
-            try
+            var stamped = Stamped(line);
+            // The plain lines stop at three quarters of the cap, so a chatty run still leaves room for its warnings and errors.
+            if (!important && written + stamped.Length > capBytes * 3 / 4)
             {
-                if (written <= capBytes)
-                {
-                    file.WriteLine(stamped);
-                    return;
-                }
-                file.WriteLine($"[{clock.Elapsed.TotalSeconds,9:F3}] The log reached {capBytes / 1024} KiB; later lines are left out of this file.");
+                if (!onlyProblems) Put(Stamped($"The log reached {capBytes * 3 / 4 / 1024} KiB; only warnings and errors are kept from here."));
+                onlyProblems = true;
+                return;
             }
-            catch (IOException) { }
-            file.Dispose();
-            file = null;
+            if (written + stamped.Length > capBytes)
+            {
+                Put(Stamped($"The log reached {capBytes / 1024} KiB; later lines are left out of this file."));
+                Close(null);
+                return;
+            }
+            Put(stamped);
         }
+    }
+
+    private byte[] Stamped(string line) => Encoding.UTF8.GetBytes($"[{clock.Elapsed.TotalSeconds,9:F3}] {line}\n");
+
+    private void Put(byte[] bytes)
+    {
+        if (file == null) return;
+        try
+        {
+            file.Write(bytes);
+            written += bytes.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
+        {
+            Close(e);
+        }
+    }
+
+    // A file that cannot take more (a full disk, a pulled drive) is let go of; play goes on, and the
+    // player hears of it once.
+    private void Close(Exception? why)
+    {
+        var gone = file;
+        file = null;
+        if (why != null)
+            consoleErrors?.WriteLine($"Warning: the log of this run is no longer kept: {MessageText.Quote(FilePath)}: {MessageText.Quote(why.Message)}");
+        try { gone?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { }
     }
 
     public void Dispose()
     {
-        lock (gate)
-        {
-            file?.Dispose();
-            file = null;
-        }
+        lock (gate) Close(null);
     }
 
     /// <summary>Passes text on to the console and keeps it line by line.</summary>
-    private sealed class LineWriter(RunLog owner, TextWriter? console) : TextWriter
+    private sealed class LineWriter(RunLog owner, TextWriter? console, bool important) : TextWriter
     {
         private readonly StringBuilder pending = new();
 
@@ -165,7 +212,7 @@ public sealed class RunLog : IDisposable
 
         private void Flush(StringBuilder line)
         {
-            owner.Keep(line.ToString());
+            owner.Keep(line.ToString(), important);
             line.Clear();
         }
     }

@@ -21,6 +21,9 @@ public sealed class CaptureScratch : IDisposable
     public static CaptureScratch Create(string? root = null, Func<int, bool>? isRunning = null)
     {
         root ??= System.IO.Path.GetTempPath();
+        // A temporary folder that is not there is the system's to make, not the game's: making it
+        // (and the folders above it) could put a folder anyone may write into a place nobody chose.
+        if (!Directory.Exists(root)) throw new DirectoryNotFoundException($"the temporary folder {root} does not exist");
         RemoveStale(root, isRunning ?? IsRunning);
         int pid = Environment.ProcessId;
         for (int attempt = 0; ; attempt++)

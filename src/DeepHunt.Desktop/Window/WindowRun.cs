@@ -41,31 +41,11 @@ internal static class WindowRun
 
     public static int Run(Options options, BuildList buildList, string scene, Script? script, IFrameProbe? probe = null)
     {
-        var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
-        using var guard = CrashGuard.Start(dataDir, $"window {options.Width}x{options.Height}, scene '{scene}'", Console.Out, Console.Error);
-        var log = new Log(guard.Log.Out, guard.Log.Error);
-        var world = new World(new WorldOptions
-        {
-            BuildList = buildList,
-            Log = log,
-            Preferences = new Preferences(dataDir, log),
-            Settings = new PlayerSettings(dataDir, log),
-            ErrorPolicy = ErrorPolicy.Throw,
-        });
-        guard.Watch(world);
-        world.Device.InternetReachable = !options.Offline;
-        // A level waiting behind the loading screen readies itself on a worker thread meanwhile.
-        world.Scenes.PrepareInBackground = true;
-        // In the window a shown ad stays up until the player presses its close control.
-        DeepHunt.Game.GameLaunch.Configure(world, options.LiveAds, windowed: true);
+        using var session = GameSession.Start(options, buildList, windowed: true, $"window {options.Width}x{options.Height}, scene '{scene}'");
+        var (world, guard, log, dataDir) = (session.World, session.Guard, session.World.Log, session.DataDir);
 
-        using var captureScratch = CaptureScratch.Create();
-        if (options.Quality is { } quality) world.Settings.Quality = quality;
-        if (!OpenWindow(options, captureScratch.Path, world.Settings, log, out var display))
-        {
-            Console.Error.WriteLine("The window could not be opened (no display?). Use --headless to run without one.");
-            return 1;
-        }
+        if (!Open(options, world, guard, log, out var captureScratch, out var display, out int failed)) return failed;
+        using var scratchInUse = captureScratch;
         using var signals = new StopSignals();
         Host? host = null;
         int exit;
@@ -74,7 +54,7 @@ internal static class WindowRun
             WindowIcon.Apply(log);
             host = new Host(world, options, dataDir, captureScratch, display);
             var runner = script == null ? null : new ScriptRunner(script, world, host.QueueScreenshot);
-            world.Device.PageLauncher = uri => Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
+            world.Device.PageLauncher = uri => PageOpener.Open(uri, world.Device);
             world.Scenes.Load(scene);
             exit = host.Loop(runner, probe, signals);
         }
@@ -94,8 +74,34 @@ internal static class WindowRun
             host?.Dispose();
             CloseWindow();
         }
+        return session.End(exit);
+    }
+
+    /// <summary>
+    /// Makes the scratch folder and opens the window. An error on the way (a missing window library, an
+    /// unusable temporary folder) ends the run as any crash does: a short message, a report, exit code 3.
+    /// </summary>
+    private static bool Open(Options options, World world, CrashGuard guard, Log log, out CaptureScratch scratch, out WindowSettings display, out int exit)
+    {
+        scratch = null!;
+        display = null!;
+        try
+        {
+            scratch = CaptureScratch.Create();
+            if (OpenWindow(options, scratch.Path, world.Settings, log, out display)) { exit = 0; return true; }
+            Console.Error.WriteLine("The window could not be opened (no display?). Use --headless to run without one.");
+            exit = 1;
+        }
+        catch (Exception e)
+        {
+            exit = guard.Crashed(e);
+            // A window half opened before the error is closed; without the library there is none to close.
+            try { if (IsWindowReady()) CloseWindow(); }
+            catch (Exception closing) when (closing is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { }
+        }
+        scratch?.Dispose();
         guard.End(exit);
-        return exit;
+        return false;
     }
 
     private static bool OpenWindow(Options options, string captureScratch, PlayerSettings settings, Log log, out WindowSettings display)
@@ -143,7 +149,12 @@ internal static class WindowRun
             audio = new AudioOutput(world.Log);
         }
 
-        public void QueueScreenshot(string path) => pendingShots.Add(path);
+        /// <summary>A script's picture: only below the data folder or the --shots folder.</summary>
+        public void QueueScreenshot(string path)
+        {
+            if (ShotPlaces.Resolve(path, [dataDir, options.ShotsDir], out var problem) is { } full) pendingShots.Add(full);
+            else world.Log.Warning($"Screenshot: not written, {problem}.");
+        }
 
         public int Loop(ScriptRunner? runner, IFrameProbe? probe, StopSignals signals)
         {
@@ -161,7 +172,7 @@ internal static class WindowRun
                 probe?.BeforeFrame(world, frames);
                 double t0 = watch.Elapsed.TotalSeconds;
                 if (probe?.DrawsNothing != true) world.Step(probe?.FixedStep ?? Math.Min(GetFrameTime(), MaxFrameSeconds));
-                audio.Update(world);
+                if ((probe?.Effects ?? RenderEffects.All).HasFlag(RenderEffects.Sound)) audio.Update(world);
                 times.Engine = watch.Elapsed.TotalSeconds - t0;
                 frames++;
                 bool last = options.Frames is { } limit && frames >= limit || probe?.Done == true;

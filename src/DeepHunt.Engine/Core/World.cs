@@ -547,7 +547,7 @@ public sealed class World
         lateList.Compact();
         physicsList.Compact();
         Prefs.FlushIfChanged(Time.RealElapsed);
-        Settings.FlushIfChanged();
+        Settings.FlushIfChanged(Time.RealElapsed);
     }
 
     // ---------------------------------------------------------------- scenes
@@ -629,7 +629,7 @@ public sealed class World
         ForEachLive(c => c.OnQuit());
         HasQuit = true;
         Prefs.Save();
-        Settings.FlushIfChanged();
+        if (Settings.IsDirty) Settings.Save();
     }
 
     private void ForEachLive(Action<Component> action)

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace DeepHunt.Engine;
 
 /// <summary>The device and the application: network, memory, screen, vibration, outside pages, quitting.</summary>
@@ -5,6 +7,7 @@ public sealed class Device
 {
     private readonly World world;
     private readonly List<string> openedPages = new();
+    private readonly ConcurrentQueue<(string address, string reason)> failedPages = new();
     private int? memoryOverride;
 
     internal Device(World world) => this.world = world;
@@ -61,8 +64,27 @@ public sealed class Device
         }
         openedPages.Add(uri.AbsoluteUri);
         try { PageLauncher?.Invoke(uri); }
-        catch (Exception e) { world.Log.Warning($"OpenPage: could not open '{uri.AbsoluteUri}': {e.Message}"); }
+        catch (Exception e) { PageFailed(uri, MessageText.Quote(e.Message)); }
         return true;
+    }
+
+    /// <summary>
+    /// A page could not be opened (no web browser, say): logged, and kept for the game to tell the
+    /// player. Safe from any thread, since a launcher may only learn of it after the browser gave up.
+    /// </summary>
+    public void PageFailed(Uri uri, string reason) => failedPages.Enqueue((uri.AbsoluteUri, reason));
+
+    /// <summary>The next page that could not be opened, for the player to hear of; false when there is none.</summary>
+    public bool TryTakeFailedPage(out string address, out string reason)
+    {
+        if (failedPages.TryDequeue(out var failed))
+        {
+            (address, reason) = failed;
+            world.Log.Warning($"OpenPage: could not open '{address}': {reason}");
+            return true;
+        }
+        (address, reason) = ("", "");
+        return false;
     }
 
     /// <summary>Asks the application to end after this frame.</summary>

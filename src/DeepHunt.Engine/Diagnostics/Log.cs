@@ -1,8 +1,13 @@
 namespace DeepHunt.Engine;
 
+/// <summary>How much a log line matters: the game's debug notes, its plain lines, warnings, errors.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
+
 /// <summary>
 /// Plain log lines. Once switched off it stays off for the rest of the run; errors from
-/// components still reach the error writer so that faults are never silent.
+/// components still reach the error writer so that faults are never silent. The switch silences
+/// what the game prints, not the run's record: <see cref="Record"/> takes every warning and error,
+/// and the game's own lines from <see cref="RecordLevel"/> on, switched off or not.
 /// </summary>
 public sealed class Log
 {
@@ -21,6 +26,18 @@ public sealed class Log
 
     public bool Enabled { get; private set; } = true;
 
+    /// <summary>The run's kept record (the log file in the data folder), or null.</summary>
+    public Action<LogLevel, string>? Record { get; set; }
+
+    private LogLevel recordLevel = LogLevel.Info;
+
+    /// <summary>The least a line must matter to be recorded; warnings and errors always are.</summary>
+    public LogLevel RecordLevel
+    {
+        get => recordLevel;
+        set => recordLevel = value > LogLevel.Warning ? LogLevel.Warning : value;
+    }
+
     /// <summary>Drops every later line for the rest of the run.</summary>
     public void SwitchOff() => Enabled = false;
 
@@ -29,9 +46,11 @@ public sealed class Log
 
     public IReadOnlyList<string> Lines => captured;
 
-    public void Info(string line) => Write(line);
-    public void Warning(string line) => Write("Warning: " + line);
-    public void Error(string line) => Write("Error: " + line);
+    /// <summary>A note for whoever reads the kept record at the debug level; never printed.</summary>
+    public void Debug(string line) => Write(LogLevel.Debug, line);
+    public void Info(string line) => Write(LogLevel.Info, line);
+    public void Warning(string line) => Write(LogLevel.Warning, "Warning: " + line);
+    public void Error(string line) => Write(LogLevel.Error, "Error: " + line);
 
     /// <summary>
     /// A problem the player must hear of (progress that cannot be saved): written to the error output
@@ -40,6 +59,7 @@ public sealed class Log
     public void Alert(string line)
     {
         if (capturing) captured.Add(line);
+        Record?.Invoke(LogLevel.Warning, line);
         ErrorOutput?.WriteLine(line);
         if (ErrorOutput == null && Enabled) Output?.WriteLine(line);
     }
@@ -48,14 +68,17 @@ public sealed class Log
 
     internal void Exception(string line, Exception e)
     {
-        ErrorOutput?.WriteLine($"Error: {line}{Environment.NewLine}{e}");
+        var text = $"Error: {line}{Environment.NewLine}{e}";
+        Record?.Invoke(LogLevel.Error, text);
+        ErrorOutput?.WriteLine(text);
         if (capturing) captured.Add("Error: " + line);
     }
 
-    private void Write(string line)
+    private void Write(LogLevel level, string line)
     {
+        if (level >= recordLevel) Record?.Invoke(level, line);
         if (!Enabled) return;
         if (capturing) captured.Add(line);
-        Output?.WriteLine(line);
+        if (level >= LogLevel.Info) Output?.WriteLine(line);
     }
 }

@@ -96,6 +96,9 @@ public sealed class InputState
     public bool WasPressed(Key key) => pressed[(int)key];
     public bool WasReleased(Key key) => !down[(int)key] && previous[(int)key];
 
+    /// <summary>Takes this frame's press of a key for whoever read it first: later readers see none.</summary>
+    public void Consume(Key key) => pressed[(int)key] = false;
+
     // ---------------------------------------------------------------- actions
 
     /// <summary>The game's actions and their bindings; the axes read the active set's swim actions.</summary>

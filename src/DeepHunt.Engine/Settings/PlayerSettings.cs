@@ -10,17 +10,19 @@ public enum RenderQuality { High, Low }
 /// The desktop player's own settings, kept in <c>settings.json</c> in the data folder, apart from
 /// the game's saved record and the preference store: bindings, the window, text size, contrast and
 /// captions. A file that cannot be read is moved aside with a warning and the defaults are used.
-/// Writes are atomic; the world writes the file at the end of a frame in which something changed.
+/// The world writes the file at the end of a frame in which something changed; it is read, written
+/// and retried as every store's is (<see cref="StoreFile"/>).
 /// </summary>
 public sealed class PlayerSettings
 {
     public const string FileName = "settings.json";
     public const float MinTextScale = 1f, MaxTextScale = 1.5f;
     public const int MinWindowSide = 320, MaxWindowSide = 7680;
+    /// <summary>Volumes are mixer levels in decibels: -80 is silence, 0 full.</summary>
+    public const float SilentLevel = -80f, FullLevel = 0f, DefaultAudioLevel = -3f;
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
 
-    private readonly Log log;
-    private readonly Func<DateTime> utcNow;
+    private readonly StoreFile file;
     private readonly Dictionary<string, InputBinding[]> bindings = new(StringComparer.Ordinal);
 
     private bool borderless;
@@ -32,17 +34,25 @@ public sealed class PlayerSettings
     private float textScale = 1f;
     private bool highContrast;
     private bool captions;
+    private float soundLevel = DefaultAudioLevel, musicLevel = DefaultAudioLevel;
+    private bool soundOn = true, musicOn = true;
 
     /// <param name="folder">The data folder; null keeps the settings in memory only.</param>
     public PlayerSettings(string? folder, Log log, Func<DateTime>? utcNow = null)
     {
-        this.log = log;
-        this.utcNow = utcNow ?? (() => DateTime.UtcNow);
-        FilePath = folder == null ? null : Path.Combine(folder, FileName);
-        Load();
+        file = new StoreFile(folder == null ? null : Path.Combine(folder, FileName), log, "Settings", utcNow);
+        file.Load(Parse, () => { CopyFrom(new PlayerSettings(null, log)); bindings.Clear(); },
+            line => log.Warning("Settings: " + line), "using the defaults");
+        IsDirty = false;
     }
 
-    public string? FilePath { get; }
+    public string? FilePath => file.FilePath;
+
+    /// <summary>Why the last write failed, in a few plain words for the player, or null when the file holds the latest settings.</summary>
+    public string? WriteProblem => file.WriteProblem;
+
+    /// <summary>Failed writes since the last one that worked.</summary>
+    public int FailedWrites => file.FailedWrites;
 
     /// <summary>True when a change has not reached the file yet.</summary>
     public bool IsDirty { get; private set; }
@@ -81,6 +91,23 @@ public sealed class PlayerSettings
     /// <summary>Words on screen for the sounds that warn the player.</summary>
     public bool Captions { get => captions; set => Set(ref captions, value); }
 
+    // ---------------------------------------------------------------- sound
+
+    /// <summary>The sound effects' level the player chose, in decibels.</summary>
+    public float SoundLevel { get => soundLevel; set => Set(ref soundLevel, AudioLevel(value)); }
+
+    /// <summary>The music's level the player chose, in decibels.</summary>
+    public float MusicLevel { get => musicLevel; set => Set(ref musicLevel, AudioLevel(value)); }
+
+    /// <summary>False while the player has switched the sound effects off (their level is kept).</summary>
+    public bool SoundOn { get => soundOn; set => Set(ref soundOn, value); }
+
+    /// <summary>False while the player has switched the music off (its level is kept).</summary>
+    public bool MusicOn { get => musicOn; set => Set(ref musicOn, value); }
+
+    private static float AudioLevel(float db) =>
+        float.IsFinite(db) ? Math.Clamp(MathF.Round(db, 1), SilentLevel, FullLevel) : DefaultAudioLevel;
+
     // ---------------------------------------------------------------- bindings
 
     /// <summary>The bindings the player gave an action, or null when it is on its defaults.</summary>
@@ -113,25 +140,18 @@ public sealed class PlayerSettings
 
     // ---------------------------------------------------------------- the file
 
-    /// <summary>Writes the settings to their file now.</summary>
+    /// <summary>Writes the settings to their file now (a failure is told once and retried later).</summary>
     public void Save()
     {
         IsDirty = false;
         if (FilePath == null) return;
-        try
-        {
-            DataFile.WriteAtomic(FilePath, Serialize());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            IsDirty = true;
-            log.Error($"Settings: could not write {FilePath}: {e.Message}");
-        }
+        if (!file.Write(Serialize())) IsDirty = true;
     }
 
-    internal void FlushIfChanged()
+    /// <summary>End of a frame (real seconds since the start): writes a change, but after a failure only once the retry is due.</summary>
+    internal void FlushIfChanged(double now)
     {
-        if (IsDirty) Save();
+        if (file.Due(now) && IsDirty) Save();
     }
 
     private byte[] Serialize()
@@ -155,6 +175,12 @@ public sealed class PlayerSettings
             w.WriteBoolean("highContrast", highContrast);
             w.WriteBoolean("captions", captions);
             w.WriteEndObject();
+            w.WriteStartObject("audio");
+            w.WriteNumber("sound", soundLevel);
+            w.WriteNumber("music", musicLevel);
+            w.WriteBoolean("soundOn", soundOn);
+            w.WriteBoolean("musicOn", musicOn);
+            w.WriteEndObject();
             w.WriteStartObject("bindings");
             foreach (var (id, slots) in bindings.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
@@ -168,37 +194,11 @@ public sealed class PlayerSettings
         return buffer.ToArray();
     }
 
-    private void Load()
-    {
-        if (FilePath == null) return;
-        DataFile.DiscardTorn(FilePath);
-        if (!DataFile.IsThere(FilePath)) return;
-        try
-        {
-            Parse(DataFile.ReadRegular(FilePath));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
-        {
-            var fresh = new PlayerSettings(null, log);
-            CopyFrom(fresh);
-            bindings.Clear();
-            try
-            {
-                var aside = DataFile.MoveAside(FilePath, utcNow());
-                log.Warning($"Settings: {FilePath} could not be read ({e.Message}); kept aside as {aside}, using the defaults.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                log.Warning($"Settings: {FilePath} could not be read ({e.Message}) nor kept aside ({moveError.Message}); using the defaults.");
-            }
-        }
-        IsDirty = false;
-    }
-
     private void CopyFrom(PlayerSettings o)
     {
         (borderless, windowWidth, windowHeight, windowX, windowY) = (o.borderless, o.windowWidth, o.windowHeight, o.windowX, o.windowY);
         (vsync, frameCap, quality, textScale, highContrast, captions) = (o.vsync, o.frameCap, o.quality, o.textScale, o.highContrast, o.captions);
+        (soundLevel, musicLevel, soundOn, musicOn) = (o.soundLevel, o.musicLevel, o.soundOn, o.musicOn);
     }
 
     private void Parse(string text)
@@ -228,6 +228,13 @@ public sealed class PlayerSettings
             if (Member(t, "scale") is { } s) TextScale = s.GetSingle();
             if (Member(t, "highContrast") is { } c) HighContrast = c.GetBoolean();
             if (Member(t, "captions") is { } cap) Captions = cap.GetBoolean();
+        }
+        if (Section(root, "audio") is { } a)
+        {
+            if (Member(a, "sound") is { } s) SoundLevel = s.GetSingle();
+            if (Member(a, "music") is { } m) MusicLevel = m.GetSingle();
+            if (Member(a, "soundOn") is { } so) SoundOn = so.GetBoolean();
+            if (Member(a, "musicOn") is { } mo) MusicOn = mo.GetBoolean();
         }
         if (Section(root, "bindings") is { } bs)
         {

@@ -14,12 +14,14 @@ public static class DataFile
     public const long MaxBytes = 16L * 1024 * 1024;
 
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/> in one step; throws the write's error after removing the half-written temporary file.</summary>
-    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, DateTime utc)
     {
         var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            CreateFolder(Path.GetDirectoryName(path)!);
+            // A folder left where the temporary file goes would refuse every save for good.
+            if (Directory.Exists(temp)) MoveFolderAside(temp, utc);
             using (var stream = new FileStream(temp, OwnerOnly()))
             {
                 stream.Write(bytes);
@@ -42,11 +44,50 @@ public static class DataFile
         stream.Write(bytes);
     }
 
-    /// <summary>Removes what a write that never finished left behind.</summary>
-    public static void DiscardTorn(string path)
+    /// <summary>
+    /// Makes <paramref name="folder"/> (with the folders above it) when it is missing; the ones made
+    /// here are readable by their owner only, whatever the umask. A folder that is already there is
+    /// left as it is: it may be one the player named.
+    /// </summary>
+    public static void CreateFolder(string folder)
     {
-        try { if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp"); }
+        if (Directory.Exists(folder)) return;
+        if (OperatingSystem.IsWindows()) { Directory.CreateDirectory(folder); return; }
+        // The folders above are made one by one: made in one go, they would take the umask's mode.
+        var parent = Path.GetDirectoryName(Path.GetFullPath(folder));
+        if (!string.IsNullOrEmpty(parent)) CreateFolder(parent);
+        Directory.CreateDirectory(folder, OwnerOnlyFolder);
+        File.SetUnixFileMode(folder, OwnerOnlyFolder);
+    }
+
+    /// <summary>A folder's mode when only its owner may enter it.</summary>
+    public const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    /// <summary>Makes a folder owner-only (the game's own folders in the data folder: logs, crash reports).</summary>
+    public static void CreateOwnerOnlyFolder(string folder)
+    {
+        CreateFolder(folder);
+        if (!OperatingSystem.IsWindows() && new DirectoryInfo(folder).LinkTarget == null) File.SetUnixFileMode(folder, OwnerOnlyFolder);
+    }
+
+    /// <summary>Removes what a write that never finished left behind: a torn temporary file, or a folder in its place (moved aside).</summary>
+    public static void DiscardTorn(string path, DateTime utc)
+    {
+        var temp = path + ".tmp";
+        try
+        {
+            if (Directory.Exists(temp)) MoveFolderAside(temp, utc);
+            else if (IsThere(temp)) File.Delete(temp);
+        }
         catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    // Its contents are not ours to judge, so they are kept rather than deleted.
+    private static void MoveFolderAside(string folder, DateTime utc)
+    {
+        var aside = $"{folder}.bad-{Stamp(utc)}";
+        for (int n = 2; Directory.Exists(aside) || File.Exists(aside); n++) aside = $"{folder}.bad-{Stamp(utc)}-{n}";
+        Directory.Move(folder, aside);
     }
 
     /// <summary>True when something (a file, or a link even to nothing) stands at <paramref name="path"/>.</summary>
@@ -60,7 +101,10 @@ public static class DataFile
     /// The file's text, read only from a regular file of at most <see cref="MaxBytes"/>: a pipe
     /// would hang the start and a device or a runaway file would fill the memory, so those throw.
     /// </summary>
-    public static string ReadRegular(string path)
+    public static string ReadRegular(string path) => ReadRegular(path, MaxBytes);
+
+    /// <summary>The same for a file of at most <paramref name="maxBytes"/>.</summary>
+    public static string ReadRegular(string path, long maxBytes)
     {
         var target = new FileInfo(path);
         if (target.LinkTarget != null)
@@ -68,16 +112,18 @@ public static class DataFile
         if (!target.Exists) throw new IOException("it is a link to nothing readable");
         // A pipe or a device reports no length; an empty file holds nothing either.
         if (target.Length == 0) throw new IOException("it is empty or not a regular file (a device or a pipe)");
-        if (target.Length > MaxBytes) throw new IOException($"it is larger than {MaxBytes / (1024 * 1024)} MB");
+        if (target.Length > maxBytes) throw new IOException($"it is larger than {Size(maxBytes)}");
         using var stream = new FileStream(target.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (!stream.CanSeek) throw new IOException("it is not a regular file");
-        var buffer = new byte[Math.Min(target.Length + 1, MaxBytes + 1)];
+        var buffer = new byte[Math.Min(target.Length + 1, maxBytes + 1)];
         int total = 0, n;
         while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-        if (total > MaxBytes || total == buffer.Length && stream.ReadByte() >= 0)
-            throw new IOException($"it is larger than {MaxBytes / (1024 * 1024)} MB");
+        if (total > maxBytes || total == buffer.Length && stream.ReadByte() >= 0)
+            throw new IOException($"it is larger than {Size(maxBytes)}");
         return Encoding.UTF8.GetString(buffer, 0, total);
     }
+
+    private static string Size(long bytes) => bytes >= 1024 * 1024 ? $"{bytes / (1024 * 1024)} MB" : $"{bytes / 1024} KB";
 
     /// <summary>The stamp of a file kept aside, in universal time.</summary>
     public static string Stamp(DateTime utc) => utc.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);

@@ -5,11 +5,10 @@ namespace DeepHunt.Engine;
 
 /// <summary>
 /// The preference store: int, float and string values by key, kept in one file
-/// (<c>preferences.json</c>) in the data folder. Absent keys read as 0 or "". Writes are atomic
-/// (temporary file, flush, rename) and the file is readable by its owner only. Nothing here throws
-/// at a caller: a failed read or write becomes a log line. A write that fails is told once on the
-/// error output (whatever the log switch says) and retried at the end of later frames with a
-/// growing delay; <see cref="WriteProblem"/> says what is wrong until a write succeeds again.
+/// (<c>preferences.json</c>) in the data folder. Absent keys read as 0 or "". Nothing here throws
+/// at a caller: a failed read or write becomes a log line. The file is read, written and retried as
+/// every store's is (<see cref="StoreFile"/>); <see cref="WriteProblem"/> says what is wrong until
+/// a write succeeds again.
 /// </summary>
 public sealed class Preferences
 {
@@ -18,39 +17,36 @@ public sealed class Preferences
     /// <summary>The largest file the store reads; anything bigger is not ours and is moved aside.</summary>
     public const long MaxFileBytes = DataFile.MaxBytes;
 
-    /// <summary>The first wait before a failed write is tried again; each failure doubles it, up to <see cref="MaxRetrySeconds"/>.</summary>
-    public const double FirstRetrySeconds = 1.0;
-    public const double MaxRetrySeconds = 60.0;
+    public const double FirstRetrySeconds = StoreFile.FirstRetrySeconds;
+    public const double MaxRetrySeconds = StoreFile.MaxRetrySeconds;
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly Log log;
     private readonly Func<DateTime> utcNow;
-    private double retryDelay;
-    private double retryAt = double.NegativeInfinity;
-    private double lastFrameTime;
+    private readonly StoreFile file;
 
     /// <param name="folder">The data folder; null keeps the store in memory only.</param>
     public Preferences(string? folder, Log log, Func<DateTime>? utcNow = null)
     {
         this.log = log;
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
-        FilePath = folder == null ? null : Path.Combine(folder, FileName);
-        Load();
+        file = new StoreFile(folder == null ? null : Path.Combine(folder, FileName), log, "Progress", this.utcNow);
+        file.Load(Parse, () => { ints.Clear(); floats.Clear(); strings.Clear(); },
+            line => log.Alert("Preferences: " + line), "starting empty");
     }
 
-    public string? FilePath { get; }
+    public string? FilePath => file.FilePath;
 
     /// <summary>True when a change has not reached the file yet.</summary>
     public bool IsDirty { get; private set; }
 
     /// <summary>Why the last write failed, in a few plain words for the player, or null when the file holds the latest values.</summary>
-    public string? WriteProblem { get; private set; }
+    public string? WriteProblem => file.WriteProblem;
 
     /// <summary>Failed writes since the last one that worked.</summary>
-    public int FailedWrites { get; private set; }
-
+    public int FailedWrites => file.FailedWrites;
     public int GetInt(string key, int fallback = 0) => ints.TryGetValue(key, out var v) ? v : fallback;
     public float GetFloat(string key, float fallback = 0f) => floats.TryGetValue(key, out var v) ? v : fallback;
     public string GetString(string key, string fallback = "") => strings.TryGetValue(key, out var v) ? v : fallback;
@@ -78,53 +74,13 @@ public sealed class Preferences
     {
         IsDirty = false;
         if (FilePath == null) return;
-        try
-        {
-            DataFile.WriteAtomic(FilePath, Serialize());
-            Recovered();
-        }
-        catch (Exception e)
-        {
-            IsDirty = true;
-            Failed(e);
-        }
+        if (!file.Write(Serialize())) IsDirty = true;
     }
 
     /// <summary>End of a frame (real seconds since the start): writes a change, but after a failure only once the retry is due.</summary>
     internal void FlushIfChanged(double now)
     {
-        lastFrameTime = now;
-        if (IsDirty && now >= retryAt) Save();
-    }
-
-    private void Failed(Exception e)
-    {
-        FailedWrites++;
-        var reason = MessageText.Quote(e.Message);
-        // The first failure of a run of them is told; the retries stay quiet so nothing floods.
-        if (WriteProblem == null)
-            log.Alert($"Progress could not be saved to {MessageText.Quote(FilePath)}: {reason} Trying again in the background.");
-        WriteProblem = PlainReason(e);
-        retryDelay = retryDelay <= 0 ? FirstRetrySeconds : Math.Min(retryDelay * 2, MaxRetrySeconds);
-        retryAt = lastFrameTime + retryDelay;
-    }
-
-    private string PlainReason(Exception e)
-    {
-        if (FilePath != null && Directory.Exists(FilePath)) return "a folder stands where the save file should be";
-        if (FilePath != null && File.Exists(Path.GetDirectoryName(FilePath))) return "a file stands where the data folder should be";
-        int code = e.HResult & 0xFFFF;
-        if (e is IOException && (code == 28 || code == 112)) return "the disk is full";
-        return "the data folder cannot be written to";
-    }
-
-    private void Recovered()
-    {
-        if (WriteProblem != null) log.Alert($"Progress saved again to {MessageText.Quote(FilePath)}.");
-        WriteProblem = null;
-        FailedWrites = 0;
-        retryDelay = 0;
-        retryAt = double.NegativeInfinity;
+        if (file.Due(now) && IsDirty) Save();
     }
 
     /// <summary>
@@ -176,31 +132,6 @@ public sealed class Preferences
             w.WriteEndObject();
         }
         return buffer.ToArray();
-    }
-
-    private void Load()
-    {
-        if (FilePath == null) return;
-        DataFile.DiscardTorn(FilePath);
-        if (!DataFile.IsThere(FilePath)) return;
-        try
-        {
-            Parse(DataFile.ReadRegular(FilePath));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
-        {
-            ints.Clear(); floats.Clear(); strings.Clear();
-            var why = MessageText.Quote(e.Message);
-            try
-            {
-                var aside = DataFile.MoveAside(FilePath, utcNow());
-                log.Alert($"Preferences: {MessageText.Quote(FilePath)} could not be read ({why}); moved aside to {aside}, starting empty.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                log.Alert($"Preferences: {MessageText.Quote(FilePath)} could not be read ({why}) nor moved aside ({MessageText.Quote(moveError.Message)}); starting empty.");
-            }
-        }
     }
 
     private void Parse(string text)

@@ -25,6 +25,7 @@ public sealed class GameLaunch : EngineSystem
         launch.LiveAds = liveAds;
         launch.Windowed = windowed;
         SaveTroubleNotice.Watch(world);
+        PageTroubleNotice.Watch(world);
     }
 
     /// <summary>Puts the build's ad settings on the network, once per run.</summary>
@@ -33,7 +34,7 @@ public sealed class GameLaunch : EngineSystem
         if (networkConfigured) return;
         networkConfigured = true;
         var settings = World.GetSystem<AdNetwork>().Settings;
-        AdsSettings.Current.ApplyTo(settings);
+        GameContent.Of(World).Ads.ApplyTo(settings);
         settings.ClosesByItself = !Windowed;
     }
 }

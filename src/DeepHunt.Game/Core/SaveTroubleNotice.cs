@@ -1,13 +1,14 @@
 using System.Numerics;
 using DeepHunt.Engine;
-using DeepHunt.Game.Scenes.Kit;
+using DeepHunt.Game.Kit;
 
 namespace DeepHunt.Game;
 
 /// <summary>
-/// Tells the player, once, that their progress could not be written: a notice across the top of the
-/// screen, over every scene, that takes no pointer and stops nothing. It shows when a run of failed
-/// writes begins, goes after a few seconds, and goes at once when a write works again.
+/// Tells the player, once, that their progress or their settings could not be written: a notice
+/// across the top of the screen, over every scene, that takes no pointer and stops nothing. It shows
+/// when a run of failed writes begins, goes after a few seconds, and goes at once when the writes
+/// work again.
 /// </summary>
 public sealed class SaveTroubleNotice : EngineSystem
 {
@@ -24,7 +25,9 @@ public sealed class SaveTroubleNotice : EngineSystem
 
     protected override void EndFrame()
     {
-        var problem = World.Prefs.WriteProblem;
+        var problem = World.Prefs.WriteProblem is { } lost ? $"Your progress could not be saved: {lost}."
+            : World.Settings.WriteProblem is { } unsaved ? $"Your settings could not be saved: {unsaved}."
+            : null;
         double now = World.Time.RealElapsed;
         if (problem == null)
         {
@@ -54,7 +57,7 @@ public sealed class SaveTroubleNotice : EngineSystem
             panel.RaycastTarget = false;
             label = UiKit.Text(panel.Owner, ObjectName + " Text", "", Vector2.Zero, new Vector2(596f, 46f), 18f);
         }
-        label!.Text = $"Your progress could not be saved: {problem}. The game keeps trying.";
+        label!.Text = $"{problem} The game keeps trying.";
         root.SetActive(true);
     }
 }

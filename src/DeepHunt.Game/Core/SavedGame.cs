@@ -10,7 +10,7 @@ public sealed class SavedGame : EngineSystem
 {
     private GameData? record;
 
-    public GameData Record => record ??= GameData.CreateBuiltIn();
+    public GameData Record => record ??= GameContent.Of(World).NewGameData();
 
     public static GameData Of(World world) => world.GetSystem<SavedGame>().Record;
 }

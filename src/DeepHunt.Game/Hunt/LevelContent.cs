@@ -13,8 +13,13 @@ public sealed record PreyPlan(string Kind, float Height, Vector2 Home, Vector2 W
     public bool OnTheSand => float.IsNaN(Height);
 }
 
-/// <summary>How one hunter swims and bites: top speed, turning, the reach of its bite and how far back the chase camera sits.</summary>
-public sealed record HunterPlan(string Name, float Speed, float TurnSpeed, float BiteReach, float CameraDistance);
+/// <summary>
+/// How one hunter swims and bites: top speed, turning (its top rate, and the seconds a turn takes to
+/// build up and to die away), the share of its climbing speed left when it holds still, the reach of
+/// its bite and how far back the chase camera sits.
+/// </summary>
+public sealed record HunterPlan(string Name, float Speed, float TurnSpeed, float BiteReach, float CameraDistance,
+    float TurnEaseIn = 0f, float TurnEaseOut = 0f, float VerticalAtRest = 1f);
 
 /// <summary>One hunt level as the designers set it (Content/levels.json).</summary>
 public sealed record LevelPlan(
@@ -40,15 +45,11 @@ public sealed class LevelContent
     public static readonly string[] ShoreKinds = { "deer", "boar", "goat", "heron", "buffalo" };
     public static readonly string[] ReefKinds = { "grouper", "tuna", "squid", "ray", "whaleshark" };
 
-    private static LevelContent? loaded;
-
     /// <summary>Per mode (0 the Shallows, 1 the Deep Reef), the 15 levels.</summary>
     public required IReadOnlyList<IReadOnlyList<LevelPlan>> Modes { get; init; }
 
     /// <summary>The three hunters, by creature index.</summary>
     public required IReadOnlyList<HunterPlan> Hunters { get; init; }
-
-    public static LevelContent Load() => loaded ??= From(ContentFile.Load(FileName));
 
     public static LevelContent From(ContentFile file)
     {
@@ -73,9 +74,13 @@ public sealed class LevelContent
             var at = new Where(file.Name, "hunters", hunters.Count);
             if (h.ValueKind != JsonValueKind.Object) throw at.Fault("(hunter)", "must be an object");
             var plan = new HunterPlan(Field(at, h, "name", JsonValueKind.String).GetString()!, Number(at, h, "speed"), Number(at, h, "turnSpeed"),
-                Number(at, h, "biteReach"), Number(at, h, "cameraDistance"));
+                Number(at, h, "biteReach"), Number(at, h, "cameraDistance"),
+                Number(at, h, "turnEaseIn"), Number(at, h, "turnEaseOut"), Number(at, h, "verticalAtRest"));
             if (plan.Speed <= 0f || plan.TurnSpeed <= 0f || plan.BiteReach <= 0f || plan.CameraDistance <= 0f)
                 throw at.Fault("speed", "speed, turnSpeed, biteReach and cameraDistance must all be more than 0");
+            if (plan.TurnEaseIn < 0f || plan.TurnEaseIn > 2f) throw at.Fault("turnEaseIn", "must be from 0 to 2 seconds");
+            if (plan.TurnEaseOut < 0f || plan.TurnEaseOut > 2f) throw at.Fault("turnEaseOut", "must be from 0 to 2 seconds");
+            if (plan.VerticalAtRest < 0f || plan.VerticalAtRest > 1f) throw at.Fault("verticalAtRest", "must be a share from 0 to 1");
             hunters.Add(plan);
         }
         return new LevelContent { Modes = modes, Hunters = hunters };

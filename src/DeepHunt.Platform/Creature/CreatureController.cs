@@ -27,8 +27,21 @@ public class CreatureController : Component
     public float Speed { get; set; } = 6f;
     /// <summary>Top speed up or down, units per second.</summary>
     public float VerticalSpeed { get; set; } = 4f;
+    /// <summary>
+    /// The share of <see cref="VerticalSpeed"/> the creature rises or sinks at while it holds still;
+    /// swimming on, the vertical speed grows with the speed across, to the full one at top speed
+    /// (1: always the full vertical speed).
+    /// </summary>
+    public float VerticalAtRest { get; set; } = 1f;
     /// <summary>Degrees per second.</summary>
     public float TurnSpeed { get; set; } = 180f;
+    /// <summary>
+    /// Seconds the turn takes to build up to <see cref="TurnSpeed"/> from rest (0: at once). With an
+    /// ease, a short push turns a little and a held one at the full rate.
+    /// </summary>
+    public float TurnEaseIn { get; set; }
+    /// <summary>Seconds a full-rate turn takes to die away once nothing asks for it (0: at once).</summary>
+    public float TurnEaseOut { get; set; }
     /// <summary>Change of speed, units per second per second (also used to slow down).</summary>
     public float Acceleration { get; set; } = 12f;
     /// <summary>Multiplies <see cref="Speed"/>; a sprint raises it.</summary>
@@ -75,6 +88,7 @@ public class CreatureController : Component
         MoveInput = Vector3.Zero;
         Velocity = Vector3.Zero;
         TurnRate = 0f;
+        easedRate = 0f;
         IsSwimming = false;
     }
 
@@ -128,25 +142,35 @@ public class CreatureController : Component
         var forward = Flat(Transform.Forward);
         float alignment = 0f;
         TurnRate = 0f;
+        bool eased = TurnEaseIn > 0f || TurnEaseOut > 0f;
         if (want > 1e-3f)
         {
             var dir = desired / want;
             var target = YawOf(dir);
             var current = forward.LengthSquared() > 1e-6f ? YawOf(forward) : target;
-            var turned = Rotations.RotateTowards(current, target, TurnSpeed * dt);
-            float signedTurn = SignedYaw(current, turned);
-            TurnRate = signedTurn / dt;
-            rotation = turned;
+            float turn = eased ? EasedTurn(SignedYaw(current, target), dt) : SignedYaw(current, Rotations.RotateTowards(current, target, TurnSpeed * dt));
+            rotation = Rotations.AngleAxis(turn, Vector3.UnitY) * current;
+            TurnRate = turn / dt;
             Transform.Rotation = rotation;
             forward = Vector3.Transform(Vector3.UnitZ, rotation);
             // Swim hard only once the creature faces roughly where it is asked to go.
             alignment = MathF.Max(0f, Vector3.Dot(forward, dir));
         }
+        else if (eased && easedRate != 0f && forward.LengthSquared() > 1e-6f)
+        {
+            // Let go, a turn dies away instead of stopping dead.
+            float turn = EasedTurn(0f, dt, released: true);
+            rotation = Rotations.AngleAxis(turn, Vector3.UnitY) * YawOf(forward);
+            TurnRate = turn / dt;
+            Transform.Rotation = rotation;
+            forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        }
+        if (!eased) easedRate = 0f;
 
         var v = Velocity;
         var acrossTarget = forward * (want * alignment * Speed * SpeedMultiplier);
         var across = MoveTowards(new Vector3(v.X, 0f, v.Z), acrossTarget, Acceleration * dt);
-        float verticalTarget = MoveInput.Y * VerticalSpeed;
+        float verticalTarget = MoveInput.Y * VerticalSpeed * VerticalShare(across.Length());
         var position = Transform.Position;
 
         IsAtSurface = Water != null && Water.IsInSurfaceBand(position.Y + BodyRadius);
@@ -170,6 +194,39 @@ public class CreatureController : Component
 
         IsSwimming = v.Length() > SwimThreshold;
         WriteAnimation();
+    }
+
+    [field: NotCopied] private float easedRate;
+
+    /// <summary>
+    /// The turn of one frame, in degrees (positive: to the right), toward a heading <paramref name="error"/>
+    /// degrees away: the rate builds up over <see cref="TurnEaseIn"/>, falls away over
+    /// <see cref="TurnEaseOut"/>, and slows in time to stop on the heading rather than swing past it.
+    /// </summary>
+    private float EasedTurn(float error, float dt, bool released = false)
+    {
+        float speedUp = TurnEaseIn > 0f ? TurnSpeed / TurnEaseIn : float.PositiveInfinity;
+        float slowDown = TurnEaseOut > 0f ? TurnSpeed / TurnEaseOut : float.PositiveInfinity;
+        float wanted = released ? 0f : MathF.Sign(error) * MathF.Min(TurnSpeed, MathF.Sqrt(2f * slowDown * MathF.Abs(error)));
+        bool faster = MathF.Abs(wanted) > MathF.Abs(easedRate) && MathF.Sign(wanted) == MathF.Sign(easedRate) || easedRate == 0f;
+        float step = (faster ? speedUp : slowDown) * dt;
+        easedRate = MathF.Abs(wanted - easedRate) <= step ? wanted : easedRate + MathF.Sign(wanted - easedRate) * step;
+        float turn = easedRate * dt;
+        // Never past the heading asked for.
+        if (!released && MathF.Abs(turn) > MathF.Abs(error) && MathF.Sign(turn) == MathF.Sign(error))
+        {
+            turn = error;
+            easedRate = error / dt;
+        }
+        return turn;
+    }
+
+    private float VerticalShare(float acrossSpeed)
+    {
+        if (VerticalAtRest >= 1f) return 1f;
+        // A sprint climbs and dives faster too.
+        float share = Math.Clamp(acrossSpeed / MathF.Max(Speed, 1e-3f), 0f, 2f);
+        return MathF.Max(0f, VerticalAtRest) + (1f - MathF.Max(0f, VerticalAtRest)) * share;
     }
 
     /// <summary>

@@ -16,7 +16,7 @@ public sealed class ContactLog : Component
 }
 
 /// <summary>Slides its object by a fixed velocity every physics step.</summary>
-public sealed class Slider : Component
+public sealed class Glider : Component
 {
     public Vector3 Velocity;
 

@@ -24,7 +24,7 @@ public class TriggerContactTests
             var diver = Reef.Ball(w, "Diver", Vector3.Zero, 0.5f);
             Reef.Kinematic(diver);
             Reef.Log(diver, journal);
-            diver.AddComponent<Slider>().Velocity = new Vector3(0, 0, 5); // 0.1 a step
+            diver.AddComponent<Glider>().Velocity = new Vector3(0, 0, 5); // 0.1 a step
         });
         host.Boot("Test");
         host.Advance(2.0);

@@ -48,6 +48,28 @@ public class PreferencesTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_folder_left_where_the_temporary_file_goes_is_moved_aside_with_its_contents_and_saves_work(bool atStart)
+    {
+        using var dir = new TempFolder();
+        var temp = dir.File(Preferences.FileName + ".tmp");
+        var prefs = new Preferences(dir.Path, new Log(), () => Noon);
+        if (!atStart) prefs.Save();
+        Directory.CreateDirectory(temp);
+        File.WriteAllText(Path.Combine(temp, "note.txt"), "not ours");
+        if (atStart) prefs = new Preferences(dir.Path, new Log(), () => Noon);
+
+        prefs.SetInt("Coins", 70);
+        prefs.Save();
+
+        Assert.Null(prefs.WriteProblem);
+        Assert.Equal(70, new Preferences(dir.Path, new Log()).GetInt("Coins"));
+        Assert.False(Directory.Exists(temp));
+        Assert.Equal("not ours", File.ReadAllText(Path.Combine(temp + ".bad-20261222T120000Z", "note.txt")));
+    }
+
+    [Theory]
     [InlineData("{\"int\":{\"Coins\":")]
     [InlineData("[1,2,3]")]
     [InlineData("\u0000\u0001garbage")]

@@ -1,6 +1,6 @@
 using DeepHunt.Engine;
-using DeepHunt.Game.Scenes;
 using DeepHunt.Platform.Ads;
+using DeepHunt.Game.Scenes;
 
 namespace DeepHunt.Game.Tests.Ads;
 
@@ -30,7 +30,7 @@ public class EntrySceneAdsTests
 
         host.Press("Accept");
         host.Advance(2);
-        Assert.Equal(AdsSettings.Current.LiveUnits.BannerId, network.CallsOf("load", AdFormat.Banner).Single().UnitId);
+        Assert.Equal(new GameContent().Ads.LiveUnits.BannerId, network.CallsOf("load", AdFormat.Banner).Single().UnitId);
         Assert.Same(AdsController.Instance!.AndroidIds, AdsController.Instance.currentIds);
     }
 

@@ -6,9 +6,9 @@ namespace DeepHunt.Game.Tests.Core;
 public class SaveTroubleTests
 {
     /// <summary>A windowed launch whose data folder has a folder where the store's file should be, so no write can work.</summary>
-    private static (HeadlessHost host, StringWriter errors) Launch(DataFolder folder, string scene)
+    private static (HeadlessHost host, StringWriter errors) Launch(DataFolder folder, string scene, string blocked = Preferences.FileName)
     {
-        Directory.CreateDirectory(folder.File(Preferences.FileName));
+        Directory.CreateDirectory(folder.File(blocked));
         var errors = new StringWriter();
         var host = new HeadlessHost(GameScenes.CreateBuildList(), folder.Path, log: new Log(TextWriter.Null, errors));
         GameLaunch.Configure(host.World, liveAds: false, windowed: true);
@@ -61,5 +61,46 @@ public class SaveTroubleTests
         host.Press("Shop");
         host.Advance(5);
         Assert.Equal(1, Lines(errors));
+    }
+
+    [Theory]
+    [InlineData("hunt")]
+    [InlineData("quest")]
+    public void A_settings_change_that_cannot_be_written_is_told_once_on_screen_and_on_standard_error_and_kept_trying(string flow)
+    {
+        using var folder = new DataFolder();
+        var (host, errors) = Launch(folder, flow == "hunt" ? MainManuScene.Name : DeepHunt.Game.Quest.QuestMenuScene.Name, PlayerSettings.FileName);
+        if (flow == "hunt")
+        {
+            host.Advance(9.1);
+            host.Press("SStart");
+            host.Step();
+            host.Press("Setting");
+        }
+        else
+        {
+            host.Step();
+            host.Press("Settings");
+        }
+        host.Step();
+        host.Press("MoreSettings");
+        host.Step();
+        host.Press("SettingsTab Text");
+        host.Press("Setting Captions");
+        host.Step(2);
+
+        Assert.True(host.IsActive(SaveTroubleNotice.ObjectName));
+        Assert.Contains("settings could not be saved", host.TextOf(SaveTroubleNotice.ObjectName + " Text"));
+        host.Advance(20);
+        Assert.True(host.World.Settings.FailedWrites > 2, "the write is tried again");
+        Assert.Equal(1, Lines(errors));
+        Assert.StartsWith("Settings could not be saved", errors.ToString());
+
+        // The folder goes: the next try keeps the change, and says so.
+        Directory.Delete(folder.File(PlayerSettings.FileName));
+        host.Advance(70);
+        Assert.Null(host.World.Settings.WriteProblem);
+        Assert.True(new PlayerSettings(folder.Path, new Log()).Captions);
+        Assert.Contains("Settings saved again", errors.ToString());
     }
 }

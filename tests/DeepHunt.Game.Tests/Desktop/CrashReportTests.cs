@@ -103,8 +103,43 @@ public class CrashReportTests
         File.WriteAllText(Path.Combine(data.Path, CrashReport.FolderName), "");
         var path = CrashReport.Write(data.Path, new InvalidOperationException("boom"), null, "test", DateTimeOffset.UnixEpoch);
         Assert.NotNull(path);
-        try { Assert.StartsWith(Path.GetTempPath(), path); }
-        finally { File.Delete(path!); }
+        var folder = Path.GetDirectoryName(path)!;
+        try
+        {
+            // A fresh folder of its own, never a fixed shared name that someone could have made first.
+            Assert.Equal(Path.GetFullPath(Path.GetTempPath()).TrimEnd('/'), Path.GetDirectoryName(folder));
+            Assert.StartsWith(CrashReport.FallbackPrefix, Path.GetFileName(folder));
+            Assert.NotEqual(folder, Path.GetDirectoryName(CrashReport.Write(data.Path, new InvalidOperationException("again"), null, "test", DateTimeOffset.UnixEpoch)));
+            if (!OperatingSystem.IsWindows())
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path!));
+            }
+        }
+        finally
+        {
+            foreach (var made in Directory.GetDirectories(Path.GetTempPath(), CrashReport.FallbackPrefix + "*"))
+                if (File.GetLastWriteTimeUtc(made) > DateTime.UtcNow.AddMinutes(-5)) Directory.Delete(made, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Reports_and_logs_and_their_folders_are_readable_by_their_owner_only_whatever_the_umask()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var parent = new DataFolder();
+        var data = Path.Combine(parent.Path, "fresh");
+        using (var run = new ProgramRun(ProgramRun.Program, ["--headless", "--frames", "2", "--data-dir", data], umask: "000"))
+            Assert.Equal(0, run.WaitForExit());
+        var path = CrashReport.Write(data, new InvalidOperationException("boom"), null, "test", DateTimeOffset.UnixEpoch)!;
+
+        const UnixFileMode File600 = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        const UnixFileMode Folder700 = File600 | UnixFileMode.UserExecute;
+        Assert.Equal(Folder700, File.GetUnixFileMode(data));
+        Assert.Equal(Folder700, File.GetUnixFileMode(Path.Combine(data, RunLog.FolderName)));
+        Assert.Equal(File600, File.GetUnixFileMode(RunLog.KeptPath(data, 0)));
+        Assert.Equal(Folder700, File.GetUnixFileMode(Path.Combine(data, CrashReport.FolderName)));
+        Assert.Equal(File600, File.GetUnixFileMode(path));
     }
 
     [Fact]

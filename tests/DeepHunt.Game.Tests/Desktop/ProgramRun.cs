@@ -12,15 +12,28 @@ internal sealed class ProgramRun : IDisposable
 
     public ProgramRun(params string[] args) : this(Path.Combine(AppContext.BaseDirectory, "DeepHunt.dll"), args) { }
 
-    /// <summary>Runs the program at <paramref name="program"/> (a copy of it, say).</summary>
-    public ProgramRun(string program, string[] args)
+    /// <summary>
+    /// Runs the program at <paramref name="program"/> (a copy of it, say), with <paramref name="environment"/>
+    /// changed (a null value removes the variable) and, on Unix, under <paramref name="umask"/>.
+    /// </summary>
+    public ProgramRun(string program, string[] args, IReadOnlyDictionary<string, string?>? environment = null, string? umask = null)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(umask == null ? dotnet : "/bin/sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (umask != null)
+        {
+            foreach (var a in new[] { "-c", $"umask {umask} && exec \"$0\" \"$@\"", dotnet }) start.ArgumentList.Add(a);
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
         process = new Process { StartInfo = start };
@@ -38,6 +51,9 @@ internal sealed class ProgramRun : IDisposable
         int code = run.WaitForExit();
         return (code, run.Output, run.Errors);
     }
+
+    /// <summary>The program's own file, for a run with a changed environment.</summary>
+    public static string Program => Path.Combine(AppContext.BaseDirectory, "DeepHunt.dll");
 
     public string Output { get { lock (output) return output.ToString(); } }
     public string Errors { get { lock (errors) return errors.ToString(); } }

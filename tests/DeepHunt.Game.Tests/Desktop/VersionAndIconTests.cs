@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
 using DeepHunt.Desktop;
 using DeepHunt.Engine;
-using DeepHunt.Game.Scenes;
 using DeepHunt.Game.Tests.Menu;
+using DeepHunt.Game.Quest;
+using DeepHunt.Game.Scenes;
 
 namespace DeepHunt.Game.Tests.Desktop;
 
@@ -73,7 +74,7 @@ public class VersionAndIconTests
     [InlineData(128)]
     public void The_icon_is_an_opaque_rounded_tile_at_any_size(int size)
     {
-        var rgba = DeepHunt.Game.Scenes.Kit.GameIcon.Render(size);
+        var rgba = DeepHunt.Game.Kit.GameIcon.Render(size);
         byte Alpha(int x, int y) => rgba[(y * size + x) * 4 + 3];
         Assert.Equal(0, Alpha(0, 0));                                   // rounded corners are see-through
         Assert.Equal(0, Alpha(size - 1, size - 1));

@@ -18,12 +18,31 @@ public class HuntBotTests(ITestOutputHelper output)
         return data;
     }
 
-    private BotResult Run(int mode, int level, int hunter, bool full)
+    private BotResult Run(int mode, int level, int hunter, bool full, PlayerLimits? limits = null)
     {
         var l = new LevelHost(mode, level, hunter, ads: false);
-        var result = new KeyBot(l, full).Play();
-        output.WriteLine($"mode {mode + 1} level {level + 1} hunter {hunter} {(full ? "sprint+specials" : "plain")}: {result}");
+        var result = new KeyBot(l, full, limits).Play();
+        string how = limits != null ? "newcomer" : full ? "sprint+specials" : "plain";
+        output.WriteLine($"mode {mode + 1} level {level + 1} hunter {hunter} {how}: {result}");
         return result;
+    }
+
+    public static TheoryData<int, int, int> FirstLevels()
+    {
+        var data = new TheoryData<int, int, int>();
+        for (int mode = 0; mode < 2; mode++)
+            for (int level = 0; level < 5; level++)
+                for (int hunter = 0; hunter < 3; hunter++) data.Add(mode, level, hunter);
+        return data;
+    }
+
+    /// <summary>A new player: a quarter of a second late on every key, up to ten degrees off, no sprint and no special.</summary>
+    [Theory]
+    [MemberData(nameof(FirstLevels))]
+    public void A_newcomers_pace_wins_the_first_five_levels_of_both_modes_with_every_hunter(int mode, int level, int hunter)
+    {
+        var r = Run(mode, level, hunter, full: false, PlayerLimits.Newcomer);
+        Assert.True(r.Won, r.ToString());
     }
 
     [Theory]

@@ -10,24 +10,45 @@ internal readonly record struct BotResult(bool Won, double Seconds, int Caught, 
 }
 
 /// <summary>
+/// What holds a bot back to a player's pace: it acts on what it saw <see cref="ReactionSeconds"/>
+/// ago and aims up to <see cref="AimErrorDegrees"/> off, the error wandering as a hand's would.
+/// </summary>
+internal sealed record PlayerLimits(double ReactionSeconds, float AimErrorDegrees, int Seed = 7)
+{
+    /// <summary>A new player: a quarter of a second late and up to ten degrees off.</summary>
+    public static readonly PlayerLimits Newcomer = new(0.25, 10f);
+}
+
+/// <summary>
 /// A player that uses only the keyboard, through the headless host's input: it skips the opening and
 /// continues past the instructions with Enter, steers with W, A and D toward the nearest prey (leading
 /// it a little), rises and sinks with R and F, bites with Space when close, and, when allowed, holds
 /// Left Ctrl to sprint over distance and fires the special with E when prey is near. It plays one
-/// level to its first result: the win panel, or the fail panel when the clock runs out.
+/// level to its first result: the win panel, or the fail panel when the clock runs out. With
+/// <see cref="PlayerLimits"/> it presses every key late and aims off.
 /// </summary>
 internal sealed class KeyBot
 {
     private readonly LevelHost l;
     private readonly bool sprintAndSpecials;
+    private readonly PlayerLimits? limits;
+    private readonly Random aimHand;
     private readonly Dictionary<animalAi, Vector3> lastSeen = new();
+    private readonly Queue<(double at, Action press)> late = new();
     private bool biteDown, specialDown, enterDown;
+    private float aimOff, aimGoal;
+    private double aimChange;
 
-    public KeyBot(LevelHost level, bool sprintAndSpecials)
+    public KeyBot(LevelHost level, bool sprintAndSpecials, PlayerLimits? limits = null)
     {
         l = level;
-        this.sprintAndSpecials = sprintAndSpecials;
+        this.sprintAndSpecials = sprintAndSpecials && limits == null;
+        this.limits = limits;
+        aimHand = new Random(limits?.Seed ?? 0);
     }
+
+    /// <summary>Called for every frame of the chase: the hunter's heading, the aim, where the chased prey is.</summary>
+    public Action<animalAi?>? EachFrame { get; set; }
 
     private InputState Input => l.World.Input;
 
@@ -60,25 +81,54 @@ internal sealed class KeyBot
         int total = l.Objective.totalEnemies;
         while (!l.Host.IsActive("CompletePanal") && !l.Host.IsActive("LevelFail"))
         {
-            Drive();
+            var target = Drive();
+            PressWhatIsDue();
             l.Host.Step();
+            EachFrame?.Invoke(target);
         }
         foreach (var k in new[] { Key.W, Key.A, Key.D, Key.R, Key.F, Key.LeftControl, Key.Space, Key.E }) Input.SetKey(k, false);
         bool won = l.Host.IsActive("CompletePanal");
         return new BotResult(won, l.World.Time.Elapsed - start, l.Objective.killed, total);
     }
 
-    private void Drive()
+    private double Now => l.World.Time.Elapsed;
+
+    // A limited player's hand: what it decides now reaches the keys a reaction time later.
+    private void Set(Key key, bool down)
+    {
+        if (limits == null) Input.SetKey(key, down);
+        else late.Enqueue((Now + limits.ReactionSeconds, () => Input.SetKey(key, down)));
+    }
+
+    private void PressWhatIsDue()
+    {
+        while (late.Count > 0 && late.Peek().at <= Now + 1e-9) late.Dequeue().press();
+    }
+
+    /// <summary>Degrees the limited player's aim is off just now: it drifts toward a new error every second or so.</summary>
+    private float AimOff()
+    {
+        if (limits == null) return 0f;
+        if (Now >= aimChange)
+        {
+            aimGoal = ((float)aimHand.NextDouble() * 2f - 1f) * limits.AimErrorDegrees;
+            aimChange = Now + 0.6 + aimHand.NextDouble() * 0.8;
+        }
+        aimOff += (aimGoal - aimOff) * MathF.Min(1f, (float)l.Host.FrameTime * 4f);
+        return aimOff;
+    }
+
+    private animalAi? Drive()
     {
         var me = l.Creature;
-        if (!me.ActiveInHierarchy) return;
+        if (!me.ActiveInHierarchy) return null;
         var at = me.Transform.Position;
         var live = l.Prey.Where(p => !p.killedCheck).ToList();
         animalAi? target = live.OrderBy(p => Vector3.Distance(p.Transform.Position, at)).FirstOrDefault();
         if (target == null)
         {
-            foreach (var k in new[] { Key.W, Key.A, Key.D, Key.R, Key.F, Key.LeftControl }) Input.SetKey(k, false);
-            return;
+            foreach (var k in new[] { Key.W, Key.A, Key.D, Key.R, Key.F, Key.LeftControl }) Set(k, false);
+            return null;
         }
 
         // Lead the prey by where it is heading, as far as the hunter needs to get there.
@@ -95,20 +145,26 @@ internal sealed class KeyBot
         var flat = new Vector3(to.X, 0f, to.Z);
         var forward = me.Transform.Forward;
         float error = Rotations.ToDegrees(MathF.Atan2(forward.X * flat.Z - forward.Z * flat.X, forward.X * flat.X + forward.Z * flat.Z));
+        error += AimOff();
         // Left-handed: a positive cross product is a turn to the left.
         bool left = error > 10f, right = error < -10f;
-        Input.SetKey(Key.A, left);
-        Input.SetKey(Key.D, right);
+        Set(Key.A, left);
+        Set(Key.D, right);
         // Off to the side, turn before swimming on, or the hunter circles its prey.
-        Input.SetKey(Key.W, MathF.Abs(error) < 70f);
+        Set(Key.W, MathF.Abs(error) < 70f);
 
         bool deep = GameManager.Instance!.GMode != 0;
-        Input.SetKey(Key.R, deep && to.Y > 0.7f);
-        Input.SetKey(Key.F, deep && to.Y < -0.7f);
-        Input.SetKey(Key.LeftControl, sprintAndSpecials && flat.Length() > 7f && MathF.Abs(error) < 30f);
+        Set(Key.R, deep && to.Y > 0.7f);
+        Set(Key.F, deep && to.Y < -0.7f);
+        Set(Key.LeftControl, sprintAndSpecials && flat.Length() > 7f && MathF.Abs(error) < 30f);
 
         bool ahead = MathF.Abs(error) < 45f;
-        if (distance < 4.5f && ahead || biteDown) Tap(Key.Space, ref biteDown);
+        if (distance < 4.5f && ahead || biteDown)
+        {
+            biteDown = !biteDown;
+            Set(Key.Space, biteDown);
+        }
         if (sprintAndSpecials && (distance < 6f && l.Host.IsActive("powerBtn") || specialDown)) Tap(Key.E, ref specialDown);
+        return target;
     }
 }

@@ -7,7 +7,7 @@ public class LevelContentTests
     [Fact]
     public void The_shipped_levels_give_both_modes_fifteen_levels_of_one_to_eight_prey()
     {
-        var content = LevelContent.Load();
+        var content = new GameContent().Levels;
         Assert.Equal(2, content.Modes.Count);
         foreach (var mode in content.Modes)
         {
@@ -26,9 +26,9 @@ public class LevelContentTests
     private const string Tuna = """{"kind": "tuna", "height": -40, "rise": 5, "home": [1, 1], "walk": [2, 2], "escape": [3, 3]}""";
 
     private const string Hunters = """
-        "hunters": {"creatures": [{"name": "a", "speed": 7, "turnSpeed": 190, "biteReach": 1.5, "cameraDistance": 10},
-          {"name": "b", "speed": 6, "turnSpeed": 125, "biteReach": 2.3, "cameraDistance": 9},
-          {"name": "c", "speed": 6.6, "turnSpeed": 155, "biteReach": 1.8, "cameraDistance": 8}]},
+        "hunters": {"creatures": [{"name": "a", "speed": 7, "turnSpeed": 190, "turnEaseIn": 0.4, "turnEaseOut": 0.1, "verticalAtRest": 0.3, "biteReach": 1.5, "cameraDistance": 10},
+          {"name": "b", "speed": 6, "turnSpeed": 125, "turnEaseIn": 0.4, "turnEaseOut": 0.1, "verticalAtRest": 0.3, "biteReach": 2.3, "cameraDistance": 9},
+          {"name": "c", "speed": 6.6, "turnSpeed": 155, "turnEaseIn": 0.4, "turnEaseOut": 0.1, "verticalAtRest": 0.3, "biteReach": 1.8, "cameraDistance": 8}]},
         """;
 
     private static string File(string shallowLevel, string hunters = Hunters) =>
@@ -62,7 +62,7 @@ public class LevelContentTests
     [Fact]
     public void Every_level_keeps_its_prey_starts_and_shells_inside_the_edges_on_the_flats_or_in_open_water()
     {
-        var content = LevelContent.Load();
+        var content = new GameContent().Levels;
         for (int m = 0; m < 2; m++)
         {
             var edge = m == 0 ? HuntFloors.LagoonEdge : HuntFloors.ReefEdge;

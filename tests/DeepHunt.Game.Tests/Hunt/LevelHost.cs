@@ -1,7 +1,7 @@
 using System.Numerics;
 using DeepHunt.Engine;
-using DeepHunt.Game.Scenes;
 using DeepHunt.Platform.Ads;
+using DeepHunt.Game.Scenes;
 
 namespace DeepHunt.Game.Tests.Hunt;
 
@@ -44,7 +44,7 @@ internal sealed class LevelHost
     public TimeHandler Timer => TimeHandler.Instance!;
     public levelHandle Objective => levelHandle.instance!;
     public SceneObject Creature => Level.players[Level.Gdata.PlayerSelected];
-    public LevelPlan Plan => LevelContent.Load().Modes[Math.Min(GameManager.Instance!.GMode, 1)][GameManager.Instance!.LevelSelected];
+    public LevelPlan Plan => GameContent.Of(Host.World).Levels.Modes[Math.Min(GameManager.Instance!.GMode, 1)][GameManager.Instance!.LevelSelected];
 
     /// <summary>Skips the cut scene and continues past the instructions: the hunt is on.</summary>
     public LevelHost Play()

@@ -1,6 +1,6 @@
 using System.Numerics;
 using DeepHunt.Engine;
-using DeepHunt.Game.Scenes.Kit;
+using DeepHunt.Game.Kit;
 
 namespace DeepHunt.Game.Tests.Layout;
 

@@ -1,6 +1,6 @@
 using DeepHunt.Engine;
-using DeepHunt.Game.Scenes;
 using DeepHunt.Platform.Ads;
+using DeepHunt.Game.Scenes;
 
 namespace DeepHunt.Game.Tests.Loading;
 
@@ -45,6 +45,25 @@ public class SplashAndLoadingTests
         host.Advance(9.1);
         host.World.Input.Tap(key);
         host.Step();
+        Assert.True(host.IsActive("MainMenu"));
+    }
+
+    [Fact]
+    public void A_click_anywhere_in_the_window_starts_the_game_once_the_logo_shows()
+    {
+        var host = new HeadlessHost(GameScenes.CreateBuildList()).Boot(MainManuScene.Name);
+        void ClickCorner()
+        {
+            host.World.Input.SetMousePosition(new System.Numerics.Vector2(12f, 700f));
+            host.World.Input.SetMouseButton(MouseButton.Left, true);
+            host.Step();
+            host.World.Input.SetMouseButton(MouseButton.Left, false);
+            host.Step();
+        }
+        ClickCorner();
+        Assert.False(host.IsActive("MainMenu"));
+        host.Advance(9.1);
+        ClickCorner();
         Assert.True(host.IsActive("MainMenu"));
     }
 
@@ -114,7 +133,9 @@ public class SplashAndLoadingTests
         int roots = l.World.Roots.Count;
 
         var prepare = GameScenes.CreateBuildList().ByName(GamePlayScene.Name)!.Prepare!;
-        System.Threading.Tasks.Task.Run(prepare).Wait();
+        var side = new System.Threading.Thread(() => prepare());
+        side.Start();
+        side.Join();
 
         Assert.Same(game, GameManager.Instance);
         Assert.Same(level, GamePlayHandler.Instance);

@@ -1,7 +1,7 @@
 using DeepHunt.Engine;
-using DeepHunt.Game.Scenes;
 using DeepHunt.Platform.Ads;
 using DeepHunt.Platform.Analytics;
+using DeepHunt.Game.Scenes;
 
 namespace DeepHunt.Game.Tests.Menu;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using DeepHunt.Engine;
-using DeepHunt.Game.Scenes;
-using DeepHunt.Game.Scenes.Models;
+using DeepHunt.Game.Models;
 using DeepHunt.Game.Tests.Hunt;
+using DeepHunt.Game.Tools;
 
 namespace DeepHunt.Game.Tests.Models;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using DeepHunt.Engine;
-using DeepHunt.Game.Scenes.Models;
+using DeepHunt.Game.Models;
 using DeepHunt.Platform.Creature;
 
 namespace DeepHunt.Game.Tests.Models;

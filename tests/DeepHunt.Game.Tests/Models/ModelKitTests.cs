@@ -1,7 +1,8 @@
 using System.Numerics;
 using DeepHunt.Engine;
+using DeepHunt.Game.Models;
+using DeepHunt.Game.Tools;
 using DeepHunt.Game.Scenes;
-using DeepHunt.Game.Scenes.Models;
 
 namespace DeepHunt.Game.Tests.Models;
 

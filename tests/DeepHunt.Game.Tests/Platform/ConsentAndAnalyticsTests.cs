@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using DeepHunt.Engine;
 using DeepHunt.Platform.Ads;
@@ -105,5 +106,42 @@ public class AnalyticsTests
         analytics.DesignEvent("Start");
         Assert.Null(analytics.FilePath);
         Assert.Single(analytics.Events);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    [Theory]
+    [InlineData("link")]
+    [InlineData("pipe")]
+    [InlineData("full")]
+    public async Task The_file_is_only_ever_the_games_own_regular_file_capped_and_never_waited_on(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new DataFolder();
+        var path = folder.File(AnalyticsService.FileName);
+        var elsewhere = folder.File("someone-elses.txt");
+        File.WriteAllText(elsewhere, "theirs\n");
+        switch (kind)
+        {
+            case "link": File.CreateSymbolicLink(path, elsewhere); break;
+            case "pipe": Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8))); break;
+            case "full": File.WriteAllText(path, new string('x', (int)AnalyticsService.CapBytes - 10) + "\n"); break;
+        }
+        var log = new Log();
+        log.StartCapture();
+        var host = new HeadlessHost(new BuildList().Add("Empty", w => w.CreateObject("Nothing")), folder.Path, log: log).Boot("Empty");
+        var analytics = host.World.GetSystem<AnalyticsService>();
+
+        // A pipe would hold the game at its first event for good: give it a few seconds, then call it hung.
+        await Task.Run(() => { analytics.DesignEvent("GameLaunched_MenuOnce"); analytics.DesignEvent("Second"); }).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal("theirs\n", File.ReadAllText(elsewhere));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("GameLaunched_MenuOnce", lines[0]);
+        if (kind == "link") Assert.Contains(log.Lines, l => l.Contains("was a link") && l.Contains("moved aside"));
+        if (kind == "full") Assert.Equal(AnalyticsService.CapBytes - 9, new FileInfo(folder.File(AnalyticsService.OlderFileName)).Length);
     }
 }

@@ -80,6 +80,58 @@ public class CreatureControllerTests
         Assert.Equal(90f, pool.Creature.TurnRate, 0);
     }
 
+    private static float Yaw(CreatureController c) => Rotations.ToEuler(c.Transform.Rotation).Y;
+
+    [Fact]
+    public void An_eased_turn_is_small_for_a_short_push_and_reaches_the_full_rate_when_held()
+    {
+        var pool = new Pool(0f);
+        var c = pool.Creature;
+        (c.TurnSpeed, c.TurnEaseIn, c.TurnEaseOut) = (180f, 0.5f, 0.1f);
+        c.Move(new Vector3(1, 0, 0));
+        pool.Host.Advance(0.15);
+        c.Move(Vector3.Zero);
+        pool.Host.Advance(0.5);
+        // Unhurried it would have turned 27 degrees; eased, a few.
+        Assert.InRange(Yaw(c), 2f, 8f);
+        Assert.Equal(0f, c.TurnRate);
+
+        // Round to the left, most of the way about: held long enough, at the full rate.
+        c.Move(new Vector3(-0.17f, 0, -1));
+        pool.Host.Advance(0.55);
+        Assert.Equal(-180f, c.TurnRate, 0);
+    }
+
+    [Fact]
+    public void An_eased_turn_slows_in_time_to_stop_on_its_heading()
+    {
+        var pool = new Pool(0f);
+        var c = pool.Creature;
+        (c.TurnSpeed, c.TurnEaseIn, c.TurnEaseOut) = (180f, 0.3f, 0.15f);
+        c.Move(new Vector3(1, 0, 0));
+        float most = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            pool.Host.Step();
+            most = MathF.Max(most, Yaw(c));
+        }
+        Assert.Equal(90f, Yaw(c), 1);
+        Assert.True(most < 90.5f, $"swung round to {most} degrees");
+    }
+
+    [Theory]
+    [InlineData(0f, 1.2f)]
+    [InlineData(1f, 4f)]
+    public void Rising_grows_with_the_speed_across_from_its_share_at_rest(float forward, float expected)
+    {
+        var pool = new Pool(0f);
+        var c = pool.Creature;
+        (c.VerticalSpeed, c.VerticalAtRest, c.Acceleration) = (4f, 0.3f, 100f);
+        c.Move(new Vector3(0, 1, forward));
+        pool.Host.Advance(1.0);
+        Assert.Equal(expected, c.Velocity.Y, 1);
+    }
+
     public static TheoryData<string, Vector3, Vector3> Escapes => new()
     {
         // A bounded box: x -5..5, y -10..0, z -5..5; the body radius is 0.5.

@@ -88,7 +88,7 @@ public class DrawListTests
         // Written to depth as a solid, a shaft's invisible edges would hide the sea floor behind them.
         var (w, view) = Scene(("ball", new Vector3(0, 0, 20), 1f, Solid));
         var shafts = w.CreateObject("shafts").AddComponent<Shape>();
-        shafts.Mesh = DeepHunt.Game.Scenes.Models.Scenery.LightShafts(3, 4, new Vector2(4f, 4f), 6f);
+        shafts.Mesh = DeepHunt.Game.Models.Scenery.LightShafts(3, 4, new Vector2(4f, 4f), 6f);
         shafts.Material = MaterialKind.Unlit;
         shafts.Transform.Position = new Vector3(0, 3, 12);
 

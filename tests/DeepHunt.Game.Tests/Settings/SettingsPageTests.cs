@@ -1,7 +1,8 @@
 using DeepHunt.Engine;
-using DeepHunt.Game.Scenes;
 using DeepHunt.Game.Tests.Layout;
 using DeepHunt.Game.Tests.Menu;
+using DeepHunt.Game.Quest;
+using DeepHunt.Game.Scenes;
 
 namespace DeepHunt.Game.Tests.Settings;
 

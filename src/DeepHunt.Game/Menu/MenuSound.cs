@@ -1,0 +1,28 @@
+using DeepHunt.Engine;
+using DeepHunt.Game.Sound;
+
+namespace DeepHunt.Game;
+
+/// <summary>The menu's calm theme on "BGM" and the button clicks on "UI".</summary>
+internal static class MenuSound
+{
+    /// <summary>The theme plays while the menu's object is active and stops when a level is chosen.</summary>
+    public static AudioSource AddMusic(SceneObject host)
+    {
+        var music = host.AddComponent<AudioSource>();
+        music.Clip = SoundBank.MenuTheme;
+        music.Loop = true;
+        music.PlayOnWake = true;
+        music.MixerGroup = AudioMixer.Bgm;
+        music.Volume = 0.7f;
+        return music;
+    }
+
+    /// <summary>A source for the interface clicks; the returned action plays one.</summary>
+    public static Action AddClicks(SceneObject host)
+    {
+        var source = host.AddComponent<AudioSource>();
+        source.MixerGroup = AudioMixer.Ui;
+        return () => source.PlayOneShot(SoundBank.Click);
+    }
+}

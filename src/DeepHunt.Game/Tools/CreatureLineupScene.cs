@@ -1,0 +1,165 @@
+using System.Numerics;
+using DeepHunt.Engine;
+using DeepHunt.Game.Kit;
+using DeepHunt.Game.Models;
+
+namespace DeepHunt.Game.Tools;
+
+/// <summary>
+/// Every creature of both flows lined up on a sandy floor, six to a page, to be looked at from the
+/// side, from above and from straight behind. V changes the view, N the page; B bites, E plays the
+/// special move, K rolls them over and back, W makes them swim or walk faster.
+/// </summary>
+public static class CreatureLineupScene
+{
+    public const string Name = "Creatures";
+    public const int PerPage = 6;
+    private const float Depth = -16f;
+
+    /// <summary>Each creature: its name, how to build it under an object, and a scale so that each fills about one place.</summary>
+    public static readonly IReadOnlyList<(string name, Func<World, SceneObject, CreatureMotion?> build, float scale)> Cast =
+    [
+        ("Didudar", (w, o) => ModelKit.Hunter(w, o, 0), 0.7f),
+        ("Revader", (w, o) => ModelKit.Hunter(w, o, 1), 0.85f),
+        ("Bruiser", (w, o) => ModelKit.Hunter(w, o, 2), 1f),
+        ("Turtle", (w, o) => ModelKit.Turtle(w, o), 1.8f),
+        ("Dolphin", (w, o) => ModelKit.Dolphin(w, o), 1.2f),
+        ("Eel", (w, o) => ModelKit.QuestEnemy(w, o, 0), 1.6f),
+        ("Barracuda", (w, o) => ModelKit.QuestEnemy(w, o, 1), 1.8f),
+        ("Reef Shark", (w, o) => ModelKit.QuestEnemy(w, o, 2), 1.9f),
+        ("Yellow Tang", (w, o) => ModelKit.Fish(w, o, 0), 3.5f),
+        ("Clownfish", (w, o) => ModelKit.Fish(w, o, 1), 3.5f),
+        ("Blue Tang", (w, o) => ModelKit.Fish(w, o, 2), 3.5f),
+        .. ModelMeshes.PreyKinds.Select(k => (k, (Func<World, SceneObject, CreatureMotion?>)((w, o) => PreyModel(w, o, k)), k is "whaleshark" ? 1f : k is "buffalo" ? 1.3f : 1.6f)),
+    ];
+
+    public static int Pages => (Cast.Count + PerPage - 1) / PerPage;
+
+    private static CreatureMotion? PreyModel(World world, SceneObject o, string kind)
+    {
+        var shape = ModelKit.Prey(world, o, kind);
+        var stand = o.AddComponent<PreyPreview>();
+        stand.Body = shape;
+        // Land animals stand on the floor of their place, swimmers hang in the middle of it.
+        shape.Transform.LocalPosition = new Vector3(0, ModelMeshes.Walks(kind) ? -ModelMeshes.Ground - 1.2f : -ModelMeshes.SwimmerCentre, 0);
+        return null;
+    }
+
+    public static void Build(World world)
+    {
+        var root = world.CreateObject("Lineup");
+        var floor = world.CreateObject("Sand", root);
+        floor.Transform.Position = new Vector3(0, Depth - 3.6f, 0);
+        var ground = floor.AddComponent<Shape>();
+        ground.Mesh = new MeshBuilder().AddGrid(new Vector2(90, 90), 12, 12, (x, z) => 0.15f * MathF.Sin(x * 0.4f) * MathF.Cos(z * 0.3f),
+            (x, y, z) => Vector4.Lerp(ArtPalette.Sand, ArtPalette.SandDark, 0.5f + 0.5f * MathF.Sin(x * 0.3f + z * 0.2f))).Build("lineup sand");
+        ground.Material = MaterialKind.CausticFloor;
+
+        var places = new List<SceneObject>();
+        var motions = new List<CreatureMotion?>();
+        foreach (var (name, build, scale) in Cast)
+        {
+            var place = world.CreateObject(name, root);
+            var creature = world.CreateObject(name + " model", place);
+            creature.Transform.LocalScale = new Vector3(scale);
+            motions.Add(build(world, creature));
+            place.SetActive(false);
+            places.Add(place);
+        }
+
+        var cam = world.CreateObject("Lineup Camera", root);
+        cam.Tag = Camera.MainTag;
+        cam.AddComponent<Camera>().FieldOfView = 55f;
+
+        var canvas = UiKit.Canvas(world, "Lineup Canvas");
+        var caption = UiKit.Text(canvas.Owner, "Lineup Caption", "", new Vector2(0, 30), new Vector2(1200, 44), 26f, TextAlignment.Center, Anchors.Top);
+
+        var lineup = root.AddComponent<Lineup>();
+        lineup.Places = places;
+        lineup.Motions = motions;
+        lineup.Camera = cam.Transform;
+        lineup.Caption = caption;
+    }
+
+    public enum View { Side, Above, Behind }
+
+    /// <summary>Places the current page in the current view and turns the keys into moves.</summary>
+    public sealed class Lineup : Component
+    {
+        public List<SceneObject> Places { get; set; } = new();
+        public List<CreatureMotion?> Motions { get; set; } = new();
+        public Transform? Camera { get; set; }
+        public Label? Caption { get; set; }
+
+        [field: NotCopied] public View Showing { get; private set; }
+        [field: NotCopied] public int Page { get; private set; }
+        [NotCopied] private float speed = 0.4f;
+        [NotCopied] private bool dead;
+
+        protected override void OnStart() => Arrange();
+
+        protected override void OnFrame()
+        {
+            var input = World.Input;
+            if (input.WasPressed(Key.V)) { Showing = (View)(((int)Showing + 1) % 3); Arrange(); }
+            if (input.WasPressed(Key.N)) { Page = (Page + 1) % Pages; Arrange(); }
+            if (input.WasPressed(Key.W)) speed = speed > 0.5f ? 0.4f : 1f;
+            foreach (var m in Motions)
+            {
+                if (m == null) continue;
+                if (input.WasPressed(Key.B)) m.Bite();
+                if (input.WasPressed(Key.E)) m.SpecialAttack();
+                if (input.WasPressed(Key.K)) { if (dead) m.Revive(); else m.Die(); }
+                m.SwimSpeed = speed;
+            }
+            foreach (var p in World.FindAll<PreyPreview>()) p.Speed = speed;
+            if (input.WasPressed(Key.K)) dead = !dead;
+        }
+
+        private void Arrange()
+        {
+            var names = new List<string>();
+            for (int i = 0; i < Places.Count; i++)
+            {
+                int slot = i - Page * PerPage;
+                bool shown = slot >= 0 && slot < PerPage;
+                Places[i].SetActive(shown);
+                if (!shown) continue;
+                names.Add(Places[i].Name);
+                float x = (slot % 3 - 1) * 8.5f;
+                float row = slot / 3;
+                var t = Places[i].Transform;
+                switch (Showing)
+                {
+                    case View.Side:
+                        t.Position = new Vector3(x, Depth + 2.6f - row * 5.8f, 0);
+                        t.Rotation = Rotations.FromEuler(0, 90f, 0);
+                        break;
+                    case View.Above:
+                        t.Position = new Vector3(x, Depth, 3.2f - row * 7.5f);
+                        t.Rotation = Quaternion.Identity;
+                        break;
+                    default:
+                        t.Position = new Vector3(x, Depth + 2.6f - row * 5.8f, 0);
+                        t.Rotation = Quaternion.Identity;
+                        break;
+                }
+            }
+            if (Camera != null)
+            {
+                switch (Showing)
+                {
+                    case View.Above:
+                        Camera.Position = new Vector3(0, Depth + 17f, -0.3f);
+                        Camera.LookAt(new Vector3(0, Depth, -0.3f), Vector3.UnitZ);
+                        break;
+                    default:
+                        Camera.Position = new Vector3(0, Depth - 0.3f, -15f);
+                        Camera.LookAt(new Vector3(0, Depth - 0.3f, 0), Vector3.UnitY);
+                        break;
+                }
+            }
+            if (Caption != null) Caption.Text = $"{Showing}, page {Page + 1} of {Pages}: {string.Join(", ", names)}";
+        }
+    }
+}
