@@ -222,48 +222,42 @@ public static class Scenery
     }
 
     /// <summary>
-    /// Long shafts of light reaching down from the surface into deep water, for a viewer far below
-    /// it: each a pair of crossed sheets (so it shows from every side), cut into lengths so the fog
-    /// and the fading light fall along it rather than only between its ends, widest at the bottom.
+    /// One long shaft of light reaching down into deep water, its top at the origin, for a viewer far
+    /// below the surface: a pair of crossed sheets (so it shows from every side), cut into lengths so
+    /// the fog and the fading light fall along it rather than only between its ends, widest at the
+    /// bottom. Each shaft is a shape of its own, small enough to be left out when it is out of view and
+    /// to be drawn whole rather than cut into parts.
     /// </summary>
-    public static Mesh DeepShafts(int seed, int count, Vector2 area, float depth, Vector3 tint, float strength)
+    public static Mesh DeepShaft(float width, float depth, Vector3 tint, float strength)
     {
-        var rng = new Random(seed);
         var b = new MeshBuilder();
         var slant = new Vector3(0.22f, -1f, 0.16f);
         const int rows = 5;
         Span<int> v = stackalloc int[3 * (rows + 1)];
-        for (int i = 0; i < count; i++)
+        for (int sheet = 0; sheet < 2; sheet++)
         {
-            var top = new Vector3(((float)rng.NextDouble() - 0.5f) * area.X, 0f, ((float)rng.NextDouble() - 0.5f) * area.Y);
-            float w = 1.6f + (float)rng.NextDouble() * 2.4f;
-            float a = strength * (0.6f + 0.4f * (float)rng.NextDouble());
-            float turn = (float)rng.NextDouble() * MathF.PI;
-            for (int sheet = 0; sheet < 2; sheet++)
+            float yaw = sheet * MathF.PI * 0.5f;
+            var across = new Vector3(MathF.Cos(yaw), 0f, MathF.Sin(yaw));
+            var facing = Vector3.Cross(across, Vector3.UnitY);
+            for (int r = 0; r <= rows; r++)
             {
-                float yaw = turn + sheet * MathF.PI * 0.5f;
-                var across = new Vector3(MathF.Cos(yaw), 0f, MathF.Sin(yaw));
-                var facing = Vector3.Cross(across, Vector3.UnitY);
-                for (int r = 0; r <= rows; r++)
-                {
-                    float t = r / (float)rows;
-                    var mid = top + slant * depth * t;
-                    float half = w * (1f + 1.6f * t);
-                    // Brightest a little below the surface, thinning with depth, gone by the floor.
-                    float glow = a * MathF.Min(1f, t * 6f + 0.3f) * (1f - 0.45f * t) * (1f - t * t * t);
-                    v[r * 3] = b.AddVertex(mid - across * half, facing, new Vector4(tint, 0f));
-                    v[r * 3 + 1] = b.AddVertex(mid, facing, new Vector4(tint, glow));
-                    v[r * 3 + 2] = b.AddVertex(mid + across * half, facing, new Vector4(tint, 0f));
-                }
-                for (int r = 0; r < rows; r++)
-                {
-                    int o = r * 3, n = o + 3;
-                    foreach (var (x, y, z) in (ReadOnlySpan<(int, int, int)>)[(o, o + 1, n + 1), (o, n + 1, n), (o + 1, o + 2, n + 2), (o + 1, n + 2, n + 1)])
-                        b.AddTriangle(v[x], v[y], v[z]);
-                }
+                float t = r / (float)rows;
+                var mid = slant * depth * t;
+                float half = width * (1f + t);
+                // Bright from the top, thinning with depth, gone by the floor.
+                float glow = strength * (1f - 0.45f * t) * (1f - t * t * t);
+                v[r * 3] = b.AddVertex(mid - across * half, facing, new Vector4(tint, 0f));
+                v[r * 3 + 1] = b.AddVertex(mid, facing, new Vector4(tint, glow));
+                v[r * 3 + 2] = b.AddVertex(mid + across * half, facing, new Vector4(tint, 0f));
+            }
+            for (int r = 0; r < rows; r++)
+            {
+                int o = r * 3, n = o + 3;
+                foreach (var (x, y, z) in (ReadOnlySpan<(int, int, int)>)[(o, o + 1, n + 1), (o, n + 1, n), (o + 1, o + 2, n + 2), (o + 1, n + 2, n + 1)])
+                    b.AddTriangle(v[x], v[y], v[z]);
             }
         }
-        return b.Build("deep shafts");
+        return b.Build("deep shaft");
     }
 
     /// <summary>Slanting shafts of light falling from the surface, brightest at the top and along their middle.</summary>

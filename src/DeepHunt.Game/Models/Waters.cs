@@ -14,8 +14,15 @@ public enum HuntWater { Shallows, Deep, Night }
 /// </summary>
 public static class Waters
 {
-    private static readonly Lazy<Mesh> deepShafts = new(() => Scenery.DeepShafts(13, 16, new Vector2(140f, 140f), 58f, new Vector3(0.72f, 0.93f, 1f), 0.2f));
-    private static readonly Lazy<Mesh> moonShafts = new(() => Scenery.DeepShafts(17, 9, new Vector2(130f, 130f), 58f, new Vector3(0.66f, 0.8f, 1f), 0.15f));
+    /// <summary>Where the deep's shafts of light begin: above it the water is too far from any viewer down on the reef to show them.</summary>
+    public const float ShaftTop = -12f;
+
+    // A few widths of shaft, shared by every shaft of a water.
+    private static readonly Lazy<Mesh[]> sunShafts = new(() => Shafts(new Vector3(0.72f, 0.93f, 1f), 0.2f));
+    private static readonly Lazy<Mesh[]> moonShafts = new(() => Shafts(new Vector3(0.66f, 0.8f, 1f), 0.15f));
+
+    private static Mesh[] Shafts(Vector3 tint, float strength) =>
+        [.. new[] { 1.4f, 2.2f, 3.0f }.Select(w => Scenery.DeepShaft(w, 38f, tint, strength))];
 
     /// <summary>Gives <paramref name="water"/> (an object at the surface, its origin at height 0) the look of <paramref name="place"/>.</summary>
     public static void Dress(SceneObject water, HuntWater place)
@@ -28,7 +35,7 @@ public static class Waters
             look.FogShallow = new Vector3(0.15f, 0.47f, 0.6f);
             look.FogDeep = new Vector3(0.05f, 0.21f, 0.33f);
             look.FogDensity = 0.022f;
-            Light(water, "deep light", deepShafts.Value);
+            Light(water, "deep light", sunShafts.Value, 16, 13, 140f);
             Specks(water, "marine snow", 500, new Vector4(0.85f, 0.95f, 1f, 0.55f), new Vector4(0.72f, 0.9f, 0.95f, 0.4f), twinkle: 0.3f, size: 0.12f);
             return;
         }
@@ -43,7 +50,7 @@ public static class Waters
         look.RimLight = new Vector3(0.3f, 0.46f, 0.62f);
         // The night sky through the surface: dark, but the brightest thing overhead.
         look.Sky = new Vector3(0.3f, 0.4f, 0.62f);
-        Light(water, "moonlight", moonShafts.Value);
+        Light(water, "moonlight", moonShafts.Value, 9, 17, 130f);
         // Plankton glowing blue-green, brightening and dimming each on its own.
         Specks(water, "glowing plankton", 520, new Vector4(0.5f, 1f, 0.88f, 1f), new Vector4(0.6f, 0.85f, 1f, 0.85f), twinkle: 0.85f, size: 0.16f);
     }
@@ -51,11 +58,19 @@ public static class Waters
     /// <summary>How much more than the scenery a prey's edges catch the light, in each place.</summary>
     public static float PreyOutline(HuntWater place) => place == HuntWater.Shallows ? 0.4f : 1.1f;
 
-    private static void Light(SceneObject water, string name, Mesh shafts)
+    /// <summary><paramref name="count"/> shafts scattered over a square of <paramref name="area"/> units, all slanting the same way from the same sun.</summary>
+    private static void Light(SceneObject water, string name, Mesh[] shafts, int count, int seed, float area)
     {
-        var shape = water.World.CreateObject(name, water).AddComponent<Shape>();
-        shape.Mesh = shafts;
-        shape.Material = MaterialKind.Unlit;
+        var rng = new Random(seed);
+        var group = water.World.CreateObject(name, water);
+        for (int i = 0; i < count; i++)
+        {
+            var o = water.World.CreateObject(name + " " + i, group);
+            o.Transform.LocalPosition = new Vector3(((float)rng.NextDouble() - 0.5f) * area, ShaftTop, ((float)rng.NextDouble() - 0.5f) * area);
+            var shape = o.AddComponent<Shape>();
+            shape.Mesh = shafts[i % shafts.Length];
+            shape.Material = MaterialKind.Unlit;
+        }
     }
 
     /// <summary>A field of specks drifting round the viewer, under the water's surface.</summary>

@@ -88,6 +88,21 @@ public class ModelKitTests
         for (int i = 0; i < meshesA.Count; i++) Assert.Same(meshesA[i], meshesB[i]);
     }
 
+    [Theory]
+    [InlineData(HuntWater.Deep)]
+    [InlineData(HuntWater.Night)]
+    public void The_deeps_shafts_of_light_are_each_small_enough_to_be_drawn_whole_and_left_out_when_unseen(HuntWater place)
+    {
+        var w = NewWorld();
+        var water = w.CreateObject("water");
+        Waters.Dress(water, place);
+        var shafts = water.GetAllInChildren<Shape>().Where(s => s.Material == MaterialKind.Unlit).ToList();
+        Assert.True(shafts.Count > 4);
+        Assert.All(shafts, s => Assert.True((s.Mesh!.BoundsMax - s.Mesh.BoundsMin).Length() * 0.5f <= MeshDetail.SplitAbove, $"{s.Mesh.Name} would be cut into parts"));
+        Assert.All(shafts, s => Assert.True(s.Mesh!.SeeThrough));
+        Assert.Single(water.GetAllInChildren<MoteField>());
+    }
+
     [Fact]
     public void Kelp_stands_up_from_the_floor()
     {
