@@ -222,40 +222,33 @@ public static class Scenery
     }
 
     /// <summary>
-    /// One long shaft of light reaching down into deep water, its top at the origin, for a viewer far
-    /// below the surface: a pair of crossed sheets (so it shows from every side), cut into lengths so
-    /// the fog and the fading light fall along it rather than only between its ends, widest at the
-    /// bottom. Each shaft is a shape of its own, small enough to be left out when it is out of view and
-    /// to be drawn whole rather than cut into parts.
+    /// One long shaft of light reaching down into deep water from its top at the origin: a sheet
+    /// hanging down -Y and facing +Z (it is meant to be turned toward the viewer), cut into lengths so
+    /// the fog and the fading light fall along it rather than only between its ends, widening toward
+    /// the bottom. Each shaft is a shape of its own, small enough to be left out when it is out of
+    /// view and to be drawn whole rather than cut into parts.
     /// </summary>
     public static Mesh DeepShaft(float width, float depth, Vector3 tint, float strength)
     {
         var b = new MeshBuilder();
-        var slant = new Vector3(0.22f, -1f, 0.16f);
         const int rows = 5;
         Span<int> v = stackalloc int[3 * (rows + 1)];
-        for (int sheet = 0; sheet < 2; sheet++)
+        for (int r = 0; r <= rows; r++)
         {
-            float yaw = sheet * MathF.PI * 0.5f;
-            var across = new Vector3(MathF.Cos(yaw), 0f, MathF.Sin(yaw));
-            var facing = Vector3.Cross(across, Vector3.UnitY);
-            for (int r = 0; r <= rows; r++)
-            {
-                float t = r / (float)rows;
-                var mid = slant * depth * t;
-                float half = width * (1f + t);
-                // Bright from the top, thinning with depth, gone by the floor.
-                float glow = strength * (1f - 0.45f * t) * (1f - t * t * t);
-                v[r * 3] = b.AddVertex(mid - across * half, facing, new Vector4(tint, 0f));
-                v[r * 3 + 1] = b.AddVertex(mid, facing, new Vector4(tint, glow));
-                v[r * 3 + 2] = b.AddVertex(mid + across * half, facing, new Vector4(tint, 0f));
-            }
-            for (int r = 0; r < rows; r++)
-            {
-                int o = r * 3, n = o + 3;
-                foreach (var (x, y, z) in (ReadOnlySpan<(int, int, int)>)[(o, o + 1, n + 1), (o, n + 1, n), (o + 1, o + 2, n + 2), (o + 1, n + 2, n + 1)])
-                    b.AddTriangle(v[x], v[y], v[z]);
-            }
+            float t = r / (float)rows;
+            var mid = new Vector3(0f, -depth * t, 0f);
+            float half = width * (1f + t);
+            // Bright from the top, thinning with depth, gone by the floor.
+            float glow = strength * (1f - 0.45f * t) * (1f - t * t * t);
+            v[r * 3] = b.AddVertex(mid - Vector3.UnitX * half, Vector3.UnitZ, new Vector4(tint, 0f));
+            v[r * 3 + 1] = b.AddVertex(mid, Vector3.UnitZ, new Vector4(tint, glow));
+            v[r * 3 + 2] = b.AddVertex(mid + Vector3.UnitX * half, Vector3.UnitZ, new Vector4(tint, 0f));
+        }
+        for (int r = 0; r < rows; r++)
+        {
+            int o = r * 3, n = o + 3;
+            foreach (var (x, y, z) in (ReadOnlySpan<(int, int, int)>)[(o, o + 1, n + 1), (o, n + 1, n), (o + 1, o + 2, n + 2), (o + 1, n + 2, n + 1)])
+                b.AddTriangle(v[x], v[y], v[z]);
         }
         return b.Build("deep shaft");
     }

@@ -18,11 +18,11 @@ public static class Waters
     public const float ShaftTop = -12f;
 
     // A few widths of shaft, shared by every shaft of a water.
-    private static readonly Lazy<Mesh[]> sunShafts = new(() => Shafts(new Vector3(0.72f, 0.93f, 1f), 0.2f));
-    private static readonly Lazy<Mesh[]> moonShafts = new(() => Shafts(new Vector3(0.66f, 0.8f, 1f), 0.15f));
+    private static readonly Lazy<Mesh[]> sunShafts = new(() => Shafts(new Vector3(0.72f, 0.93f, 1f), 0.28f));
+    private static readonly Lazy<Mesh[]> moonShafts = new(() => Shafts(new Vector3(0.66f, 0.8f, 1f), 0.2f));
 
     private static Mesh[] Shafts(Vector3 tint, float strength) =>
-        [.. new[] { 1.4f, 2.2f, 3.0f }.Select(w => Scenery.DeepShaft(w, 38f, tint, strength))];
+        [.. new[] { 1.6f, 2.5f, 3.4f }.Select(w => Scenery.DeepShaft(w, 40f, tint, strength))];
 
     /// <summary>Gives <paramref name="water"/> (an object at the surface, its origin at height 0) the look of <paramref name="place"/>.</summary>
     public static void Dress(SceneObject water, HuntWater place)
@@ -35,7 +35,7 @@ public static class Waters
             look.FogShallow = new Vector3(0.15f, 0.47f, 0.6f);
             look.FogDeep = new Vector3(0.05f, 0.21f, 0.33f);
             look.FogDensity = 0.022f;
-            Light(water, "deep light", sunShafts.Value, 16, 13, 140f);
+            Light(water, "deep light", sunShafts.Value, 14, 13, 140f);
             Specks(water, "marine snow", 500, new Vector4(0.85f, 0.95f, 1f, 0.55f), new Vector4(0.72f, 0.9f, 0.95f, 0.4f), twinkle: 0.3f, size: 0.12f);
             return;
         }
@@ -58,11 +58,13 @@ public static class Waters
     /// <summary>How much more than the scenery a prey's edges catch the light, in each place.</summary>
     public static float PreyOutline(HuntWater place) => place == HuntWater.Shallows ? 0.4f : 1.1f;
 
-    /// <summary><paramref name="count"/> shafts scattered over a square of <paramref name="area"/> units, all slanting the same way from the same sun.</summary>
+    /// <summary><paramref name="count"/> shafts scattered over a square of <paramref name="area"/> units, all slanting the same way from the same sun, each turned to the viewer.</summary>
     private static void Light(SceneObject water, string name, Mesh[] shafts, int count, int seed, float area)
     {
         var rng = new Random(seed);
         var group = water.World.CreateObject(name, water);
+        var turn = group.AddComponent<FaceTheViewer>();
+        turn.Lean = new Vector3(0.22f, -1f, 0.16f);
         for (int i = 0; i < count; i++)
         {
             var o = water.World.CreateObject(name + " " + i, group);
@@ -70,6 +72,7 @@ public static class Waters
             var shape = o.AddComponent<Shape>();
             shape.Mesh = shafts[i % shafts.Length];
             shape.Material = MaterialKind.Unlit;
+            turn.Sheets.Add(o.Transform);
         }
     }
 
@@ -85,5 +88,35 @@ public static class Waters
         field.Twinkle = twinkle;
         field.Top = -0.5f;
         field.Seed = name.Length;
+    }
+}
+
+/// <summary>
+/// Keeps sheets hanging down their -Y (shafts of light) turned full face to the live camera about
+/// their length, leaning them all along <see cref="Lean"/>: one sheet then shows from every side,
+/// at half the pixels of two crossed ones.
+/// </summary>
+public sealed class FaceTheViewer : Component
+{
+    public List<Transform> Sheets { get; set; } = new();
+    /// <summary>The way the sheets hang, in world space (straight down unless given).</summary>
+    public Vector3 Lean { get; set; } = -Vector3.UnitY;
+
+    protected override void OnLateFrame()
+    {
+        var eye = World.GetSystem<CameraSystem>().Live?.Transform.Position;
+        if (eye == null) return;
+        var down = Vector3.Normalize(Lean);
+        var axis = Vector3.Cross(-Vector3.UnitY, down);
+        var tilt = axis.LengthSquared() < 1e-8f ? Quaternion.Identity
+            : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(-down.Y, -1f, 1f)));
+        foreach (var t in Sheets)
+        {
+            var to = eye.Value - t.Position;
+            to.Y = 0f;
+            if (to.LengthSquared() < 1e-6f) continue;
+            // Face the viewer across the water, then lean with the light.
+            t.Rotation = tilt * Rotations.LookRotation(to, Vector3.UnitY);
+        }
     }
 }
