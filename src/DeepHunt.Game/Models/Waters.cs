@@ -94,13 +94,18 @@ public static class Waters
 /// <summary>
 /// Keeps sheets hanging down their -Y (shafts of light) turned full face to the live camera about
 /// their length, leaning them all along <see cref="Lean"/>: one sheet then shows from every side,
-/// at half the pixels of two crossed ones.
+/// at half the pixels of two crossed ones. A sheet fades out as the viewer comes right up to it (a
+/// flat sheet across the lens shows as what it is) and is left out beyond <see cref="FarAway"/>,
+/// where the fog has long since hidden it but its pixels would still be blended.
 /// </summary>
 public sealed class FaceTheViewer : Component
 {
     public List<Transform> Sheets { get; set; } = new();
     /// <summary>The way the sheets hang, in world space (straight down unless given).</summary>
     public Vector3 Lean { get; set; } = -Vector3.UnitY;
+    /// <summary>Across the water, how near a sheet fades out and how far off it is left out.</summary>
+    public float Near { get; set; } = 6f;
+    public float FarAway { get; set; } = 55f;
 
     protected override void OnLateFrame()
     {
@@ -114,7 +119,14 @@ public sealed class FaceTheViewer : Component
         {
             var to = eye.Value - t.Position;
             to.Y = 0f;
-            if (to.LengthSquared() < 1e-6f) continue;
+            float d = to.Length();
+            var shape = t.Owner.Get<Shape>();
+            if (shape != null)
+            {
+                float fade = Math.Clamp((d - Near) / Near, 0f, 1f) * Math.Clamp((FarAway - d) / (FarAway * 0.2f), 0f, 1f);
+                shape.Color = new Vector4(1f, 1f, 1f, fade);
+            }
+            if (d < 1e-3f) continue;
             // Face the viewer across the water, then lean with the light.
             t.Rotation = tilt * Rotations.LookRotation(to, Vector3.UnitY);
         }

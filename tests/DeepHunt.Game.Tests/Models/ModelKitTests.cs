@@ -104,6 +104,36 @@ public class ModelKitTests
     }
 
     [Fact]
+    public void Each_shaft_of_light_turns_its_face_to_the_viewer_and_leans_with_the_sun()
+    {
+        var w = NewWorld();
+        var water = w.CreateObject("water");
+        Waters.Dress(water, HuntWater.Deep);
+        var eye = w.CreateObject("eye");
+        eye.AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(20f, -40f, -35f);
+        w.Step(1 / 60.0);
+        var turn = water.GetInChildren<FaceTheViewer>()!;
+        var lean = Vector3.Normalize(turn.Lean);
+        Assert.NotEmpty(turn.Sheets);
+        foreach (var t in turn.Sheets)
+        {
+            var face = Vector3.Transform(Vector3.UnitZ, t.Rotation);
+            var to = eye.Transform.Position - t.Position;
+            to.Y = 0f;
+            face.Y = 0f;
+            Assert.True(Vector3.Dot(Vector3.Normalize(face), Vector3.Normalize(to)) > 0.97f, $"{t.Owner.Name} faces {face}");
+            Assert.True(Vector3.Dot(Vector3.Transform(-Vector3.UnitY, t.Rotation), lean) > 0.999f, $"{t.Owner.Name} hangs the wrong way");
+            // Near ones fade from the lens, far ones are left out: none is drawn where it cannot be seen.
+            var shape = t.Owner.Get<Shape>()!;
+            if (to.Length() > turn.FarAway || to.Length() < turn.Near) Assert.False(shape.IsDrawable, $"{t.Owner.Name} at {to.Length():0} m");
+            else if (to.Length() > turn.Near * 2f && to.Length() < turn.FarAway * 0.8f) Assert.Equal(1f, shape.Color.W);
+        }
+        Assert.Contains(turn.Sheets, t => !t.Owner.Get<Shape>()!.IsDrawable);
+        Assert.Contains(turn.Sheets, t => t.Owner.Get<Shape>()!.IsDrawable);
+    }
+
+    [Fact]
     public void Kelp_stands_up_from_the_floor()
     {
         var mesh = Scenery.KelpBunch(1, [new Placement(new Vector2(3, 4), 0.5f, 0)], 7);
