@@ -167,10 +167,10 @@ public static partial class QuestLevelScene
         // It moves to the enemy that was hit: heard from there.
         PlacedSound.Place(fightVoice, near: 12f, far: 90f);
         feedback.Voice = fightVoice;
-        // World markers keep off the display's parts.
+        // World markers keep off the display's fixed parts (the way-finding arrow, which moves round the turtle, is drawn over them).
         var zones = canvas.AddComponent<HudZones>();
         foreach (var part in new[] { meters, coins.Owner.Transform.Parent!.Owner, questChip.Owner, pause.Owner, questButton.Owner, shopButton.Owner,
-                     swim.Owner, act.Owner, progress.Owner, guideHolder })
+                     swim.Owner, act.Owner, progress.Owner })
             zones.Zones.Add(part.Get<UIRect>()!);
         var keys = canvas.AddComponent<QuestLevelKeys>();
         keys.Game = game;

@@ -13,32 +13,46 @@ public sealed class ScreenFollow : Component
     public Transform? Target { get; set; }
     public SceneObject? Shown { get; set; }
     public Vector3 Offset { get; set; } = new(0f, 2.2f, 0f);
+    /// <summary>Where it goes instead when the place above is taken by the display (under the enemy).</summary>
+    public Vector3 LowOffset { get; set; } = new(0f, -1.2f, 0f);
     public float MaxDistance { get; set; } = 28f;
 
     [NotCopied] private HudZones? zones;
     [NotCopied] private GamePlay? game;
+
+    // The box of the given size centred on the point's place on the screen, when all of it is on the screen and clear of the display.
+    private bool Fits(Camera cam, Vector3 point, Vector2 size, out PixelRect box)
+    {
+        var p = cam.WorldToScreenPoint(point);
+        box = new PixelRect(p.X - size.X / 2f, p.Y - size.Y / 2f, size.X, size.Y);
+        if (p.Z <= 0f) return false;
+        if (box.Left < 0f || box.Top < 0f || box.Right > World.Device.ScreenWidth || box.Bottom > World.Device.ScreenHeight) return false;
+        return zones == null || !zones.Touches(box);
+    }
+
+    // The level plays: no panel of its own is up (the one closing this frame included), no scripted moment runs.
+    private bool InPlay()
+    {
+        if (game == null) return true;
+        if (game.GamePlaySelectionCounter != GamePlay.NoPanel || game.ControlsTaken) return false;
+        foreach (var panel in game.GamePlaySelection)
+            if (panel != null && panel.ActiveSelf) return false;
+        return true;
+    }
 
     protected override void OnLateFrame()
     {
         if (Shown == null) return;
         var cam = World.GetSystem<CameraSystem>().Live;
         game ??= World.FindFirst<GamePlay>();
-        bool show = Target != null && Target.Owner.ActiveInHierarchy && cam != null
-            && (game == null || game is { GamePlaySelectionCounter: GamePlay.NoPanel, ControlsTaken: false })
+        bool show = Target != null && Target.Owner.ActiveInHierarchy && cam != null && InPlay()
             && Vector3.Distance(cam.Transform.Position, Target.Position) < MaxDistance;
-        if (show)
+        if (show && Shown.Get<UIRect>() is { } rect)
         {
-            var p = cam!.WorldToScreenPoint(Target!.Position + Offset);
-            show = p.Z > 0f;
-            if (show && Shown.Get<UIRect>() is { } rect)
-            {
-                var size = rect.ScreenRect.Size;
-                var box = new PixelRect(p.X - size.X / 2f, p.Y - size.Y / 2f, size.X, size.Y);
-                show = box.Left >= 0f && box.Top >= 0f && box.Right <= World.Device.ScreenWidth && box.Bottom <= World.Device.ScreenHeight;
-                zones ??= World.FindFirst<HudZones>();
-                if (show && zones != null && zones.Touches(box)) show = false;
-                if (show) rect.SetScreenPosition(box.Position);
-            }
+            var size = rect.ScreenRect.Size;
+            zones ??= World.FindFirst<HudZones>();
+            show = Fits(cam!, Target!.Position + Offset, size, out var box) || Fits(cam!, Target.Position + LowOffset, size, out box);
+            if (show) rect.SetScreenPosition(box.Position);
         }
         if (Shown.ActiveSelf != show) Shown.SetActive(show);
     }

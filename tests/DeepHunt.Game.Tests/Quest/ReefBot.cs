@@ -48,10 +48,14 @@ internal sealed class ReefBot
         foreach (var k in keys) held.Add(k);
     }
 
+    /// <summary>Runs after every frame the bot plays: a test's eye on the screen.</summary>
+    public Action? EachFrame { get; set; }
+
     private void Frame()
     {
         foreach (var k in Managed) World.Input.SetKey(k, held.Contains(k));
         Host.Step();
+        EachFrame?.Invoke();
     }
 
     public void Tap(Key key)
