@@ -29,6 +29,15 @@ public static partial class QuestLevelScene
         music.Volume = 0.5f;
         music.MixerGroup = "BGM";
         game.GameMusic = music;
+        // In step with the reef's tune, rising as an enemy comes for the turtle.
+        var danger = l.Root.AddComponent<ReefDanger>();
+        danger.Music = music;
+        danger.Turtle = turtle;
+        danger.Layer = world.CreateObject("Danger Music", l.Root).AddComponent<AudioSource>();
+        danger.Layer.Clip = SoundBank.ReefDanger;
+        danger.Layer.Loop = true;
+        danger.Layer.Volume = 0f;
+        danger.Layer.MixerGroup = "BGM";
         var clear = world.CreateObject("ClearSound", l.Root).AddComponent<AudioSource>();
         clear.Clip = SoundBank.Win;
         game.ClearSound = clear;

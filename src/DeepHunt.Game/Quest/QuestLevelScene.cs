@@ -178,9 +178,10 @@ public static partial class QuestLevelScene
         Shaped(world, "Fishing Boat", root, QuestModels.Boat(), BoatAt(l));
 
         var audio = world.CreateObject("Underwater_Audio", root).AddComponent<AudioSource>();
-        audio.Clip = SoundBank.Ambience;
+        audio.Clip = SoundBank.ReefWater;
         audio.Loop = true;
         audio.MixerGroup = "SFX";
+        world.Audio().EchoSeconds = SoundBank.ReefEcho;
 
         var bubbles = world.CreateObject("Bubble Vent", root);
         bubbles.Transform.Position = QuestSite.Over(places.Place("home"), FloorY) + new Vector3(4f, 1f, 2f);
@@ -269,6 +270,11 @@ public static partial class QuestLevelScene
         sounds.Voice = player.AddComponent<AudioSource>();
         sounds.Voice.MixerGroup = "SFX";
         PlacedSound.Place(sounds.Voice, near: 10f, far: 80f);
+        var whoosh = player.AddComponent<SwimWhoosh>();
+        whoosh.Voice = sounds.Voice;
+        whoosh.Burst = SoundBank.DashWhoosh;
+        whoosh.Rush = PlacedSound.Add(player, SoundBank.SwimRush, near: 10f, far: 80f);
+        whoosh.Rush.Loop = true;
         player.AddComponent<boat>();
 
         var camObj = world.CreateObject("Main Camera", l.Root);

@@ -12,7 +12,7 @@ namespace DeepHunt.Game.Tests.Quest;
 /// </summary>
 internal sealed class ReefBot
 {
-    private static readonly Key[] Managed = [Key.W, Key.A, Key.D, Key.R, Key.F, Key.Space, Key.Enter, Key.Escape, Key.Q];
+    private static readonly Key[] Managed = [Key.W, Key.A, Key.D, Key.R, Key.F, Key.Space, Key.Enter, Key.Escape, Key.Q, Key.LeftShift];
     private readonly HashSet<Key> held = new();
 
     /// <summary>A player of the reef that quests.json describes, or of <paramref name="content"/>.</summary>
