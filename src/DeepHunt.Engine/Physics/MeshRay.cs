@@ -35,10 +35,13 @@ public static class MeshRay
     public static bool First(Mesh mesh, in Matrix4x4 localToWorld, Vector3 from, Vector3 to, out float share, bool facingOnly = false)
     {
         share = 1f;
-        if (!ToLocal(localToWorld, from, to, out var a, out var b)) return false;
-        int hits = Scan(GridOf(mesh), a, b, facingOnly, out share);
-        return hits > 0;
+        if (!Matrix4x4.Invert(localToWorld, out var toLocal)) return false;
+        return FirstFrom(mesh, toLocal, from, to, out share, facingOnly);
     }
+
+    /// <summary>As <see cref="First"/>, with the placement given the other way round (world to the mesh's own space), for a caller that keeps it.</summary>
+    public static bool FirstFrom(Mesh mesh, in Matrix4x4 worldToLocal, Vector3 from, Vector3 to, out float share, bool facingOnly = false) =>
+        Scan(GridOf(mesh), Vector3.Transform(from, worldToLocal), Vector3.Transform(to, worldToLocal), facingOnly, out share) > 0;
 
     /// <summary>How many times the segment passes through the mesh's surface (odd: its ends lie on two sides of it).</summary>
     public static int Crossings(Mesh mesh, in Matrix4x4 localToWorld, Vector3 from, Vector3 to) =>

@@ -26,6 +26,8 @@ public sealed class ChaseFraming : Component
     /// <summary>Each hunter's own place for the camera, by creature index.</summary>
     public List<ChaseOffset> Offsets { get; set; } = new();
 
+    public const int ChoiceEveryFrames = 4;
+
     /// <summary>Seconds the camera takes to move most of the way to a new place.</summary>
     public float Easing { get; set; } = 0.45f;
     /// <summary>How see-through the hunter gets while it covers its prey.</summary>
@@ -72,7 +74,8 @@ public sealed class ChaseFraming : Component
         }
         var prey = hunter.ActiveInHierarchy ? Chased?.Follow(hunter.Transform) : null;
         Follow.HeadingGoal = prey != null ? TowardPrey(hunter.Transform, prey.Transform.Position) : null;
-        if (prey != null && body != null) choice = Best(hunter.Transform, Follow.HeadingDirection, body, prey, own);
+        // PERF: the places round the hunter are weighed a few times a second; the camera eases between them anyway.
+        if (prey != null && body != null && (Time.FrameCount + 1) % ChoiceEveryFrames == 0) choice = Best(hunter.Transform, Follow.HeadingDirection, body, prey, own);
         var place = Places[choice];
         var wanted = new ChaseOffset(own.Distance * place.Z, own.Height * place.Y, own.Side * place.X);
         float t = 1f - MathF.Exp(-Time.RealDelta * 3f / MathF.Max(Easing, 1e-3f));
@@ -151,7 +154,7 @@ public sealed class ChaseFraming : Component
             else if (score < scoreThere) { scoreThere = score; bestThere = i; }
         }
         // The other shoulder has to stay clearly better for a while.
-        otherSideFor = scoreThere + SideSwitchMargin < scoreHere ? otherSideFor + Time.RealDelta : 0f;
+        otherSideFor = scoreThere + SideSwitchMargin < scoreHere ? otherSideFor + Time.RealDelta * ChoiceEveryFrames : 0f;
         if (otherSideFor < SideSwitchSeconds) return bestHere;
         otherSideFor = 0f;
         return bestThere;

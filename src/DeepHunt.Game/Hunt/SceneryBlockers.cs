@@ -13,6 +13,26 @@ public sealed class SceneryBlockers : Component
 {
     public List<Shape> Shapes { get; } = new();
 
+    // PERF: the scenery stands still, but asked a dozen times a frame; each shape's placement and its
+    // inverse are worked out once a frame.
+    [NotCopied] private readonly List<(Matrix4x4 toLocal, Vector3 centre, float radius)> placed = new();
+    [NotCopied] private long placedFrame = -1;
+
+    private void Place()
+    {
+        if (placedFrame == Time.FrameCount && placed.Count == Shapes.Count) return;
+        placedFrame = Time.FrameCount;
+        placed.Clear();
+        foreach (var s in Shapes)
+        {
+            var m = s.Transform.LocalToWorld;
+            if (!Matrix4x4.Invert(m, out var inv)) inv = Matrix4x4.Identity;
+            var scale = s.Transform.LossyScale;
+            float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            placed.Add((inv, s.Transform.Position, s.Mesh!.Radius * largest));
+        }
+    }
+
     public static SceneryBlockers? Of(World world) => world.FindFirst<SceneryBlockers>();
 
     /// <summary>Takes every still, solid shape below <paramref name="roots"/>, leaving out each level's own objects.</summary>
@@ -42,10 +62,13 @@ public sealed class SceneryBlockers : Component
     public float Clear(Vector3 from, Vector3 to)
     {
         float clear = 1f;
-        foreach (var s in Shapes)
+        Place();
+        for (int i = 0; i < Shapes.Count; i++)
         {
-            if (!s.IsActiveAndEnabled || !Near(s, from, to)) continue;
-            if (MeshRay.First(s.Mesh!, s.Transform.LocalToWorld, from, to, out float share, facingOnly: true) && share < clear) clear = share;
+            var s = Shapes[i];
+            var (toLocal, centre, radius) = placed[i];
+            if (!s.IsActiveAndEnabled || !Near(centre, radius, from, to)) continue;
+            if (MeshRay.FirstFrom(s.Mesh!, toLocal, from, to, out float share, facingOnly: true) && share < clear) clear = share;
         }
         return clear;
     }
@@ -55,22 +78,19 @@ public sealed class SceneryBlockers : Component
     {
         // Slanted a little, so the way up does not run exactly along a grid's edges.
         var up = p + new Vector3(0.0137f, 300f, 0.0071f);
-        foreach (var s in Shapes)
+        Place();
+        for (int i = 0; i < Shapes.Count; i++)
         {
-            if (!s.IsActiveAndEnabled || !Near(s, p, up)) continue;
+            var s = Shapes[i];
+            if (!s.IsActiveAndEnabled || !Near(placed[i].centre, placed[i].radius, p, up)) continue;
             if ((MeshRay.Crossings(s.Mesh!, s.Transform.LocalToWorld, p, up) & 1) == 1) return true;
         }
         return false;
     }
 
-    /// <summary>Whether the segment comes within the shape's bounding ball.</summary>
-    private static bool Near(Shape s, Vector3 a, Vector3 b)
+    /// <summary>Whether the segment comes within a shape's bounding ball.</summary>
+    private static bool Near(Vector3 centre, float r, Vector3 a, Vector3 b)
     {
-        var mesh = s.Mesh!;
-        var scale = s.Transform.LossyScale;
-        float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        var centre = s.Transform.Position;
-        float r = mesh.Radius * largest;
         var d = b - a;
         float t = d.LengthSquared() < 1e-9f ? 0f : Math.Clamp(Vector3.Dot(centre - a, d) / d.LengthSquared(), 0f, 1f);
         return Vector3.DistanceSquared(a + d * t, centre) <= r * r;
