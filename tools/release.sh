@@ -86,7 +86,7 @@ downloaded from the internet: run  xattr -dr com.apple.quarantine .  in this fol
     cp "$work/deephunt.png" "$dir/deephunt.png"
     cp tools/release/deephunt.desktop "$dir/deephunt.desktop"
     cp tools/release/install-desktop-entry.sh "$dir/install-desktop-entry.sh"
-    chmod +x "$dir/DeepHunt" "$dir/install-desktop-entry.sh" "$dir/deephunt.desktop"
+    chmod +x "$dir/DeepHunt" "$dir/install-desktop-entry.sh"
   else
     cp "$work/deephunt.png" "$dir/deephunt.png"
   fi

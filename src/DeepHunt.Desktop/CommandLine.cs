@@ -23,6 +23,8 @@ public sealed class Options
     public Engine.RenderQuality? Quality { get; set; }
     public bool Fullscreen { get; set; }
     public string? ScreenshotPath { get; set; }
+    /// <summary>--shots: a folder a script's screenshots may write into, besides the data folder.</summary>
+    public string? ShotsDir { get; set; }
     public bool Bench { get; set; }
     /// <summary>The course after --bench (a scene's name or "all"), when one is given.</summary>
     public string? BenchCourse { get; set; }
@@ -31,6 +33,8 @@ public sealed class Options
     public bool Help { get; set; }
     public bool Version { get; set; }
     public string? IconPath { get; set; }
+    /// <summary>--replay: the recording to play back.</summary>
+    public string? ReplayPath { get; set; }
     /// <summary>How much of the game's own talk the run's log file keeps (warnings and errors always).</summary>
     public LogLevel LogLevel { get; set; } = LogLevel.Info;
 }
@@ -48,10 +52,13 @@ public static class CommandLine
           --offline           play as if the internet were unreachable
           --script FILE       play the commands in FILE against the running game
           --frames N          quit after N frames
+          --replay FILE       play a recorded run back (from the data folder's replays/ or a
+                              crash report) and say whether it goes as recorded
           --size WxH          window size in pixels (default 1280x720)
           --fullscreen        start in borderless full screen (F11 switches)
           --quality high|low  drawing quality for this run (default: the settings page's choice)
           --screenshot FILE   save a picture of the last frame to FILE (.png)
+          --shots DIR         let a script's screenshots write below DIR (besides the data folder)
           --bench [all]       play a scene as a player would (the busiest level; all: every
                               benchmarked scene) and print its frame times beside an empty frame
           --bench-engine      measure the engine on a synthetic scene (use with --headless)
@@ -87,11 +94,30 @@ public static class CommandLine
                         throw new UsageException("--data-dir needs a folder, not an empty text.");
                     if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.Any(char.IsControl))
                         throw new UsageException($"--data-dir: '{MessageText.Quote(v)}' is not a usable folder name.");
+                    // A name that is not UTF-8 reaches the program with its bad bytes replaced: a different folder from the one meant.
+                    if (v.Contains('\uFFFD'))
+                        throw new UsageException($"--data-dir: '{MessageText.Quote(v)}' is not valid UTF-8 text; name a folder whose name is.");
                     o.DataDir = v;
                     break;
                 }
                 case "--scene": o.Scene = Value(); break;
+                case "--shots":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.Any(char.IsControl) || v.Contains('\uFFFD'))
+                        throw new UsageException($"--shots: '{MessageText.Quote(v)}' is not a usable folder name.");
+                    o.ShotsDir = v;
+                    break;
+                }
                 case "--script": o.ScriptPath = Value(); break;
+                case "--replay":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.Any(char.IsControl))
+                        throw new UsageException($"--replay needs a recording's file, not '{MessageText.Quote(v)}'.");
+                    o.ReplayPath = v;
+                    break;
+                }
                 case "--offline": o.Offline = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--bench":
@@ -179,6 +205,8 @@ public static class CommandLine
         }
         if (o.Headless && (o.Bench || o.ScreenshotPath != null || o.Fullscreen))
             throw new UsageException("--bench, --screenshot and --fullscreen need the window; leave out --headless.");
+        if (o.ReplayPath != null && (o.ScriptPath != null || o.Scene != null || o.Bench || o.Offline || o.LiveAds))
+            throw new UsageException("--replay plays the run as it was recorded: leave out --script, --scene, --offline, --live-ads and --bench.");
         return o;
     }
 

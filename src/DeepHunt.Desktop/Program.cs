@@ -53,17 +53,21 @@ if (options.ScriptPath != null)
     script = StartupChecks.LoadScript(options.ScriptPath, out var scriptProblem);
     if (script == null) { Console.Error.WriteLine(scriptProblem); return 2; }
 }
-if (StartupChecks.CheckContent() is { } contentProblem)
+var content = new DeepHunt.Game.GameContent();
+if (StartupChecks.CheckContent(content) is { } contentProblem)
 {
     Console.Error.WriteLine(contentProblem);
     return 2;
 }
 
+if (options.ReplayPath != null && options.Headless)
+    return ReplayRun.Run(options);
+
 // The benchmark plays its own courses (the busiest level by default) and checks its names itself.
 if (options.Bench)
     return RenderBench.Run(options, options.BenchCourse ?? options.Scene, Console.Out);
 
-var buildList = GameScenes.CreateBuildList();
+var buildList = GameScenes.CreateBuildList(content);
 var scene = options.Scene
     ?? (options.Flow == Flow.Quest ? buildList.Scenes[0].Name
         : GameScenes.EntryScene(buildList));

@@ -34,16 +34,12 @@ public static class StartupChecks
         return null;
     }
 
-    /// <summary>Reads every content file of the game once; null when all pass their checks, else the first fault in one line.</summary>
-    public static string? CheckContent()
+    /// <summary>Reads every content file of the game once and checks them against each other; null when all pass, else the first fault in one line.</summary>
+    public static string? CheckContent(GameContent content)
     {
         try
         {
-            GameData.CreateBuiltIn();
-            _ = AdsSettings.Current;
-            MenuContent.Load();
-            LevelContent.Load();
-            DeepHunt.Game.Quest.QuestContent.Load();
+            content.CheckAll();
             return null;
         }
         catch (ContentException e)

@@ -75,7 +75,7 @@ internal static class BenchCourses
         game.startLoading = true;
         world.CreateObject("PersistentDataManager").AddComponent<PersistentDataManager>().gameData = data;
         var ads = world.CreateObject("AdsController").AddComponent<AdsController>();
-        AdsSettings.Current.ApplyTo(ads, testAds: true);
+        GameContent.Of(world).Ads.ApplyTo(ads, testAds: true);
         world.Scenes.Load(LoadingScene.Name);
     }
 }

@@ -140,7 +140,7 @@ public static class RenderBench
     [
         Full,
         .. new[] { RenderEffects.Fog, RenderEffects.Caustics, RenderEffects.Rim, RenderEffects.Ripples, RenderEffects.SeeThrough,
-            RenderEffects.Backdrop, RenderEffects.Sprites, RenderEffects.Interface, RenderEffects.Solid }
+            RenderEffects.Backdrop, RenderEffects.Sprites, RenderEffects.Interface, RenderEffects.Solid, RenderEffects.Sound }
             .Select(e => new Slot("without " + e, RenderEffects.All & ~e)),
         Nothing,
     ];

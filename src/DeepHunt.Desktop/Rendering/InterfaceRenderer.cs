@@ -151,10 +151,10 @@ internal sealed class InterfaceRenderer : IDisposable
         EndFrame();
     }
 
-    /// <summary>A bright ring round the control the gamepad would press.</summary>
+    /// <summary>A bright ring round the control Enter or the pad would press.</summary>
     private static void DrawFocus(World world)
     {
-        if (world.FindSystem<GamepadFocus>() is not { Active: true, Focused: { } focused } || focused.Get<UIRect>() is not { } rect) return;
+        if (world.FindSystem<MenuFocus>() is not { Active: true, Shown: true, Focused: { } focused } || focused.Get<UIRect>() is not { } rect) return;
         var r = rect.ScreenRect;
         float grow = MathF.Max(3f, r.Height * 0.06f);
         var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2f * grow, r.Height + 2f * grow);

@@ -26,5 +26,7 @@ public enum RenderEffects
     Interface = 128,
     /// <summary>The solid shapes.</summary>
     Solid = 256,
-    All = Fog | Caustics | Rim | Ripples | SeeThrough | Backdrop | Sprites | Interface | Solid,
+    /// <summary>Not seen but heard: handing the frame's voices to the sound device (its mixing runs on a thread of its own).</summary>
+    Sound = 512,
+    All = Fog | Caustics | Rim | Ripples | SeeThrough | Backdrop | Sprites | Interface | Solid | Sound,
 }

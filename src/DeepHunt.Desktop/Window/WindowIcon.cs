@@ -30,19 +30,28 @@ internal static class WindowIcon
     public static void Write(string path, int size = FileSize)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // The folder is the caller's to make: a typing slip should not leave new folders about.
+        var folder = Path.GetDirectoryName(full)!;
+        if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"there is no folder '{MessageText.Quote(folder)}' to write the icon into");
         bool ico = full.EndsWith(".ico", StringComparison.OrdinalIgnoreCase);
-        var png = ico ? Path.Combine(Path.GetTempPath(), $"deephunt-icon-{System.Environment.ProcessId}.png") : full;
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        var image = ToImage(GameIcon.Render(size), size);
+        // The picture inside the .ico is drawn first into a fresh owner-only folder, never a guessable name in the shared temporary folder.
+        var scratch = ico ? Directory.CreateTempSubdirectory("deephunt-icon-").FullName : null;
+        var png = scratch != null ? Path.Combine(scratch, "icon.png") : full;
         try
         {
-            if (!ExportImage(image, png)) throw new IOException($"could not write {png}");
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            var image = ToImage(GameIcon.Render(size), size);
+            try
+            {
+                if (!ExportImage(image, png)) throw new IOException($"could not write {png}");
+            }
+            finally { UnloadImage(image); }
+            if (scratch != null) File.WriteAllBytes(full, IcoHolding(File.ReadAllBytes(png), size));
         }
-        finally { UnloadImage(image); }
-        if (!ico) return;
-        try { File.WriteAllBytes(full, IcoHolding(File.ReadAllBytes(png), size)); }
-        finally { File.Delete(png); }
+        finally
+        {
+            if (scratch != null) Directory.Delete(scratch, recursive: true);
+        }
     }
 
     /// <summary>An .ico file of one entry whose data is a PNG picture.</summary>

@@ -64,6 +64,14 @@ public sealed class AudioSystem : EngineSystem
 
     public AudioListener? Listener { get; internal set; }
 
+    /// <summary>
+    /// How long (seconds) the sea's echo of placed sounds takes to die away: the place's size. A scene
+    /// sets its own; the host's echo follows.
+    /// </summary>
+    public float EchoSeconds { get; set; } = DefaultEchoSeconds;
+
+    public const float DefaultEchoSeconds = 1.6f;
+
     /// <summary>Where sound is heard from: the live listener, or else the live camera; null when there is neither.</summary>
     public Transform? Ears => Listener is { IsActiveAndEnabled: true } l ? l.Transform : World.FindSystem<CameraSystem>()?.Live?.Transform;
 
@@ -92,8 +100,9 @@ public sealed class AudioSystem : EngineSystem
         {
             if (i >= voices.Count) continue;
             var v = voices[i];
-            // A voice started during this frame is first heard after it; its time starts then.
-            if (!v.IsRunning || v.StartFrame == frame) continue;
+            // A voice started during this frame is first heard after it; its time starts then. One whose
+            // clip is still being made waits at the start, so a late sound begins at its beginning.
+            if (!v.IsRunning || v.StartFrame == frame || !v.Clip.IsReady) continue;
             int frames = v.Clip.FrameCount;
             v.Position += realDelta * v.Clip.SampleRate;
             if (v.Position < frames) continue;
@@ -109,22 +118,25 @@ public sealed class AudioSystem : EngineSystem
 }
 
 /// <summary>
-/// How a placed sound reaches the ears: <see cref="Gain"/> multiplies the voice's own gain (1 up to the
-/// near distance, falling to 0 at the far one), <see cref="Pan"/> runs from -1 (all left) to 1 (all
-/// right), <see cref="Muffle"/> from 0 (clear) to 1 (only the low sounds pass), growing with distance.
+/// How a placed sound reaches the ears through the water: <see cref="Gain"/> multiplies the voice's own
+/// gain (1 up to the near distance, falling to 0 at the far one), <see cref="Pan"/> runs from -1 (all
+/// left) to 1 (all right), <see cref="Muffle"/> from 0 (clear) to 1 (only the low sounds pass) as the
+/// sound goes from near to far, and <see cref="Reverb"/> is how much of the voice's own gain goes into
+/// the sea's shared echo. The echo fades more slowly than the direct sound, so far off a sound is
+/// mostly the dull wash of the water around it.
 /// </summary>
-public readonly record struct AudioPlacement(float Gain, float Pan, float Muffle)
+public readonly record struct AudioPlacement(float Gain, float Pan, float Muffle, float Reverb = 0f)
 {
     public static readonly AudioPlacement Flat = new(1f, 0f, 0f);
 
-    /// <summary>How much of the high sound a placed source at its far distance loses.</summary>
-    public const float FarMuffle = 0.7f;
+    /// <summary>The share of a placed sound sent into the echo at its near distance.</summary>
+    public const float NearReverb = 0.3f;
 
     /// <summary>
     /// The placement of a sound at <paramref name="position"/> heard by a listener at
     /// <paramref name="ears"/> facing <paramref name="facing"/>: softer (by the square of the way from
-    /// near to far), turned toward its side, muffled a little far off; <paramref name="blend"/> mixes it
-    /// with the flat sound (0 flat, 1 fully placed).
+    /// near to far), turned toward its side, duller and more echoing far off; <paramref name="blend"/>
+    /// mixes it with the flat sound (0 flat, 1 fully placed).
     /// </summary>
     public static AudioPlacement Of(Vector3 position, Vector3 ears, Quaternion facing, float blend, float near, float far)
     {
@@ -142,7 +154,7 @@ public readonly record struct AudioPlacement(float Gain, float Pan, float Muffle
             var local = Vector3.Transform(toward / d, Quaternion.Inverse(facing));
             pan = Math.Clamp(local.X, -1f, 1f);
         }
-        return new AudioPlacement(1f + (gain - 1f) * blend, pan * blend, t * FarMuffle * blend);
+        return new AudioPlacement(1f + (gain - 1f) * blend, pan * blend, t * blend, NearReverb * (1f - t) * blend);
     }
 }
 

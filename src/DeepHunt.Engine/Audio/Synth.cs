@@ -55,6 +55,21 @@ public sealed record Tone
 
     /// <summary>Semitones of vibrato either way.</summary>
     public float VibratoDepth { get; init; }
+
+    /// <summary>Copies of the wave played together, spread by <see cref="Detune"/>: a choir of one voice (1 plays it alone).</summary>
+    public int Unison { get; init; } = 1;
+
+    /// <summary>Cents between the lowest and the highest unison copy.</summary>
+    public float Detune { get; init; }
+
+    /// <summary>
+    /// Frequency modulation: a sine at <see cref="FmRatio"/> times the note bends its phase by
+    /// <see cref="FmIndex"/> radians at the start, falling to <see cref="FmIndexEnd"/> over the held
+    /// time; bells, mallets and electric keys. A ratio of 0 leaves the wave plain.
+    /// </summary>
+    public float FmRatio { get; init; }
+    public float FmIndex { get; init; }
+    public float? FmIndexEnd { get; init; }
 }
 
 /// <summary>Noise shaped by an envelope and, optionally, a resonant filter whose cutoff may glide.</summary>
@@ -117,24 +132,45 @@ public sealed class Synth
     public float[] Render(Tone tone)
     {
         var buffer = new float[Samples(tone.Seconds + tone.Envelope.Release)];
+        int copies = Math.Clamp(tone.Unison, 1, 8);
+        for (int c = 0; c < copies; c++)
+        {
+            // Spread evenly across the detune, each copy starting at its own point of the wave.
+            float cents = copies == 1 ? 0f : tone.Detune * ((float)c / (copies - 1) - 0.5f);
+            RenderCopy(tone, buffer, MathF.Pow(2f, cents / 1200f), copies == 1 ? 0.0 : (double)c / copies, 1f / MathF.Sqrt(copies));
+        }
+        return buffer;
+    }
+
+    private void RenderCopy(Tone tone, float[] buffer, float pitch, double phase, float level)
+    {
         float dt = 1f / SampleRate;
-        double phase = 0;
-        float f0 = tone.Frequency, f1 = tone.GlideTo ?? tone.Frequency;
+        double modPhase = 0;
+        float f0 = tone.Frequency * pitch, f1 = (tone.GlideTo ?? tone.Frequency) * pitch;
         float ratio = f1 / f0;
         bool glide = tone.GlideTo.HasValue && f0 > 0f && f1 > 0f && tone.Seconds > 0f;
+        bool vibrato = tone.VibratoDepth != 0f && tone.VibratoHz > 0f;
+        bool fm = tone.FmRatio > 0f && (tone.FmIndex != 0f || (tone.FmIndexEnd ?? 0f) != 0f);
+        float i0 = tone.FmIndex, i1 = tone.FmIndexEnd ?? tone.FmIndex;
         for (int i = 0; i < buffer.Length; i++)
         {
             float t = i * dt;
             float f = glide ? f0 * MathF.Pow(ratio, Math.Min(1f, t / tone.Seconds)) : f0;
-            if (tone.VibratoDepth != 0f && tone.VibratoHz > 0f)
-                f *= MathF.Pow(2f, tone.VibratoDepth / 12f * MathF.Sin(2f * MathF.PI * tone.VibratoHz * t));
+            if (vibrato) f *= MathF.Pow(2f, tone.VibratoDepth / 12f * MathF.Sin(2f * MathF.PI * tone.VibratoHz * t));
             float inc = f * dt;
             float p = (float)phase;
-            buffer[i] = Wave(tone.Wave, p, inc, tone.Duty) * tone.Envelope.Level(t, tone.Seconds) * tone.Gain;
+            if (fm)
+            {
+                float index = i0 + (i1 - i0) * Math.Min(1f, tone.Seconds > 0f ? t / tone.Seconds : 1f);
+                p += index / (2f * MathF.PI) * MathF.Sin(2f * MathF.PI * (float)modPhase);
+                p -= MathF.Floor(p);
+                modPhase += inc * tone.FmRatio;
+                if (modPhase >= 1.0) modPhase -= Math.Floor(modPhase);
+            }
+            buffer[i] += Wave(tone.Wave, p, inc, tone.Duty) * tone.Envelope.Level(t, tone.Seconds) * tone.Gain * level;
             phase += inc;
             if (phase >= 1.0) phase -= Math.Floor(phase);
         }
-        return buffer;
     }
 
     public float[] Render(Noise noise)
@@ -275,6 +311,46 @@ public sealed class Synth
         if (max <= 0f) return;
         float k = peak / max;
         for (int i = 0; i < buffer.Length; i++) buffer[i] *= k;
+    }
+
+    /// <summary>
+    /// Holds every sample within <paramref name="ceiling"/> the way a limiter does: the gain dips
+    /// smoothly just before a peak (a look-ahead of <paramref name="lookAheadSeconds"/>) and recovers
+    /// over <paramref name="releaseSeconds"/>, so loud peaks are tucked in without the crackle of clipping.
+    /// </summary>
+    public void Limit(float[] buffer, float ceiling, float lookAheadSeconds = 0.002f, float releaseSeconds = 0.06f)
+    {
+        int n = buffer.Length;
+        if (n == 0 || ceiling <= 0f) return;
+        int look = Math.Max(1, Samples(lookAheadSeconds));
+        // The gain each sample needs, then the least of it over the look-ahead both ways, then averaged
+        // over the look-ahead: the average of minima that each cover a sample never lets it through.
+        var need = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.Abs(buffer[i]);
+            need[i] = a > ceiling ? ceiling / a : 1f;
+        }
+        var least = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float m = 1f;
+            int end = Math.Min(n - 1, i + 2 * look);
+            for (int j = i; j <= end; j++) m = MathF.Min(m, need[j]);
+            least[i] = m;
+        }
+        float release = 1f - MathF.Exp(-1f / Math.Max(1f, releaseSeconds * SampleRate));
+        float g = 1f, sum = 0f;
+        var window = new Queue<float>(look + 1);
+        for (int i = 0; i < n; i++)
+        {
+            window.Enqueue(least[i]);
+            sum += least[i];
+            if (window.Count > look + 1) sum -= window.Dequeue();
+            float smooth = MathF.Min(sum / window.Count, least[i]);
+            g = MathF.Min(smooth, g + (1f - g) * release);
+            buffer[i] = Math.Clamp(buffer[i] * g, -ceiling, ceiling);
+        }
     }
 
     /// <summary>Multiplies the buffer by a slow sine swell between <paramref name="low"/> and 1, whole cycles over the buffer so a loop stays a loop.</summary>

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace DeepHunt.Engine;
 
 /// <summary>The device and the application: network, memory, screen, vibration, outside pages, quitting.</summary>
@@ -5,21 +7,43 @@ public sealed class Device
 {
     private readonly World world;
     private readonly List<string> openedPages = new();
+    private readonly ConcurrentQueue<(string address, string reason)> failedPages = new();
     private int? memoryOverride;
 
     internal Device(World world) => this.world = world;
 
     /// <summary>Whether the internet is reachable (a setting: the desktop's --offline, a switch in tests).</summary>
-    public bool InternetReachable { get; set; } = true;
+    public bool InternetReachable
+    {
+        get => internet;
+        set
+        {
+            if (internet == value) return;
+            internet = value;
+            world.Tap?.InternetChanged(value);
+        }
+    }
+
+    private bool internet = true;
 
     /// <summary>The device memory in megabytes: the system's unless overridden.</summary>
     public int MemoryMb
     {
         get => memoryOverride ?? SystemMemoryMb;
-        set => memoryOverride = value;
+        set
+        {
+            if (memoryOverride == value) return;
+            memoryOverride = value;
+            world.Tap?.MemoryChanged(value);
+        }
     }
 
-    public void ResetMemory() => memoryOverride = null;
+    public void ResetMemory()
+    {
+        if (memoryOverride == null) return;
+        memoryOverride = null;
+        world.Tap?.MemoryChanged(null);
+    }
 
     public static int SystemMemoryMb
     {
@@ -31,8 +55,29 @@ public sealed class Device
     }
 
     /// <summary>The screen (window) size in pixels.</summary>
-    public int ScreenWidth { get; set; } = 1280;
-    public int ScreenHeight { get; set; } = 720;
+    public int ScreenWidth
+    {
+        get => screenWidth;
+        set
+        {
+            if (screenWidth == value) return;
+            screenWidth = value;
+            world.Tap?.ScreenChanged(screenWidth, screenHeight);
+        }
+    }
+
+    public int ScreenHeight
+    {
+        get => screenHeight;
+        set
+        {
+            if (screenHeight == value) return;
+            screenHeight = value;
+            world.Tap?.ScreenChanged(screenWidth, screenHeight);
+        }
+    }
+
+    private int screenWidth = 1280, screenHeight = 720;
 
     public int VibrationCount { get; private set; }
 
@@ -61,8 +106,27 @@ public sealed class Device
         }
         openedPages.Add(uri.AbsoluteUri);
         try { PageLauncher?.Invoke(uri); }
-        catch (Exception e) { world.Log.Warning($"OpenPage: could not open '{uri.AbsoluteUri}': {e.Message}"); }
+        catch (Exception e) { PageFailed(uri, MessageText.Quote(e.Message)); }
         return true;
+    }
+
+    /// <summary>
+    /// A page could not be opened (no web browser, say): logged, and kept for the game to tell the
+    /// player. Safe from any thread, since a launcher may only learn of it after the browser gave up.
+    /// </summary>
+    public void PageFailed(Uri uri, string reason) => failedPages.Enqueue((uri.AbsoluteUri, reason));
+
+    /// <summary>The next page that could not be opened, for the player to hear of; false when there is none.</summary>
+    public bool TryTakeFailedPage(out string address, out string reason)
+    {
+        if (failedPages.TryDequeue(out var failed))
+        {
+            (address, reason) = failed;
+            world.Log.Warning($"OpenPage: could not open '{address}': {reason}");
+            return true;
+        }
+        (address, reason) = ("", "");
+        return false;
     }
 
     /// <summary>Asks the application to end after this frame.</summary>

@@ -18,6 +18,8 @@ public sealed class PlayerSettings
     public const string FileName = "settings.json";
     public const float MinTextScale = 1f, MaxTextScale = 1.5f;
     public const int MinWindowSide = 320, MaxWindowSide = 7680;
+    /// <summary>Volumes are mixer levels in decibels: -80 is silence, 0 full.</summary>
+    public const float SilentLevel = -80f, FullLevel = 0f, DefaultAudioLevel = -3f;
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
 
     private readonly StoreFile file;
@@ -32,6 +34,8 @@ public sealed class PlayerSettings
     private float textScale = 1f;
     private bool highContrast;
     private bool captions;
+    private float soundLevel = DefaultAudioLevel, musicLevel = DefaultAudioLevel;
+    private bool soundOn = true, musicOn = true;
 
     /// <param name="folder">The data folder; null keeps the settings in memory only.</param>
     public PlayerSettings(string? folder, Log log, Func<DateTime>? utcNow = null)
@@ -87,6 +91,23 @@ public sealed class PlayerSettings
     /// <summary>Words on screen for the sounds that warn the player.</summary>
     public bool Captions { get => captions; set => Set(ref captions, value); }
 
+    // ---------------------------------------------------------------- sound
+
+    /// <summary>The sound effects' level the player chose, in decibels.</summary>
+    public float SoundLevel { get => soundLevel; set => Set(ref soundLevel, AudioLevel(value)); }
+
+    /// <summary>The music's level the player chose, in decibels.</summary>
+    public float MusicLevel { get => musicLevel; set => Set(ref musicLevel, AudioLevel(value)); }
+
+    /// <summary>False while the player has switched the sound effects off (their level is kept).</summary>
+    public bool SoundOn { get => soundOn; set => Set(ref soundOn, value); }
+
+    /// <summary>False while the player has switched the music off (its level is kept).</summary>
+    public bool MusicOn { get => musicOn; set => Set(ref musicOn, value); }
+
+    private static float AudioLevel(float db) =>
+        float.IsFinite(db) ? Math.Clamp(MathF.Round(db, 1), SilentLevel, FullLevel) : DefaultAudioLevel;
+
     // ---------------------------------------------------------------- bindings
 
     /// <summary>The bindings the player gave an action, or null when it is on its defaults.</summary>
@@ -133,6 +154,9 @@ public sealed class PlayerSettings
         if (file.Due(now) && IsDirty) Save();
     }
 
+    /// <summary>The settings as their file would hold them (a recording carries them).</summary>
+    public byte[] Snapshot() => Serialize();
+
     private byte[] Serialize()
     {
         using var buffer = new MemoryStream();
@@ -154,6 +178,12 @@ public sealed class PlayerSettings
             w.WriteBoolean("highContrast", highContrast);
             w.WriteBoolean("captions", captions);
             w.WriteEndObject();
+            w.WriteStartObject("audio");
+            w.WriteNumber("sound", soundLevel);
+            w.WriteNumber("music", musicLevel);
+            w.WriteBoolean("soundOn", soundOn);
+            w.WriteBoolean("musicOn", musicOn);
+            w.WriteEndObject();
             w.WriteStartObject("bindings");
             foreach (var (id, slots) in bindings.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
@@ -171,6 +201,7 @@ public sealed class PlayerSettings
     {
         (borderless, windowWidth, windowHeight, windowX, windowY) = (o.borderless, o.windowWidth, o.windowHeight, o.windowX, o.windowY);
         (vsync, frameCap, quality, textScale, highContrast, captions) = (o.vsync, o.frameCap, o.quality, o.textScale, o.highContrast, o.captions);
+        (soundLevel, musicLevel, soundOn, musicOn) = (o.soundLevel, o.musicLevel, o.soundOn, o.musicOn);
     }
 
     private void Parse(string text)
@@ -200,6 +231,13 @@ public sealed class PlayerSettings
             if (Member(t, "scale") is { } s) TextScale = s.GetSingle();
             if (Member(t, "highContrast") is { } c) HighContrast = c.GetBoolean();
             if (Member(t, "captions") is { } cap) Captions = cap.GetBoolean();
+        }
+        if (Section(root, "audio") is { } a)
+        {
+            if (Member(a, "sound") is { } s) SoundLevel = s.GetSingle();
+            if (Member(a, "music") is { } m) MusicLevel = m.GetSingle();
+            if (Member(a, "soundOn") is { } so) SoundOn = so.GetBoolean();
+            if (Member(a, "musicOn") is { } mo) MusicOn = mo.GetBoolean();
         }
         if (Section(root, "bindings") is { } bs)
         {

@@ -20,11 +20,6 @@ public sealed record AdsSettings(
 {
     public const string ContentFileName = "ads.json";
 
-    private static AdsSettings? loaded;
-
-    /// <summary>The build's settings, read once.</summary>
-    public static AdsSettings Current => loaded ??= FromContent(ContentFile.Load(ContentFileName));
-
     public static AdsSettings FromContent(ContentFile file)
     {
         var app = file["application"];

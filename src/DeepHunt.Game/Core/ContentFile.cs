@@ -35,16 +35,18 @@ public sealed class ContentFile
     /// <summary>The folder the game's content files are copied to.</summary>
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "Content");
 
-    public static ContentFile Load(string fileName)
+    public static ContentFile Load(string fileName) => Load(Folder, fileName);
+
+    public static ContentFile Load(string folder, string fileName) => new("Content/" + fileName, Read(folder, fileName));
+
+    /// <summary>The file's text, or a fault that names it.</summary>
+    public static string Read(string folder, string fileName)
     {
-        var path = Path.Combine(Folder, fileName);
-        string text;
-        try { text = File.ReadAllText(path); }
+        try { return File.ReadAllText(Path.Combine(folder, fileName)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException($"Content/{fileName}: cannot be read ({e.Message}).");
         }
-        return new ContentFile("Content/" + fileName, text);
     }
 
     public Entry this[string entry]

@@ -61,6 +61,9 @@ public sealed class GameData
     /// <summary>The highest creature index (2 needs no purchase).</summary>
     public const int LastCreature = 2;
 
+    /// <summary>The most coins a balance holds: far past what play gives, short of where a reward would overflow.</summary>
+    public const int MaxCoins = 999_999_999;
+
     /// <summary>
     /// Adds to the balance (a negative amount takes away). The sum saturates at the 32-bit limits
     /// instead of wrapping, so a huge reward can never turn the balance negative.
@@ -81,11 +84,6 @@ public sealed class GameData
     // ------------------------------------------------------------ built-in values (Content/gamedata.json)
 
     public const string ContentFileName = "gamedata.json";
-
-    private static GameData? builtIn;
-
-    /// <summary>A fresh record holding the built-in values; the content file is read once.</summary>
-    public static GameData CreateBuiltIn() => (builtIn ??= FromContent(ContentFile.Load(ContentFileName))).Clone();
 
     /// <summary>Reads the built-in values from the entry "GameData"; fields it leaves out are 0, false or null.</summary>
     public static GameData FromContent(ContentFile file)

@@ -55,13 +55,18 @@ public sealed class PersistentDataManager : Component
         }
         Log.Info("GameData Loaded From Preferences");
         var data = gameData!;
-        data.levelCompletedMode1 = Math.Clamp(stored.levelCompletedMode1, 0, GameData.LastLevel);
-        data.levelCompletedMode2 = Math.Clamp(stored.levelCompletedMode2, 0, GameData.LastLevel);
+        var repaired = new List<string>();
+        data.levelCompletedMode1 = InRange(nameof(GameData.levelCompletedMode1), stored.levelCompletedMode1, 0, GameData.LastLevel, repaired);
+        data.levelCompletedMode2 = InRange(nameof(GameData.levelCompletedMode2), stored.levelCompletedMode2, 0, GameData.LastLevel, repaired);
         data.PlayerBuy = RepairOwned(stored.PlayerBuy, data.PlayerBuy.Count);
         // A selection out of range, or of a creature the record does not own, would put an unbought
         // hunter into the level: fall back to the free one, which every player owns.
         data.PlayerSelected = Owns(data, stored.PlayerSelected) ? stored.PlayerSelected : GameData.LastCreature;
-        data.Coins = stored.Coins;
+        if (data.PlayerSelected != stored.PlayerSelected) repaired.Add($"{nameof(GameData.PlayerSelected)} {stored.PlayerSelected} -> {data.PlayerSelected}");
+        // A balance below nothing, or so high that the next reward would wrap it round, is no balance a game can reach.
+        data.Coins = InRange(nameof(GameData.Coins), stored.Coins, 0, GameData.MaxCoins, repaired);
+        if (repaired.Count > 0)
+            World.Log.Warning($"GameData: values no game can reach were repaired ({string.Join(", ", repaired)}).");
         data.mode2Unlocked = stored.mode2Unlocked;
         data.autoAttack = stored.autoAttack;
         if (GameManager.Instance != null) GameManager.Instance.autoAttack = stored.autoAttack;
@@ -73,6 +78,13 @@ public sealed class PersistentDataManager : Component
         World.Prefs.SetString(Key, GameDataJson.Write(gameData));
         World.Prefs.Save();
         Log.Info("GameData Saved In Preferences: " + World.Prefs.GetString(Key));
+    }
+
+    private static int InRange(string field, int value, int min, int max, List<string> repaired)
+    {
+        int kept = Math.Clamp(value, min, max);
+        if (kept != value) repaired.Add(FormattableString.Invariant($"{field} {value} -> {kept}"));
+        return kept;
     }
 
     private static bool Owns(GameData data, int creature) =>

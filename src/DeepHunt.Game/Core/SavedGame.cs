@@ -10,7 +10,10 @@ public sealed class SavedGame : EngineSystem
 {
     private GameData? record;
 
-    public GameData Record => record ??= GameData.CreateBuiltIn();
+    public GameData Record => record ??= GameContent.Of(World).NewGameData();
+
+    /// <summary>The record if a scene has asked for it yet, without making it.</summary>
+    public GameData? Existing => record;
 
     public static GameData Of(World world) => world.GetSystem<SavedGame>().Record;
 }

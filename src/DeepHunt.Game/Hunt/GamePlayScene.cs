@@ -55,7 +55,7 @@ public static class GamePlayScene
             game.StoreData = SavedGame.Of(world);
         }
         var data = SavedGame.Of(world);
-        var content = LevelContent.Load();
+        var content = GameContent.Of(world).Levels;
 
         var stage = GamePlayStage.Build(world, content, data.PlayerSelected, game.GMode);
         var hud = BuildHud(world, Caption(game), night: game.GMode == 2);
@@ -134,11 +134,18 @@ public static class GamePlayScene
         var music = Sound(handlerObj, SoundBank.LevelTheme, AudioMixer.Bgm);
         music.Loop = true;
         music.PlayOnWake = true;
-        // The water itself, under the music: a low rumble and bubbles all round.
-        var water = Sound(handlerObj, SoundBank.Ambience, AudioMixer.Sfx);
+        // In step with the music, rising as the countdown runs short.
+        var danger = handlerObj.AddComponent<HuntDanger>();
+        danger.Music = music;
+        danger.Layer = Sound(handlerObj, SoundBank.LevelDanger, AudioMixer.Bgm);
+        danger.Layer.Loop = true;
+        danger.Layer.Volume = 0f;
+        // The water of the place itself, under the music, and how long it echoes.
+        var water = Sound(handlerObj, SoundBank.AmbienceOf(game.GMode), AudioMixer.Sfx);
         water.Loop = true;
         water.PlayOnWake = true;
-        water.Volume = 0.55f;
+        water.Volume = 0.6f;
+        world.Audio().EchoSeconds = SoundBank.EchoOf(game.GMode);
 
         var keys = handlerObj.AddComponent<HuntKeys>();
         keys.attack = hud.Attack;
@@ -224,7 +231,7 @@ public static class GamePlayScene
     /// <summary>What the cut scenes' caption says: the stage and the level's number.</summary>
     private static string Caption(GameManager game)
     {
-        var names = MenuContent.Load().ModeNames;
+        var names = GameContent.Of(game.World).Menu.ModeNames;
         string stage = game.GMode >= 0 && game.GMode < names.Count ? names[game.GMode] : "The Night Reef";
         return stage + "  -  Level " + (game.LevelSelected + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }

@@ -451,6 +451,12 @@ internal static class GamePlayStage
         // The chase camera sits a few units behind: within the near distance the hunter is heard whole, only panned.
         pose.Voice = PlacedSound.Add(o, null, near: 10f, far: 80f);
         o.AddComponent<SurfaceSound>().Source = pose.Voice;
+        var whoosh = o.AddComponent<SwimWhoosh>();
+        whoosh.Voice = pose.Voice;
+        whoosh.Burst = SoundBank.SprintWhoosh;
+        whoosh.Rush = PlacedSound.Add(o, SoundBank.SwimRush, near: 10f, far: 80f);
+        whoosh.Rush.Loop = true;
+        whoosh.TopSpeed = plan.Speed * input.SprintMultiplier;
 
         h.ShallowBody = Capsule(o, 0.55f);
         h.DeepBody = Capsule(o, 0.7f);

@@ -45,15 +45,11 @@ public sealed class LevelContent
     public static readonly string[] ShoreKinds = { "deer", "boar", "goat", "heron", "buffalo" };
     public static readonly string[] ReefKinds = { "grouper", "tuna", "squid", "ray", "whaleshark" };
 
-    private static LevelContent? loaded;
-
     /// <summary>Per mode (0 the Shallows, 1 the Deep Reef), the 15 levels.</summary>
     public required IReadOnlyList<IReadOnlyList<LevelPlan>> Modes { get; init; }
 
     /// <summary>The three hunters, by creature index.</summary>
     public required IReadOnlyList<HunterPlan> Hunters { get; init; }
-
-    public static LevelContent Load() => loaded ??= From(ContentFile.Load(FileName));
 
     public static LevelContent From(ContentFile file)
     {

@@ -40,9 +40,10 @@ public sealed class StartLoadingHandler : Component
 
     public void SStart()
     {
+        // A launch opens at the levels the player left, not at the first launch's -3 dB.
         var game = GameManager.Instance!;
-        game.soundval = -3f;
-        game.musicval = -3f;
+        game.soundval = World.Settings.SoundLevel;
+        game.musicval = World.Settings.MusicLevel;
         OpenMenu();
     }
 

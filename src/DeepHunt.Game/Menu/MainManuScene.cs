@@ -23,7 +23,7 @@ public static class MainManuScene
         world.CreateObject("GameManager").AddComponent<GameManager>().StoreData = data;
         world.CreateObject("PersistentDataManager").AddComponent<PersistentDataManager>().gameData = data;
         var ads = world.CreateObject("AdsController").AddComponent<AdsController>();
-        AdsSettings.Current.ApplyTo(ads, testAds: !launch.LiveAds);
+        GameContent.Of(world).Ads.ApplyTo(ads, testAds: !launch.LiveAds);
         ads.DummyRewardedAd = DummyRewardedPanel(world);
 
         var canvas = UiKit.Canvas(world, "Canvas").Owner;
@@ -34,12 +34,17 @@ public static class MainManuScene
         UiKit.SeaLight(loadingImage.Owner, "loadingImage Light");
         UiKit.Title(loadingImage.Owner, "Diving", "Diving into the deep...", new Vector2(0f, -60f));
         var bar = UiKit.ProgressBar(startloading, "LoadingLine", new Vector2(0f, 240f), new Vector2(720f, 36f), value: 0f);
-        var logo = UiKit.Panel(startloading, "logo", new Vector2(0f, -40f), new Vector2(640f, 260f));
-        var logoText = UiKit.Title(logo.Owner, "Logo text", "DeepHunt", new Vector2(0f, -30f));
+        // The logo's screen is the whole window, so a click anywhere dives in, not only on the card.
+        var logoScreen = world.CreateObject("logo", startloading);
+        logoScreen.AddComponent<UIRect>().Stretch();
+        var logo = logoScreen.AddComponent<Image>();
+        logo.Color = Color.Clear;
+        var card = UiKit.Panel(logoScreen, "logo card", new Vector2(0f, -40f), new Vector2(640f, 260f));
+        var logoText = UiKit.Title(card.Owner, "Logo text", "DeepHunt", new Vector2(0f, -30f));
         logoText.FontSize = 84f;
         logoText.Owner.Get<UIRect>()!.SizeDelta = new Vector2(620f, 110f);
-        UiKit.Text(logo.Owner, "Logo hint", "Click, tap, Enter or Space to dive in", new Vector2(0f, 60f), new Vector2(600f, 40f), color: UiPalette.TextMuted);
-        logo.Owner.SetActive(false);
+        UiKit.Text(card.Owner, "Logo hint", "Click, tap, Enter or Space to dive in", new Vector2(0f, 60f), new Vector2(600f, 40f), color: UiPalette.TextMuted);
+        logoScreen.SetActive(false);
 
         var menuParts = MainMenuPanels.Build(world, data);
         var menu = menuParts.MainMenu;
@@ -58,7 +63,7 @@ public static class MainManuScene
         handler.LoadingLine = bar.Owner.Get<UIRect>();
         handler.adMightApear = adNotice;
 
-        // Covers the logo and shows with it: a click, a tap, Enter or Space starts the game.
+        // Covers the window and shows with the logo: a click, a tap, Enter or Space starts the game.
         var start = world.CreateObject("SStart", logo.Owner);
         start.AddComponent<UIRect>().Stretch();
         start.AddComponent<Image>().Color = Color.Clear;

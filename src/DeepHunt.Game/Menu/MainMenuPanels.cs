@@ -21,7 +21,7 @@ public static class MainMenuPanels
 
     public static MainMenuParts Build(World world, GameData data)
     {
-        var content = MenuContent.Load();
+        var content = GameContent.Of(world).Menu;
         var stage = MenuStage.Build(world, content);
 
         var handlerObject = world.CreateObject("mainMenuHandler");
@@ -245,6 +245,7 @@ public static class MainMenuPanels
 
         string suffix = first ? "Mode1" : "Mode2";
         var pages = first ? menu.levels : menu.levels2;
+        var bests = panel.AddComponent<MenuLevelBests>();
         var open = first ? menu.leveUnlockMode1 : menu.leveUnlockMode2;
         var locks = first ? menu.leveUnlockMode1locks : menu.leveUnlockMode2locks;
         var badges = first ? menu.leveUnlockMode1locksunlock : menu.leveUnlockMode2locksunlock;
@@ -273,6 +274,11 @@ public static class MainMenuPanels
             ui.Button(openObject, nameof(MainMenueHandler.ChangeSceneAndLevel) + " " + Number(i), "PLAY", 0, 0, 280, 100,
                 () => menu.ChangeSceneAndLevel(level), ButtonStyle.Primary, size: 44, icon: IconKind.Play);
             open.Add(openObject);
+
+            var best = ui.Text(page, "best", "", 24, 400, 280, 40, 22, TextAlignment.Left, UiPalette.Gold);
+            var watch = ui.Button(page, "WatchBest " + Number(i), "WATCH", 316, 398, 144, 44, () => bests.Watch(mode, level),
+                ButtonStyle.Secondary, size: 20, icon: IconKind.Watch);
+            bests.Entries.Add((mode, i, best, watch));
         }
         // Under the page, moving with it.
         var leftButton = ui.Arrow(panel, first ? "leftLevelButton" : "leftLevelButton2", right: false, 90, 600, menu.leftLevelHandler, active: false,
@@ -299,13 +305,14 @@ public static class MainMenuPanels
 
         ui.Text(window, "soundLabel", "Sound", 40, 96, 150, 44, 30, TextAlignment.Left, bold: true);
         menu.sound = ui.Slider(window, "sound", 190, 96, 410, MainMenueHandler.OffLevel, 0f, _ => menu.SoundChange());
-        ui.Button(window, nameof(MainMenueHandler.SoundOn), "Sound on", 190, 156, 195, 56, menu.SoundOn, size: 24);
-        ui.Button(window, nameof(MainMenueHandler.SoundOf), "Sound off", 405, 156, 195, 56, menu.SoundOf, ButtonStyle.Neutral, size: 24);
+        var looks = window.AddComponent<AudioSwitchLooks>();
+        looks.soundOn = ui.Button(window, nameof(MainMenueHandler.SoundOn), "Sound on", 190, 156, 195, 56, menu.SoundOn, size: 24).Get<Image>();
+        looks.soundOff = ui.Button(window, nameof(MainMenueHandler.SoundOf), "Sound off", 405, 156, 195, 56, menu.SoundOf, ButtonStyle.Neutral, size: 24).Get<Image>();
 
         ui.Text(window, "musicLabel", "Music", 40, 246, 150, 44, 30, TextAlignment.Left, bold: true);
         menu.music = ui.Slider(window, "music", 190, 246, 410, MainMenueHandler.OffLevel, 0f, _ => menu.musicChange());
-        ui.Button(window, nameof(MainMenueHandler.MusicOn), "Music on", 190, 306, 195, 56, menu.MusicOn, size: 24);
-        ui.Button(window, nameof(MainMenueHandler.MusicOf), "Music off", 405, 306, 195, 56, menu.MusicOf, ButtonStyle.Neutral, size: 24);
+        looks.musicOn = ui.Button(window, nameof(MainMenueHandler.MusicOn), "Music on", 190, 306, 195, 56, menu.MusicOn, size: 24).Get<Image>();
+        looks.musicOff = ui.Button(window, nameof(MainMenueHandler.MusicOf), "Music off", 405, 306, 195, 56, menu.MusicOf, ButtonStyle.Neutral, size: 24).Get<Image>();
 
         ui.Button(window, nameof(MainMenueHandler.ResetSoundAndMusic), "Mute all", 60, 420, 240, 68, menu.ResetSoundAndMusic, ButtonStyle.Danger);
         ui.Button(window, nameof(MainMenueHandler.acceptSetting), "Done", 340, 420, 240, 68, menu.acceptSetting, ButtonStyle.Primary);
@@ -336,7 +343,9 @@ public static class MainMenuPanels
     {
         var chip = ui.Card(root, "shells", 1030, 24, 220, 60, anchor: Anchors.TopRight);
         ui.Icon(chip, "coin", IconKind.Coin, 12, 10, 40);
-        menu.Coin.Add(ui.Text(chip, "Coin 0", "0", 60, 0, 146, 60, 32, TextAlignment.Right, UiPalette.Gold, bold: true));
+        var balance = ui.Text(chip, "Coin 0", "0", 60, 0, 146, 60, 32, TextAlignment.Right, UiPalette.Gold, bold: true);
+        menu.Coin.Add(balance);
+        chip.AddComponent<CoinBalance>().label = balance;
         return chip;
     }
 

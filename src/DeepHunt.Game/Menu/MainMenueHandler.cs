@@ -555,15 +555,20 @@ public class MainMenueHandler : Component
 
     public void SoundChange()
     {
-        Mixer.SetFloat("SFX", sound.Value);
-        Mixer.SetFloat("UI", sound.Value);
-        GameManager.Instance!.soundval = sound.Value;
+        float level = sound.Value;
+        float heard = Settings.SoundOn ? level : OffLevel;
+        Mixer.SetFloat("SFX", heard);
+        Mixer.SetFloat("UI", heard);
+        GameManager.Instance!.soundval = level;
+        Settings.SoundLevel = level;
     }
 
     public void musicChange()
     {
-        Mixer.SetFloat("BGM", music.Value);
-        GameManager.Instance!.musicval = music.Value;
+        float level = music.Value;
+        Mixer.SetFloat("BGM", Settings.MusicOn ? level : OffLevel);
+        GameManager.Instance!.musicval = level;
+        Settings.MusicLevel = level;
     }
 
     public void ResetSoundAndMusic()
@@ -574,14 +579,24 @@ public class MainMenueHandler : Component
         musicChange();
     }
 
-    public void SoundOn() => SetSound(OnLevel);
-    public void SoundOf() => SetSound(OffLevel);
-    public void MusicOn() => Mixer.SetFloat("BGM", OnLevel);
-    public void MusicOf() => Mixer.SetFloat("BGM", OffLevel);
+    // The switches are remembered with the levels, so "on" brings back the level the slider shows
+    // and "off" holds through a level and a restart until the player switches it on again.
+    public void SoundOn() => SwitchSound(true);
+    public void SoundOf() => SwitchSound(false);
+    public void MusicOn() => SwitchMusic(true);
+    public void MusicOf() => SwitchMusic(false);
 
-    private void SetSound(float db)
+    private PlayerSettings Settings => World.Settings;
+
+    private void SwitchSound(bool on)
     {
-        Mixer.SetFloat("SFX", db);
-        Mixer.SetFloat("UI", db);
+        Settings.SoundOn = on;
+        SoundChange();
+    }
+
+    private void SwitchMusic(bool on)
+    {
+        Settings.MusicOn = on;
+        musicChange();
     }
 }

@@ -14,8 +14,6 @@ public sealed class MenuContent
     public static readonly string[] PreyKinds =
         { "deer", "boar", "goat", "heron", "buffalo", "grouper", "tuna", "squid", "ray", "whaleshark" };
 
-    private static MenuContent? loaded;
-
     public required IReadOnlyList<int> Prices { get; init; }
     public required string PrivacyPolicyPage { get; init; }
     public required string MoreGamesPage { get; init; }
@@ -29,8 +27,6 @@ public sealed class MenuContent
     public required string LockedModeHint { get; init; }
     /// <summary>Per mode, per level: the kind of prey the level's page shows.</summary>
     public required IReadOnlyList<IReadOnlyList<string>> Prey { get; init; }
-
-    public static MenuContent Load() => loaded ??= From(ContentFile.Load(FileName));
 
     public static MenuContent From(ContentFile file)
     {

@@ -58,16 +58,26 @@ public static class QuestModels
         return b.Build("net");
     }
 
-    /// <summary>A treasure chest with a gold lid.</summary>
-    public static Mesh Chest()
+    /// <summary>A treasure chest's body, open at the top; its lid is a mesh of its own that swings open.</summary>
+    public static Mesh ChestBody()
     {
         var b = new MeshBuilder();
         b.AddBox(new Vector3(0, 0.45f, 0), new Vector3(1.6f, 0.9f, 1.1f), Wood);
-        b.AddCylinder(new Vector3(-0.8f, 0.9f, 0), new Vector3(0.8f, 0.9f, 0), 0.55f, 0.55f, WoodDark, 8);
         b.AddBox(new Vector3(0, 0.6f, 0.56f), new Vector3(0.3f, 0.35f, 0.05f), Gold);
-        b.AddBox(new Vector3(-0.6f, 0.6f, 0), new Vector3(0.12f, 1.2f, 1.15f), Gold);
-        b.AddBox(new Vector3(0.6f, 0.6f, 0), new Vector3(0.12f, 1.2f, 1.15f), Gold);
-        return b.Build("chest");
+        b.AddBox(new Vector3(-0.6f, 0.45f, 0), new Vector3(0.12f, 0.92f, 1.15f), Gold);
+        b.AddBox(new Vector3(0.6f, 0.45f, 0), new Vector3(0.12f, 0.92f, 1.15f), Gold);
+        b.AddBox(new Vector3(0, 0.86f, 0), new Vector3(1.4f, 0.08f, 0.9f), Gold);
+        return b.Build("chest body");
+    }
+
+    /// <summary>A treasure chest's rounded lid, about its hinge at the back.</summary>
+    public static Mesh ChestLid()
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(new Vector3(-0.8f, 0f, 0), new Vector3(0.8f, 0f, 0), 0.55f, 0.55f, WoodDark, 8);
+        b.AddBox(new Vector3(-0.6f, 0.05f, 0), new Vector3(0.12f, 1.15f, 1.15f), Gold);
+        b.AddBox(new Vector3(0.6f, 0.05f, 0), new Vector3(0.12f, 1.15f, 1.15f), Gold);
+        return b.Build("chest lid");
     }
 
     public static Mesh Dolphin() => ModelMeshes.Dolphin;

@@ -4,7 +4,8 @@ namespace DeepHunt.Game.Quest;
 
 /// <summary>
 /// The player turtle: picks its swim clip from the two axes, sets the forward swimming speed, keeps
-/// its height inside fixed limits and runs its hunger, oxygen and energy meters.
+/// its height inside fixed limits and runs its hunger, oxygen and energy meters. The meters change by
+/// the second of play, not by the frame: they run alike at any frame rate and stand still while the game does.
 /// </summary>
 public sealed class CharacterAnimation : Component
 {
@@ -52,10 +53,16 @@ public sealed class CharacterAnimation : Component
 
     /// <summary>Air gained per physics step at the surface; the drain amount when left at 0.</summary>
     public float BreathValue { get; set; }
+    /// <summary>Up and down swim at this many times the forward swimming speed (so dashing rises faster too).</summary>
+    public float ClimbShare { get; set; } = 2f;
+    /// <summary>How many times a second the obstacle probes' push was tuned for (they pushed once a frame at 60).</summary>
+    public const float ProbeRate = 60f;
 
     [NotCopied] private bool? healthPlusShown;
     // At the surface the turtle breathes: a per-frame drain would outrun the per-step refill at high frame rates.
     [NotCopied] private bool breathing;
+    // The menu's pace: how fast food and air run out.
+    [NotCopied] private float drain = 1f;
 
     protected override void OnStart()
     {
@@ -65,6 +72,7 @@ public sealed class CharacterAnimation : Component
         ApplyBackClip();
         movevalue = StartHeight;
         FlagOxgen = 1;
+        drain = QuestPace.Of(World.Prefs).MeterDrain;
         HungerTimer = Hunger;
         OxgenTimer = Oxgen;
         EnergyTimer = Energy;
@@ -122,7 +130,7 @@ public sealed class CharacterAnimation : Component
         if (Hunger >= HungerTimer) Hunger = HungerTimer;
 
         // 2: the clear-water light of the surfacing quest
-        if (GamePlay.QuestCount == 15 && Bar(1) is { FillAmount: 1f } && ClearWater == 1)
+        if (GamePlay.QuestCount == EatFood.FoodHomeQuest && Bar(1) is { FillAmount: 1f } && ClearWater == 1)
         {
             Light(3)?.SetActive(true);
             ClearWater = 0;
@@ -168,15 +176,18 @@ public sealed class CharacterAnimation : Component
         Probe(RayObjectUp, System.Numerics.Vector3.UnitY, 4f, -2f);
 
         // 8
-        bool quest16 = GamePlay.QuestCount == 16;
+        // The lost friend is far off: that quest swims faster.
+        bool farQuest = GamePlay.QuestCount == friendturtle.Quest;
         float axisSpeed;
         if (Speed)
         {
-            axisSpeed = quest16 ? 50f : 40f;
-            Energy -= EnergyValue;
+            axisSpeed = farQuest ? 50f : 40f;
+            Energy -= EnergyValue * Time.Delta;
         }
-        else axisSpeed = quest16 ? 30f : 20f;
-        if (Get<TurtleSwim>() is { } swim) swim.AxisSpeed = axisSpeed;
+        else axisSpeed = farQuest ? 30f : 20f;
+        var swim = Get<TurtleSwim>();
+        if (swim != null) swim.AxisSpeed = axisSpeed;
+        float climb = ClimbShare * axisSpeed * (swim?.SpeedScale ?? 0.3f) * Time.Delta;
 
         float vertical = World.Input.GetAxis(InputState.Vertical);
         float horizontal = World.Input.GetAxis(InputState.Horizontal);
@@ -192,7 +203,7 @@ public sealed class CharacterAnimation : Component
             {
                 DrainHunger(HungerCause);
                 DrainOxygen(OxygenCause);
-                Energy -= EnergyValue;
+                Energy -= EnergyValue * Time.Delta;
                 UpdateBar(2, Energy, EnergyTimer);
                 if (Energy <= 0.25f * EnergyTimer)
                 {
@@ -215,7 +226,7 @@ public sealed class CharacterAnimation : Component
                 // A death while resting names its meter too, not whatever the label said before.
                 DrainOxygen(OxygenCause);
                 DrainHunger(HungerCause);
-                Energy += EnergyValue;
+                Energy += EnergyValue * Time.Delta;
                 UpdateBar(2, Energy, EnergyTimer);
                 if (Energy > EnergyTimer) Energy = EnergyTimer;
             }
@@ -230,12 +241,12 @@ public sealed class CharacterAnimation : Component
         if (upward)
         {
             anim?.Play("SwimUp");
-            movevalue += 0.2f;
+            movevalue += climb;
         }
         else if (downward)
         {
             anim?.Play("SwimDown");
-            movevalue -= 0.2f;
+            movevalue -= climb;
         }
         else sliderValue = movevalue;
         SetHeight();
@@ -256,13 +267,13 @@ public sealed class CharacterAnimation : Component
         if (origin == null) return;
         if (!World.GetSystem<PhysicsWorld>().Raycast(origin.Position, direction, out hit, reach)) return;
         if (hit.Collider.Owner.Tag != PlanTag) return;
-        movevalue += change;
+        movevalue += change * ProbeRate * Time.Delta;
         SetHeight();
     }
 
     private void DrainHunger(string? cause)
     {
-        Hunger -= HungerValue;
+        Hunger -= HungerValue * drain * Time.Delta;
         UpdateBar(0, Hunger, HungerTimer);
         if (Hunger > 0.5f * HungerTimer) return;
         Hint(0)?.SetActive(true);
@@ -272,7 +283,7 @@ public sealed class CharacterAnimation : Component
     private void DrainOxygen(string? cause)
     {
         if (breathing) return;
-        Oxgen -= OxgenValue;
+        Oxgen -= OxgenValue * drain * Time.Delta;
         UpdateBar(1, Oxgen, OxgenTimer);
         if (Oxgen > 0.5f * OxgenTimer) return;
         Hint(1)?.SetActive(true);
@@ -299,10 +310,10 @@ public sealed class CharacterAnimation : Component
         Light(0)?.SetActive(false);
         Light(1)?.SetActive(false);
         Light(2)?.SetActive(true);
-        if (Oxgen < OxgenTimer) Oxgen += BreathValue > 0f ? BreathValue : OxgenValue;
+        if (Oxgen < OxgenTimer) Oxgen += BreathValue > 0f ? BreathValue : OxgenValue * Time.FixedDelta;
         if (Oxgen >= OxgenTimer)
         {
-            if (GamePlay.QuestCount == 15)
+            if (GamePlay.QuestCount == EatFood.FoodHomeQuest)
             {
                 EatFood.FoodCount = 5;
                 // The sun's food is carried like a fish's: the player sees it in the food chip.

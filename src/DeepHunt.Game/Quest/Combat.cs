@@ -5,7 +5,11 @@ using DeepHunt.Platform.Minimap;
 
 namespace DeepHunt.Game.Quest;
 
-/// <summary>An enemy's attack: it notices the turtle, turns to it, closes in and bites.</summary>
+/// <summary>
+/// An enemy's attack: it notices the turtle, turns to it, closes in and bites. It bites only from in
+/// front of the turtle, where the player sees it coming and can bite back; from the side or behind it
+/// swims round to the front first. Each bite move lands once, when the jaw closes.
+/// </summary>
 public sealed class Animal_attack : Component
 {
     public float healthreduce;
@@ -31,6 +35,23 @@ public sealed class Animal_attack : Component
     public PatrolBehavior? patrolling;
     public Transform[] RayCast = [];
 
+    /// <summary>Health (a share of the bar) one landed bite costs at the normal pace.</summary>
+    public float BiteDamage { get; set; } = 0.04f;
+    /// <summary>How far round from the turtle's nose, either side, the enemy may bite from.</summary>
+    public float FrontDegrees { get; set; } = 55f;
+    /// <summary>How far ahead of the turtle the enemy waits to bite.</summary>
+    public float FrontDistance { get; set; } = 4.2f;
+    /// <summary>The share of the bite move at which the jaw closes and the bite lands.</summary>
+    public float BiteLandsAt { get; set; } = 0.5f;
+
+    /// <summary>Bites that reached the turtle since the level started.</summary>
+    [field: NotCopied] public int BitesLanded { get; private set; }
+
+    // Seconds into the current bite move, and whether this move has landed its bite yet.
+    [NotCopied] private float biteClock;
+    [NotCopied] private bool bitten;
+    [NotCopied] private float damage;
+
     private LegacyAnimation? ModelAnim => model?.Owner.Get<LegacyAnimation>() ?? Get<LegacyAnimation>();
     private LegacyAnimation? OwnAnim => Get<LegacyAnimation>();
 
@@ -39,6 +60,11 @@ public sealed class Animal_attack : Component
         if (deathAnim != null) deathAnim.WrapMode = WrapMode.ClampForever;
         enemyHealth = 100f;
         isDrawBloodTexture = false;
+        // The pace the player chose on the menu: how hard, how fast and from how far the reef's enemies come.
+        var pace = QuestPace.Of(World.Prefs);
+        localSpeed *= pace.EnemySpeed;
+        ActivationDistance = (int)MathF.Round(ActivationDistance * pace.EnemyReach);
+        damage = BiteDamage * pace.EnemyDamage;
         tempspeed = localSpeed;
         _me ??= Transform;
         if (moveAnim != null) moveAnim.WrapMode = WrapMode.Loop;
@@ -60,7 +86,7 @@ public sealed class Animal_attack : Component
         float activation = Objective.Distance(playerForDist, animalForDist ?? Transform);
         if (activation <= ActivationDistance)
         {
-            if (Vector3.Distance(_me.Position, player.Position) > attackDist)
+            if (Vector3.Distance(_me.Position, player.Position) > attackDist || !InFront())
             {
                 if (body != null)
                 {
@@ -69,8 +95,10 @@ public sealed class Animal_attack : Component
                 }
                 if (attackAnim != null) ModelAnim?.Stop(attackAnim.Name);
                 localSpeed = tempspeed;
-                TurnAndMove();
+                TurnAndMove(Approach());
                 if (moveAnim != null) ModelAnim?.Play(moveAnim.Name);
+                biteClock = 0f;
+                bitten = false;
             }
             else
             {
@@ -87,7 +115,46 @@ public sealed class Animal_attack : Component
             if (patrol != null) patrol.Enabled = true;
             if (attackAnim != null) ModelAnim?.Stop(attackAnim.Name);
             if (moveAnim != null) ModelAnim?.Play(moveAnim.Name);
+            biteClock = 0f;
+            bitten = false;
         }
+    }
+
+    /// <summary>The enemy is round the turtle's front, where the player can see it and bite back.</summary>
+    public bool InFront()
+    {
+        if (player == null || _me == null) return false;
+        return MathF.Abs(AngleFromNose(_me.Position)) <= FrontDegrees;
+    }
+
+    // Degrees round the turtle from its nose to the point, seen from above: + to its right.
+    private float AngleFromNose(Vector3 point)
+    {
+        var nose = player!.Forward with { Y = 0f };
+        var to = (point - player.Position) with { Y = 0f };
+        if (nose.LengthSquared() < 1e-8f || to.LengthSquared() < 1e-8f) return 0f;
+        float a = MathF.Atan2(nose.X, nose.Z), b = MathF.Atan2(to.X, to.Z);
+        float d = Rotations.ToDegrees(b - a);
+        while (d > 180f) d -= 360f;
+        while (d < -180f) d += 360f;
+        return d;
+    }
+
+    /// <summary>
+    /// Where the enemy swims to: straight at the turtle from afar; close by, round the turtle toward its
+    /// front (a step of at most a quarter turn at a time, so it circles rather than swims through the shell).
+    /// </summary>
+    private Vector3 Approach()
+    {
+        var here = _me!.Position;
+        var turtle = player!.Position;
+        if (Vector3.Distance(here, turtle) > attackDist * 2.5f) return turtle;
+        float angle = AngleFromNose(here);
+        float toward = angle - Math.Clamp(angle, -80f, 80f);
+        var nose = player.Forward with { Y = 0f };
+        if (nose.LengthSquared() < 1e-8f) return turtle;
+        var way = Vector3.Transform(Vector3.Normalize(nose), Rotations.AngleAxis(toward, Vector3.UnitY));
+        return turtle + way * FrontDistance;
     }
 
     private IEnumerator AttackRoutine()
@@ -97,24 +164,40 @@ public sealed class Animal_attack : Component
         yield return Wait.Seconds(attackAnim.Length);
     }
 
-    private void TurnAndMove()
+    private void TurnAndMove(Vector3 toward)
     {
-        if (_me == null || player == null) return;
-        var to = player.Position - _me.Position;
+        if (_me == null) return;
+        var to = toward - _me.Position;
         to.Y = 0f;
         if (to.LengthSquared() > 1e-8f)
         {
             var look = Rotations.LookRotation(Vector3.Normalize(to), Vector3.UnitY);
             _me.Rotation = Quaternion.Slerp(_me.Rotation, look, Math.Clamp(Time.Delta * 9f, 0f, 1f));
         }
-        _me.Position += _me.Forward * localSpeed * Time.Delta;
+        // Close to the spot it wants, it slows rather than overshoots and circles it.
+        float speed = Math.Min(localSpeed, to.Length() * 3f);
+        _me.Position += _me.Forward * speed * Time.Delta;
     }
 
-    /// <summary>One bite step: while the bite clip plays, a ray toward the turtle that reaches it costs health.</summary>
+    /// <summary>
+    /// One bite step: the enemy faces the turtle; once in each bite move, as the jaw closes, a ray toward
+    /// the turtle that reaches it costs health. Counted in seconds of play: nothing lands while the game stands still.
+    /// </summary>
     public void Attack()
     {
-        TurnAndMove();
+        if (player != null) TurnAndMove(player.Position);
         if (attackAnim == null || OwnAnim?.IsPlaying(attackAnim.Name) != true || player == null) return;
+        float length = Math.Max(0.05f, attackAnim.Length);
+        biteClock += Time.Delta;
+        bool lands = !bitten && biteClock >= BiteLandsAt * length;
+        if (biteClock >= length)
+        {
+            biteClock -= length;
+            bitten = false;
+        }
+        if (!lands) return;
+        bitten = true;
+        Get<DeepHunt.Game.Models.ClipMotion>()?.Motion?.Bite();
         if (RayCast.Length == 0 || RayCast[0] == null) return;
         var from = RayCast[0].Position;
         if (!World.GetSystem<PhysicsWorld>().Raycast(from, player.Position - from, out var hit)) return;
@@ -124,7 +207,8 @@ public sealed class Animal_attack : Component
         // A cleared quest or a scripted moment leaves the turtle without its controls: it cannot be harmed then.
         if (level.ControlsTaken) return;
         var health = level.healths[0];
-        health.FillAmount -= 0.001f;
+        health.FillAmount -= damage;
+        BitesLanded++;
         if (health.FillAmount < 0.201f) level.Fail();
         isDrawBloodTexture = true;
     }
@@ -224,7 +308,10 @@ public sealed class PatrolBehavior : Component
     }
 }
 
-/// <summary>The turtle's bite: probes ahead damage whatever enemy they reach.</summary>
+/// <summary>
+/// The turtle's bite: it reaches the enemy nearest its nose within a cone in front of it, and an enemy
+/// close in front turns the turtle toward it a little, so a bite aimed roughly lands.
+/// </summary>
 public sealed class PlayerAttack : Component
 {
     public const float Reach = 13f;
@@ -233,30 +320,92 @@ public sealed class PlayerAttack : Component
     public RaycastHit Hitt;
     public AnimationClip? Attack;
 
+    /// <summary>The whole width of the cone the bite reaches into, in degrees.</summary>
+    public float ConeDegrees { get; set; } = 60f;
+    /// <summary>Within this distance an enemy in front draws the turtle's nose toward it.</summary>
+    public float AimReach { get; set; } = 8f;
+    /// <summary>How far either side of the nose an enemy draws the turtle round.</summary>
+    public float AimDegrees { get; set; } = 70f;
+    /// <summary>Degrees a second the turtle turns toward such an enemy: a nudge the player's own turning overrides.</summary>
+    public float AimTurn { get; set; } = 50f;
+
+    [NotCopied] private SceneObject[] enemies = [], targets = [];
+    [NotCopied] private double lastBite = double.NegativeInfinity;
+
     protected override void OnFrame()
     {
         if (Attack != null && GetInChildren<LegacyAnimation>()?.GetState(Attack.Name) is { } s) s.WrapMode = WrapMode.Once;
+        if (Time.Delta <= 0f || World.FindFirst<GamePlay>() is { ControlsTaken: true }) return;
+        if (Nearest(AimReach, AimDegrees) is not { } enemy) return;
+        float off = Off(enemy.Transform.Position);
+        if (MathF.Abs(off) < 2f) return;
+        float turn = Math.Clamp(off, -AimTurn * Time.Delta, AimTurn * Time.Delta);
+        Transform.Rotate(Vector3.UnitY, turn);
+    }
+
+    // Degrees from the turtle's nose to the point, seen from above: + to its right.
+    private float Off(Vector3 point)
+    {
+        var nose = Transform.Forward with { Y = 0f };
+        var to = (point - Transform.Position) with { Y = 0f };
+        if (nose.LengthSquared() < 1e-8f || to.LengthSquared() < 1e-8f) return 0f;
+        float d = Rotations.ToDegrees(MathF.Atan2(to.X, to.Z) - MathF.Atan2(nose.X, nose.Z));
+        while (d > 180f) d -= 360f;
+        while (d < -180f) d += 360f;
+        return d;
+    }
+
+    /// <summary>The enemy (or target) within reach and within the given degrees of the nose that lies nearest, if any.</summary>
+    private SceneObject? Nearest(float reach, float degrees)
+    {
+        SceneObject? best = null;
+        float bestDistance = reach;
+        enemies = World.FindAllWithTag("Enemy", enemies);
+        targets = World.FindAllWithTag("Env", targets);
+        for (int list = 0; list < 2; list++)
+        {
+            foreach (var o in list == 0 ? enemies : targets)
+            {
+                var to = o.Transform.Position - Transform.Position;
+                float d = to.Length();
+                if (d > bestDistance || o.Get<floatinghealth>() == null) continue;
+                // Well above or below the turtle is out of its bite whatever the bearing.
+                if (MathF.Abs(to.Y) > Math.Max(2.5f, 0.6f * (to with { Y = 0f }).Length())) continue;
+                if (MathF.Abs(Off(o.Transform.Position)) > degrees) continue;
+                best = o;
+                bestDistance = d;
+            }
+        }
+        return best;
     }
 
     public void OnClickAttack()
     {
         var anim = GetInChildren<LegacyAnimation>();
-        // One bite per bite move: pressing faster than the jaw closes lands nothing, so a fight takes a few moments.
-        if (Attack != null && anim?.GetState(Attack.Name) is { } playing && anim.IsPlaying(Attack.Name) && playing.NormalizedTime < 0.9f) return;
+        // One bite per bite move: pressing faster than the jaw closes lands nothing, so a fight takes a few
+        // moments. Counted in seconds of play since the last bite, so the pace is the same at any frame rate.
+        float move = Attack?.Length ?? 0f;
+        if (Time.Elapsed - lastBite < 0.9f * move) return;
+        lastBite = Time.Elapsed;
         if (Attack != null && anim != null)
         {
             if (anim.GetState(Attack.Name) is { } state)
             {
                 state.Layer = 21;
                 state.WrapMode = WrapMode.Once;
+                // Each bite is a new move from its start, even one that follows the last straight on.
+                state.Time = 0f;
             }
             anim.CrossFade(Attack.Name, 0.1f, PlayMode.StopAll);
         }
+        var aim = Nearest(Reach, ConeDegrees / 2f);
         var physics = World.GetSystem<PhysicsWorld>();
         foreach (var origin in RayCast)
         {
             if (origin == null) continue;
-            if (!physics.Raycast(origin.Position, Transform.Forward, out Hitt, Reach)) continue;
+            // Toward the enemy in the cone (a ray can still be stopped by what lies between); with none, straight ahead.
+            var way = aim != null ? aim.Transform.Position - origin.Position : Transform.Forward;
+            if (!physics.Raycast(origin.Position, way, out Hitt, Reach)) continue;
             var target = Hitt.Collider.Owner;
             if (target.Tag is not ("Enemy" or "Env")) continue;
             var bar = target.Get<floatinghealth>();

@@ -10,6 +10,8 @@ public sealed class EatFood : Component
     public const string FishTag = "Fish";
     public const string HandOverTag = "FoodForFemale";
     public const float Reach = 5f;
+    /// <summary>The quests in which an eaten fish is carried: to the female, to the babies, home. The cousin eats along.</summary>
+    public const int FemaleQuest = 3, BabiesQuest = 9, CousinQuest = 10, FoodHomeQuest = 15;
 
     public SceneObject? FoodButton;
     public SceneObject? Food;
@@ -119,7 +121,7 @@ public sealed class EatFood : Component
     {
         counter++;
         fish.SetActive(false);
-        int carried = GamePlay.QuestCount switch { 3 => 2, 9 => 3, 15 => 5, _ => 0 };
+        int carried = GamePlay.QuestCount switch { FemaleQuest => 2, BabiesQuest => 3, FoodHomeQuest => 5, _ => 0 };
         if (carried != 0)
         {
             FoodCount = carried;
@@ -127,7 +129,7 @@ public sealed class EatFood : Component
         }
         if (fish.Get<MinimapIcon>() is { } icon) icon.Enabled = false;
         // Only a fish begun 5 s after the last one feeds; say so, or the player wonders why the bar stood still.
-        if (!fedThisFish && GamePlay.QuestCount == 10) TooSoon?.SetActive(true);
+        if (!fedThisFish && GamePlay.QuestCount == CousinQuest) TooSoon?.SetActive(true);
         fedThisFish = false;
         EatBtn?.SetActive(false);
         value = 0;
@@ -144,7 +146,7 @@ public sealed class EatFood : Component
             turtle.Hunger += 0.25f * CharacterAnimation.HungerTimer;
             bar.FillAmount += 0.2f;
         }
-        if (GamePlay.QuestCount == 10 && World.FindFirst<PlayerHunger>()?.Hunger is { } fed && fed.FillAmount < 1f)
+        if (GamePlay.QuestCount == CousinQuest && World.FindFirst<PlayerHunger>()?.Hunger is { } fed && fed.FillAmount < 1f)
             fed.FillAmount += 0.2f;
         first = false;
         fedThisFish = true;
@@ -153,13 +155,17 @@ public sealed class EatFood : Component
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.Owner.Tag == HandOverTag) FoodButton?.SetActive(true);
+        // "Give food" only with food to give: empty-mouthed it offered a hand-over that could only say no.
+        if (other.Owner.Tag == HandOverTag) FoodButton?.SetActive(Carrying);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (other.Owner.Tag == HandOverTag) FoodButton?.SetActive(false);
     }
+
+    /// <summary>The turtle carries food for someone (her, the babies, home).</summary>
+    public static bool Carrying => FoodCount is 2 or 3 or 5;
 
     public void Eat() => eatfood = true;
     public void stopEat() => eatfood = false;

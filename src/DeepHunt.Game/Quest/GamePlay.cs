@@ -70,8 +70,9 @@ public sealed class GamePlay : Component
         RewardCoins = 1;
         waterSound = World.Find("Underwater_Audio")?.Get<AudioSource>();
         // The number of the quest on screen: a quest replayed from the list is not the quest reached.
+        // Two digits, as "08" and "20" ("0" before any number made "011").
         foreach (var label in questNo)
-            if (label != null) label.Text = "0" + (QuestCount + 1).ToString(CultureInfo.InvariantCulture);
+            if (label != null) label.Text = QuestNumber(QuestCount + 1);
         Score = 0;
         flagFail = 1;
         flagclear = 0;
@@ -79,6 +80,7 @@ public sealed class GamePlay : Component
         GameMusic?.Play();
         waterSound?.Play();
         foreach (var group in Quest) group?.SetActive(false);
+        QuestKeys.Repair(World);
         if (Prefs.GetInt(QuestKeys.Level) <= 0) Prefs.SetInt(QuestKeys.Level, 1);
         if (Prefs.GetInt(QuestKeys.LoadQuest1) != 1)
         {
@@ -113,6 +115,9 @@ public sealed class GamePlay : Component
         foreach (var label in ScoreText)
             if (label != null) label.Text = coins;
     }
+
+    /// <summary>A quest's number as the HUD and the menu show it: two digits at least.</summary>
+    public static string QuestNumber(int number) => number.ToString("00", CultureInfo.InvariantCulture);
 
     /// <summary>The control at a fixed index of <see cref="GamePlayControls"/>, or null.</summary>
     public SceneObject? Control(int index) => index >= 0 && index < GamePlayControls.Length ? GamePlayControls[index] : null;
@@ -376,7 +381,7 @@ public sealed class GamePlay : Component
                 GamePlaySelectionCounter = NoPanel;
                 Time.Scale = 1f;
                 // Past the last level scene there is nothing to load but the menu.
-                if (World.Scenes.BuildList.ByIndex(my_Scene + 1) is { } next && next.Name.StartsWith("Turtle Level", StringComparison.Ordinal))
+                if (World.Scenes.BuildList.ByIndex(my_Scene + 1) is { } next && next.Name.StartsWith(QuestLevelScene.NamePrefix, StringComparison.Ordinal))
                     World.Scenes.Load(my_Scene + 1);
                 else
                     World.Scenes.Load(Menu.SceneName);

@@ -35,11 +35,20 @@ public sealed class Menu : Component
     /// <summary>The addresses the page buttons open; settings of the build.</summary>
     public QuestPages Pages = new();
 
-    /// <summary>Shown in place of the quest number once the twentieth quest is cleared.</summary>
+    /// <summary>Says what the chosen pace does to the reef.</summary>
+    public Label? PaceText { get; set; }
+
+    /// <summary>Shown in place of the quest number once the last quest is cleared.</summary>
     public SceneObject? StoryDone { get; set; }
 
+    /// <summary>How many quests the reef holds.</summary>
+    private int QuestTotal => GameContent.Of(World).Quests.Count;
+
     /// <summary>The quest number after the last quest: the reef's story is done.</summary>
-    public const int Finished = QuestContent.QuestTotal + 1;
+    public int Finished => FinishedIn(World);
+
+    /// <summary>The quest number after the last quest of the reef the world plays.</summary>
+    public static int FinishedIn(World world) => GameContent.Of(world).Quests.Count + 1;
 
     private Preferences Prefs => World.Prefs;
 
@@ -47,9 +56,8 @@ public sealed class Menu : Component
     {
         RewardVideoNotShow?.SetActive(false);
         NewGame = 0;
+        QuestKeys.Repair(World);
         if (Prefs.GetInt(QuestKeys.Level) < 1) Prefs.SetInt(QuestKeys.Level, 1);
-        // A stored number past the end (an old save, a hand-edited file) means the story is done.
-        if (Prefs.GetInt(QuestKeys.Level) > Finished) Prefs.SetInt(QuestKeys.Level, Finished);
         bool done = Prefs.GetInt(QuestKeys.Level) >= Finished;
         if (Prefs.GetInt(QuestKeys.Level) <= 1 || done)
         {
@@ -62,7 +70,11 @@ public sealed class Menu : Component
         if (GameMusic != null) GameMusic.Volume = QuestMusic.Volume(Prefs);
         if (Sound != null) Sound.Value = QuestMusic.Volume(Prefs);
         RewardShow = false;
-        if (questText != null) questText.Text = "0" + Prefs.GetInt(QuestKeys.Level).ToString(CultureInfo.InvariantCulture);
+        // The pace chosen last time, with the marker already over it.
+        counter = QuestPace.Stored(Prefs);
+        if (Arrow != null && counter < Pointsnumber.Length && Pointsnumber[counter] != null) Arrow.Position = Pointsnumber[counter].Position;
+        ShowPace();
+        if (questText != null) questText.Text = GamePlay.QuestNumber(Prefs.GetInt(QuestKeys.Level));
         if (shellsText != null) shellsText.Text = Prefs.GetInt(QuestKeys.Coins).ToString(CultureInfo.InvariantCulture);
     }
 
@@ -93,7 +105,7 @@ public sealed class Menu : Component
             case 6: Click(ButtonSound); MenuSelectionCounter = 0; World.Device.OpenPage(Pages.Photos); break;
             case 7: Click(ButtonSound); MenuSelectionCounter = 0; World.Device.OpenPage(Pages.Social); break;
             case 8: Click(ButtonSound); MenuSelectionCounter = 0; World.Device.OpenPage(Pages.Microblog); break;
-            case 9: Click(ButtonSound); MenuSelectionCounter = 1; World.Quit(); break;
+            case 9: Click(ButtonSound); MenuSelectionCounter = 1; StartRoutine(QuitAfterFarewell()); break;
             case 3: Click(ButtonSound); newGame(); break;
             case 10: Click(BackButtonSound); MenuSelectionCounter = 0; break;
             case 11: Click(ButtonSound); MenuSelectionCounter = 0; World.Device.OpenPage(Pages.MoreGames); break;
@@ -103,6 +115,16 @@ public sealed class Menu : Component
                 if (Value == 1) AdOverlay();
                 break;
         }
+    }
+
+    /// <summary>Seconds the farewell stays on screen before the program ends.</summary>
+    public const float FarewellSeconds = 1.5f;
+
+    // The farewell panel shows, then the program ends as the hunt's Exit ends it (the window closes, progress is saved).
+    private System.Collections.IEnumerator QuitAfterFarewell()
+    {
+        yield return Wait.RealSeconds(FarewellSeconds);
+        World.Device.Quit();
     }
 
     public void newGame()
@@ -136,7 +158,7 @@ public sealed class Menu : Component
         int level = Prefs.GetInt(QuestKeys.Level);
         GamePlay.QuestCount = level - 1;
         LeveltoLoad = level;
-        if (level >= 1 && level <= QuestContent.QuestTotal) Schedule(nameof(loadScene), 2f);
+        if (level >= 1 && level <= QuestTotal) Schedule(nameof(loadScene), 2f);
         else MenuSelectionCounter = 0; // nothing left to continue: back to the main panel rather than a loading panel forever
     }
 
@@ -157,7 +179,7 @@ public sealed class Menu : Component
         Prefs.DeleteKey(QuestKeys.LoadQuest);
         Prefs.DeleteKey(QuestKeys.LoadQuest1);
         World.Scenes.LoadInBackground(FirstLevel);
-        if (questText != null) questText.Text = Prefs.GetInt(QuestKeys.Level).ToString(CultureInfo.InvariantCulture);
+        if (questText != null) questText.Text = GamePlay.QuestNumber(Prefs.GetInt(QuestKeys.Level));
     }
 
     public void Loading()
@@ -184,6 +206,14 @@ public sealed class Menu : Component
     {
         counter = value;
         Click(ButtonSound);
+        // Kept for every quest level: the enemies' bite and reach and how fast the meters drain follow it.
+        QuestPace.Store(Prefs, value);
+        ShowPace();
+    }
+
+    private void ShowPace()
+    {
+        if (PaceText != null && counter >= 0 && counter < QuestPace.All.Length) PaceText.Text = QuestPace.All[counter].Says;
     }
 
     public void RewardVideo()
@@ -247,6 +277,28 @@ public static class QuestKeys
     public const string Coins = "Coinsscore";
     public const string Talk = "Talk";
     public const string Box = "Box";
+
+    /// <summary>
+    /// Brings values no play can reach (a hand-edited or damaged store) back into range, with a
+    /// warning: a quest number below nothing or past the end (past the end means the story is
+    /// done), a negative coin balance or one so high that the next reward would wrap it round.
+    /// </summary>
+    public static void Repair(World world)
+    {
+        var prefs = world.Prefs;
+        var repaired = new List<string>();
+        void Clamp(string key, int min, int max)
+        {
+            if (!prefs.HasKey(key)) return;
+            int value = prefs.GetInt(key), kept = Math.Clamp(value, min, max);
+            if (kept == value) return;
+            prefs.SetInt(key, kept);
+            repaired.Add(FormattableString.Invariant($"{key} {value} -> {kept}"));
+        }
+        Clamp(Level, 0, Menu.FinishedIn(world));
+        Clamp(Coins, 0, GameData.MaxCoins);
+        if (repaired.Count > 0) world.Log.Warning($"Quest progress: values no game can reach were repaired ({string.Join(", ", repaired)}).");
+    }
 }
 
 /// <summary>The outside pages the quest menu opens.</summary>

@@ -22,6 +22,8 @@ internal static class Objective
 /// <summary>The female turtle: reached once the reef is free of enemies.</summary>
 public sealed class female : Component
 {
+    public const int Quest = 2;
+
     public Transform? Player;
     public Transform? Model;
     public SceneObject? FemaleTurtle;
@@ -29,7 +31,7 @@ public sealed class female : Component
 
     protected override void OnFrame()
     {
-        if (GamePlay.QuestCount != 2) return;
+        if (GamePlay.QuestCount != Quest) return;
         if (TalkFish.EnemyCount != 0)
         {
             FemaleTurtle?.SetActive(false);
@@ -84,13 +86,15 @@ public sealed class findHome : Component
 /// <summary>The friend turtle, found once the reef is free of enemies.</summary>
 public sealed class friendturtle : Component
 {
+    public const int Quest = 16;
+
     public Transform? Player;
     public SceneObject[] PlayerSwitch = [];
 
     protected override void OnFrame()
     {
         if (Objective.Distance(Player, Transform) >= 5f) return;
-        if (GamePlay.QuestCount == 16) Schedule(nameof(count), 5f);
+        if (GamePlay.QuestCount == Quest) Schedule(nameof(count), 5f);
         if (PlayerSwitch.Length > 0) PlayerSwitch[0]?.SetActive(true);
         if (PlayerSwitch.Length > 1) PlayerSwitch[1]?.SetActive(false);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeepHunt.Engine;
+using DeepHunt.Game.Kit;
 
 namespace DeepHunt.Game.Quest;
 
@@ -12,6 +13,8 @@ public sealed class QuestGuide : Component
 {
     public GamePlay? Game { get; set; }
     public Transform? Player { get; set; }
+    /// <summary>The quests of the level, by index: each one's kind says what it needs next.</summary>
+    public IReadOnlyList<QuestPlan> Plans { get; set; } = [];
     /// <summary>The arrow's holder, moved round the turtle; shown only while there is a way to point.</summary>
     public SceneObject? Shown { get; set; }
     /// <summary>The arrow's picture, turned to point.</summary>
@@ -21,6 +24,10 @@ public sealed class QuestGuide : Component
     public Vector2 Radius { get; set; } = new(190f, 95f);
     /// <summary>Closer than this the thing's own mark is plain to see, and the arrow steps aside.</summary>
     public float NearEnough { get; set; } = 4.5f;
+    /// <summary>Farther round than this from straight ahead the way is behind: a turn sign beside the turtle says which way to turn.</summary>
+    public float BehindDegrees { get; set; } = 110f;
+    /// <summary>The arrow's picture, swapped for a turn sign while the way is behind.</summary>
+    public Image? Sign { get; set; }
 
     /// <summary>What the arrow points at this frame (none while it is hidden).</summary>
     public Transform? Target { get; private set; }
@@ -28,12 +35,12 @@ public sealed class QuestGuide : Component
     public Transform? Wanted { get; private set; }
     /// <summary>The arrow's direction on the screen, in degrees clockwise from straight up.</summary>
     public float ScreenDegrees { get; private set; }
+    /// <summary>The way lies behind the turtle: the turn sign shows instead of the arrow.</summary>
+    public bool Behind { get; private set; }
 
-    // In the dolphin's way-finding quests it is asked first; after that the way goes to the mark.
-    [NotCopied] private bool askedDolphin;
     [NotCopied] private int shownMetres = int.MinValue, shownWay;
-    // Food handed over in a quest that one hand-over ends: nothing is left to swim to while the clear comes.
-    [NotCopied] private bool handedOver;
+    // What the quest's kind remembers of this scene load (the food given, the dolphin asked).
+    [NotCopied] private QuestView? view;
 
     protected override void OnLateFrame()
     {
@@ -61,11 +68,16 @@ public sealed class QuestGuide : Component
                     float x = Vector3.Dot(to, Vector3.Normalize(right)), y = Vector3.Dot(to, Vector3.Normalize(ahead));
                     float a = MathF.Atan2(x, y);
                     ScreenDegrees = a * 180f / MathF.PI;
+                    // Behind, an arrow down the screen would read as "down": a turn sign at the side to turn to says "turn round" instead.
+                    Behind = MathF.Abs(ScreenDegrees) > BehindDegrees;
+                    if (Behind) a = MathF.CopySign(MathF.PI / 2f, a);
                     // The turtle's size on the screen follows the window's height (the view's angle is upright), whatever the interface's scale.
                     float scale = Math.Max(1, World.Device.ScreenHeight) / Canvas.DefaultReferenceHeight;
                     var spot = new Vector2(at.X, at.Y) + new Vector2(MathF.Sin(a) * Radius.X, -MathF.Cos(a) * Radius.Y) * scale;
                     Shown!.Get<UIRect>()?.SetScreenPosition(spot);
-                    if (Arrow != null) Arrow.Transform.LocalRotation = Rotations.AngleAxis(-ScreenDegrees, Vector3.UnitZ);
+                    if (Arrow != null) Arrow.Transform.LocalRotation = Behind ? Quaternion.Identity : Rotations.AngleAxis(-ScreenDegrees, Vector3.UnitZ);
+                    var picture = Icons.Get(!Behind ? IconKind.Up : a > 0f ? IconKind.TurnRight : IconKind.TurnLeft);
+                    if (Sign != null && Sign.Picture != picture) Sign.Picture = picture;
                     // The distance sits on the arrow's outer side, off the turtle.
                     if (Distance?.Owner.Get<UIRect>() is { } text)
                         text.AnchoredPosition = new Vector2(MathF.Sin(a) < -0.2f ? -82f : 82f, 0f);
@@ -92,50 +104,11 @@ public sealed class QuestGuide : Component
     {
         if (Game == null || Player == null) return null;
         int q = GamePlay.QuestCount;
-        if (q < 0 || q >= Game.Quest.Length || Game.Quest[q] is not { ActiveInHierarchy: true } group) return null;
-        var talk = World.FindFirst<TalkFish>();
-        if (talk != null && talk.TalkDilog.Length > 4 && talk.TalkDilog[4] is { ActiveInHierarchy: true }) askedDolphin = true;
-        if (q is 3 or 15 && EatFood.FoodCount == 1) handedOver = true;
-        if (handedOver || Full<babieshunger>(b => b.Hunger) || Full<PlayerHunger>(p => p.Hunger)) return null;
-        Transform? Part(string name) => group.FindChild(name) is { ActiveInHierarchy: true } o ? o.Transform : null;
-        Transform? Mark() => Part("Quest Mark");
-        Transform? Fish() => Nearest(EatFood.FishTag);
-        Transform? Enemy() => Nearest("Enemy");
-        return q switch
-        {
-            0 or 11 => Nearest("FishFriend", "FishFriend1"),
-            12 or 14 or 17 => Enemy(),
-            2 or 16 => Enemy() ?? Mark(),
-            // The food states: 1 and 4 are a hand-over filling its bar, nothing to swim to.
-            3 => EatFood.FoodCount switch { 2 => Part("Food Spot"), 1 => null, _ => Fish() },
-            9 => EatFood.FoodCount switch { 3 => Part("Food Spot"), 1 or 4 => null, _ => Fish() },
-            15 => EatFood.FoodCount switch { 5 => Part("Food Spot"), 1 => null, _ => Fish() },
-            10 => Fish(),
-            5 => Part("Wise Fish"),
-            6 => Part("Dolphin"),
-            7 or 19 => askedDolphin ? Mark() : Part("Dolphin") ?? Mark(),
-            _ => Mark(),
-        };
-    }
-
-    private bool Full<T>(Func<T, Image?> bar) where T : Component =>
-        World.FindFirst<T>() is { } meter && bar(meter) is { FillAmount: >= 1f };
-
-    private Transform? Nearest(string tag, string? otherTag = null)
-    {
-        Transform? best = null;
-        float bestDistance = float.MaxValue;
-        void Look(string t)
-        {
-            foreach (var o in World.FindAllWithTag(t))
-            {
-                float d = Vector3.DistanceSquared(o.Transform.Position, Player!.Position);
-                if (d < bestDistance) { bestDistance = d; best = o.Transform; }
-            }
-        }
-        Look(tag);
-        if (otherTag != null) Look(otherTag);
-        return best;
+        if (q < 0 || q >= Game.Quest.Length || q >= Plans.Count || Game.Quest[q] is not { ActiveInHierarchy: true } group) return null;
+        view ??= new QuestView(World);
+        view.Group = group;
+        view.Player = Player;
+        return Plans[q].Kind.Next(view);
     }
 }
 

@@ -8,9 +8,10 @@ namespace DeepHunt.Game.Quest;
 
 public static partial class QuestLevelScene
 {
-    private const float SwimY = -30f;
+    /// <summary>Where the fishing boat floats, just under the surface.</summary>
+    private static Vector3 BoatAt(LevelParts l) => QuestSite.Over(l.Content.Place("boat"), -0.6f);
 
-    private static SceneObject Fish(World world, SceneObject parent, string name, string tag, int kind, Vector3 center, float radius, float speed, float size, float trigger, Transform? waitFor = null)
+    internal static SceneObject Fish(World world, SceneObject parent, string name, string tag, int kind, Vector3 center, float radius, float speed, float size, float trigger, Transform? waitFor = null)
     {
         var o = world.CreateObject(name, parent);
         o.Tag = tag;
@@ -43,10 +44,11 @@ public static partial class QuestLevelScene
         var world = l.World;
         var group = world.CreateObject("Creatures", l.Root);
         var player = l.Player.Transform;
-        int[] greetings = [0, 11];
+        var quests = l.Content;
+        int[] greetings = quests.QuestsMarking("FishFriend"), greetings1 = quests.QuestsMarking("FishFriend1");
         Marker(world, Fish(world, group, "Friendly Fish A", "FishFriend", 0, new Vector3(-8f, SwimY, 14f), 3f, 25f, 1.3f, 3f, player), greetings, BillboardLook.Bubble, Vector4.One, 1.6f);
         Marker(world, Fish(world, group, "Friendly Fish B", "FishFriend", 1, new Vector3(16f, SwimY + 2f, -8f), 3f, -22f, 1.3f, 3f, player), greetings, BillboardLook.Bubble, Vector4.One, 1.6f);
-        Marker(world, Fish(world, group, "Clown Fish", "FishFriend1", 2, Anemone + new Vector3(0, 4f, 0), 2f, 35f, 1.1f, 3f, player), greetings, BillboardLook.Bubble, Vector4.One, 1.6f);
+        Marker(world, Fish(world, group, "Clown Fish", "FishFriend1", 2, QuestSite.Over(quests.Place("anemone"), FloorY + 4f), 2f, 35f, 1.1f, 3f, player), greetings1, BillboardLook.Bubble, Vector4.One, 1.6f);
         Fish(world, group, "Grumpy Fish", "FishNotFriend", 3, new Vector3(30f, SwimY, 0f), 2f, 15f, 1.6f, 3f, player);
 
         var school = new List<SceneObject>();
@@ -64,13 +66,14 @@ public static partial class QuestLevelScene
         Enemy(l, group, "Small Shark", 2, [new(-45f, SwimY + 2f, 5f), new(-55f, SwimY, 15f), new(-40f, SwimY - 2f, 18f)]);
 
         var net = world.CreateObject("Fisher Net", group);
-        net.Transform.Position = BoatAt + new Vector3(0, -8f, 0);
+        var boatAt = BoatAt(l);
+        net.Transform.Position = boatAt + new Vector3(0, -8f, 0);
         var nm = world.CreateObject("Model", net);
         nm.AddComponent<Shape>().Mesh = QuestModels.Net();
         nm.AddComponent<NetUpright>();
         var patrol = net.AddComponent<PatrolBehavior>();
-        patrol.patrolPoints = [Point(world, group, "Net Point 0", BoatAt + new Vector3(0, -6f, 0)), Point(world, group, "Net Point 1", BoatAt + new Vector3(4f, -24f, 6f)),
-            Point(world, group, "Net Point 2", BoatAt + new Vector3(-6f, -14f, -5f))];
+        patrol.patrolPoints = [Point(world, group, "Net Point 0", boatAt + new Vector3(0, -6f, 0)), Point(world, group, "Net Point 1", boatAt + new Vector3(4f, -24f, 6f)),
+            Point(world, group, "Net Point 2", boatAt + new Vector3(-6f, -14f, -5f))];
         patrol.patrolWalkSpeed = 2.5f;
         patrol.delayAtPatrolPointMin = 1f;
         patrol.delayAtPatrolPointMax = 3f;
@@ -78,7 +81,7 @@ public static partial class QuestLevelScene
     }
 
     /// <summary>A mark over a creature in the quests that are about it: a talk bubble over a friend not yet greeted, a red glow over an enemy.</summary>
-    private static void Marker(World world, SceneObject creature, int[] quests, BillboardLook look, Vector4 color, float size)
+    internal static void Marker(World world, SceneObject creature, int[] quests, BillboardLook look, Vector4 color, float size)
     {
         var o = world.CreateObject(creature.Name + " Mark", creature);
         o.Transform.LocalPosition = new Vector3(0f, 2.2f / Math.Max(0.1f, creature.Transform.LocalScale.Y), 0f);
@@ -91,14 +94,16 @@ public static partial class QuestLevelScene
         show.CreatureTag = creature.Tag;
     }
 
-    /// <summary>The dolphin, circling above the reef's middle; with a talk tag it offers a conversation.</summary>
-    private static SceneObject Dolphin(World world, SceneObject parent, bool talks, Transform player)
+    /// <summary>The dolphin, circling above its place; with a talk tag it offers a conversation, with a talk bubble in the quests given.</summary>
+    internal static SceneObject Dolphin(LevelParts l, SceneObject parent, bool talks, int[] markedIn)
     {
+        var world = l.World;
+        var player = l.Player.Transform;
         var dolphin = world.CreateObject("Dolphin", parent);
         if (talks) dolphin.Tag = "Dolphin";
         ModelKit.Dolphin(world, dolphin).Pose!.LocalScale = new Vector3(1.4f);
         var dc = dolphin.AddComponent<ReefSwimmer>();
-        dc.Center = new Vector3(0f, -18f, 30f);
+        dc.Center = QuestSite.Over(l.Content.Place("dolphin"), -18f);
         dc.Radius = 7f;
         dc.DegreesPerSecond = 14f;
         if (talks)
@@ -109,7 +114,7 @@ public static partial class QuestLevelScene
             var ds = dolphin.AddComponent<SphereCollider>();
             ds.Radius = 5f;
             ds.IsTrigger = true;
-            Marker(world, dolphin, [6, 7, 19], BillboardLook.Bubble, Vector4.One, 2.2f);
+            Marker(world, dolphin, markedIn, BillboardLook.Bubble, Vector4.One, 2.2f);
         }
         return dolphin;
     }
@@ -127,7 +132,7 @@ public static partial class QuestLevelScene
         var e = world.CreateObject(name, parent);
         e.Tag = "Enemy";
         e.Transform.Position = points[0];
-        Marker(world, e, [2, 12, 14, 16, 17], BillboardLook.Glow, new Vector4(1f, 0.35f, 0.3f, 0.9f), 1.8f);
+        Marker(world, e, l.Content.QuestsMarking("Enemy"), BillboardLook.Glow, new Vector4(1f, 0.35f, 0.3f, 0.9f), 1.8f);
         var motion = ModelKit.QuestEnemy(world, e, look);
         var body = e.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -153,7 +158,8 @@ public static partial class QuestLevelScene
         patrol.delayAtPatrolPointMax = 2.5f;
 
         var attack = e.AddComponent<Animal_attack>();
-        attack.attackDist = 3.2f;
+        // A bite's length ahead of the turtle's nose: near enough to bite, far enough to be seen past the shell.
+        attack.attackDist = 4.8f;
         attack.ActivationDistance = 14;
         attack.localSpeed = 4f;
         attack.moveAnim = swim;
@@ -165,7 +171,8 @@ public static partial class QuestLevelScene
         attack.animalForDist = e.Transform;
         attack.patrolling = patrol;
         var mouth = world.CreateObject("Mouth", e);
-        mouth.Transform.LocalPosition = new Vector3(0, 0, 1.8f);
+        // Far enough back that the bite's ray starts outside the turtle however close the enemy comes.
+        mouth.Transform.LocalPosition = new Vector3(0, 0, 0.5f);
         attack.RayCast = [mouth.Transform];
 
         var hp = e.AddComponent<floatinghealth>();
@@ -237,34 +244,6 @@ public sealed class FightFeedback : Component
             if (!hp.Owner.ActiveSelf) Voice?.PlayOneShot(QuestSounds.EnemyDown);
             pool.CreateOrUseObj("-" + lost.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
         }
-    }
-}
-
-/// <summary>Keeps an interface element over a point of the world, hidden while that point is gone, behind the camera or far.</summary>
-public sealed class ScreenFollow : Component
-{
-    public Transform? Target { get; set; }
-    public SceneObject? Shown { get; set; }
-    public Vector3 Offset { get; set; } = new(0f, 2.2f, 0f);
-    public float MaxDistance { get; set; } = 28f;
-
-    protected override void OnLateFrame()
-    {
-        if (Shown == null) return;
-        var cam = World.GetSystem<CameraSystem>().Live;
-        bool show = Target != null && Target.Owner.ActiveInHierarchy && cam != null
-            && Vector3.Distance(cam.Transform.Position, Target.Position) < MaxDistance;
-        if (show)
-        {
-            var p = cam!.WorldToScreenPoint(Target!.Position + Offset);
-            show = p.Z > 0f;
-            if (show && Shown.Get<UIRect>() is { } rect)
-            {
-                var size = rect.ScreenRect.Size;
-                rect.SetScreenPosition(new Vector2(p.X - size.X / 2f, p.Y - size.Y / 2f));
-            }
-        }
-        if (Shown.ActiveSelf != show) Shown.SetActive(show);
     }
 }
 

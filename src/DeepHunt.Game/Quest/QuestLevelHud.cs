@@ -19,6 +19,9 @@ public static partial class QuestLevelScene
         var canvas = UiKit.Canvas(world, "canvas", 0, l.Root).Owner;
         l.Hud = canvas;
         game.canvas = canvas;
+        BuildHurtFlash(l, canvas);
+        // Enemy bars and damage numbers under every control: they never cover the display.
+        l.Damage = UiKit.Fill(canvas, "Damage Numbers").Owner;
 
         var music = l.Root.AddComponent<AudioSource>();
         music.Clip = SoundBank.ReefTheme;
@@ -26,6 +29,15 @@ public static partial class QuestLevelScene
         music.Volume = 0.5f;
         music.MixerGroup = "BGM";
         game.GameMusic = music;
+        // In step with the reef's tune, rising as an enemy comes for the turtle.
+        var danger = l.Root.AddComponent<ReefDanger>();
+        danger.Music = music;
+        danger.Turtle = turtle;
+        danger.Layer = world.CreateObject("Danger Music", l.Root).AddComponent<AudioSource>();
+        danger.Layer.Clip = SoundBank.ReefDanger;
+        danger.Layer.Loop = true;
+        danger.Layer.Volume = 0f;
+        danger.Layer.MixerGroup = "BGM";
         var clear = world.CreateObject("ClearSound", l.Root).AddComponent<AudioSource>();
         clear.Clip = SoundBank.Win;
         game.ClearSound = clear;
@@ -133,6 +145,7 @@ public static partial class QuestLevelScene
         tracker.Panel = progress.Owner;
         tracker.Game = game;
         tracker.Player = l.Player.Transform;
+        tracker.Plans = l.Content.Quests;
 
         // The way to the quest's next goal, on a ring round the turtle, with the distance on its outer side.
         var guideHolder = l.World.CreateObject("Quest Guide", canvas);
@@ -145,15 +158,16 @@ public static partial class QuestLevelScene
         var guide = canvas.AddComponent<QuestGuide>();
         guide.Game = game;
         guide.Player = l.Player.Transform;
+        guide.Plans = l.Content.Quests;
         guide.Shown = guideHolder;
         guide.Arrow = guideArrow.Owner.Get<UIRect>();
+        guide.Sign = guideArrow;
         guide.Distance = guideText;
         guideHolder.SetActive(false);
 
         BuildEatAndTalk(l, canvas);
         BuildPanels(l, canvas, shopButton);
         game.ScoreText = [coins];
-        l.Damage = UiKit.Fill(canvas, "Damage Numbers").Owner;
         var mark = world.CreateObject("Damage Mark", l.Root);
         mark.Tag = "well parked";
         var feedback = l.Damage.AddComponent<FightFeedback>();
@@ -163,15 +177,56 @@ public static partial class QuestLevelScene
         // It moves to the enemy that was hit: heard from there.
         PlacedSound.Place(fightVoice, near: 12f, far: 90f);
         feedback.Voice = fightVoice;
+        // World markers keep off the display's fixed parts (the way-finding arrow, which moves round the turtle, is drawn over them).
+        var zones = canvas.AddComponent<HudZones>();
+        foreach (var part in new[] { meters, coins.Owner.Transform.Parent!.Owner, questChip.Owner, pause.Owner, questButton.Owner, shopButton.Owner,
+                     swim.Owner, act.Owner, progress.Owner })
+            zones.Zones.Add(part.Get<UIRect>()!);
         var keys = canvas.AddComponent<QuestLevelKeys>();
         keys.Game = game;
         keys.Attack = bite;
+        keys.Shop = canvas.FindChild("Shop Items");
         var warnings = canvas.AddComponent<QuestWarnings>();
         warnings.Turtle = turtle;
         warnings.Source = CaptionUi.Build(canvas, 140f);
         // The desktop settings from the pause, over everything else of the level.
         var page = SettingsPageUi.Build(canvas, GameActions.Quest);
         SettingsPageUi.OpenWith(canvas, "Pause Settings", page);
+    }
+
+    /// <summary>Red glows along the screen's edges for a bite on the turtle; under every control, over the sea.</summary>
+    private static void BuildHurtFlash(LevelParts l, SceneObject canvas)
+    {
+        var flash = l.World.CreateObject("Hurt Flash", canvas);
+        flash.AddComponent<UIRect>().Stretch();
+        var hurt = flash.AddComponent<HurtFlash>();
+        hurt.Game = l.Game;
+        hurt.Shake = l.World.Find("Main Camera")?.Get<CameraShake>();
+        var red = HealthColor.WithAlpha(0.55f);
+        var none = HealthColor.WithAlpha(0f);
+        const float deep = 110f;
+        (string Name, Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 Size, Color From, Color To, bool Across)[] edges =
+        [
+            ("Top", new(0f, 0f), new(1f, 0f), new(0.5f, 0f), new(0f, deep), red, none, false),
+            ("Bottom", new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, deep), none, red, false),
+            ("Left", new(0f, 0f), new(0f, 1f), new(0f, 0.5f), new(deep, 0f), red, none, true),
+            ("Right", new(1f, 0f), new(1f, 1f), new(1f, 0.5f), new(deep, 0f), none, red, true),
+        ];
+        foreach (var e in edges)
+        {
+            var o = l.World.CreateObject("Hurt Flash " + e.Name, flash);
+            var rect = o.AddComponent<UIRect>();
+            rect.AnchorMin = e.Min;
+            rect.AnchorMax = e.Max;
+            rect.Pivot = e.Pivot;
+            rect.AnchoredPosition = Vector2.Zero;
+            rect.SizeDelta = e.Size;
+            var image = o.AddComponent<Image>();
+            image.Picture = Picture.Gradient("hurt " + e.Name, e.From, e.To, e.Across);
+            image.RaycastTarget = false;
+            o.SetActive(false);
+            hurt.Edges.Add(image);
+        }
     }
 
     private static void BuildEatAndTalk(LevelParts l, SceneObject canvas)
@@ -189,12 +244,18 @@ public static partial class QuestLevelScene
         eat.FoodBar = foodBar;
         eat.FoodFullBar = foodBar.Owner.Transform.Parent!.Owner;
         eat.FoodFullBar.SetActive(false);
-        // Below the fed creature's bar (quests 10 and 11), never over it.
+        // Below a fed creature's bar, never over it.
         var food = UiKit.Counter(canvas, "Food", IconKind.Shell, "Food", new Vector2(16f, 298f), Anchors.TopLeft);
         eat.Food = food.Owner.Transform.Parent!.Owner;
         var give = UiKit.Button(canvas, "FoodButton", "Give food", new Vector2(0f, -140f), new Vector2(380f, 80f), ButtonStyle.Primary, Anchors.Bottom);
         KeyHint.On(give.Owner.FindChild("FoodButton Label")!.Get<Label>()!, $"Give food ({{{GameActions.QuestTalk}!}})");
-        give.OnClick.Add(() => { if (GamePlay.QuestCount == 15) eat.foodToHome(); else eat.foodOnClick(); });
+        var plans = l.Content.Quests;
+        give.OnClick.Add(() =>
+        {
+            int q = GamePlay.QuestCount;
+            if (q >= 0 && q < plans.Count) plans[q].Kind.GiveFood(eat);
+            else eat.foodOnClick();
+        });
         eat.FoodButton = give.Owner;
         var hungry = UiKit.Panel(canvas, "Hungry", new Vector2(0f, 360f), new Vector2(560f, 70f), Anchors.Top, card: true);
         UiKit.Text(hungry.Owner, "Hungry Label", "You carry no food. Eat a fish first!", Vector2.Zero, new Vector2(540f, 60f));
@@ -309,6 +370,10 @@ public static partial class QuestLevelScene
             .OnClick.Add(() => shop.Owner.SetActive(false));
         shop.Owner.SetActive(false);
         game.shopPanel = shop.Owner;
+        // The quest box and the shop stop the reef while they are open, as the pause panel does.
+        var hold = canvas.AddComponent<LevelHold>();
+        hold.Game = game;
+        hold.Windows.AddRange([box.Owner, shopList.Owner, shop.Owner]);
 
         SceneObject Notice(string name, string text)
         {
@@ -365,10 +430,12 @@ public static partial class QuestLevelScene
         UiKit.Title(loadingPanel, "loadingPanel Title", "Loading...", Vector2.Zero);
         loadingPanel.SetActive(false);
         game.loadingPanel = loadingPanel;
-        var ad = UiKit.Panel(canvas, "loadingAd", new Vector2(0f, -30f), new Vector2(300f, 60f), Anchors.Bottom, card: true);
-        UiKit.Text(ad.Owner, "loadingAd Label", "Loading...", Vector2.Zero, new Vector2(280f, 50f));
-        ad.Owner.SetActive(false);
-        game.loadingAd = ad.Owner;
+        // The quest flow shows no advertisement, so its ad overlay shows nothing: a "Loading..." under the
+        // pause and fail panels told of a load that never came.
+        var ad = world.CreateObject("loadingAd", canvas);
+        ad.AddComponent<UIRect>().Place(Anchors.Bottom, Vector2.Zero, Vector2.Zero);
+        ad.SetActive(false);
+        game.loadingAd = ad;
     }
 }
 
@@ -377,7 +444,7 @@ public sealed class QuestBoxText : Component
 {
     public Label? Title { get; set; }
     public Label? Body { get; set; }
-    public List<QuestInfo> Quests { get; set; } = new();
+    public IReadOnlyList<QuestPlan> Quests { get; set; } = [];
 
     protected override void OnFrame()
     {
@@ -462,6 +529,8 @@ public sealed class QuestLevelKeys : Component
 {
     public GamePlay? Game { get; set; }
     public Button? Attack { get; set; }
+    /// <summary>The shop's list of items, closed by Esc.</summary>
+    public SceneObject? Shop { get; set; }
 
     protected override void OnFrame()
     {
@@ -470,6 +539,9 @@ public sealed class QuestLevelKeys : Component
         if (input.WasPressed(GameActions.QuestPause))
         {
             if (Game.GamePlaySelectionCounter == GamePlay.PausePanel) Game.Paused(1);
+            // Esc closes what is open over the play, the topmost first, before it pauses anything.
+            else if (Game.shopPanel is { ActiveSelf: true } buy) buy.SetActive(false);
+            else if (Shop is { ActiveSelf: true } shop) shop.SetActive(false);
             else if (Game.Control(GamePlay.QuestBox) is { ActiveSelf: true }) Game.OpanQuestBox(1);
             else if (Game.GamePlaySelectionCounter == GamePlay.NoPanel && Game.Control(GamePlay.ExtraControl) is { ActiveInHierarchy: true }) Game.Paused(0);
         }
@@ -543,6 +615,8 @@ public sealed class QuestProgress : Component
     public SceneObject? Panel { get; set; }
     public GamePlay? Game { get; set; }
     public Transform? Player { get; set; }
+    /// <summary>The quests of the level, by index: each one's kind says how far along it is.</summary>
+    public IReadOnlyList<QuestPlan> Plans { get; set; } = [];
     /// <summary>Windows that sit over the line's place: the line waits while one is open.</summary>
     public List<SceneObject> CoveredBy { get; } = new();
     /// <summary>The new-quest notice: the line sits under it while it shows, and moves up into its row once it has gone.</summary>
@@ -567,54 +641,14 @@ public sealed class QuestProgress : Component
         }
     }
 
-    [NotCopied] private string eatFirst = "";
-    [NotCopied] private int eatFirstVersion = -1;
-
-    private string EatFirst()
-    {
-        if (eatFirstVersion != World.Input.Actions.Version)
-        {
-            eatFirstVersion = World.Input.Actions.Version;
-            eatFirst = KeyHint.Expand(World, $"First eat a fish: hold {{{GameActions.QuestBite}!}} by one");
-        }
-        return eatFirst;
-    }
+    [NotCopied] private QuestView? view;
 
     private string Describe(int q)
     {
-        if (q < 0 || q >= Game!.Quest.Length || Game.Quest[q] is not { ActiveInHierarchy: true } group) return "";
-        int enemies = World.CountWithTag("Enemy");
-        string Far()
-        {
-            var mark = group.FindChild("Quest Mark");
-            if (mark == null || !mark.ActiveInHierarchy || Player == null) return "";
-            int m = (int)MathF.Round(Vector3.Distance(mark.Transform.Position, Player.Position));
-            return $"The glowing mark: {m} m";
-        }
-        switch (q)
-        {
-            case 0 or 11:
-            {
-                int left = World.CountWithTag("FishFriend") + World.CountWithTag("FishFriend1");
-                return left > 0 ? $"Friends to greet: {left}" : "Every friend greeted!";
-            }
-            case 12 or 14 or 17:
-                return enemies > 0 ? $"Enemies left: {enemies}" : "The reef is safe!";
-            case 2 or 16:
-                return enemies > 0 ? $"Enemies left: {enemies}" : Far();
-            // The food quests name the step before the trip: the arrow points to a fish until food is carried.
-            case 3:
-                return EatFood.FoodCount switch { 2 => Far(), 1 => "Handing over the food...", _ => EatFirst() };
-            case 15:
-                return EatFood.FoodCount switch { 5 => Far(), 1 => "Handing over the food...", _ => "Get food: eat a fish or breathe at the surface" };
-            case 7 or 19 when World.FindFirst<QuestGuide>()?.Wanted is { } next && next.Owner.Name == "Dolphin":
-                return "First ask the dolphin the way";
-            case 9:
-                return World.FindFirst<babieshunger>()?.Hunger is { } babies ? $"Babies fed: {(int)MathF.Round(babies.FillAmount * 100f)}%" : "";
-            case 10:
-                return World.FindFirst<PlayerHunger>()?.Hunger is { } cousin ? $"Little cousin fed: {(int)MathF.Round(cousin.FillAmount * 100f)}%" : "";
-            default:
-                return Far();
-        }
+        if (q < 0 || q >= Game!.Quest.Length || q >= Plans.Count || Game.Quest[q] is not { ActiveInHierarchy: true } group) return "";
+        view ??= new QuestView(World);
+        view.Group = group;
+        view.Player = Player;
+        return Plans[q].Kind.Progress(view);
     }
 }

@@ -9,14 +9,16 @@ using DeepHunt.Game.Tools;
 namespace DeepHunt.Game.Quest;
 
 /// <summary>
-/// The turtle's reef, shared by the twenty quest scenes: the home cave, the sunlit surface, the kelp
-/// forest, the wreck, the fishing boat, friendly fish, enemies, and one object group per quest.
+/// The turtle's reef, shared by the quest scenes (one a quest of quests.json): the home cave, the
+/// sunlit surface, the kelp forest, the wreck, the fishing boat, friendly fish, enemies, and one
+/// object group per quest, built by the quest's kind.
 /// </summary>
 public static partial class QuestLevelScene
 {
     public const string NamePrefix = "Turtle Level ";
-    public const int Levels = QuestContent.QuestTotal;
     public const float FloorY = -40f, RigY = -60f;
+    /// <summary>The height the turtle and the reef's fish swim at.</summary>
+    public const float SwimY = -30f;
     public const int Seed = 11;
     /// <summary>Where the ring of rocks at the reef's edge stands, and how far in the turtle may swim.</summary>
     public const float ReefEdgeRadius = 112f, SwimBounds = 104f;
@@ -26,16 +28,9 @@ public static partial class QuestLevelScene
 
     public static SceneBuilder Builder(int questNumber) => world => Build(world, questNumber);
 
-    /// <summary>Where the player's home is.</summary>
-    public static readonly Vector3 Home = new(-30f, FloorY, -22f);
-    public static readonly Vector3 Wreck = new(10f, FloorY, 55f);
-    public static readonly Vector3 Anemone = new(-40f, FloorY, 30f);
-    public static readonly Vector3 Nest = new(-20f, FloorY, -45f);
-    public static readonly Vector3 BoatAt = new(50f, -0.6f, -40f);
-
     public static void Build(World world, int questNumber)
     {
-        var content = QuestContent.Load();
+        var content = GameContent.Of(world).Quests;
         RegisterTemplates(world);
         var root = world.CreateObject("Reef");
         var level = new LevelParts(world, root, content);
@@ -44,6 +39,7 @@ public static partial class QuestLevelScene
         BuildHud(level);
         BuildCreatures(level);
         BuildQuests(level);
+        BuildLights(level);
         level.Finish();
     }
 
@@ -121,12 +117,18 @@ public static partial class QuestLevelScene
         }
 
         // PERF: sand, rocks, coral, the cave, the wreck, the anemone and the nest are one mesh: one draw.
+        var places = l.Content;
+        Vector3 Sand(string place, float below = 0f)
+        {
+            var at = places.Place(place);
+            return new Vector3(at.X, Scenery.FloorHeight(at.X, at.Y, Seed) - below, at.Y);
+        }
         var floorMesh = new MeshBuilder();
         floorMesh.Add(Scenery.Floor(Seed, new Vector2(340f, 340f), 30, rocks, coral), Matrix4x4.Identity);
-        QuestModels.AddCave(floorMesh, Home - new Vector3(0, FloorY, 0) + new Vector3(0, Scenery.FloorHeight(Home.X, Home.Z, Seed), 0), 6f);
-        QuestModels.AddWreck(floorMesh, Wreck - new Vector3(0, FloorY, 0) + new Vector3(0, Scenery.FloorHeight(Wreck.X, Wreck.Z, Seed), 0), 35f);
-        QuestModels.AddAnemone(floorMesh, Anemone - new Vector3(0, FloorY, 0) + new Vector3(0, Scenery.FloorHeight(Anemone.X, Anemone.Z, Seed), 0));
-        QuestModels.AddNest(floorMesh, Nest - new Vector3(0, FloorY, 0) + new Vector3(0, Scenery.FloorHeight(Nest.X, Nest.Z, Seed) - 0.1f, 0));
+        QuestModels.AddCave(floorMesh, Sand("home"), 6f);
+        QuestModels.AddWreck(floorMesh, Sand("wreck"), 35f);
+        QuestModels.AddAnemone(floorMesh, Sand("anemone"));
+        QuestModels.AddNest(floorMesh, Sand("nest", 0.1f));
         var floor = Shaped(world, "Sea Floor", root, floorMesh.Build("reef floor"), new Vector3(0, FloorY, 0), MaterialKind.CausticFloor);
         var caustics = floor.AddComponent<ScrollUV_Caustics>();
         caustics.horizontalScrollSpeed = 0.05f;
@@ -153,10 +155,11 @@ public static partial class QuestLevelScene
         airBox.Size = new Vector3(320f, 8f, 320f);
         airBox.IsTrigger = true;
 
+        var kelpForest = places.Place("kelp");
         for (int k = 0; k < 3; k++)
         {
             var plants = new List<Placement>();
-            var center = new Vector2(34f + k * 5f, 4f + k * 7f);
+            var center = kelpForest + new Vector2(-6f + k * 5f, -8f + k * 7f);
             for (int i = 0; i < 9; i++) plants.Add(new Placement(center + new Vector2((float)rng.NextDouble() * 8 - 4, (float)rng.NextDouble() * 8 - 4), 1.5f + (float)rng.NextDouble() * 2f, 0));
             var kelp = world.CreateObject($"Kelp {k}", root);
             kelp.Transform.LocalPosition = new Vector3(0, FloorY, 0);
@@ -172,15 +175,16 @@ public static partial class QuestLevelScene
         var surface = world.CreateObject("Water Surface", root).AddComponent<Shape>();
         surface.Mesh = Scenery.Surface(new Vector2(1200, 1200));
         surface.Material = MaterialKind.WaterSurface;
-        Shaped(world, "Fishing Boat", root, QuestModels.Boat(), BoatAt);
+        Shaped(world, "Fishing Boat", root, QuestModels.Boat(), BoatAt(l));
 
         var audio = world.CreateObject("Underwater_Audio", root).AddComponent<AudioSource>();
-        audio.Clip = SoundBank.Ambience;
+        audio.Clip = SoundBank.ReefWater;
         audio.Loop = true;
         audio.MixerGroup = "SFX";
+        world.Audio().EchoSeconds = SoundBank.ReefEcho;
 
         var bubbles = world.CreateObject("Bubble Vent", root);
-        bubbles.Transform.Position = Home + new Vector3(4f, 1f, 2f);
+        bubbles.Transform.Position = QuestSite.Over(places.Place("home"), FloorY) + new Vector3(4f, 1f, 2f);
         var bubbleTemplate = world.CreateTemplate("Bubble");
         bubbleTemplate.AddComponent<Billboard>().Size = 0.35f;
         var rise = bubbleTemplate.AddComponent<bubbleScript>();
@@ -237,9 +241,9 @@ public static partial class QuestLevelScene
         turtle.Hunger = c.Hunger;
         turtle.Oxgen = c.Oxygen;
         turtle.Energy = c.Energy;
-        turtle.HungerValue = c.HungerPerFrame;
-        turtle.OxgenValue = c.OxygenPerFrame;
-        turtle.EnergyValue = c.EnergyPerFrame;
+        turtle.HungerValue = c.HungerPerSecond;
+        turtle.OxgenValue = c.OxygenPerSecond;
+        turtle.EnergyValue = c.EnergyPerSecond;
         turtle.BreathValue = c.OxygenPerStep;
         turtle.BackAnim = anim.GetState("SwimBack")!.Clip;
         turtle.RayObjectForword = Point("Ray Forward", new Vector3(0, 0, 1.2f));
@@ -266,6 +270,11 @@ public static partial class QuestLevelScene
         sounds.Voice = player.AddComponent<AudioSource>();
         sounds.Voice.MixerGroup = "SFX";
         PlacedSound.Place(sounds.Voice, near: 10f, far: 80f);
+        var whoosh = player.AddComponent<SwimWhoosh>();
+        whoosh.Voice = sounds.Voice;
+        whoosh.Burst = SoundBank.DashWhoosh;
+        whoosh.Rush = PlacedSound.Add(player, SoundBank.SwimRush, near: 10f, far: 80f);
+        whoosh.Rush.Loop = true;
         player.AddComponent<boat>();
 
         var camObj = world.CreateObject("Main Camera", l.Root);
@@ -280,6 +289,8 @@ public static partial class QuestLevelScene
         follow.LookHeight = 0.3f;
         follow.Retarget(player);
         camObj.AddComponent<FightFraming>().Follow = follow;
+        // After the follow and the framing: the shake moves the view they placed.
+        camObj.AddComponent<CameraShake>();
         camObj.AddComponent<AudioListener>();
 
         var talkCam = world.CreateObject("Talk Camera", l.Root);
@@ -296,6 +307,7 @@ public static partial class QuestLevelScene
         intro.AddComponent<camera>().player = player.Transform;
         intro.Transform.Position = player.Transform.Position + new Vector3(0, 6f, -14f);
         l.Root.AddComponent<GamePlay>();
+        l.Root.AddComponent<QuestRun>();
         l.Game = l.Root.Get<GamePlay>()!;
         l.Game.RotateCam = intro;
     }
@@ -387,7 +399,8 @@ public sealed class FightFraming : Component
         bool breathing = turtle.Get<CharacterAnimation>()?.SunLight is [_, _, { ActiveSelf: true }, ..];
         blend = Math.Clamp(blend + (fight ? 1f : -1f) * (float)Time.RealDelta * 1.5f, 0f, 1f);
         surface = Math.Clamp(surface + (breathing && !fight ? 1f : -1f) * (float)Time.RealDelta * 1.2f, 0f, 1f);
-        Follow.Distance = baseDistance + 3.5f * blend + 1.5f * surface;
-        Follow.Height = baseHeight + 3f * blend - (baseHeight + 2.5f) * surface;
+        // High enough over the shell that an enemy biting from in front shows above it, not behind it.
+        Follow.Distance = baseDistance + 2.5f * blend + 1.5f * surface;
+        Follow.Height = baseHeight + 5f * blend - (baseHeight + 2.5f) * surface;
     }
 }

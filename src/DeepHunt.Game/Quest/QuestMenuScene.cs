@@ -50,41 +50,55 @@ public static class QuestMenuScene
         }
     }
 
-    /// <summary>The twenty quests: any reached one can be picked and played again.</summary>
-    private static SceneObject BuildQuestList(World world, SceneObject canvas, QuestMenu menu, QuestContent content)
+    /// <summary>Every quest of the reef: any reached one can be picked and played again.</summary>
+    private static SceneObject BuildQuestList(World world, SceneObject canvas, QuestMenu menu, QuestContent content, AudioSource music)
     {
         var page = UiKit.Window(canvas, "QuestListPanel", "Quests", new Vector2(1000f, 620f));
         var list = page.Owner.AddComponent<MenuController>();
         var locks = page.Owner.AddComponent<QuestListLocks>();
         var chosen = UiKit.Text(page.Owner, "Chosen Quest", "Pick a quest", new Vector2(0f, 90f), new Vector2(900f, 44f), UiPalette.BodySize, anchor: Anchors.Top);
-        for (int i = 0; i < QuestContent.QuestTotal; i++)
+        var bests = page.Owner.AddComponent<QuestListBests>();
+        bests.Line = UiKit.Text(page.Owner, "Chosen Best", "", new Vector2(0f, 134f), new Vector2(900f, 30f), UiPalette.SmallSize,
+            anchor: Anchors.Top, color: UiPalette.Gold);
+        // Four rows of five; more quests make the rows longer, so the list keeps clear of the buttons below.
+        int columns = Math.Max(5, (content.Count + 3) / 4);
+        float step = 850f / columns;
+        for (int i = 0; i < content.Count; i++)
         {
             int number = i + 1;
             var b = UiKit.Button(page.Owner, "Pick Quest " + number, number.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                new Vector2(-340f + (i % 5) * 170f, -110f + (i / 5) * 80f), new Vector2(150f, 64f), ButtonStyle.Secondary);
+                new Vector2((i % columns - (columns - 1) / 2f) * step, -110f + (i / columns) * 80f), new Vector2(step - 20f, 64f), ButtonStyle.Secondary);
             string title = content.Quests[i].Title;
             b.OnClick.Add(() =>
             {
                 list.LevelSelection(number);
                 chosen.Text = $"{number}. {title}";
+                bests.Choose(number - 1);
             });
             var lockIcon = UiKit.Icon(b.Owner, "Pick Quest " + number + " Lock", IconKind.Lock, new Vector2(-12f, 0f), 30f, Anchors.Right);
             locks.Entries.Add((b, lockIcon.Owner, number));
         }
-        var play = UiKit.Button(page.Owner, "Play Quest", "Play", new Vector2(-140f, -50f), new Vector2(240f, 76f), anchor: Anchors.Bottom);
+        var play = UiKit.Button(page.Owner, "Play Quest", "Play", new Vector2(-270f, -50f), new Vector2(220f, 76f), anchor: Anchors.Bottom);
         play.OnClick.Add(list.FinalPlay);
         play.Interactable = false;
         list.Play = play;
-        var locked = UiKit.Icon(page.Owner, "LockedTexture", IconKind.Lock, new Vector2(-300f, -50f), 56f, Anchors.Bottom);
+        var locked = UiKit.Icon(page.Owner, "LockedTexture", IconKind.Lock, new Vector2(-420f, -50f), 56f, Anchors.Bottom);
         locked.Owner.SetActive(false);
         list.LockedTexture = locked.Owner;
-        UiKit.Button(page.Owner, "Quest List Back", "Back", new Vector2(140f, -50f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(4));
+        var watch = UiKit.IconTextButton(page.Owner, QuestListBests.WatchName, IconKind.Watch, "Watch best", new Vector2(0f, -50f),
+            new Vector2(280f, 76f), ButtonStyle.Secondary, Anchors.Bottom);
+        watch.Owner.FindChild(QuestListBests.WatchName + " Label")!.Get<Label>()!.FontSize = 26f;
+        watch.OnClick.Add(() => music.PlayOneShot(SoundBank.Click));
+        watch.OnClick.Add(bests.WatchChosen);
+        watch.Interactable = false;
+        bests.WatchButton = watch;
+        UiKit.Button(page.Owner, "Quest List Back", "Back", new Vector2(270f, -50f), new Vector2(220f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(4));
         return page.Owner;
     }
 
     public static void Build(World world)
     {
-        var content = QuestContent.Load();
+        var content = GameContent.Of(world).Quests;
         var root = world.CreateObject("Quest Menu");
         var music = root.AddComponent<AudioSource>();
         music.Clip = SoundBank.QuestMenuTheme;
@@ -162,37 +176,38 @@ public static class QuestMenuScene
         spinner.Owner.AddComponent<loading>();
 
         // Settings
-        var settings = UiKit.Window(canvas, "SettingsPanel", "Settings", new Vector2(760f, 480f));
+        var settings = UiKit.Window(canvas, "SettingsPanel", "Settings", new Vector2(760f, 540f));
         panels[SettingsPanel] = settings.Owner;
-        UiKit.Text(settings.Owner, "Music Caption", "Music", new Vector2(-250f, -110f), new Vector2(200f, 50f));
-        var slider = UiKit.Slider(settings.Owner, "Sound", 0f, 1f, 0.3f, new Vector2(80f, -110f));
+        UiKit.Text(settings.Owner, "Music Caption", "Music", new Vector2(-250f, -140f), new Vector2(200f, 50f));
+        var slider = UiKit.Slider(settings.Owner, "Sound", 0f, 1f, 0.3f, new Vector2(80f, -140f));
         slider.OnValueChanged.Add(_ => menu.SoundSlider());
         menu.Sound = slider;
-        UiKit.Text(settings.Owner, "Pace Caption", "Pace", new Vector2(-250f, 0f), new Vector2(200f, 50f));
+        UiKit.Text(settings.Owner, "Pace Caption", "Pace", new Vector2(-250f, -30f), new Vector2(200f, 50f));
         var points = new Transform[3];
         string[] paces = ["Calm", "Normal", "Wild"];
         for (int i = 0; i < 3; i++)
         {
             int value = i;
-            var at = new Vector2(-60f + i * 160f, 0f);
+            var at = new Vector2(-60f + i * 160f, -30f);
             var b = UiKit.Button(settings.Owner, "Pace " + paces[i], paces[i], at, new Vector2(150f, 64f), ButtonStyle.Secondary);
             b.OnClick.Add(() => menu.Easyhard(value));
             // The menu glides the marker between scene positions: one over each choice.
             var point = world.CreateObject("Pace Point " + i, settings.Owner);
-            point.Transform.LocalPosition = new Vector3(at.X, -60f, 0f);
+            point.Transform.LocalPosition = new Vector3(at.X, -90f, 0f);
             points[i] = point.Transform;
         }
-        var marker = UiKit.Icon(settings.Owner, "Pace Marker", IconKind.Down, new Vector2(100f, -60f), 40f);
+        var marker = UiKit.Icon(settings.Owner, "Pace Marker", IconKind.Down, new Vector2(100f, -90f), 40f);
         marker.Owner.Transform.LocalPosition = points[1].LocalPosition;
         marker.Owner.AddComponent<RectFollowsPosition>();
         menu.Pointsnumber = points;
         menu.Arrow = marker.Owner.Transform;
         menu.counter = 1;
+        menu.PaceText = UiKit.Text(settings.Owner, "Pace Text", "", new Vector2(0f, 28f), new Vector2(700f, 36f), UiPalette.SmallSize, color: UiPalette.TextMuted);
         UiKit.Button(settings.Owner, "Settings Back", "Back", new Vector2(0f, -36f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(10));
         UiKit.VersionLabel(settings.Owner);
-        var more = UiKit.Button(settings.Owner, "MoreSettings", "Controls, display, text", new Vector2(0f, 80f), new Vector2(460f, 60f), ButtonStyle.Secondary);
+        var more = UiKit.Button(settings.Owner, "MoreSettings", "Controls, display, text", new Vector2(0f, 96f), new Vector2(460f, 60f), ButtonStyle.Secondary);
 
-        panels[QuestListPanel] = BuildQuestList(world, canvas, menu, content);
+        panels[QuestListPanel] = BuildQuestList(world, canvas, menu, content, music);
 
         menu.MenuSelection = panels.Select(p => p ?? world.CreateObject("Unused Panel", canvas)).ToArray();
 
@@ -228,6 +243,29 @@ public sealed class RectFollowsPosition : Component
     protected override void OnLateFrame()
     {
         if (Get<UIRect>() is { } rect) rect.AnchoredPosition = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
+    }
+}
+
+/// <summary>The best run of the quest picked in the quest list: its coins and time, and "Watch best" when it was recorded.</summary>
+public sealed class QuestListBests : Component
+{
+    public const string WatchName = "Watch Best Quest";
+
+    public Label? Line;
+    public Button? WatchButton;
+    private int chosen = -1;
+
+    public void Choose(int quest)
+    {
+        chosen = quest;
+        var best = World.Replays.Best(RunBests.QuestKey(quest));
+        if (Line != null) Line.Text = best is { } b ? "Your best: " + RunBests.Line(b) : "Not cleared yet";
+        if (WatchButton != null) WatchButton.Interactable = RunBests.CanWatch(best);
+    }
+
+    public void WatchChosen()
+    {
+        if (chosen >= 0) RunBests.Watch(World, RunBests.QuestKey(chosen), RunBests.QuestTitle(World, chosen));
     }
 }
 

@@ -20,6 +20,17 @@ public sealed class TalkFish : Component
     public static int EnemyCount;
     public Collider? m_Collider;
 
+    /// <summary>The quests cleared once every friend has been greeted.</summary>
+    public static readonly int[] GreetingQuests = [0, 11];
+    /// <summary>The quests cleared once no enemy is left.</summary>
+    public static readonly int[] FightQuests = [12, 14, 17];
+    /// <summary>The fight quest whose end the dolphin's words (dialogue 3) mark.</summary>
+    public const int DolphinPeaceQuest = 17;
+    /// <summary>The quest the dolphin's talk clears.</summary>
+    public const int DolphinQuest = 6;
+    /// <summary>The quests in which the dolphin's talk tells the way.</summary>
+    public static readonly int[] DolphinWayQuests = [7, 19];
+
     private GamePlay? Level => World.FindFirst<GamePlay>();
 
     /// <summary>The pause before the clear of a talk or fight quest with nothing more to show.</summary>
@@ -49,18 +60,14 @@ public sealed class TalkFish : Component
     {
         Count();
         int quest = GamePlay.QuestCount;
-        bool done = quest switch
-        {
-            0 or 11 => Friends == 0 && friends1 == 0,
-            12 or 14 or 17 => EnemyCount == 0,
-            _ => false,
-        };
+        bool done = GreetingQuests.Contains(quest) ? Friends == 0 && friends1 == 0
+            : FightQuests.Contains(quest) && EnemyCount == 0;
         if (done)
         {
-            if (quest == 17) Dialog(3, true);
+            if (quest == DolphinPeaceQuest) Dialog(3, true);
             HideControls();
             // Ten seconds where the dolphin has words to say; elsewhere a short pause for the last one gone.
-            Schedule(nameof(Clear), quest == 17 ? 10f : QuietClearSeconds);
+            Schedule(nameof(Clear), quest == DolphinPeaceQuest ? 10f : QuietClearSeconds);
         }
         if (Arrow != null && CamMove >= 0 && CamMove < Pointsnumber.Length && Pointsnumber[CamMove] != null)
             Arrow.Position = Vector3.Lerp(Arrow.Position, Pointsnumber[CamMove].Position, 0.5f);
@@ -137,7 +144,7 @@ public sealed class TalkFish : Component
     {
         if (Value < 0 || Value > 7) return;
         int quest = GamePlay.QuestCount;
-        bool dolphinQuest = quest is 6 or 7 or 19;
+        bool dolphinQuest = quest == DolphinQuest || DolphinWayQuests.Contains(quest);
         ConversationStart(Value != 5 || dolphinQuest);
         switch (Value)
         {
@@ -163,11 +170,11 @@ public sealed class TalkFish : Component
                 Dialog(3, true); Dialog(4, true); Button(4, false);
                 Schedule(nameof(ClownFishTalk), 14f);
                 break;
-            case 5 when quest == 6:
+            case 5 when quest == DolphinQuest:
                 Dialog(3, true); Button(5, false);
                 Schedule(nameof(FindTurtleClear), 10f);
                 break;
-            case 5 when quest is 7 or 19:
+            case 5 when DolphinWayQuests.Contains(quest):
                 Dialog(3, true); Dialog(4, true); Button(5, false);
                 Schedule(nameof(ClownFishTalk), 10f);
                 break;

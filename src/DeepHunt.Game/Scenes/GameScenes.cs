@@ -10,14 +10,18 @@ public static class GameScenes
 {
     public const string HuntEntry = "MainManu";
 
-    public static BuildList CreateBuildList()
+    /// <summary>The build list of the game played from <paramref name="content"/> (the shipped files by default): a scene for every quest and level they hold.</summary>
+    public static BuildList CreateBuildList(GameContent? content = null)
     {
+        content ??= new GameContent();
+        SceneBuilder Hunt(SceneBuilder build, bool play = false) => GameScenes.Hunt(build, play, content);
+        SceneBuilder Quest(SceneBuilder build, bool play = false) => GameScenes.Quest(build, play, content);
         var list = new BuildList();
         // The quest flow finds its menu at index 0 and each quest level at the index of its number.
         list.Add(QuestMenuScene.Name, Quest(QuestMenuScene.Build));
         // The levels are loaded behind a wait (the loading screen, the quest menu's button): their
         // builders run once ahead in a world of their own, so the real build finds all it makes ready.
-        for (int n = 1; n <= QuestLevelScene.Levels; n++)
+        for (int n = 1; n <= content.Quests.Count; n++)
         {
             var level = Quest(QuestLevelScene.Builder(n), play: true);
             list.Add(QuestLevelScene.Name(n), level, BuildList.Rehearsal(level));
@@ -39,13 +43,14 @@ public static class GameScenes
 
     // The keys a scene answers are its flow's: the swim axes follow the flow's own bindings. In a
     // scene of play the gamepad steers the creature, and moves the menu focus only behind a panel.
-    public static SceneBuilder Hunt(SceneBuilder build, bool play = false) => w => Prepare(w, GameActions.Hunt, play, build);
-    public static SceneBuilder Quest(SceneBuilder build, bool play = false) => w => Prepare(w, GameActions.Quest, play, build);
+    public static SceneBuilder Hunt(SceneBuilder build, bool play = false, GameContent? content = null) => w => Prepare(w, GameActions.Hunt, play, content, build);
+    public static SceneBuilder Quest(SceneBuilder build, bool play = false, GameContent? content = null) => w => Prepare(w, GameActions.Quest, play, content, build);
 
-    private static void Prepare(World world, string set, bool play, SceneBuilder build)
+    private static void Prepare(World world, string set, bool play, GameContent? content, SceneBuilder build)
     {
+        if (content != null) GameContent.Use(world, content);
         GameActions.Use(world, set);
-        world.GetSystem<GamepadFocus>().PlayScene = play;
+        world.GetSystem<MenuFocus>().PlayScene = play;
         build(world);
     }
 

@@ -104,7 +104,7 @@ public sealed class SettingsPage : Component
     private void Listening(BindingSlot? slot)
     {
         listening = slot;
-        World.GetSystem<GamepadFocus>().Suspended = slot != null;
+        World.GetSystem<MenuFocus>().Suspended = slot != null;
     }
 
     private ActionMap Map => GameActions.Use(World, Set);

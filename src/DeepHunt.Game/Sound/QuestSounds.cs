@@ -5,22 +5,16 @@ namespace DeepHunt.Game.Sound;
 /// <summary>The reef fight's own sounds: a bite landing on an enemy and an enemy going down.</summary>
 public static class QuestSounds
 {
-    private static readonly Lazy<AudioClip> hit = new(() => Make("Enemy Hit", 41, MakeHit));
-    private static readonly Lazy<AudioClip> down = new(() => Make("Enemy Down", 42, MakeDown));
+    public const string HitName = "Enemy Hit";
+    public const string DownName = "Enemy Down";
 
     /// <summary>A dull thump: the turtle's bite lands.</summary>
-    public static AudioClip Hit => hit.Value;
+    public static AudioClip Hit => SoundBank.Get(HitName);
 
     /// <summary>A falling, bubbling gulp: an enemy is beaten.</summary>
-    public static AudioClip EnemyDown => down.Value;
+    public static AudioClip EnemyDown => SoundBank.Get(DownName);
 
-    private static AudioClip Make(string name, int seed, Func<Synth, float[]> make)
-    {
-        var synth = new Synth(SoundBank.SampleRate, seed);
-        return synth.Clip(name, make(synth));
-    }
-
-    private static float[] MakeHit(Synth s)
+    internal static float[] MakeHit(Synth s)
     {
         var thump = s.Render(new Tone { Wave = Waveform.Sine, Frequency = 180f, GlideTo = 70f, Seconds = 0.16f, Envelope = new Envelope(0.002f, 0.05f, 0.4f, 0.06f), Gain = 0.7f });
         var crunch = s.Render(new Tone { Wave = Waveform.Square, Duty = 0.3f, Frequency = 420f, GlideTo = 160f, Seconds = 0.08f, Envelope = new Envelope(0.001f, 0.03f, 0.3f, 0.03f), Gain = 0.25f });
@@ -30,11 +24,20 @@ public static class QuestSounds
         return thump;
     }
 
-    private static float[] MakeDown(Synth s)
+    internal static float[] MakeDown(Synth s)
     {
         var fall = s.Render(new Tone { Wave = Waveform.Triangle, Frequency = 330f, GlideTo = 60f, Seconds = 0.6f, Envelope = new Envelope(0.005f, 0.15f, 0.6f, 0.2f), Gain = 0.5f, VibratoHz = 14f, VibratoDepth = 1.5f });
         s.Filter(fall, FilterKind.LowPass, 1800f);
         Synth.Normalize(fall, 0.8f);
         return fall;
     }
+}
+
+public static partial class SoundBank
+{
+    private static Recipe[] QuestRecipes() =>
+    [
+        new(QuestSounds.HitName, 41, SoundClass.Effect, QuestSounds.MakeHit),
+        new(QuestSounds.DownName, 42, SoundClass.Effect, QuestSounds.MakeDown),
+    ];
 }

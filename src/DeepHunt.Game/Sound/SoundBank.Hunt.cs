@@ -15,17 +15,17 @@ public static partial class SoundBank
     public const string HeronCallName = "Heron Croak";
     public const string FishCallName = "Fish Flick";
 
-    private static (string, int, Func<Synth, float[]>)[] HuntRecipes() =>
+    private static Recipe[] HuntRecipes() =>
     [
-        (SnapName, 40, MakeSnap),
-        (WadeName, 41, MakeWade),
-        (SurfaceName, 42, MakeSurface),
-        (DeerCallName, 43, MakeDeerCall),
-        (BoarCallName, 44, MakeBoarCall),
-        (GoatCallName, 45, MakeGoatCall),
-        (BuffaloCallName, 46, MakeBuffaloCall),
-        (HeronCallName, 47, MakeHeronCall),
-        (FishCallName, 48, MakeFishCall),
+        new(SnapName, 40, SoundClass.Effect, MakeSnap),
+        new(WadeName, 41, SoundClass.Effect, MakeWade),
+        new(SurfaceName, 42, SoundClass.Effect, MakeSurface),
+        new(DeerCallName, 43, SoundClass.Voice, MakeDeerCall),
+        new(BoarCallName, 44, SoundClass.Voice, MakeBoarCall),
+        new(GoatCallName, 45, SoundClass.Voice, MakeGoatCall),
+        new(BuffaloCallName, 46, SoundClass.Voice, MakeBuffaloCall),
+        new(HeronCallName, 47, SoundClass.Voice, MakeHeronCall),
+        new(FishCallName, 48, SoundClass.Voice, MakeFishCall),
     ];
 
     /// <summary>The hunter's jaws closing on water: a hard clack with a rush of bubbles.</summary>

@@ -5,27 +5,20 @@ namespace DeepHunt.Game.Sound;
 /// <summary>The sounds that warn the player, each with the caption shown for it when captions are on.</summary>
 public static class WarningSounds
 {
-    private static readonly Lazy<AudioClip> lowAir = new(() => Make("Low Air", "Air running out", 51, MakeLowAir));
-    private static readonly Lazy<AudioClip> hunger = new(() => Make("Hunger Warning", "Hunger: time running out", 52, MakeHunger));
-    private static readonly Lazy<AudioClip> enemy = new(() => Make("Enemy Near", "Enemy approaching", 53, MakeEnemy));
+    public const string LowAirName = "Low Air";
+    public const string HungerName = "Hunger Warning";
+    public const string EnemyNearName = "Enemy Near";
 
     /// <summary>Three quick rising pips: the air is nearly gone.</summary>
-    public static AudioClip LowAir => lowAir.Value;
+    public static AudioClip LowAir => SoundBank.Get(LowAirName);
 
     /// <summary>Two low falling tones: the hunger countdown is nearly over.</summary>
-    public static AudioClip Hunger => hunger.Value;
+    public static AudioClip Hunger => SoundBank.Get(HungerName);
 
     /// <summary>A low double pulse: an enemy has noticed the turtle and closes in.</summary>
-    public static AudioClip EnemyNear => enemy.Value;
+    public static AudioClip EnemyNear => SoundBank.Get(EnemyNearName);
 
-    private static AudioClip Make(string name, string caption, int seed, Func<Synth, float[]> make)
-    {
-        var synth = new Synth(SoundBank.SampleRate, seed);
-        var clip = synth.Clip(name, make(synth));
-        return new AudioClip(clip.Name, clip.SampleRate, clip.Channels, clip.Samples) { Caption = caption };
-    }
-
-    private static float[] MakeLowAir(Synth s)
+    internal static float[] MakeLowAir(Synth s)
     {
         var all = s.Render(new Tone { Wave = Waveform.Sine, Frequency = 880f, Seconds = 0.7f, Envelope = new Envelope(0.001f, 0.01f, 0f, 0.01f), Gain = 0f });
         for (int i = 0; i < 3; i++)
@@ -37,7 +30,7 @@ public static class WarningSounds
         return all;
     }
 
-    private static float[] MakeHunger(Synth s)
+    internal static float[] MakeHunger(Synth s)
     {
         var all = s.Render(new Tone { Wave = Waveform.Sine, Frequency = 300f, GlideTo = 240f, Seconds = 0.3f, Envelope = new Envelope(0.01f, 0.1f, 0.6f, 0.1f), Gain = 0.6f });
         var second = s.Render(new Tone { Wave = Waveform.Sine, Frequency = 240f, GlideTo = 180f, Seconds = 0.35f, Envelope = new Envelope(0.01f, 0.1f, 0.6f, 0.12f), Gain = 0.6f });
@@ -48,7 +41,7 @@ public static class WarningSounds
         return both;
     }
 
-    private static float[] MakeEnemy(Synth s)
+    internal static float[] MakeEnemy(Synth s)
     {
         var both = s.Render(new Tone { Wave = Waveform.Sine, Frequency = 100f, Seconds = 0.6f, Gain = 0f });
         for (int i = 0; i < 2; i++)
@@ -60,4 +53,14 @@ public static class WarningSounds
         Synth.Normalize(both, 0.7f);
         return both;
     }
+}
+
+public static partial class SoundBank
+{
+    private static Recipe[] WarningRecipes() =>
+    [
+        new(WarningSounds.LowAirName, 51, SoundClass.Effect, WarningSounds.MakeLowAir, Caption: "Air running out"),
+        new(WarningSounds.HungerName, 52, SoundClass.Effect, WarningSounds.MakeHunger, Caption: "Hunger: time running out"),
+        new(WarningSounds.EnemyNearName, 53, SoundClass.Effect, WarningSounds.MakeEnemy, Caption: "Enemy approaching"),
+    ];
 }

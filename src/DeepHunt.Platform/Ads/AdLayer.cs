@@ -84,77 +84,95 @@ public sealed class AdLayer
 
     internal AdOverlay OpenOverlay(AdFormat format, double seconds, Action close)
     {
+        // A card over the game, not a wall: the game stays in sight behind a veil that takes the pointer.
         var root = world.CreateObject("Ad overlay", Root);
         root.AddComponent<UIRect>().Stretch();
-        root.AddComponent<Image>().Color = AdBack;
+        root.AddComponent<Image>().Color = Veil;
         root.AddComponent<AdOverlayMark>().Format = format;
-        var frame = world.CreateObject("Ad frame", root);
-        frame.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 380f));
-        var frameImage = frame.AddComponent<Image>();
-        frameImage.Picture = FramePicture;
-        frameImage.RaycastTarget = false;
-        var tag = world.CreateObject("Ad tag", frame);
-        tag.AddComponent<UIRect>().Place(new Vector2(0f, 0f), new Vector2(20f, 20f), new Vector2(90f, 34f), new Vector2(0f, 0f));
-        tag.AddComponent<Image>().Picture = ControlPicture;
+        var card = world.CreateObject("Ad frame", root);
+        card.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
+        card.AddComponent<Image>().Picture = FramePicture;
+        var tag = world.CreateObject("Ad tag", card);
+        tag.AddComponent<UIRect>().Place(new Vector2(0f, 0f), new Vector2(20f, 20f), new Vector2(70f, 32f), new Vector2(0f, 0f));
+        var tagImage = tag.AddComponent<Image>();
+        tagImage.Picture = ControlPicture;
+        tagImage.RaycastTarget = false;
         var tagLabel = tag.AddComponent<Label>();
         tagLabel.Text = "Ad";
         tagLabel.FontSize = 20f;
         tagLabel.Bold = true;
-        var title = world.CreateObject("Ad title", root);
-        title.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 200f));
+        var title = world.CreateObject("Ad title", card);
+        title.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(520f, 150f));
         var titleLabel = title.AddComponent<Label>();
         titleLabel.Color = AdInk;
-        titleLabel.FontSize = 36f;
+        titleLabel.FontSize = 30f;
         titleLabel.Bold = true;
         titleLabel.Text = format switch
         {
-            AdFormat.Rewarded => "Advertisement - watch to the end for your reward",
-            AdFormat.AppOpen => "Advertisement - welcome back",
+            AdFormat.Rewarded => "Advertisement\nWatch to the end for a reward",
+            AdFormat.AppOpen => "Advertisement\nWelcome back",
             _ => "Advertisement",
         };
-        var countdown = world.CreateObject("Ad countdown", root);
-        countdown.AddComponent<UIRect>().Place(new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(260f, 50f), new Vector2(1f, 0f));
+        var countdown = world.CreateObject("Ad countdown", card);
+        countdown.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(520f, 40f), new Vector2(0.5f, 1f));
         var label = countdown.AddComponent<Label>();
         label.Color = AdInk;
-        label.Alignment = TextAlignment.Right;
-        var closeObj = world.CreateObject(CloseControlName, root);
-        closeObj.AddComponent<UIRect>().Place(new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(200f, 60f), new Vector2(1f, 0f));
+        label.FontSize = 24f;
+        var closeObj = world.CreateObject(CloseControlName, card);
+        closeObj.AddComponent<UIRect>().Place(new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(230f, 48f), new Vector2(1f, 0f));
         closeObj.AddComponent<Image>().Picture = ControlPicture;
         var closeLabel = closeObj.AddComponent<Label>();
-        closeLabel.Text = "Close ad";
         closeLabel.Bold = true;
+        closeLabel.FontSize = 20f;
         closeObj.AddComponent<Button>().OnClick.Add(close);
         closeObj.SetActive(false);
-        var overlay = new AdOverlay(world, root, label, closeObj);
+        var overlay = new AdOverlay(world, root, format, label, closeObj, closeLabel);
         overlay.SetSecondsLeft(seconds);
         return overlay;
     }
+
+    private static readonly Color Veil = new(0.02f, 0.05f, 0.09f, 0.6f);
+    private static readonly Vector2 CardSize = new(620f, 340f);
 }
 
 /// <summary>A full-screen ad on screen: its countdown and its close control.</summary>
 public sealed class AdOverlay
 {
     private readonly World world;
+    private readonly AdFormat format;
     private readonly Label countdown;
     private readonly SceneObject close;
+    private readonly Label closeLabel;
 
-    internal AdOverlay(World world, SceneObject root, Label countdown, SceneObject close)
+    internal AdOverlay(World world, SceneObject root, AdFormat format, Label countdown, SceneObject close, Label closeLabel)
     {
         this.world = world;
+        this.format = format;
         Root = root;
         this.countdown = countdown;
         this.close = close;
+        this.closeLabel = closeLabel;
     }
 
     public SceneObject Root { get; }
 
+    /// <summary>True while the close control is offered.</summary>
+    internal bool CloseOffered => close.ActiveSelf;
+
     internal void SetSecondsLeft(double seconds)
     {
         int whole = (int)Math.Ceiling(seconds - 1e-6);
-        countdown.Text = whole > 0 ? "Ad ends in " + whole.ToString(CultureInfo.InvariantCulture) : "";
+        string n = whole.ToString(CultureInfo.InvariantCulture);
+        countdown.Text = whole <= 0 ? (format == AdFormat.Rewarded ? "Reward earned" : "")
+            : format == AdFormat.Rewarded ? $"Reward in {n} s" : $"Ad ends in {n}";
     }
 
-    internal void OfferClose() => close.SetActive(true);
+    /// <summary>Offers the close control; <paramref name="early"/> says closing now forfeits a reward.</summary>
+    internal void OfferClose(bool early)
+    {
+        closeLabel.Text = early && format == AdFormat.Rewarded ? "Skip (no reward)" : "Close ad";
+        close.SetActive(true);
+    }
 
     internal void Remove() => world.Destroy(Root);
 }

@@ -24,8 +24,8 @@ public sealed class AdNetwork : EngineSystem
     /// <summary>The SDK's main-thread executor.</summary>
     public MainThreadQueue MainThread { get; } = new();
 
-    /// <summary>The device's local clock (tests move it).</summary>
-    public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+    /// <summary>The device's local clock, as the world counts it from the start of the run (tests move it).</summary>
+    public Func<DateTime> LocalNow { get; set; } = null!;
 
     public bool IsInitialized { get; private set; }
 
@@ -38,6 +38,7 @@ public sealed class AdNetwork : EngineSystem
 
     protected override void Attached()
     {
+        LocalNow = () => World.LocalNow;
         World.AppStateChanged += foreground => AppStateChanged?.Invoke(foreground ? AppState.Foreground : AppState.Background);
     }
 
@@ -52,6 +53,7 @@ public sealed class AdNetwork : EngineSystem
             run();
         }
         for (int i = 0; i < showing.Count; i++) UpdateShowing(showing[i], now);
+        CloseByKeyOrClick();
         showing.RemoveAll(static s => s.Closed);
         MainThread.Drain(e => World.Log.Error($"Ad network: a callback failed: {e.Message}"));
     }
@@ -149,7 +151,8 @@ public sealed class AdNetwork : EngineSystem
     internal void BeginShow(FullScreenAd ad, Action<Reward>? onReward)
     {
         double seconds = Settings.ShowSecondsFor(ad.Format);
-        var show = new ShowingAd(ad, onReward, World.Time.RealElapsed + seconds);
+        double now = World.Time.RealElapsed;
+        var show = new ShowingAd(ad, onReward, now + seconds, now + Math.Min(seconds, Settings.SkipAfterFor(ad.Format)));
         show.Overlay = Layer.OpenOverlay(ad.Format, seconds, () => Close(show));
         ad.IsShowing = true;
         showing.Add(show);
@@ -158,6 +161,7 @@ public sealed class AdNetwork : EngineSystem
         Post(ad.RaiseImpression);
         var value = Settings.PaidValue;
         Post(() => ad.RaisePaid(value));
+        UpdateShowing(show, now + 1e-7);
     }
 
     private void UpdateShowing(ShowingAd show, double now)
@@ -165,6 +169,7 @@ public sealed class AdNetwork : EngineSystem
         if (show.Closed) return;
         double left = Math.Max(0, show.EndsAt - now);
         show.Overlay.SetSecondsLeft(left);
+        if (!show.Overlay.CloseOffered && now >= show.SkippableAt && left > 0) show.Overlay.OfferClose(early: true);
         if (show.Finished || left > 0) return;
         show.Finished = true;
         if (show.OnReward is { } onReward)
@@ -172,13 +177,30 @@ public sealed class AdNetwork : EngineSystem
             var reward = Settings.Reward;
             Post(() => onReward(reward));
         }
-        if (Settings.ClosesByItself) Close(show);
-        else show.Overlay.OfferClose();
+        if (Settings.ClosesByItself || show.Ad.Format != AdFormat.Rewarded) Close(show);
+        else show.Overlay.OfferClose(early: false);
+    }
+
+    /// <summary>
+    /// Esc closes the ad on top once it may be closed, and a click on a closable interstitial or
+    /// app-open ad closes it too; while an ad shows, Esc belongs to it, not to the game behind.
+    /// </summary>
+    private void CloseByKeyOrClick()
+    {
+        ShowingAd? top = null;
+        foreach (var s in showing) if (!s.Closed) top = s;
+        if (top == null) return;
+        var input = World.Input;
+        bool esc = input.WasPressed(Key.Escape);
+        if (esc) input.Consume(Key.Escape);
+        if (!top.Overlay.CloseOffered) return;
+        bool click = top.Ad.Format != AdFormat.Rewarded && input.WasMousePressed(MouseButton.Left);
+        if (esc || click) Close(top);
     }
 
     private void Close(ShowingAd show)
     {
-        if (show.Closed || !show.Finished) return;
+        if (show.Closed || !show.Overlay.CloseOffered && !show.Finished) return;
         show.Closed = true;
         show.Ad.IsShowing = false;
         show.Overlay.Remove();
@@ -188,11 +210,12 @@ public sealed class AdNetwork : EngineSystem
 
     private void After(double seconds, Action run) => timers.Add((World.Time.RealElapsed + seconds, run));
 
-    private sealed class ShowingAd(FullScreenAd ad, Action<Reward>? onReward, double endsAt)
+    private sealed class ShowingAd(FullScreenAd ad, Action<Reward>? onReward, double endsAt, double skippableAt)
     {
         public FullScreenAd Ad { get; } = ad;
         public Action<Reward>? OnReward { get; } = onReward;
         public double EndsAt { get; } = endsAt;
+        public double SkippableAt { get; } = skippableAt;
         public AdOverlay Overlay { get; set; } = null!;
         public bool Finished { get; set; }
         public bool Closed { get; set; }

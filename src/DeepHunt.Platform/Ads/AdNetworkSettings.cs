@@ -23,8 +23,20 @@ public sealed class AdNetworkSettings
     };
 
     /// <summary>
-    /// True (headless): a shown ad closes by itself when its time is up. False (a window): its
-    /// "Close ad" control appears and the player closes it.
+    /// Real seconds after which a shown ad may be closed early: an interstitial or app-open ad after a
+    /// moment, a rewarded ad at once (closing it before its end forfeits the reward, as a real one does).
+    /// </summary>
+    public Dictionary<AdFormat, double> SkipAfterSeconds { get; } = new()
+    {
+        [AdFormat.Interstitial] = 1,
+        [AdFormat.Rewarded] = 0,
+        [AdFormat.AppOpen] = 1,
+    };
+
+    /// <summary>
+    /// True (headless): a shown rewarded ad closes by itself when its time is up. False (a window): its
+    /// "Close ad" control stays and the player closes it. Interstitial and app-open ads always close
+    /// by themselves at their end.
     /// </summary>
     public bool ClosesByItself { get; set; } = true;
 
@@ -39,4 +51,6 @@ public sealed class AdNetworkSettings
     public AdFill FillFor(AdFormat format) => FillByFormat.TryGetValue(format, out var f) ? f : Fill;
 
     public double ShowSecondsFor(AdFormat format) => ShowSeconds.TryGetValue(format, out var s) ? s : 5;
+
+    public double SkipAfterFor(AdFormat format) => SkipAfterSeconds.TryGetValue(format, out var s) ? s : 0;
 }

@@ -81,6 +81,27 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_source_playing_a_clip_still_being_made_waits_at_its_start_and_plays_it_whole_once_it_is_filled()
+    {
+        var pending = AudioClip.Pending("late", 1000, 1, 1000);
+        var (host, source) = OneSource(s => s.Clip = pending);
+        source.Play();
+        host.Advance(0.5);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0f, source.Time);
+        Assert.All(pending.Samples, x => Assert.Equal(0f, x));
+
+        Assert.Throws<ArgumentException>(() => pending.Fill(new float[999]));
+        pending.Fill(Enumerable.Repeat(0.25f, 1000).ToArray());
+        Assert.True(pending.IsReady);
+        Assert.Throws<InvalidOperationException>(() => pending.Fill(new float[1000]));
+        host.Advance(0.6);
+        Assert.InRange(source.Time, 0.55f, 0.65f);
+        host.Advance(0.5);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
     public void A_one_shot_ends_with_its_own_clip_while_the_main_voice_goes_on()
     {
         var (host, source) = OneSource(s => { s.Clip = Silence(2f); s.Loop = true; });

@@ -97,4 +97,33 @@ public class SynthTests
         Assert.Equal(rumble[2 * Rate], loop[0], 5);
         Assert.Throws<ArgumentException>(() => s.Loop(rumble, 2.8f, 0.5f));
     }
+
+    [Fact]
+    public void The_limiter_tucks_in_the_peaks_and_leaves_the_quiet_parts_alone()
+    {
+        var s = new Synth(Rate);
+        var quiet = s.Render(new Tone { Frequency = 300f, Seconds = 1f, Gain = 0.2f });
+        var loud = s.Render(new Tone { Frequency = 300f, Seconds = 0.05f, Gain = 1.6f });
+        var sound = (float[])quiet.Clone();
+        s.Mix(sound, loud, 0.5f);
+        s.Limit(sound, 0.9f);
+        Assert.All(sound, x => Assert.InRange(x, -0.9f, 0.9f));
+        // Well away from the burst the quiet tone is untouched.
+        for (int i = 0; i < (int)(0.4f * Rate); i++) Assert.Equal(quiet[i], sound[i]);
+        // Round it, the gain has come down smoothly: no sample jumps by more than the tone itself can.
+        for (int i = 1; i < sound.Length; i++) Assert.True(MathF.Abs(sound[i] - sound[i - 1]) < 0.2f, $"a jump at {i}");
+    }
+
+    [Fact]
+    public void A_tone_in_unison_keeps_its_pitch_and_frequency_modulation_adds_overtones()
+    {
+        var s = new Synth(Rate);
+        var choir = s.Render(new Tone { Frequency = 441f, Seconds = 1f, Gain = 1f, Unison = 3, Detune = 10f });
+        Assert.InRange(Frequency(choir, 0.1f, 0.9f), 436f, 446f);
+        var plain = s.Render(new Tone { Frequency = 441f, Seconds = 0.5f, Gain = 1f });
+        var bell = s.Render(new Tone { Frequency = 441f, Seconds = 0.5f, Gain = 1f, FmRatio = 3.5f, FmIndex = 3f });
+        // Overtones show as a rougher wave: a larger sample-to-sample change for the same level.
+        static float Roughness(float[] b) => b.Skip(1).Select((x, i) => MathF.Abs(x - b[i])).Average();
+        Assert.True(Roughness(bell) > 2f * Roughness(plain));
+    }
 }

@@ -30,7 +30,7 @@ public class EntrySceneAdsTests
 
         host.Press("Accept");
         host.Advance(2);
-        Assert.Equal(AdsSettings.Current.LiveUnits.BannerId, network.CallsOf("load", AdFormat.Banner).Single().UnitId);
+        Assert.Equal(new GameContent().Ads.LiveUnits.BannerId, network.CallsOf("load", AdFormat.Banner).Single().UnitId);
         Assert.Same(AdsController.Instance!.AndroidIds, AdsController.Instance.currentIds);
     }
 

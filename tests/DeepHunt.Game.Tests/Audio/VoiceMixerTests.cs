@@ -27,7 +27,7 @@ public class VoiceMixerTests
     private static float[] Left(float[] stereo) => stereo.Where((_, i) => i % 2 == 0).ToArray();
 
     [Fact]
-    public void Voices_add_up_with_their_gains_mono_in_both_ears_stereo_kept_apart_and_the_sum_clipped()
+    public void Voices_add_up_with_their_gains_mono_in_both_ears_stereo_kept_apart_and_the_sum_held_under_full_scale()
     {
         var mixer = new VoiceMixer(Rate);
         var stereo = new AudioClip("stereo", Rate, 2, [0.2f, -0.4f, 0.2f, -0.4f]);
@@ -41,7 +41,7 @@ public class VoiceMixerTests
 
         var loud = new VoiceMixer(Rate);
         Feed(loud, new VoiceFeed(1, Mono(0.8f, 0.8f), 0, 1f, false, true), new VoiceFeed(2, Mono(0.8f, -0.8f), 0, 1f, false, true));
-        Assert.Equal(1f, Mix(loud, 1)[0]);
+        Assert.Equal(VoiceMixer.Ceiling, Mix(loud, 1)[0], 4);
     }
 
     [Fact]
@@ -49,9 +49,9 @@ public class VoiceMixerTests
     {
         // The clip runs at half the output rate: every other output frame falls between two samples.
         var mixer = new VoiceMixer(Rate * 2);
-        Feed(mixer, new VoiceFeed(1, Mono(0f, 1f, 0f, -1f), 0, 1f, false, true));
+        Feed(mixer, new VoiceFeed(1, Mono(0f, 0.5f, 0f, -0.5f), 0, 1f, false, true));
         var left = Left(Mix(mixer, 8));
-        Assert.Equal([0f, 0.5f, 1f, 0.5f, 0f, -0.5f, -1f, -1f], left.Select(x => MathF.Round(x, 4)).ToArray());
+        Assert.Equal([0f, 0.25f, 0.5f, 0.25f, 0f, -0.25f, -0.5f, -0.5f], left.Select(x => MathF.Round(x, 4)).ToArray());
     }
 
     [Theory]
@@ -199,20 +199,95 @@ public class PlacedSoundTests
         }
     }
 
-    [Fact]
-    public void Far_off_a_sound_also_loses_its_high_notes()
+    /// <summary>The share of a stereo signal's energy above <paramref name="hz"/>, from the spectra of its Hann-windowed blocks.</summary>
+    private static double ShareAbove(float[] stereo, int rate, float hz)
     {
-        // A buzz at half the sample rate: all high sound. Near it passes whole; far off the low-pass takes most of it.
-        var buzz = new AudioClip("buzz", Rate, 1, Enumerable.Range(0, Rate).Select(i => i % 2 == 0 ? 0.5f : -0.5f).ToArray());
-        float Share(float z)
+        const int n = 4096;
+        double above = 0, all = 0;
+        var re = new double[n];
+        var im = new double[n];
+        for (int ch = 0; ch < 2; ch++)
+            for (int start = 0; start + n <= stereo.Length / 2; start += n)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    re[i] = stereo[(start + i) * 2 + ch] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / n));
+                    im[i] = 0;
+                }
+                Fft(re, im);
+                for (int k = 1; k < n / 2; k++)
+                {
+                    double e = re[k] * re[k] + im[k] * im[k];
+                    all += e;
+                    if ((double)k * rate / n > hz) above += e;
+                }
+            }
+        return above / all;
+    }
+
+    private static void Fft(double[] re, double[] im)
+    {
+        int n = re.Length;
+        for (int i = 1, j = 0; i < n; i++)
         {
-            var w = Scene(new Vector3(0, 0, z), 1f, buzz);
-            var place = w.Audio().Voices[0].Placement;
-            var (l, _) = Loudness(w);
-            return l / (0.5f * place.Gain);
+            int bit = n >> 1;
+            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
+            j ^= bit;
+            if (i < j) { (re[i], re[j]) = (re[j], re[i]); (im[i], im[j]) = (im[j], im[i]); }
         }
-        Assert.Equal(1f, Share(1f), 2);
-        Assert.True(Share(24f) < 0.6f, $"{Share(24f)}");
+        for (int len = 2; len <= n; len <<= 1)
+        {
+            double angle = -2 * Math.PI / len;
+            for (int i = 0; i < n; i += len)
+                for (int k = 0; k < len / 2; k++)
+                {
+                    double wr = Math.Cos(angle * k), wi = Math.Sin(angle * k);
+                    int a = i + k, b = i + k + len / 2;
+                    double xr = re[b] * wr - im[b] * wi, xi = re[b] * wi + im[b] * wr;
+                    re[b] = re[a] - xr; im[b] = im[a] - xi;
+                    re[a] += xr; im[a] += xi;
+                }
+        }
+    }
+
+    [Fact]
+    public void Far_off_a_sound_is_clearly_duller_and_softer_through_the_water()
+    {
+        // White noise at the sound bank's rate, placed as the game places its creatures' sounds, and
+        // mixed at the device's rate a device buffer at a time, echo and all.
+        const int output = 48000;
+        var synth = new Synth(22050, seed: 3);
+        var noise = synth.Clip("noise", synth.Render(new Noise { Seconds = 3f, Gain = 0.5f }));
+        (double share, double energy) Heard(float distance)
+        {
+            var w = new World(new WorldOptions { ErrorPolicy = ErrorPolicy.Throw });
+            var cam = w.CreateObject("camera");
+            cam.Tag = Camera.MainTag;
+            cam.AddComponent<Camera>();
+            var o = w.CreateObject("creature");
+            o.Transform.Position = new Vector3(0, 0, distance);
+            var s = DeepHunt.Game.Sound.PlacedSound.Add(o, noise);
+            s.Loop = true;
+            w.Step(1 / 60.0);
+            s.Play();
+            var mixer = new VoiceMixer(output);
+            var block = new float[1024 * 2];
+            var heard = new List<float>();
+            for (int i = 0; i < 100; i++)
+            {
+                mixer.Follow(w.Audio().Voices);
+                mixer.Mix(block);
+                // Past the first half second, once the echo has built up.
+                if (i >= 24) heard.AddRange(block);
+            }
+            var all = heard.ToArray();
+            return (ShareAbove(all, output, 2000f), all.Sum(x => (double)x * x));
+        }
+        var near = Heard(3f);
+        var far = Heard(0.8f * 70f);
+        Assert.InRange(near.share, 0.6, 0.95);
+        Assert.True(far.share <= near.share / 4, $"far off {far.share:P1} of the sound is above 2 kHz, near {near.share:P1}");
+        Assert.True(far.energy < near.energy / 20, $"far off the sound is only {10 * Math.Log10(near.energy / far.energy):F1} dB softer");
     }
 
     [Fact]

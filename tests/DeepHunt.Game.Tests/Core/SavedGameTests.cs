@@ -81,7 +81,7 @@ public class SavedGameTests
         Assert.Equal(new[] { true, false }, data.PlayerBuy);
         Assert.True(data.autoAttack);
         Assert.True(GameManager.Instance!.autoAttack);
-        var builtIn = GameData.CreateBuiltIn();
+        var builtIn = new GameContent().NewGameData();
         Assert.Equal(builtIn.TotalScores, data.TotalScores);
         Assert.Equal(builtIn.FirstPriorityBanner, data.FirstPriorityBanner);
 
@@ -90,6 +90,26 @@ public class SavedGameTests
         Assert.True(doc.RootElement.GetProperty("autoAttack").GetBoolean());
         Assert.Equal(builtIn.TotalScores, doc.RootElement.GetProperty("TotalScores").GetInt32());
         Assert.False(doc.RootElement.TryGetProperty("Extra", out _));
+    }
+
+    [Theory]
+    [InlineData("{\"Coins\":-50,\"levelCompletedMode1\":99}", 0, 14, "Coins -50 -> 0, ", "levelCompletedMode1 99 -> 14")]
+    [InlineData("{\"Coins\":2147483647,\"levelCompletedMode2\":-1}", GameData.MaxCoins, 0, "Coins 2147483647 -> 999999999", "levelCompletedMode2 -1 -> 0")]
+    public void Values_no_game_can_reach_are_repaired_with_a_warning_kept_in_the_log(string stored, int coins, int level, string said, string alsoSaid)
+    {
+        using var folder = new DataFolder();
+        var log = new Log();
+        log.StartCapture();
+        var host = new HeadlessHost(Scenes(), folder.Path, log: log);
+        host.World.Prefs.SetString(PersistentDataManager.Key, stored);
+        host.World.Prefs.Save();
+        var data = Record(host.Boot("Entry"));
+
+        Assert.Equal(coins, data.Coins);
+        Assert.Equal(level, Math.Max(data.levelCompletedMode1, data.levelCompletedMode2));
+        var warning = Assert.Single(log.Lines, l => l.StartsWith("Warning: GameData: values no game can reach were repaired", StringComparison.Ordinal));
+        Assert.Contains(said.TrimEnd(',', ' '), warning);
+        Assert.Contains(alsoSaid, warning);
     }
 
     [Theory]
@@ -117,7 +137,7 @@ public class SavedGameTests
     {
         using var folder = new DataFolder();
         var host = Launch(folder, stored);
-        var builtIn = GameData.CreateBuiltIn();
+        var builtIn = new GameContent().NewGameData();
         Assert.Equal(GameDataJson.Write(builtIn), GameDataJson.Write(Record(host)));
         Assert.Equal(firstTime, host.Log.Lines.Contains("Game is played first time. No GameData found."));
         Assert.DoesNotContain("GameData Loaded From Preferences", host.Log.Lines);
@@ -199,6 +219,6 @@ public class SavedGameTests
         Assert.Equal(damaged, File.ReadAllText(folder.File("GameData.bad-20261223T083000Z.txt")));
         Assert.Contains(host.Log.Lines, l => l.Contains("GameData.bad-20261223T083000Z.txt"));
         var stored = new HeadlessHost(Scenes(), folder.Path).World.Prefs.GetString(PersistentDataManager.Key);
-        Assert.Equal(GameDataJson.Write(GameData.CreateBuiltIn()), stored);
+        Assert.Equal(GameDataJson.Write(new GameContent().NewGameData()), stored);
     }
 }

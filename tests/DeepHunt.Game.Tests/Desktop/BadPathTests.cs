@@ -95,4 +95,52 @@ public class BadPathTests
         Assert.True(e.Message.Length < 400, e.Message);
         Assert.Contains("more characters", e.Message);
     }
+
+    [Theory]
+    [InlineData("data/shots/one.png", true)]
+    [InlineData("named/deeper/two.png", true)]
+    [InlineData("elsewhere/three.png", false)]
+    [InlineData("data/../elsewhere/four.png", false)]
+    [InlineData("data/link/five.png", false)]
+    [InlineData("data/shot.txt", false)]
+    public void A_scripts_screenshot_writes_only_below_the_data_folder_or_the_folder_named_with_shots(string path, bool allowed)
+    {
+        using var root = new DataFolder();
+        Directory.CreateDirectory(root.File("data"));
+        Directory.CreateDirectory(root.File("elsewhere"));
+        if (!OperatingSystem.IsWindows()) Directory.CreateSymbolicLink(root.File("data/link"), root.File("elsewhere"));
+
+        var full = DeepHunt.Desktop.Window.ShotPlaces.Resolve(root.File(path), [root.File("data"), root.File("named")], out var problem);
+
+        Assert.Equal(allowed, full != null);
+        if (!allowed) Assert.False(string.IsNullOrEmpty(problem));
+    }
+
+    [Fact]
+    public void A_data_folder_name_that_is_not_utf8_is_refused_rather_than_changed()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var root = new DataFolder();
+        // A name made of bytes that are not UTF-8, as a shell passes them on.
+        var start = new System.Diagnostics.ProcessStartInfo("/bin/sh") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-c", "exec \"$0\" \"$1\" --headless --frames 2 --data-dir \"$(printf '%s/bad\\377name' \"$2\")\"",
+            Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", ProgramRun.Program, root.Path }) start.ArgumentList.Add(a);
+        using var run = System.Diagnostics.Process.Start(start)!;
+        var errors = run.StandardError.ReadToEnd();
+        run.WaitForExit();
+        int code = run.ExitCode;
+        Assert.Equal(2, code);
+        Assert.Contains("not valid UTF-8", errors);
+        Assert.Empty(Directory.GetFileSystemEntries(root.Path));
+    }
+
+    [Fact]
+    public void An_icon_for_a_folder_that_does_not_exist_is_refused_and_no_folder_is_made()
+    {
+        using var root = new DataFolder();
+        var (code, _, errors) = ProgramRun.Run("--write-icon", root.File("missing/icon.png"));
+        Assert.NotEqual(0, code);
+        Assert.Contains("there is no folder", errors);
+        Assert.False(Directory.Exists(root.File("missing")));
+    }
 }

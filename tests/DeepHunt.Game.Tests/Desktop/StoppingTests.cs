@@ -14,8 +14,8 @@ public class StoppingTests
     {
         if (OperatingSystem.IsWindows()) return;
         using var folder = new DataFolder();
-        int price = MenuContent.Load().Prices[0];
-        var start = GameData.CreateBuiltIn();
+        int price = new GameContent().Menu.Prices[0];
+        var start = new GameContent().NewGameData();
         start.Coins = price + 100;
         var prefs = new Preferences(folder.Path, new Log());
         prefs.SetString(PersistentDataManager.Key, GameDataJson.Write(start));

@@ -7,7 +7,7 @@ public class LevelContentTests
     [Fact]
     public void The_shipped_levels_give_both_modes_fifteen_levels_of_one_to_eight_prey()
     {
-        var content = LevelContent.Load();
+        var content = new GameContent().Levels;
         Assert.Equal(2, content.Modes.Count);
         foreach (var mode in content.Modes)
         {
@@ -62,7 +62,7 @@ public class LevelContentTests
     [Fact]
     public void Every_level_keeps_its_prey_starts_and_shells_inside_the_edges_on_the_flats_or_in_open_water()
     {
-        var content = LevelContent.Load();
+        var content = new GameContent().Levels;
         for (int m = 0; m < 2; m++)
         {
             var edge = m == 0 ? HuntFloors.LagoonEdge : HuntFloors.ReefEdge;

@@ -36,6 +36,9 @@ internal sealed class LevelHost
         Host.Step(2);
     }
 
+    /// <summary>A level a player reached on their own (through the menu, say), already open in <paramref name="host"/>.</summary>
+    public LevelHost(HeadlessHost host) => Host = host;
+
     public HeadlessHost Host { get; }
     public AdNetwork Network => World.GetSystem<AdNetwork>();
     public int Calls(string operation, AdFormat format) => Network.CallsOf(operation, format).Count();
@@ -44,7 +47,7 @@ internal sealed class LevelHost
     public TimeHandler Timer => TimeHandler.Instance!;
     public levelHandle Objective => levelHandle.instance!;
     public SceneObject Creature => Level.players[Level.Gdata.PlayerSelected];
-    public LevelPlan Plan => LevelContent.Load().Modes[Math.Min(GameManager.Instance!.GMode, 1)][GameManager.Instance!.LevelSelected];
+    public LevelPlan Plan => GameContent.Of(Host.World).Levels.Modes[Math.Min(GameManager.Instance!.GMode, 1)][GameManager.Instance!.LevelSelected];
 
     /// <summary>Skips the cut scene and continues past the instructions: the hunt is on.</summary>
     public LevelHost Play()

@@ -74,6 +74,24 @@ public static class LayoutCheck
             if (!Inside(item.Box, screen, slack: 1f))
                 problems.Add($"'{Path(item.Owner)}'{(item.IsText ? " text" : "")} leaves the screen: {item.Box}");
 
+        // A banner covers its whole box, not just its words: no control, text or touch control of the
+        // game may sit under it (the open water's turner, which is the whole screen, aside).
+        var touchable = new List<Item>(items);
+        for (int i = seenFrom; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (e.Owner.Get<IPointerHandler>() == null || Ignored(e.Owner, ignore) || controls.Contains(e.Owner)) continue;
+            if (e.ScreenRect.Width * e.ScreenRect.Height < 0.5f * screen.Width * screen.Height)
+                touchable.Add(new Item(e.Owner, e.Owner, e.ScreenRect, false, i));
+        }
+        foreach (var banner in world.FindAll<DeepHunt.Platform.Ads.AdBannerMark>())
+        {
+            if (!banner.Owner.ActiveInHierarchy || banner.Owner.Get<UIRect>() is not { } bannerRect) continue;
+            foreach (var item in touchable)
+                if (!IsUnder(item.Owner, banner.Owner) && item.Owner != banner.Owner && Overlap(item.Box, bannerRect.ScreenRect, 1.5f))
+                    problems.Add($"the banner '{banner.Owner.Name}' {bannerRect.ScreenRect} covers '{Path(item.Owner)}' {item.Box}");
+        }
+
         for (int a = 0; a < items.Count; a++)
         for (int b = a + 1; b < items.Count; b++)
         {

@@ -18,7 +18,7 @@ public class LevelScreensLayoutTests
             gm.GMode = mode;
             gm.LevelSelected = level;
             SavedGame.Of(w).PlayerSelected = 2;
-            AdsSettings.Current.ApplyTo(w.CreateObject("AdsController").AddComponent<AdsController>(), testAds: true);
+            new GameContent().Ads.ApplyTo(w.CreateObject("AdsController").AddComponent<AdsController>(), testAds: true);
         });
         var t = new ScreenTour(shape, buildList: list);
         // The prey markers follow the prey about the screen; where they are is the prey's business.

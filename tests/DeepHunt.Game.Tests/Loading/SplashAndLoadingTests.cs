@@ -49,6 +49,25 @@ public class SplashAndLoadingTests
     }
 
     [Fact]
+    public void A_click_anywhere_in_the_window_starts_the_game_once_the_logo_shows()
+    {
+        var host = new HeadlessHost(GameScenes.CreateBuildList()).Boot(MainManuScene.Name);
+        void ClickCorner()
+        {
+            host.World.Input.SetMousePosition(new System.Numerics.Vector2(12f, 700f));
+            host.World.Input.SetMouseButton(MouseButton.Left, true);
+            host.Step();
+            host.World.Input.SetMouseButton(MouseButton.Left, false);
+            host.Step();
+        }
+        ClickCorner();
+        Assert.False(host.IsActive("MainMenu"));
+        host.Advance(9.1);
+        ClickCorner();
+        Assert.True(host.IsActive("MainMenu"));
+    }
+
+    [Fact]
     public void The_loading_screen_holds_the_level_for_five_seconds_and_home_returns_past_the_splash()
     {
         var host = new HeadlessHost(GameScenes.CreateBuildList()).Boot(MainManuScene.Name);
@@ -114,7 +133,9 @@ public class SplashAndLoadingTests
         int roots = l.World.Roots.Count;
 
         var prepare = GameScenes.CreateBuildList().ByName(GamePlayScene.Name)!.Prepare!;
-        System.Threading.Tasks.Task.Run(prepare).Wait();
+        var side = new System.Threading.Thread(() => prepare());
+        side.Start();
+        side.Join();
 
         Assert.Same(game, GameManager.Instance);
         Assert.Same(level, GamePlayHandler.Instance);

@@ -18,7 +18,7 @@ public class MenuContentTests
     [Fact]
     public void The_shipped_menu_content_loads()
     {
-        var content = MenuContent.Load();
+        var content = new GameContent().Menu;
         Assert.Equal(2, content.Prices.Count);
         Assert.All(content.Prey, p => Assert.Equal(MenuContent.LevelCount, p.Count));
     }

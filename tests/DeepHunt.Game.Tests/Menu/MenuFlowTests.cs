@@ -246,7 +246,7 @@ public class MenuFlowTests
     public void The_outside_page_buttons_open_the_addresses_of_the_menu_content()
     {
         var m = new MenuHost(online: false);
-        var content = MenuContent.Load();
+        var content = new GameContent().Menu;
         foreach (var name in new[] { "PrivacyPolicy", "MoreGames", "RateUs" }) m.Press(name);
         Assert.Equal(
             new[] { content.PrivacyPolicyPage, content.MoreGamesPage, content.RateUsPage }.Select(a => new Uri(a).AbsoluteUri),

@@ -10,7 +10,7 @@ public class ShopAndRewardsTests
     [InlineData(1, "MonsterUnlocked2_Revader")]
     public void Buying_a_hunter_with_exactly_its_price_leaves_nothing_and_shows_it_owned(int creature, string analyticsEvent)
     {
-        int price = MenuContent.Load().Prices[creature];
+        int price = new GameContent().Menu.Prices[creature];
         var m = new MenuHost(online: false, progress: d => d.Coins = price);
         m.Press("PressedPlayButton");
         for (int i = 2; i > creature; i--) m.Press("next");
@@ -31,7 +31,7 @@ public class ShopAndRewardsTests
     [Fact]
     public void One_coin_short_opens_the_low_balance_panel_and_changes_nothing()
     {
-        int price = MenuContent.Load().Prices[1];
+        int price = new GameContent().Menu.Prices[1];
         var m = new MenuHost(online: false, progress: d => d.Coins = price - 1);
         m.Press("PressedPlayButton");
         m.Press("next");
@@ -74,7 +74,7 @@ public class ShopAndRewardsTests
     }
 
     [Fact]
-    public void The_gift_online_adds_100_coins_half_a_second_after_the_press_and_updates_only_its_own_label()
+    public void The_gift_online_adds_100_coins_half_a_second_after_the_press_and_the_corner_balance_follows()
     {
         var m = new MenuHost(progress: d => d.Coins = 400);
         m.Host.Advance(3);
@@ -87,7 +87,7 @@ public class ShopAndRewardsTests
         m.Host.Advance(0.1);
         Assert.Equal(500, m.Data.Coins);
         Assert.Equal("500", m.Text("totalCoins"));
-        Assert.Equal("400", m.Text("Coin 0"));
+        Assert.Equal("500", m.Text("Coin 0"));
         Assert.False(m.IsActive("adMightApear"));
         Assert.Equal(rewarded + 1, m.Count("show", AdFormat.Rewarded) + m.Count("load", AdFormat.Rewarded));
     }

@@ -47,21 +47,50 @@ public class SoundSettingsTests
     }
 
     [Fact]
-    public void The_on_and_off_buttons_switch_the_mixer_only_and_a_return_from_a_level_restores_the_sliders()
+    public void The_off_buttons_silence_the_mixer_and_hold_through_a_level_until_switched_on_at_the_slider_level()
     {
         var m = new MenuHost(online: false);
         m.Press("Setting");
+        m.Menu.sound.Value = -20f;
         m.Press("SoundOf");
         m.Press("MusicOf");
         Assert.Equal((-80f, -80f, -80f), Mixer(m));
-        Assert.Equal((-3f, -3f), (m.Game.soundval, m.Game.musicval));
+        Assert.Equal((-20f, -3f), (m.Game.soundval, m.Game.musicval));
         m.Press("MusicOn");
         Assert.Equal(-3f, Mixer(m).bgm);
         m.Press("acceptSetting");
-        m.Press("Setting");
-        m.Press("SoundOf");
-        m.Press("SettingCancel");
         m.PlayLevelAndComeHome();
-        Assert.Equal((-3f, -3f, -3f), Mixer(m));
+        Assert.Equal((-80f, -80f, -3f), Mixer(m));
+        Assert.Equal(-20f, m.Menu.sound.Value);
+
+        m.Press("Setting");
+        m.Press("SoundOn");
+        Assert.Equal((-20f, -20f, -3f), Mixer(m));
     }
+
+    [Fact]
+    public void Levels_and_switches_come_back_after_a_restart_on_the_sliders_and_the_lit_buttons()
+    {
+        using var folder = new DataFolder();
+        var first = new MenuHost(online: false, dataFolder: folder.Path);
+        first.Press("Setting");
+        first.Menu.sound.Value = -24f;
+        first.Menu.music.Value = -40f;
+        first.Press("MusicOf");
+        first.Press("acceptSetting");
+        first.Host.Step();
+        first.Host.Quit();
+
+        var again = new MenuHost(online: false, dataFolder: folder.Path);
+        Assert.Equal((-24f, -40f), (again.Menu.sound.Value, again.Menu.music.Value));
+        Assert.Equal((-24f, -24f, -80f), Mixer(again));
+        Assert.Equal((-24f, -40f), (again.Game.soundval, again.Game.musicval));
+        again.Press("Setting");
+        again.Host.Step();
+        Assert.Equal(Kit.UiKit.ButtonLook(Kit.ButtonStyle.Secondary), Look(again, "MusicOf"));
+        Assert.Equal(Kit.UiKit.ButtonLook(Kit.ButtonStyle.Neutral), Look(again, "MusicOn"));
+        Assert.Equal(Kit.UiKit.ButtonLook(Kit.ButtonStyle.Secondary), Look(again, "SoundOn"));
+    }
+
+    private static Picture? Look(MenuHost m, string button) => m.Host.Require(button).Get<Image>()!.Picture;
 }

@@ -65,7 +65,7 @@ public class AdNetworkTests
     }
 
     [Fact]
-    public void A_shown_ad_counts_down_then_rewards_and_closes_by_itself()
+    public void A_shown_rewarded_ad_counts_down_then_rewards_and_closes_by_itself()
     {
         var (host, network) = Start();
         network.Settings.ShowSeconds[AdFormat.Rewarded] = 3;
@@ -78,7 +78,7 @@ public class AdNetworkTests
 
         host.Advance(1);
         Assert.True(host.IsActive("Ad overlay"));
-        Assert.Equal("Ad ends in 2", host.TextOf("Ad countdown"));
+        Assert.Equal("Reward in 2 s", host.TextOf("Ad countdown"));
         host.Advance(2.1);
         Assert.Equal(new[] { "reward 10", "closed" }, seen);
         Assert.Null(host.Find("Ad overlay"));
@@ -86,7 +86,35 @@ public class AdNetworkTests
     }
 
     [Fact]
-    public void In_a_window_the_player_closes_the_ad_with_its_close_control_once_the_countdown_ends()
+    public void In_a_window_the_rewarded_ad_waits_for_its_close_control_once_the_countdown_ends()
+    {
+        var (host, network) = Start();
+        network.Settings.ClosesByItself = false;
+        network.Settings.ShowSeconds[AdFormat.Rewarded] = 2;
+        RewardedAd? ad = null;
+        network.LoadRewarded("unit/r", new AdRequest(), (a, _) => ad = a);
+        host.Advance(1);
+        var seen = new List<string>();
+        ad!.OnAdFullScreenContentClosed += () => seen.Add("closed");
+        ad.Show(r => seen.Add("reward"));
+
+        host.Advance(5);
+        Assert.Equal(new[] { "reward" }, seen);
+        Assert.Equal("Close ad", host.TextOf(AdLayer.CloseControlName));
+        host.Press(AdLayer.CloseControlName);
+        host.Step(2);
+        Assert.Equal(new[] { "reward", "closed" }, seen);
+        Assert.Null(host.Find("Ad overlay"));
+    }
+
+    [Theory]
+    // how the player closes it, seconds after it opened, closed then
+    [InlineData("esc", 0.5, false)]
+    [InlineData("esc", 1.2, true)]
+    [InlineData("click", 0.5, false)]
+    [InlineData("click", 1.2, true)]
+    [InlineData("button", 1.2, true)]
+    public void An_interstitial_is_a_two_second_card_that_Esc_or_a_click_closes_after_a_second(string how, double after, bool closes)
     {
         var (host, network) = Start();
         network.Settings.ClosesByItself = false;
@@ -97,15 +125,59 @@ public class AdNetworkTests
         bool closed = false;
         ad!.OnAdFullScreenContentClosed += () => closed = true;
         ad.Show();
+        host.Advance(after);
+        Assert.Equal(after >= 1, host.IsActive(AdLayer.CloseControlName));
+        Close(host, how);
+        Assert.Equal(closes, closed);
+        Assert.Equal(closes, host.Find("Ad overlay") == null);
+        host.Advance(1.5);
+        Assert.True(closed, "the card goes by itself at its end");
+    }
 
+    [Theory]
+    [InlineData("esc")]
+    [InlineData("button")]
+    public void A_rewarded_ad_closed_before_its_end_gives_no_reward(string how)
+    {
+        var (host, network) = Start();
+        network.Settings.ClosesByItself = false;
+        network.Settings.ShowSeconds[AdFormat.Rewarded] = 5;
+        RewardedAd? ad = null;
+        network.LoadRewarded("unit/r", new AdRequest(), (a, _) => ad = a);
         host.Advance(1);
-        Assert.False(host.IsActive(AdLayer.CloseControlName));
-        host.Advance(5);
-        Assert.False(closed);
-        host.Press(AdLayer.CloseControlName);
-        host.Step(2);
-        Assert.True(closed);
-        Assert.Null(host.Find("Ad overlay"));
+        var seen = new List<string>();
+        ad!.OnAdFullScreenContentClosed += () => seen.Add("closed");
+        ad.Show(r => seen.Add("reward"));
+        host.Advance(0.5);
+        Assert.Equal("Skip (no reward)", host.TextOf(AdLayer.CloseControlName));
+        Close(host, "click");
+        Assert.True(host.IsActive("Ad overlay"), "a click on a rewarded card does not skip it");
+        Close(host, how);
+        host.Advance(6);
+        Assert.Equal(new[] { "closed" }, seen);
+    }
+
+    private static void Close(HeadlessHost host, string how)
+    {
+        var input = host.World.Input;
+        switch (how)
+        {
+            case "esc":
+                input.PressKey(Key.Escape);
+                host.Step(2);
+                break;
+            case "click":
+                input.SetMousePosition(new System.Numerics.Vector2(60f, 60f));
+                input.SetMouseButton(MouseButton.Left, true);
+                host.Step();
+                input.SetMouseButton(MouseButton.Left, false);
+                host.Step();
+                break;
+            default:
+                if (host.IsActive(AdLayer.CloseControlName)) host.Press(AdLayer.CloseControlName);
+                host.Step(2);
+                break;
+        }
     }
 
     [Fact]

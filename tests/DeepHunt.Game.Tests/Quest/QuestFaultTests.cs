@@ -12,10 +12,30 @@ public class QuestFaultTests
         enemy.Transform.Position = turtle.Position + turtle.Forward * 3f;
 
     [Fact]
+    public void A_tampered_quest_number_and_coin_balance_are_repaired_with_a_warning_before_the_menu_shows_them()
+    {
+        using var folder = new DataFolder();
+        var log = new Log();
+        log.StartCapture();
+        var host = new HeadlessHost(GameScenes.CreateBuildList(), folder.Path, log: log);
+        host.World.Prefs.SetInt(QuestKeys.Level, 999);
+        host.World.Prefs.SetInt(QuestKeys.Coins, -100);
+        host.Online = false;
+        host.Boot(QuestMenuScene.Name);
+        host.Step();
+
+        Assert.Equal("0", host.TextOf("shellsText"));
+        Assert.Equal(DeepHunt.Game.Quest.Menu.FinishedIn(host.World), host.World.Prefs.GetInt(QuestKeys.Level));
+        var warning = Assert.Single(log.Lines, l => l.StartsWith("Warning: Quest progress: values no game can reach were repaired", StringComparison.Ordinal));
+        Assert.Contains("Level 999 -> 21", warning);
+        Assert.Contains("Coinsscore -100 -> 0", warning);
+    }
+
+    [Fact]
     public void Each_talk_partner_swims_only_in_the_quests_that_need_it()
     {
         var bot = new ReefBot();
-        for (int q = 0; q < QuestContent.QuestTotal; q++)
+        for (int q = 0; q < bot.Content.Count; q++)
         {
             bot.Enter(q);
             Assert.Equal(q == 5, bot.World.FindWithTag("FindTurtleFish") != null);
@@ -262,5 +282,24 @@ public class QuestFaultTests
         Assert.True(bot.Host.IsActive("TalkDilog 3"));
         Assert.True(visitor.ActiveInHierarchy);
         Assert.True(Vector3.Distance(visitor.Transform.Position, bot.Turtle.Position) < 30f);
+    }
+
+    [Fact]
+    public void Give_food_shows_only_with_food_and_after_each_hand_over_the_line_says_what_comes_next()
+    {
+        var bot = new ReefBot().Enter(9);
+        string Line() => bot.Host.TextOf("Quest Progress Label") ?? "";
+        var spot = bot.Host.Require("Quest 9").FindChild("Food Spot")!;
+        bot.SwimTo(spot.Transform.Position, 2f, "the nest");
+        bot.Wait(0.5);
+        Assert.False(bot.Host.IsActive("FoodButton"), "Give food shows with nothing to give");
+        Assert.EndsWith("- eat a fish", Line());
+
+        bot.EatFish();
+        Assert.EndsWith("- bring the food to the nest", Line());
+        bot.HandOver(spot);
+        bot.WaitUntil(() => Line().EndsWith("- eat another fish", StringComparison.Ordinal), 10, "the line asking for more");
+        Assert.False(bot.Host.IsActive("FoodButton"));
+        Assert.StartsWith("Babies fed: 35%", Line());
     }
 }

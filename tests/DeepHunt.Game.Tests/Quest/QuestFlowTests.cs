@@ -79,9 +79,38 @@ public class QuestFlowTests
         host.Press("Reset Yes");
         Assert.Equal(1, host.World.Prefs.GetInt(QuestKeys.Level));
         Assert.Equal(400, host.World.Prefs.GetInt(QuestKeys.Coins));
-        Assert.Equal("1", host.TextOf("questText"));
+        Assert.Equal("01", host.TextOf("questText"));
         host.Step(3);
         Assert.Equal("Turtle Level 1", host.World.Scenes.Active!.Name);
+    }
+
+    [Theory]
+    [InlineData(8, "08")]
+    [InlineData(11, "11")]
+    [InlineData(20, "20")]
+    public void Quest_numbers_read_as_two_digits_in_the_menu_and_the_level(int number, string shown)
+    {
+        var host = Host(p => p.SetInt(QuestKeys.Level, number));
+        host.Boot(QuestMenuScene.Name);
+        Assert.Equal(shown, host.TextOf("questText"));
+        GamePlay.QuestCount = number - 1;
+        host.Boot(QuestLevelScene.Name(number));
+        Assert.Equal(shown, host.TextOf("questNo"));
+    }
+
+    [Fact]
+    public void Quit_says_farewell_and_then_ends_the_program()
+    {
+        var host = Host();
+        host.Boot(QuestMenuScene.Name);
+        host.Press("Quit");
+        host.Step();
+        Assert.True(host.IsActive("QuitPanel"));
+        Assert.Equal("See you on the reef!", host.TextOf("Quit Title"));
+        host.Advance(1.2);
+        Assert.False(host.World.QuitRequested);
+        host.Advance(0.5);
+        Assert.True(host.World.QuitRequested);
     }
 
     [Fact]

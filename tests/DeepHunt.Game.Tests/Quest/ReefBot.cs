@@ -12,18 +12,24 @@ namespace DeepHunt.Game.Tests.Quest;
 /// </summary>
 internal sealed class ReefBot
 {
-    private static readonly Key[] Managed = [Key.W, Key.A, Key.D, Key.R, Key.F, Key.Space, Key.Enter, Key.Escape, Key.Q];
+    private static readonly Key[] Managed = [Key.W, Key.A, Key.D, Key.R, Key.F, Key.Space, Key.Enter, Key.Escape, Key.Q, Key.LeftShift];
     private readonly HashSet<Key> held = new();
 
-    public ReefBot(Action<Preferences>? prefs = null)
+    /// <summary>A player of the reef that quests.json describes, or of <paramref name="content"/>.</summary>
+    public ReefBot(Action<Preferences>? prefs = null, GameContent? content = null, HeadlessHost? host = null)
     {
         GamePlay.QuestCount = 0;
-        Host = new HeadlessHost(GameScenes.CreateBuildList());
+        var files = content ?? new GameContent();
+        Content = files.Quests;
+        Host = host ?? new HeadlessHost(GameScenes.CreateBuildList(files));
         Host.Online = false;
         prefs?.Invoke(Host.World.Prefs);
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The quests as their box tells them: what each is about.</summary>
+    public QuestContent Content { get; }
     public World World => Host.World;
     public List<string> Journal { get; } = new();
 
@@ -42,10 +48,14 @@ internal sealed class ReefBot
         foreach (var k in keys) held.Add(k);
     }
 
+    /// <summary>Runs after every frame the bot plays: a test's eye on the screen.</summary>
+    public Action? EachFrame { get; set; }
+
     private void Frame()
     {
         foreach (var k in Managed) World.Input.SetKey(k, held.Contains(k));
         Host.Step();
+        EachFrame?.Invoke();
     }
 
     public void Tap(Key key)
@@ -309,6 +319,50 @@ internal sealed class ReefBot
         Journal.Add($"quest {GamePlay.QuestCount}: {enemy.Name} beaten, health {Bar("Health Bar"):0.00}");
     }
 
+    /// <summary>
+    /// Fights as a new player does: stays where it is and lets the enemy come, then turns to face it,
+    /// matches its height and bites whenever it is roughly ahead; it never chases. Ends when the enemy is
+    /// gone, the level fails or the time is up.
+    /// </summary>
+    public void FightBack(SceneObject enemy, double seconds = 60)
+    {
+        double end = World.Time.RealElapsed + seconds;
+        // A player's thumb taps about ten times a second, whatever the frame rate.
+        double nextTap = 0;
+        bool space = false;
+        while (enemy.ActiveSelf && !Host.IsActive("FailPanel") && World.Time.RealElapsed < end)
+        {
+            if (!Playing) { Hold(); Frame(); continue; }
+            var to = enemy.Transform.Position - Turtle.Position;
+            float angle = Wrap(Yaw(to with { Y = 0f }) - Yaw(Turtle.Forward));
+            var keys = new List<Key>();
+            if (to.Length() < 9f)
+            {
+                if (angle > 0.15f) keys.Add(Key.D);
+                else if (angle < -0.15f) keys.Add(Key.A);
+                if (to.Y > 0.8f) keys.Add(Key.R);
+                else if (to.Y < -0.8f) keys.Add(Key.F);
+                space = !space && World.Time.RealElapsed >= nextTap && MathF.Abs(angle) < 0.45f;
+                if (space)
+                {
+                    keys.Add(Key.Space);
+                    nextTap = World.Time.RealElapsed + 0.1;
+                }
+            }
+            Hold(keys.ToArray());
+            Frame();
+        }
+        Hold();
+        Frame();
+    }
+
+    /// <summary>Swims toward an enemy until it is this close, to be noticed by it.</summary>
+    public void SwimNear(SceneObject enemy, float within) =>
+        SwimUntil(() => enemy.Transform.Position, () => Vector3.Distance(enemy.Transform.Position, Turtle.Position) < within, 60, enemy.Name);
+
+    public SceneObject NearestEnemy() =>
+        World.FindAllWithTag("Enemy").OrderBy(e => Vector3.Distance(e.Transform.Position, Turtle.Position)).First();
+
     public void FightAll()
     {
         while (World.FindAllWithTag("Enemy").OrderBy(e => Vector3.Distance(e.Transform.Position, Turtle.Position)).FirstOrDefault() is { } e)
@@ -361,40 +415,38 @@ internal sealed class ReefBot
         }
         var group = Host.Require("Quest " + q);
         SceneObject Part(string name) => group.FindChild(name) ?? throw new InvalidOperationException($"bot: quest {q} has no '{name}'.");
-        switch (q)
+        // What to do is what the quest is about, as its box says: greet, find the place, fight...
+        switch (Content.Quests[q].Kind)
         {
-            case 0 or 11:
+            case GreetQuest:
                 foreach (var name in new[] { "Friendly Fish B", "Friendly Fish A" }) Talk(Host.Require(name), "Talk Friend");
                 Talk(Host.Require("Clown Fish"), "Talk Friend 2");
                 break;
-            case 1 or 13:
+            case HomeQuest home:
+                if (home.AskDolphin) Talk(Part("Dolphin"), "Talk Dolphin");
                 SwimTo(Part("Goal").Transform.Position, 9f, "the goal");
                 break;
-            case 2:
+            case FindHerQuest:
                 FightAll();
                 SwimTo(Part("Female Spot").Transform.Position, 3.5f, "the female");
                 break;
-            case 3:
+            case FeedHerQuest:
                 EatFish();
                 HandOver(Part("Food Spot"));
                 break;
-            case 4 or 18:
+            case ChestQuest:
                 SwimTo(Part("Treasure Box").Transform.Position + Vector3.UnitY * 5f, 8f, "the treasure box");
                 break;
-            case 5:
+            case StoryQuest:
                 Talk(Part("Wise Fish"), "Talk Finder");
                 break;
-            case 6:
+            case DolphinQuest:
                 Talk(Part("Dolphin"), "Talk Dolphin");
                 break;
-            case 7 or 19:
-                Talk(Part("Dolphin"), "Talk Dolphin");
-                SwimTo(Part("Goal").Transform.Position, 9f, "the goal");
-                break;
-            case 8:
+            case NestQuest:
                 SwimTo(Part("Nest").Transform.Position, 1.1f, "the nest");
                 break;
-            case 9:
+            case FeedBabiesQuest:
                 while (Bar("Babies Hunger") < 1f)
                 {
                     EatFish();
@@ -402,7 +454,7 @@ internal sealed class ReefBot
                     WaitUntil(() => !Host.IsActive("Food Chip"), 10, "the babies eating");
                 }
                 break;
-            case 10:
+            case FeedCousinQuest:
                 while (Bar("Cousin Hunger") < 1f)
                 {
                     EatFish();
@@ -410,19 +462,19 @@ internal sealed class ReefBot
                     Wait(5.2);
                 }
                 break;
-            case 12 or 14 or 17:
+            case FightQuest:
                 FightAll();
                 break;
-            case 15:
+            case SunFoodQuest:
                 Breathe(until: () => Host.IsActive("Food Chip"));
                 HandOver(Part("Food Spot"));
                 break;
-            case 16:
+            case FindFriendQuest:
                 FightAll();
                 SwimTo(Part("Friend Turtle").Transform.Position, 4f, "the friend turtle");
                 break;
             default:
-                throw new InvalidOperationException($"bot: no plan for quest {q}.");
+                throw new InvalidOperationException($"bot: no plan for quest {q} ({Content.Quests[q].Kind.Name}).");
         }
         WaitUntil(() => Host.IsActive("ClearPanel"), 45, "the clear panel");
         Times.Add((q, World.Time.RealElapsed - start));

@@ -14,7 +14,7 @@ public class ReefBotTests(ITestOutputHelper output)
         try
         {
             bot.NewGame();
-            for (int q = 0; q < QuestContent.QuestTotal; q++)
+            for (int q = 0; q < bot.Content.Count; q++)
             {
                 Assert.Equal(QuestLevelScene.Name(q + 1), bot.World.Scenes.Active!.Name);
                 Assert.Equal(q, bot.PlayQuest());
@@ -48,7 +48,7 @@ public class ReefBotTests(ITestOutputHelper output)
         bot.Click("Play Quest");
         bot.Host.Step(2);
         Assert.Equal(QuestLevelScene.Name(14), bot.World.Scenes.Active!.Name);
-        Assert.Equal("014", bot.Host.TextOf("questNo"));
+        Assert.Equal("14", bot.Host.TextOf("questNo"));
 
         Assert.Equal(13, bot.PlayQuest());
         Assert.Equal(16, bot.World.Prefs.GetInt(QuestKeys.Level));

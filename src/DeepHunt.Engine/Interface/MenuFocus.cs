@@ -3,44 +3,61 @@ using System.Numerics;
 namespace DeepHunt.Engine;
 
 /// <summary>
-/// Menus with a gamepad: either stick or the D-pad moves a focus between the controls a player can
-/// see and reach (the top-most under their centre), A presses the focused one (left and right move
-/// a focused slider), B goes back as Esc does. In a play scene it only acts while the clock stands
-/// still behind a panel, so the sticks and buttons steer the creature otherwise.
+/// Menus without a pointer: the arrow keys, Tab (Shift+Tab back), either stick or the D-pad move a
+/// focus between the controls a player can see and reach (the top-most under their centre); Enter or
+/// A presses the focused one (left and right move a focused slider), B goes back as Esc does. The
+/// focus shows from the first key or pad move and hides again when the mouse moves or the pad is
+/// pulled out; while it shows, Enter belongs to it. In a play scene it only acts while the clock
+/// stands still behind a panel, so the keys, sticks and buttons steer the creature otherwise.
 /// </summary>
-public sealed class GamepadFocus : EngineSystem
+public sealed class MenuFocus : EngineSystem
 {
     private const float Push = 0.5f, FirstRepeat = 0.4f, Repeat = 0.16f;
     private Vector2 heldDirection;
     private double nextMove;
+    private bool padWasConnected;
 
     /// <summary>After the interface has routed the pointer, before the components' frame.</summary>
     public override int Order => -90;
 
-    /// <summary>The control the pad would press, or null.</summary>
+    /// <summary>The control Enter or the pad would press, or null.</summary>
     public SceneObject? Focused { get; private set; }
+
+    /// <summary>The focus is drawn and takes Enter: the player is moving through the menu by keys or pad.</summary>
+    public bool Shown { get; private set; }
 
     /// <summary>The scene is one of play: the focus works only while the clock stands still there.</summary>
     public bool PlayScene { get; set; }
 
-    /// <summary>Set while something else reads the pad's next button (a binding being changed).</summary>
+    /// <summary>Set while something else reads the next key or pad button (a binding being changed).</summary>
     public bool Suspended { get; set; }
 
-    public bool Active => World.Input.GamepadConnected && !Suspended && (!PlayScene || World.Time.Scale == 0f);
+    public bool Active => !Suspended && (!PlayScene || World.Time.Scale == 0f);
 
     protected internal override void SceneUnloaded() => Focused = null;
 
     protected internal override void BeforeFrame()
     {
+        var input = World.Input;
+        bool pad = input.GamepadConnected;
+        if (padWasConnected && !pad) Shown = false;
+        padWasConnected = pad;
+        if (input.MouseDelta != Vector2.Zero || input.WasMousePressed(MouseButton.Left)) Shown = false;
         if (!Active)
         {
             heldDirection = Vector2.Zero;
             return;
         }
-        var input = World.Input;
         if (Focused != null && !Reachable(Focused)) Focused = null;
+        if (Focused == null) Shown = false;
 
-        var direction = Direction(input);
+        if (input.WasPressed(Key.Tab))
+        {
+            bool back = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
+            Show(Focused == null ? First() : Step(back ? -1 : 1));
+        }
+
+        var direction = Direction(input, pad);
         if (direction != Vector2.Zero)
         {
             double now = World.Time.RealElapsed;
@@ -53,20 +70,42 @@ public sealed class GamepadFocus : EngineSystem
         }
         heldDirection = direction;
 
+        if (input.WasPressed(Key.Enter) && Shown && Focused != null)
+        {
+            input.Consume(Key.Enter);
+            PressFocused();
+        }
+        if (!pad) return;
         if (input.WasPadPressed(GamepadButton.A))
         {
-            if (Focused == null) Focused = First();
-            else if (Focused.Get<Button>() is { CanPress: true } b) b.Press();
-            else if (Focused.Get<Toggle>() is { } t) t.Press();
+            if (Focused == null || !Shown) Show(Focused ?? First());
+            else PressFocused();
         }
         if (input.WasPadPressed(GamepadButton.B)) input.Tap(Key.Escape);
     }
 
-    private static Vector2 Direction(InputState input)
+    private void Show(SceneObject? control)
     {
+        Focused = control;
+        Shown = control != null;
+    }
+
+    private void PressFocused()
+    {
+        if (Focused?.Get<Button>() is { CanPress: true } b) b.Press();
+        else if (Focused?.Get<Toggle>() is { } t) t.Press();
+    }
+
+    private static Vector2 Direction(InputState input, bool pad)
+    {
+        var d = Vector2.Zero;
+        if (input.IsDown(Key.Up)) d = new Vector2(0f, -1f);
+        else if (input.IsDown(Key.Down)) d = new Vector2(0f, 1f);
+        else if (input.IsDown(Key.Left)) d = new Vector2(-1f, 0f);
+        else if (input.IsDown(Key.Right)) d = new Vector2(1f, 0f);
+        if (!pad) return d;
         var stick = input.GamepadLeftStick;
         if (stick.Length() < Push) stick = input.GamepadRightStick;
-        var d = Vector2.Zero;
         if (stick.Length() >= Push)
             d = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, -MathF.Sign(stick.Y));
         if (input.IsPadDown(GamepadButton.DpadUp)) d = new Vector2(0f, -1f);
@@ -78,9 +117,9 @@ public sealed class GamepadFocus : EngineSystem
 
     private void Move(Vector2 direction)
     {
-        if (Focused == null)
+        if (Focused == null || !Shown)
         {
-            Focused = First();
+            Show(Focused ?? First());
             return;
         }
         if (direction.Y == 0f && Focused.Get<Slider>() is { Interactable: true } slider)
@@ -104,6 +143,29 @@ public sealed class GamepadFocus : EngineSystem
         }
         if (best != null) Focused = best;
     }
+
+    /// <summary>
+    /// The next (or previous) control in reading order, round the end. Only controls a player could
+    /// click take part, so an open pop-up, whose veil covers the screen behind it, keeps Tab to itself.
+    /// </summary>
+    private SceneObject? Step(int by)
+    {
+        if (Focused == null) return First();
+        ring.Clear();
+        foreach (var c in Candidates()) ring.Add(c);
+        if (ring.Count == 0) return Focused;
+        ring.Sort(ReadingOrder);
+        int i = ring.IndexOf(Focused);
+        return ring[((i < 0 ? 0 : i + by) % ring.Count + ring.Count) % ring.Count];
+    }
+
+    private readonly List<SceneObject> ring = new();
+
+    private static readonly Comparison<SceneObject> ReadingOrder = static (a, b) =>
+    {
+        Vector2 pa = Center(a), pb = Center(b);
+        return MathF.Abs(pa.Y - pb.Y) > 4f ? pa.Y.CompareTo(pb.Y) : pa.X.CompareTo(pb.X);
+    };
 
     /// <summary>
     /// The control to start from: in the window drawn on top that holds controls (a panel, a card,

@@ -1,0 +1,94 @@
+using System.Numerics;
+using DeepHunt.Engine;
+
+namespace DeepHunt.Game.Quest;
+
+/// <summary>
+/// The running quest as the progress line and the way-finding arrow look at it: its group, the
+/// turtle, what is near. Each of them keeps one view for the scene load, so what it remembers (the
+/// food was handed over, the dolphin has told the way) lasts as long as the quest's scene.
+/// </summary>
+public sealed class QuestView
+{
+    private readonly HashSet<string> remembered = new(StringComparer.Ordinal);
+    private string eatFirst = "";
+    private int eatFirstVersion = -1;
+
+    public QuestView(World world) => World = world;
+
+    public World World { get; }
+
+    /// <summary>The running quest's group (shown).</summary>
+    public SceneObject Group { get; internal set; } = null!;
+    public Transform? Player { get; internal set; }
+
+    /// <summary>A shown part of the quest's group, by name.</summary>
+    public Transform? Part(string name) => Group.FindChild(name) is { ActiveInHierarchy: true } o ? o.Transform : null;
+
+    /// <summary>The quest's glowing mark.</summary>
+    public Transform? Mark() => Part("Quest Mark");
+
+    public int Count(string tag) => World.CountWithTag(tag);
+
+    public int Enemies => Count("Enemy");
+
+    /// <summary>The nearest object that carries one of the tags.</summary>
+    public Transform? Nearest(string tag, string? otherTag = null)
+    {
+        if (Player == null) return null;
+        Transform? best = null;
+        float bestDistance = float.MaxValue;
+        void Look(string t)
+        {
+            foreach (var o in World.FindAllWithTag(t))
+            {
+                float d = Vector3.DistanceSquared(o.Transform.Position, Player.Position);
+                if (d < bestDistance) { bestDistance = d; best = o.Transform; }
+            }
+        }
+        Look(tag);
+        if (otherTag != null) Look(otherTag);
+        return best;
+    }
+
+    public Transform? NearestFish() => Nearest(EatFood.FishTag);
+    public Transform? NearestEnemy() => Nearest("Enemy");
+
+    /// <summary>How far the glowing mark is, or nothing while there is none; with <paramref name="what"/>, what to do there.</summary>
+    public string MarkDistance(string what = "The glowing mark")
+    {
+        var mark = Group.FindChild("Quest Mark");
+        if (mark == null || !mark.ActiveInHierarchy || Player == null) return "";
+        int m = (int)MathF.Round(Vector3.Distance(mark.Transform.Position, Player.Position));
+        return $"{what}: {m} m";
+    }
+
+    /// <summary>"First eat a fish", naming the key the player bound to eating.</summary>
+    public string EatFirst()
+    {
+        if (eatFirstVersion != World.Input.Actions.Version)
+        {
+            eatFirstVersion = World.Input.Actions.Version;
+            eatFirst = KeyHint.Expand(World, $"First eat a fish: hold {{{GameActions.QuestBite}!}} by one");
+        }
+        return eatFirst;
+    }
+
+    /// <summary>Whether the fed creature's bar is full (there is nothing more to bring).</summary>
+    public bool Full<T>(Func<T, Image?> bar) where T : Component =>
+        World.FindFirst<T>() is { } meter && bar(meter) is { FillAmount: >= 1f };
+
+    /// <summary>True from the first time <paramref name="now"/> held in this scene load.</summary>
+    public bool Since(string moment, bool now)
+    {
+        if (now) remembered.Add(moment);
+        return remembered.Contains(moment);
+    }
+
+    /// <summary>One of the turtle's dialogues is on screen.</summary>
+    public bool Showing(int dialogue) =>
+        World.FindFirst<TalkFish>() is { } talk && dialogue < talk.TalkDilog.Length && talk.TalkDilog[dialogue] is { ActiveInHierarchy: true };
+
+    /// <summary>What the way-finding arrow wants next this frame.</summary>
+    public Transform? Wanted => World.FindFirst<QuestGuide>()?.Wanted;
+}
