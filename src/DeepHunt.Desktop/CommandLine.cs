@@ -33,6 +33,8 @@ public sealed class Options
     public bool Help { get; set; }
     public bool Version { get; set; }
     public string? IconPath { get; set; }
+    /// <summary>--replay: the recording to play back.</summary>
+    public string? ReplayPath { get; set; }
     /// <summary>How much of the game's own talk the run's log file keeps (warnings and errors always).</summary>
     public LogLevel LogLevel { get; set; } = LogLevel.Info;
 }
@@ -50,6 +52,8 @@ public static class CommandLine
           --offline           play as if the internet were unreachable
           --script FILE       play the commands in FILE against the running game
           --frames N          quit after N frames
+          --replay FILE       play a recorded run back (from the data folder's replays/ or a
+                              crash report) and say whether it goes as recorded
           --size WxH          window size in pixels (default 1280x720)
           --fullscreen        start in borderless full screen (F11 switches)
           --quality high|low  drawing quality for this run (default: the settings page's choice)
@@ -106,6 +110,14 @@ public static class CommandLine
                     break;
                 }
                 case "--script": o.ScriptPath = Value(); break;
+                case "--replay":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.Any(char.IsControl))
+                        throw new UsageException($"--replay needs a recording's file, not '{MessageText.Quote(v)}'.");
+                    o.ReplayPath = v;
+                    break;
+                }
                 case "--offline": o.Offline = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--bench":
@@ -193,6 +205,8 @@ public static class CommandLine
         }
         if (o.Headless && (o.Bench || o.ScreenshotPath != null || o.Fullscreen))
             throw new UsageException("--bench, --screenshot and --fullscreen need the window; leave out --headless.");
+        if (o.ReplayPath != null && (o.ScriptPath != null || o.Scene != null || o.Bench || o.Offline || o.LiveAds))
+            throw new UsageException("--replay plays the run as it was recorded: leave out --script, --scene, --offline, --live-ads and --bench.");
         return o;
     }
 

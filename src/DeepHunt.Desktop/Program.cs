@@ -60,6 +60,9 @@ if (StartupChecks.CheckContent(content) is { } contentProblem)
     return 2;
 }
 
+if (options.ReplayPath != null && options.Headless)
+    return ReplayRun.Run(options);
+
 // The benchmark plays its own courses (the busiest level by default) and checks its names itself.
 if (options.Bench)
     return RenderBench.Run(options, options.BenchCourse ?? options.Scene, Console.Out);

@@ -307,6 +307,7 @@ public static partial class QuestLevelScene
         intro.AddComponent<camera>().player = player.Transform;
         intro.Transform.Position = player.Transform.Position + new Vector3(0, 6f, -14f);
         l.Root.AddComponent<GamePlay>();
+        l.Root.AddComponent<QuestRun>();
         l.Game = l.Root.Get<GamePlay>()!;
         l.Game.RotateCam = intro;
     }

@@ -24,8 +24,8 @@ public sealed class AdNetwork : EngineSystem
     /// <summary>The SDK's main-thread executor.</summary>
     public MainThreadQueue MainThread { get; } = new();
 
-    /// <summary>The device's local clock (tests move it).</summary>
-    public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+    /// <summary>The device's local clock, as the world counts it from the start of the run (tests move it).</summary>
+    public Func<DateTime> LocalNow { get; set; } = null!;
 
     public bool IsInitialized { get; private set; }
 
@@ -38,6 +38,7 @@ public sealed class AdNetwork : EngineSystem
 
     protected override void Attached()
     {
+        LocalNow = () => World.LocalNow;
         World.AppStateChanged += foreground => AppStateChanged?.Invoke(foreground ? AppState.Foreground : AppState.Background);
     }
 
