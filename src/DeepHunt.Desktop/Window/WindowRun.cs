@@ -172,7 +172,7 @@ internal static class WindowRun
                 probe?.BeforeFrame(world, frames);
                 double t0 = watch.Elapsed.TotalSeconds;
                 if (probe?.DrawsNothing != true) world.Step(probe?.FixedStep ?? Math.Min(GetFrameTime(), MaxFrameSeconds));
-                if ((probe?.Effects ?? RenderEffects.All).HasFlag(RenderEffects.Sound)) audio.Update(world);
+                if (((probe?.Effects ?? RenderEffects.All) & RenderEffects.Sound) != 0) audio.Update(world);
                 times.Engine = watch.Elapsed.TotalSeconds - t0;
                 frames++;
                 bool last = options.Frames is { } limit && frames >= limit || probe?.Done == true;
