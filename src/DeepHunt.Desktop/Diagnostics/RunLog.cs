@@ -76,7 +76,8 @@ public sealed class RunLog : IDisposable
 
     private static FileStream OpenOwnerOnly(string path)
     {
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.ReadWrite | FileShare.Delete, BufferSize = 0 };
+        // Made new (the runs before were moved on), so a link left in its place is refused rather than followed.
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.ReadWrite | FileShare.Delete, BufferSize = 0 };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         var stream = new FileStream(path, options);
         // A file kept from an older run, or made under another umask, is made owner-only too.
@@ -92,11 +93,15 @@ public sealed class RunLog : IDisposable
     {
         var dataDir = Path.GetDirectoryName(folder)!;
         var oldest = KeptPath(dataDir, KeptRuns - 1);
-        if (File.Exists(oldest)) File.Delete(oldest);
+        if (DataFile.IsThere(oldest)) File.Delete(oldest);
         for (int i = KeptRuns - 2; i >= 0; i--)
         {
             var from = KeptPath(dataDir, i);
-            if (File.Exists(from)) File.Move(from, KeptPath(dataDir, i + 1));
+            if (!DataFile.IsThere(from)) continue;
+            File.Move(from, KeptPath(dataDir, i + 1));
+            // A log kept by an older version may be readable by others; it holds the player's paths.
+            var kept = new FileInfo(KeptPath(dataDir, i + 1));
+            if (!OperatingSystem.IsWindows() && kept.LinkTarget == null) kept.UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         }
     }
 

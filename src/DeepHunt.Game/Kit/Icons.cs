@@ -6,7 +6,7 @@ namespace DeepHunt.Game.Kit;
 public enum IconKind
 {
     Coin, Shell, Lock, Star, ArrowLeft, ArrowRight, Home, Replay, Next, Pause, Sound, Music, Gift, Play,
-    Up, Down, Close, Settings,
+    Up, Down, Close, Settings, TurnLeft, TurnRight, Check, Watch,
 }
 
 /// <summary>The game's icons, drawn from simple shapes in a unit box; one shared picture per icon.</summary>
@@ -85,6 +85,22 @@ public static class Icons
                 shapes.Add(PictureShape.Polygon(w, V(0.5f, 0.88f), V(0.14f, 0.5f), V(0.86f, 0.5f)));
                 shapes.Add(PictureShape.Rect(V(0.38f, 0.12f), V(0.62f, 0.55f), w, 0.05f));
                 break;
+            case IconKind.TurnLeft:
+            case IconKind.TurnRight:
+            {
+                // A U-turn: up one side, over the top and down the other, the head at the end of the turn.
+                bool right = kind == IconKind.TurnRight;
+                float from = right ? 0.26f : 0.74f, to = right ? 0.74f : 0.26f;
+                var c = V(0.5f, 0.42f);
+                shapes.Add(PictureShape.Rect(V(from - 0.07f, 0.42f), V(from + 0.07f, 0.9f), w, 0.04f));
+                shapes.Add(PictureShape.Arc(c, 0.24f, 0.14f, right ? 270f : 90f, right ? 180f : -180f, w));
+                shapes.Add(PictureShape.Polygon(w, V(to - 0.2f, 0.46f), V(to + 0.2f, 0.46f), V(to, 0.78f)));
+                break;
+            }
+            case IconKind.Check:
+                shapes.Add(PictureShape.Line(V(0.18f, 0.52f), V(0.42f, 0.76f), 0.14f, UiPalette.Success));
+                shapes.Add(PictureShape.Line(V(0.42f, 0.76f), V(0.84f, 0.26f), 0.14f, UiPalette.Success));
+                break;
             case IconKind.Home:
                 shapes.Add(PictureShape.Polygon(w, V(0.5f, 0.1f), V(0.92f, 0.5f), V(0.08f, 0.5f)));
                 shapes.Add(PictureShape.Rect(V(0.2f, 0.46f), V(0.8f, 0.9f), w, 0.03f));
@@ -134,6 +150,21 @@ public static class Icons
                 shapes.Add(PictureShape.Line(V(0.22f, 0.22f), V(0.78f, 0.78f), 0.14f, w));
                 shapes.Add(PictureShape.Line(V(0.78f, 0.22f), V(0.22f, 0.78f), 0.14f, w));
                 break;
+            case IconKind.Watch:
+            {
+                // A strip of film with a play mark: watch a run again.
+                var dark = UiPalette.Abyss.WithAlpha(0.85f);
+                shapes.Add(PictureShape.Rect(V(0.06f, 0.18f), V(0.94f, 0.82f), w, 0.08f));
+                shapes.Add(PictureShape.Rect(V(0.14f, 0.3f), V(0.86f, 0.7f), dark, 0.04f));
+                for (int i = 0; i < 5; i++)
+                {
+                    float x = 0.15f + i * 0.16f;
+                    shapes.Add(PictureShape.Rect(V(x, 0.21f), V(x + 0.06f, 0.26f), dark));
+                    shapes.Add(PictureShape.Rect(V(x, 0.74f), V(x + 0.06f, 0.79f), dark));
+                }
+                shapes.Add(PictureShape.Polygon(w, V(0.42f, 0.36f), V(0.64f, 0.5f), V(0.42f, 0.64f)));
+                break;
+            }
             case IconKind.Settings:
             {
                 var c = V(0.5f, 0.5f);

@@ -155,13 +155,17 @@ public sealed class EatFood : Component
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.Owner.Tag == HandOverTag) FoodButton?.SetActive(true);
+        // "Give food" only with food to give: empty-mouthed it offered a hand-over that could only say no.
+        if (other.Owner.Tag == HandOverTag) FoodButton?.SetActive(Carrying);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (other.Owner.Tag == HandOverTag) FoodButton?.SetActive(false);
     }
+
+    /// <summary>The turtle carries food for someone (her, the babies, home).</summary>
+    public static bool Carrying => FoodCount is 2 or 3 or 5;
 
     public void Eat() => eatfood = true;
     public void stopEat() => eatfood = false;

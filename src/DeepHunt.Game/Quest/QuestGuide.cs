@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeepHunt.Engine;
+using DeepHunt.Game.Kit;
 
 namespace DeepHunt.Game.Quest;
 
@@ -23,6 +24,10 @@ public sealed class QuestGuide : Component
     public Vector2 Radius { get; set; } = new(190f, 95f);
     /// <summary>Closer than this the thing's own mark is plain to see, and the arrow steps aside.</summary>
     public float NearEnough { get; set; } = 4.5f;
+    /// <summary>Farther round than this from straight ahead the way is behind: a turn sign beside the turtle says which way to turn.</summary>
+    public float BehindDegrees { get; set; } = 110f;
+    /// <summary>The arrow's picture, swapped for a turn sign while the way is behind.</summary>
+    public Image? Sign { get; set; }
 
     /// <summary>What the arrow points at this frame (none while it is hidden).</summary>
     public Transform? Target { get; private set; }
@@ -30,6 +35,8 @@ public sealed class QuestGuide : Component
     public Transform? Wanted { get; private set; }
     /// <summary>The arrow's direction on the screen, in degrees clockwise from straight up.</summary>
     public float ScreenDegrees { get; private set; }
+    /// <summary>The way lies behind the turtle: the turn sign shows instead of the arrow.</summary>
+    public bool Behind { get; private set; }
 
     [NotCopied] private int shownMetres = int.MinValue, shownWay;
     // What the quest's kind remembers of this scene load (the food given, the dolphin asked).
@@ -61,11 +68,16 @@ public sealed class QuestGuide : Component
                     float x = Vector3.Dot(to, Vector3.Normalize(right)), y = Vector3.Dot(to, Vector3.Normalize(ahead));
                     float a = MathF.Atan2(x, y);
                     ScreenDegrees = a * 180f / MathF.PI;
+                    // Behind, an arrow down the screen would read as "down": a turn sign at the side to turn to says "turn round" instead.
+                    Behind = MathF.Abs(ScreenDegrees) > BehindDegrees;
+                    if (Behind) a = MathF.CopySign(MathF.PI / 2f, a);
                     // The turtle's size on the screen follows the window's height (the view's angle is upright), whatever the interface's scale.
                     float scale = Math.Max(1, World.Device.ScreenHeight) / Canvas.DefaultReferenceHeight;
                     var spot = new Vector2(at.X, at.Y) + new Vector2(MathF.Sin(a) * Radius.X, -MathF.Cos(a) * Radius.Y) * scale;
                     Shown!.Get<UIRect>()?.SetScreenPosition(spot);
-                    if (Arrow != null) Arrow.Transform.LocalRotation = Rotations.AngleAxis(-ScreenDegrees, Vector3.UnitZ);
+                    if (Arrow != null) Arrow.Transform.LocalRotation = Behind ? Quaternion.Identity : Rotations.AngleAxis(-ScreenDegrees, Vector3.UnitZ);
+                    var picture = Icons.Get(!Behind ? IconKind.Up : a > 0f ? IconKind.TurnRight : IconKind.TurnLeft);
+                    if (Sign != null && Sign.Picture != picture) Sign.Picture = picture;
                     // The distance sits on the arrow's outer side, off the turtle.
                     if (Distance?.Owner.Get<UIRect>() is { } text)
                         text.AnchoredPosition = new Vector2(MathF.Sin(a) < -0.2f ? -82f : 82f, 0f);

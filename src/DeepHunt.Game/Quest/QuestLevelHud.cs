@@ -161,6 +161,7 @@ public static partial class QuestLevelScene
         guide.Plans = l.Content.Quests;
         guide.Shown = guideHolder;
         guide.Arrow = guideArrow.Owner.Get<UIRect>();
+        guide.Sign = guideArrow;
         guide.Distance = guideText;
         guideHolder.SetActive(false);
 

@@ -36,6 +36,26 @@ public class RunLogTests
     }
 
     [Fact]
+    public void A_link_left_where_the_log_goes_is_moved_on_never_followed_and_older_logs_become_owner_only()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var data = new DataFolder();
+        var logs = Path.Combine(data.Path, RunLog.FolderName);
+        Directory.CreateDirectory(logs);
+        var elsewhere = data.File("someone-elses.txt");
+        File.CreateSymbolicLink(RunLog.KeptPath(data.Path, 0), elsewhere);
+        File.WriteAllText(RunLog.KeptPath(data.Path, 1), "an older version's log");
+        File.SetUnixFileMode(RunLog.KeptPath(data.Path, 1), (UnixFileMode)Convert.ToInt32("644", 8));
+
+        Run(data.Path, "this run");
+
+        Assert.False(File.Exists(elsewhere));
+        Assert.Null(new FileInfo(RunLog.KeptPath(data.Path, 0)).LinkTarget);
+        Assert.EndsWith("this run", File.ReadAllText(RunLog.KeptPath(data.Path, 0)).TrimEnd());
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(RunLog.KeptPath(data.Path, 2)));
+    }
+
+    [Fact]
     public void A_chatty_run_stops_its_plain_lines_first_and_keeps_room_for_warnings_and_errors()
     {
         using var data = new DataFolder();

@@ -283,4 +283,23 @@ public class QuestFaultTests
         Assert.True(visitor.ActiveInHierarchy);
         Assert.True(Vector3.Distance(visitor.Transform.Position, bot.Turtle.Position) < 30f);
     }
+
+    [Fact]
+    public void Give_food_shows_only_with_food_and_after_each_hand_over_the_line_says_what_comes_next()
+    {
+        var bot = new ReefBot().Enter(9);
+        string Line() => bot.Host.TextOf("Quest Progress Label") ?? "";
+        var spot = bot.Host.Require("Quest 9").FindChild("Food Spot")!;
+        bot.SwimTo(spot.Transform.Position, 2f, "the nest");
+        bot.Wait(0.5);
+        Assert.False(bot.Host.IsActive("FoodButton"), "Give food shows with nothing to give");
+        Assert.EndsWith("- eat a fish", Line());
+
+        bot.EatFish();
+        Assert.EndsWith("- bring the food to the nest", Line());
+        bot.HandOver(spot);
+        bot.WaitUntil(() => Line().EndsWith("- eat another fish", StringComparison.Ordinal), 10, "the line asking for more");
+        Assert.False(bot.Host.IsActive("FoodButton"));
+        Assert.StartsWith("Babies fed: 35%", Line());
+    }
 }

@@ -1,4 +1,5 @@
 using DeepHunt.Engine;
+using DeepHunt.Game.Kit;
 using DeepHunt.Game.Quest;
 using DeepHunt.Game.Scenes;
 
@@ -83,5 +84,33 @@ public class QuestGuideTests
         // Having told the way, the dolphin swims on instead of waiting by the turtle.
         Assert.False(bot.Host.Require("Quest 7").FindChild("Dolphin")!.Get<ReefSwimmer>()!.Waiting);
         bot.FollowTheArrow(() => bot.Host.IsActive("ClearPanel"), 120);
+    }
+
+    [Fact]
+    public void A_way_behind_shows_a_turn_sign_beside_the_turtle_and_up_or_down_only_for_depth()
+    {
+        var bot = new ReefBot().Enter(1);
+        bot.Wait(0.2);
+        var guide = bot.Host.Require<QuestGuide>();
+        var sign = bot.Host.Require("Quest Guide Arrow").Get<Image>()!;
+        // Turn the turtle until the home cave is behind it.
+        double end = bot.World.Time.RealElapsed + 6;
+        while (!guide.Behind && bot.World.Time.RealElapsed < end) bot.HoldFor(0.05, Key.D);
+        Assert.True(guide.Behind);
+        var turn = guide.ScreenDegrees > 0f ? IconKind.TurnRight : IconKind.TurnLeft;
+        Assert.Same(DeepHunt.Game.Kit.Icons.Get(turn), sign.Picture);
+        var cam = bot.World.GetSystem<CameraSystem>().Live!;
+        float turtleX = cam.WorldToScreenPoint(bot.Turtle.Position).X;
+        float signX = bot.Host.Require("Quest Guide").Get<UIRect>()!.ScreenRect.Center.X;
+        Assert.True(turn == IconKind.TurnRight ? signX > turtleX + 100f : signX < turtleX - 100f, $"the sign at x {signX} is not beside the turtle at {turtleX}");
+        // The cave lies level with the turtle: behind is not "down".
+        Assert.Matches(@"^\d+ m$", bot.Host.TextOf("Quest Guide Distance"));
+
+        // Turned the way the sign says, the arrow comes back, pointing ahead.
+        var key = turn == IconKind.TurnRight ? Key.D : Key.A;
+        end = bot.World.Time.RealElapsed + 6;
+        while (guide.Behind && bot.World.Time.RealElapsed < end) bot.HoldFor(0.05, key);
+        Assert.False(guide.Behind);
+        Assert.Same(DeepHunt.Game.Kit.Icons.Get(IconKind.Up), sign.Picture);
     }
 }

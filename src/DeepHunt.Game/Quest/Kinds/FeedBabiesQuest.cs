@@ -22,8 +22,20 @@ public sealed class FeedBabiesQuest : QuestKind
         site.Group.AddComponent<babieshunger>().Hunger = site.HungerBar("Babies Hunger", "Babies");
     }
 
-    public override string Progress(QuestView view) =>
-        view.World.FindFirst<babieshunger>()?.Hunger is { } babies ? $"Babies fed: {(int)MathF.Round(babies.FillAmount * 100f)}%" : "";
+    // How full the babies are, and what to do next: after each hand-over the line says to fetch more.
+    public override string Progress(QuestView view)
+    {
+        if (view.World.FindFirst<babieshunger>()?.Hunger is not { } babies) return "";
+        bool fedOnce = view.Since("fed once", EatFood.FoodCount == 4);
+        if (babies.FillAmount >= 1f) return "The babies are full!";
+        string next = EatFood.FoodCount switch
+        {
+            3 => "bring the food to the nest",
+            1 or 4 => "the babies are eating",
+            _ => fedOnce ? "eat another fish" : "eat a fish",
+        };
+        return $"Babies fed: {(int)MathF.Round(babies.FillAmount * 100f)}% - {next}";
+    }
 
     // The food states 1 and 4 are a hand-over filling its bar: nothing to swim to.
     public override Transform? Next(QuestView view) => view.Full<babieshunger>(b => b.Hunger)

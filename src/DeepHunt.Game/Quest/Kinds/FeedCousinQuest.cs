@@ -24,8 +24,14 @@ public sealed class FeedCousinQuest : QuestKind
         ph.HungerBar = bar.Owner;
     }
 
-    public override string Progress(QuestView view) =>
-        view.World.FindFirst<PlayerHunger>()?.Hunger is { } cousin ? $"Little cousin fed: {(int)MathF.Round(cousin.FillAmount * 100f)}%" : "";
+    // How full the cousin is, and what to do next: a fish begun too soon after the last one feeds only the turtle.
+    public override string Progress(QuestView view)
+    {
+        if (view.World.FindFirst<PlayerHunger>()?.Hunger is not { } cousin) return "";
+        if (cousin.FillAmount >= 1f) return "Your little cousin is full!";
+        string next = view.World.FindFirst<EatFood>() is { first: false } ? "wait a moment" : "eat a fish";
+        return $"Little cousin fed: {(int)MathF.Round(cousin.FillAmount * 100f)}% - {next}";
+    }
 
     public override Transform? Next(QuestView view) => view.Full<PlayerHunger>(p => p.Hunger) ? null : view.NearestFish();
 }

@@ -21,12 +21,18 @@ public sealed class FeedHerQuest : QuestKind
     }
 
     // The line names the step before the trip: the arrow points to a fish until food is carried.
-    public override string Progress(QuestView view) => EatFood.FoodCount switch
+    public override string Progress(QuestView view)
     {
-        2 => view.MarkDistance(),
-        1 => "Handing over the food...",
-        _ => view.EatFirst(),
-    };
+        bool given = view.Since("handed over", EatFood.FoodCount == 1);
+        return EatFood.FoodCount switch
+        {
+            2 => view.MarkDistance("Bring her the food"),
+            1 => "Handing over the food...",
+            // After the hand-over the clear comes: nothing more to fetch.
+            _ when given => "She has her lunch. Well done!",
+            _ => view.EatFirst(),
+        };
+    }
 
     // Once the food is given nothing is left to swim to while the clear comes.
     public override Transform? Next(QuestView view) => view.Since("handed over", EatFood.FoodCount == 1)

@@ -54,13 +54,13 @@ public sealed class QuestView
     public Transform? NearestFish() => Nearest(EatFood.FishTag);
     public Transform? NearestEnemy() => Nearest("Enemy");
 
-    /// <summary>How far the glowing mark is, or nothing while there is none.</summary>
-    public string MarkDistance()
+    /// <summary>How far the glowing mark is, or nothing while there is none; with <paramref name="what"/>, what to do there.</summary>
+    public string MarkDistance(string what = "The glowing mark")
     {
         var mark = Group.FindChild("Quest Mark");
         if (mark == null || !mark.ActiveInHierarchy || Player == null) return "";
         int m = (int)MathF.Round(Vector3.Distance(mark.Transform.Position, Player.Position));
-        return $"The glowing mark: {m} m";
+        return $"{what}: {m} m";
     }
 
     /// <summary>"First eat a fish", naming the key the player bound to eating.</summary>

@@ -22,12 +22,18 @@ public sealed class SunFoodQuest : QuestKind
 
     public override void GiveFood(EatFood eat) => eat.foodToHome();
 
-    public override string Progress(QuestView view) => EatFood.FoodCount switch
+    public override string Progress(QuestView view)
     {
-        5 => view.MarkDistance(),
-        1 => "Handing over the food...",
-        _ => "Get food: eat a fish or breathe at the surface",
-    };
+        bool given = view.Since("handed over", EatFood.FoodCount == 1);
+        return EatFood.FoodCount switch
+        {
+            5 => view.MarkDistance("Bring the food home"),
+            1 => "Handing over the food...",
+            // After the hand-over the clear comes: nothing more to fetch.
+            _ when given => "Food for the family. Well done!",
+            _ => "Get food: eat a fish or breathe at the surface",
+        };
+    }
 
     public override Transform? Next(QuestView view) => view.Since("handed over", EatFood.FoodCount == 1)
         ? null
