@@ -179,6 +179,8 @@ public static partial class QuestLevelScene
 
         var audio = world.CreateObject("Underwater_Audio", root).AddComponent<AudioSource>();
         audio.Clip = SoundBank.ReefWater;
+        // As loud as the reef's tune beneath it, well under the turtle's own sounds.
+        audio.Volume = 0.6f;
         audio.Loop = true;
         audio.MixerGroup = "SFX";
         world.Audio().EchoSeconds = SoundBank.ReefEcho;
