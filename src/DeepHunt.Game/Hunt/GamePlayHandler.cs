@@ -18,7 +18,7 @@ public class GamePlayHandler : Component
     public const float DepthCeiling = -27f;
     public const float OpeningSceneSeconds = 26f;
 
-    public static GamePlayHandler? Instance;
+    [ThreadStatic] public static GamePlayHandler? Instance;
 
     public Joystick? mobJoy;
     public List<SceneObject> players = new();

@@ -12,7 +12,7 @@ namespace DeepHunt.Game;
 /// </summary>
 public class MainMenueHandler : Component
 {
-    public static MainMenueHandler? Instance;
+    [ThreadStatic] public static MainMenueHandler? Instance;
 
     public GameData Gdata = null!;
     public SceneObject LessMoney = null!;
@@ -76,8 +76,8 @@ public class MainMenueHandler : Component
     public SceneObject en = null!;
     public Label mode1C = null!;
     public Label mode2C = null!;
-    public static int rewardNo;
-    public static bool notFirstTime;
+    [ThreadStatic] public static int rewardNo;
+    [ThreadStatic] public static bool notFirstTime;
     public Label totalCoins = null!;
     public Label? totalCoins2;
     public Label? totalCoins3;

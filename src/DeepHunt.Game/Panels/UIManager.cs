@@ -13,7 +13,7 @@ namespace DeepHunt.Game;
 /// </summary>
 public class UIManager : Component
 {
-    public static UIManager? Instance;
+    [ThreadStatic] public static UIManager? Instance;
 
     public Label? ERW;
     public Label? ERL;
@@ -50,7 +50,7 @@ public class UIManager : Component
     public bool checkAdIsDone;
     public bool levelFailed;
     public bool levelPaused;
-    public static bool levelRestarted;
+    [ThreadStatic] public static bool levelRestarted;
     public bool pause;
 
     /// <summary>Coins paid per unit of the level's shell count.</summary>
