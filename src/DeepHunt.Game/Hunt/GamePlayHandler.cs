@@ -288,18 +288,11 @@ public class GamePlayHandler : Component
         MiniMap?.SetActive(true);
     }
 
-    public IEnumerator showquarn()
+    public IEnumerator showquarn() => AdNotice.Moment(World, adMightApear, 1f, () =>
     {
-        if (!World.Device.InternetReachable)
-        {
-            adMightApear?.SetActive(false);
-            yield break;
-        }
-        adMightApear?.SetActive(true);
-        yield return Wait.RealSeconds(1f);
         Ads?.ShowInterstitialAd();
         StartRoutine(HideAdMight());
-    }
+    }, thenHide: false);
 
     public IEnumerator HideAdMight()
     {
