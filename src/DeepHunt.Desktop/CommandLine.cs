@@ -29,10 +29,14 @@ public sealed class Options
     /// <summary>The course after --bench (a scene's name or "all"), when one is given.</summary>
     public string? BenchCourse { get; set; }
     public bool BenchEngine { get; set; }
+    /// <summary>--bench-soak: a long headless run comparing the first half's frame cost with the second's.</summary>
+    public bool BenchSoak { get; set; }
     public bool LiveAds { get; set; }
     public bool Help { get; set; }
     public bool Version { get; set; }
     public string? IconPath { get; set; }
+    /// <summary>--replay: the recording to play back.</summary>
+    public string? ReplayPath { get; set; }
     /// <summary>How much of the game's own talk the run's log file keeps (warnings and errors always).</summary>
     public LogLevel LogLevel { get; set; } = LogLevel.Info;
 }
@@ -50,6 +54,8 @@ public static class CommandLine
           --offline           play as if the internet were unreachable
           --script FILE       play the commands in FILE against the running game
           --frames N          quit after N frames
+          --replay FILE       play a recorded run back (from the data folder's replays/ or a
+                              crash report) and say whether it goes as recorded
           --size WxH          window size in pixels (default 1280x720)
           --fullscreen        start in borderless full screen (F11 switches)
           --quality high|low  drawing quality for this run (default: the settings page's choice)
@@ -58,6 +64,9 @@ public static class CommandLine
           --bench [all]       play a scene as a player would (the busiest level; all: every
                               benchmarked scene) and print its frame times beside an empty frame
           --bench-engine      measure the engine on a synthetic scene (use with --headless)
+          --bench-soak        leave a scene (--scene, default Turtle Level 1) to itself headless for
+                              --frames frames (default 200000) and compare the first half's
+                              frame cost with the second half's
           --live-ads          show live ads (asks for consent on the first launch)
           --log-level LEVEL   what the log in the data folder keeps besides warnings and
                               errors: info (default), debug (more) or warning (less)
@@ -106,6 +115,14 @@ public static class CommandLine
                     break;
                 }
                 case "--script": o.ScriptPath = Value(); break;
+                case "--replay":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.Any(char.IsControl))
+                        throw new UsageException($"--replay needs a recording's file, not '{MessageText.Quote(v)}'.");
+                    o.ReplayPath = v;
+                    break;
+                }
                 case "--offline": o.Offline = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--bench":
@@ -177,6 +194,7 @@ public static class CommandLine
                     break;
                 }
                 case "--bench-engine": o.BenchEngine = true; break;
+                case "--bench-soak": o.BenchSoak = true; break;
                 case "--live-ads": o.LiveAds = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
@@ -193,6 +211,8 @@ public static class CommandLine
         }
         if (o.Headless && (o.Bench || o.ScreenshotPath != null || o.Fullscreen))
             throw new UsageException("--bench, --screenshot and --fullscreen need the window; leave out --headless.");
+        if (o.ReplayPath != null && (o.ScriptPath != null || o.Scene != null || o.Bench || o.Offline || o.LiveAds))
+            throw new UsageException("--replay plays the run as it was recorded: leave out --script, --scene, --offline, --live-ads and --bench.");
         return o;
     }
 

@@ -9,15 +9,18 @@ public static class HeadlessRun
 
     public static int Run(Options options, BuildList buildList, string scene, Script? script)
     {
-        using var session = GameSession.Start(options, buildList, windowed: false, $"headless, scene '{scene}'");
+        var description = $"headless, scene '{scene}'";
+        using var session = GameSession.Start(options, buildList, windowed: false, description);
+        session.Record(scene, description);
         int exit;
-        try { exit = Play(options, session.World, scene, script); }
+        try { exit = Play(options, session, scene, script); }
         catch (Exception e) { exit = session.Guard.Crashed(e); }
         return session.End(exit);
     }
 
-    private static int Play(Options options, World world, string scene, Script? script)
+    private static int Play(Options options, GameSession session, string scene, Script? script)
     {
+        var world = session.World;
         using var signals = new StopSignals();
         var runner = script == null ? null : new ScriptRunner(script, world);
         // The first frame builds the scene, so a script starts against a loaded scene.
@@ -35,6 +38,7 @@ public static class HeadlessRun
             frames++;
             if (options.Frames is { } limit && frames >= limit) break;
         }
+        session.FinishRecording();
         world.Quit();
         if (signals.Received is { } why) Console.Error.WriteLine($"Stopped by {why}; progress saved.");
         if (runner?.State == ScriptState.Failed)

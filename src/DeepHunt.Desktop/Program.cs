@@ -60,11 +60,15 @@ if (StartupChecks.CheckContent(content) is { } contentProblem)
     return 2;
 }
 
+if (options.ReplayPath != null && options.Headless)
+    return ReplayRun.Run(options);
+
 // The benchmark plays its own courses (the busiest level by default) and checks its names itself.
 if (options.Bench)
     return RenderBench.Run(options, options.BenchCourse ?? options.Scene, Console.Out);
 
 var buildList = GameScenes.CreateBuildList(content);
+if (options.BenchSoak) return SoakBench.Run(options, buildList, options.Scene, Console.Out);
 var scene = options.Scene
     ?? (options.Flow == Flow.Quest ? buildList.Scenes[0].Name
         : GameScenes.EntryScene(buildList));

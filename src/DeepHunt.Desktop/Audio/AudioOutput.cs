@@ -62,12 +62,12 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     public bool IsOpen => open;
 
-    /// <summary>After each engine frame: hand the voices as they are now to the device's thread.</summary>
-    public void Update(World world)
+    /// <summary>After each engine frame: hand the voices of <paramref name="world"/> as they are now (none: silence) to the device's thread.</summary>
+    public void Update(World? world)
     {
         if (!open) return;
         if (failure is { } e) throw new InvalidOperationException("The sound mixer failed: " + e.Message, e);
-        var audio = world.FindSystem<AudioSystem>();
+        var audio = world?.FindSystem<AudioSystem>();
         exchange.Publish(audio?.Voices ?? [], audio?.EchoSeconds ?? AudioSystem.DefaultEchoSeconds);
     }
 

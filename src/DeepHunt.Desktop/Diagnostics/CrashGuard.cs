@@ -16,6 +16,7 @@ public sealed class CrashGuard : IDisposable
     private readonly string run;
     private readonly TextWriter? output, errors;
     private World? world;
+    private Recorder? recorder;
     private bool crashed;
 
     private CrashGuard(string dataDir, string run, TextWriter? output, TextWriter? errors)
@@ -50,6 +51,9 @@ public sealed class CrashGuard : IDisposable
     /// <summary>The world of this run, saved on a crash.</summary>
     public void Watch(World w) => world = w;
 
+    /// <summary>The run's recording: a crash ends it with the error, and the report names it and keeps a copy.</summary>
+    public void Record(Recorder r) => recorder = r;
+
     /// <summary>
     /// An error escaped the game: writes the report, then lets the components save as they do at quit
     /// (each hook guarded, so one broken component cannot stop the others) and flushes the preference
@@ -59,7 +63,8 @@ public sealed class CrashGuard : IDisposable
     {
         crashed = true;
         Log.Note($"Crash: {error.GetType().Name}: {error.Message}");
-        ReportPath = CrashReport.Write(dataDir, error, Log, RunAtCrash(), DateTimeOffset.Now);
+        recorder?.Crashed(error);
+        ReportPath = CrashReport.Write(dataDir, error, Log, RunAtCrash(), DateTimeOffset.Now, recorder?.Path);
         SaveWhatCan();
         Log.Error.WriteLine(ReportPath != null
             ? $"DeepHunt stopped on an unexpected error. The crash report is at: {ReportPath}"
@@ -90,7 +95,7 @@ public sealed class CrashGuard : IDisposable
     {
         if (crashed || e.ExceptionObject is not Exception error) return;
         crashed = true;
-        ReportPath = CrashReport.Write(dataDir, error, Log, RunAtCrash(), DateTimeOffset.Now);
+        ReportPath = CrashReport.Write(dataDir, error, Log, RunAtCrash(), DateTimeOffset.Now, recorder?.Path);
         if (ReportPath != null) Log.Error.WriteLine($"DeepHunt stopped on an unexpected error. The crash report is at: {ReportPath}");
     }
 

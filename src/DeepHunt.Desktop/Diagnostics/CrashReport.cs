@@ -28,10 +28,11 @@ public static class CrashReport
     /// A data folder that cannot be written falls back to a fresh folder of an unpredictable name in
     /// the system's temporary folder, so no one else can have planted it or a link in its place; only
     /// when both fail is the path null (the text still went to standard error).
+    /// The run's <paramref name="recording"/>, when there is one, is copied beside the report under the
+    /// report's name, so the pair stays together when the replays folder moves on, and the report names both.
     /// </summary>
-    public static string? Write(string dataDir, Exception error, RunLog? log, string run, DateTimeOffset now)
+    public static string? Write(string dataDir, Exception error, RunLog? log, string run, DateTimeOffset now, string? recording = null)
     {
-        var text = new UTF8Encoding(false).GetBytes(Compose(error, log, run, now));
         var inData = Path.Combine(dataDir, FolderName);
         var places = new (string name, Func<string> make)[]
         {
@@ -48,6 +49,8 @@ public static class CrashReport
                 for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"crash-{stamp}-{n}.txt");
                 var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
                 if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+                var copy = recording == null ? null : KeepRecording(recording, Path.ChangeExtension(path, ReplayLibrary.Extension), log);
+                var text = new UTF8Encoding(false).GetBytes(Compose(error, log, run, now, recording, copy));
                 using (var stream = new FileStream(path, options)) stream.Write(text);
                 Prune(folder);
                 return path;
@@ -60,7 +63,22 @@ public static class CrashReport
         return null;
     }
 
-    public static string Compose(Exception error, RunLog? log, string run, DateTimeOffset now)
+    private static string? KeepRecording(string recording, string copy, RunLog? log)
+    {
+        try
+        {
+            File.Copy(recording, copy, overwrite: false);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(copy, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Note($"The run's recording could not be kept beside the crash report: {e.Message}");
+            return null;
+        }
+    }
+
+    public static string Compose(Exception error, RunLog? log, string run, DateTimeOffset now, string? recording = null, string? recordingCopy = null)
     {
         var s = new StringBuilder();
         s.AppendLine("DeepHunt crash report");
@@ -70,6 +88,11 @@ public static class CrashReport
         s.AppendLine(CultureInfo.InvariantCulture, $"System:  {RuntimeInformation.OSDescription} {RuntimeInformation.OSArchitecture}, {RuntimeInformation.FrameworkDescription}");
         s.AppendLine(CultureInfo.InvariantCulture, $"Run:     {run}");
         if (log?.FilePath != null) s.AppendLine(CultureInfo.InvariantCulture, $"Log:     {log.FilePath}");
+        if (recording != null)
+        {
+            s.AppendLine(CultureInfo.InvariantCulture, $"Replay:  {recordingCopy ?? recording}");
+            s.AppendLine(CultureInfo.InvariantCulture, $"         (the whole run up to the error; DeepHunt --headless --replay FILE plays it to the same error)");
+        }
         s.AppendLine();
         s.AppendLine("The error:");
         s.AppendLine(error.ToString());
@@ -86,6 +109,13 @@ public static class CrashReport
         foreach (var old in reports.Skip(KeptReports))
         {
             try { File.Delete(old); } catch (IOException) { }
+        }
+        // A kept recording goes with its report.
+        var kept = reports.Take(KeptReports).Select(p => Path.ChangeExtension(p, ReplayLibrary.Extension)).ToHashSet(StringComparer.Ordinal);
+        foreach (var copy in Directory.GetFiles(folder, "crash-*" + ReplayLibrary.Extension))
+        {
+            if (kept.Contains(copy)) continue;
+            try { File.Delete(copy); } catch (IOException) { }
         }
     }
 }

@@ -3,6 +3,7 @@ using DeepHunt.Desktop.Audio;
 using DeepHunt.Desktop.Diagnostics;
 using DeepHunt.Desktop.Rendering;
 using DeepHunt.Engine;
+using DeepHunt.Game;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Image = Raylib_cs.Image;
@@ -41,7 +42,10 @@ internal static class WindowRun
 
     public static int Run(Options options, BuildList buildList, string scene, Script? script, IFrameProbe? probe = null)
     {
-        using var session = GameSession.Start(options, buildList, windowed: true, $"window {options.Width}x{options.Height}, scene '{scene}'");
+        Recording? replay = null;
+        if (options.ReplayPath != null && (replay = ReplayRun.Load(options.ReplayPath, Console.Error)) == null) return 2;
+        var description = $"window {options.Width}x{options.Height}, scene '{scene}'";
+        using var session = GameSession.Start(options, buildList, windowed: true, description);
         var (world, guard, log, dataDir) = (session.World, session.Guard, session.World.Log, session.DataDir);
 
         if (!Open(options, world, guard, log, out var captureScratch, out var display, out int failed)) return failed;
@@ -52,11 +56,23 @@ internal static class WindowRun
         try
         {
             WindowIcon.Apply(log);
-            host = new Host(world, options, dataDir, captureScratch, display);
+            host = new Host(session, options, captureScratch, display);
             var runner = script == null ? null : new ScriptRunner(script, world, host.QueueScreenshot);
             world.Device.PageLauncher = uri => PageOpener.Open(uri, world.Device);
-            world.Scenes.Load(scene);
-            exit = host.Loop(runner, probe, signals);
+            if (replay != null)
+            {
+                // --replay in the window: the viewer over the whole run, and the run's verdict when it closes.
+                host.Watch(new ReplayRequest(options.ReplayPath!, 0, 0, "Replay of " + Path.GetFileName(options.ReplayPath!)), options.ReplayPath!);
+                exit = host.Loop(null, null, signals);
+                exit = host.Verdict ?? exit;
+            }
+            else
+            {
+                session.Record(scene, description);
+                world.Scenes.Load(scene);
+                exit = host.Loop(runner, probe, signals);
+                session.FinishRecording();
+            }
         }
         catch (Exception e)
         {
@@ -125,9 +141,15 @@ internal static class WindowRun
 
     private sealed class Host : IDisposable
     {
+        private readonly GameSession session;
         private readonly World world;
         private readonly Options options;
         private readonly string dataDir;
+        private ReplayViewer? viewer;
+        private CaptureScratch? viewerScratch;
+        private (ReplayRequest request, string path)? pendingWatch;
+        private bool resumeLive;
+        private RenderTexture2D replayTarget;
         private readonly CaptureScratch captureScratch;
         private readonly SceneRenderer scene = new();
         private readonly InterfaceRenderer ui = new();
@@ -138,15 +160,59 @@ internal static class WindowRun
         private bool focused = true;
         private FrameTimes times;
 
-        public Host(World world, Options options, string dataDir, CaptureScratch captureScratch, WindowSettings display)
+        public Host(GameSession session, Options options, CaptureScratch captureScratch, WindowSettings display)
         {
+            this.session = session;
             this.display = display;
+            world = session.World;
             gamepad = new Gamepad(world.Log);
-            this.world = world;
             this.options = options;
-            this.dataDir = dataDir;
+            dataDir = session.DataDir;
             this.captureScratch = captureScratch;
             audio = new AudioOutput(world.Log);
+            world.Replays.WatchRequested += request =>
+            {
+                if (session.Library.PathOf(request.Recording) is { } path) pendingWatch = (request, path);
+            };
+        }
+
+        /// <summary>The verdict of a --replay run once its viewer closed (see <see cref="ReplayRun.Verdict"/>).</summary>
+        public int? Verdict { get; private set; }
+
+        /// <summary>Opens the viewer on a recording at the next frame; the game stands still behind it.</summary>
+        public void Watch(ReplayRequest request, string path) => pendingWatch = (request, path);
+
+        private void OpenViewer()
+        {
+            var (request, path) = pendingWatch!.Value;
+            pendingWatch = null;
+            // What the run has recorded so far goes to the file first: the viewer may be about to watch this very run.
+            session.Recorder?.Flush();
+            try
+            {
+                viewerScratch = CaptureScratch.Create(prefix: CaptureScratch.ReplayPrefix);
+                viewer = ReplayViewer.Open(request, path, new ViewerSetup(viewerScratch.Path, world.Settings, world.Log,
+                    GetScreenWidth(), GetScreenHeight()));
+            }
+            catch (IOException e)
+            {
+                world.Log.Warning($"Replays: the viewer could not open ({e.Message}).");
+                viewerScratch?.Dispose();
+                viewerScratch = null;
+            }
+        }
+
+        private void CloseViewer()
+        {
+            var closing = viewer!;
+            viewer = null;
+            if (options.ReplayPath != null && closing.Player is { } player)
+                Verdict = ReplayRun.Verdict(player, Console.Out, stopped: !player.AtEnd);
+            closing.Dispose();
+            viewerScratch?.Dispose();
+            viewerScratch = null;
+            // The game takes the input back on its next frame, without hearing the key or click that closed the viewer.
+            resumeLive = true;
         }
 
         /// <summary>A script's picture: only below the data folder or the --shots folder.</summary>
@@ -163,16 +229,42 @@ internal static class WindowRun
             while (!world.QuitRequested && !signals.StopRequested && !WindowShouldClose())
             {
                 watch.Restart();
-                if (runner != null)
+                if (viewer == null && pendingWatch != null)
+                {
+                    OpenViewer();
+                    if (viewer == null && options.ReplayPath != null) return 1;
+                }
+                // A script plays against the game; while a replay is watched the game stands still, and so does the script.
+                if (runner != null && viewer == null)
                 {
                     runner.BeforeFrame();
                     if (runner.State != ScriptState.Running) break;
                 }
-                ReadWindow();
-                probe?.BeforeFrame(world, frames);
+                var front = viewer?.Controls ?? world;
+                ReadWindow(front);
+                if (viewer == null && resumeLive)
+                {
+                    resumeLive = false;
+                    world.Input.Resume();
+                }
                 double t0 = watch.Elapsed.TotalSeconds;
-                if (probe?.DrawsNothing != true) world.Step(probe?.FixedStep ?? Math.Min(GetFrameTime(), MaxFrameSeconds));
-                if ((probe?.Effects ?? RenderEffects.All).HasFlag(RenderEffects.Sound)) audio.Update(world);
+                double frameTime = Math.Round(Math.Min(GetFrameTime(), MaxFrameSeconds) * 1e6) / 1e6;
+                if (viewer != null)
+                {
+                    viewer.Step(frameTime);
+                    audio.Update(viewer.Audible);
+                    if (viewer.Closed)
+                    {
+                        CloseViewer();
+                        if (options.ReplayPath != null) break;
+                    }
+                }
+                else
+                {
+                    probe?.BeforeFrame(world, frames);
+                    if (probe?.DrawsNothing != true) world.Step(probe?.FixedStep ?? frameTime);
+                    if ((probe?.Effects ?? RenderEffects.All).HasFlag(RenderEffects.Sound)) audio.Update(world);
+                }
                 times.Engine = watch.Elapsed.TotalSeconds - t0;
                 frames++;
                 bool last = options.Frames is { } limit && frames >= limit || probe?.Done == true;
@@ -190,17 +282,14 @@ internal static class WindowRun
             return 0;
         }
 
-        private void ReadWindow()
+        /// <summary>The window's size, focus and input, into the world in front (the game, or the replay viewer's controls).</summary>
+        private void ReadWindow(World front)
         {
-            world.Device.ScreenWidth = GetScreenWidth();
-            world.Device.ScreenHeight = GetScreenHeight();
-            bool nowFocused = IsWindowFocused();
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                world.SetAppState(nowFocused);
-            }
-            var input = world.Input;
+            front.Device.ScreenWidth = GetScreenWidth();
+            front.Device.ScreenHeight = GetScreenHeight();
+            focused = IsWindowFocused();
+            if (front.IsForeground != focused) front.SetAppState(focused);
+            var input = front.Input;
             // Polling alone misses a key pressed and released between two frames (a quick tap, a key
             // sent by an accessibility tool); the window's queue of key presses holds every one.
             bool f11 = false, f12 = false;
@@ -227,6 +316,11 @@ internal static class WindowRun
 
         private void DrawFrame(Stopwatch watch, IFrameProbe? probe)
         {
+            if (viewer != null)
+            {
+                DrawViewer(viewer);
+                return;
+            }
             int w = GetScreenWidth(), h = GetScreenHeight();
             var camera = world.FindSystem<CameraSystem>()?.Live;
             double t0 = watch.Elapsed.TotalSeconds;
@@ -234,6 +328,7 @@ internal static class WindowRun
             var effects = probe?.Effects ?? RenderEffects.All;
             scene.Effects = effects;
             scene.Quality = world.Settings.Quality;
+            if (draw) scene.PrepareFrame(world);
             if (draw && effects.HasFlag(RenderEffects.Interface)) ui.DrawViews(world, scene);
             BeginDrawing();
             ClearBackground(scene.ClearColor(camera));
@@ -254,6 +349,64 @@ internal static class WindowRun
             }
             EndDrawing();
             times.Present = watch.Elapsed.TotalSeconds - t2;
+            ClearRaylibCaptures();
+        }
+
+        /// <summary>
+        /// The replay as the run's window showed it, with the viewer's controls on top. A run recorded
+        /// in a window of another size is drawn at its own size and fitted into this one, since its
+        /// interface was laid out for that size.
+        /// </summary>
+        private void DrawViewer(ReplayViewer v)
+        {
+            int w = GetScreenWidth(), h = GetScreenHeight();
+            var shown = v.Shown;
+            var camera = v.ShownCamera;
+            scene.Effects = RenderEffects.All;
+            if (shown != null) ui.DrawViews(shown, scene);
+            BeginDrawing();
+            ClearBackground(new Raylib_cs.Color(6, 26, 46, 255));
+            if (shown != null)
+            {
+                int rw = Math.Max(1, shown.Device.ScreenWidth), rh = Math.Max(1, shown.Device.ScreenHeight);
+                if (rw == w && rh == h)
+                {
+                    scene.Quality = world.Settings.Quality;
+                    ClearBackground(scene.ClearColor(camera));
+                    scene.Draw(shown, camera, w, h);
+                    ui.Draw(shown);
+                }
+                else
+                {
+                    if (replayTarget.Texture.Width != rw || replayTarget.Texture.Height != rh)
+                    {
+                        if (replayTarget.Id != 0) UnloadRenderTexture(replayTarget);
+                        replayTarget = LoadRenderTexture(rw, rh);
+                        SetTextureFilter(replayTarget.Texture, TextureFilter.Bilinear);
+                    }
+                    // One target at a time: the reduced quality would draw into a target of its own.
+                    scene.Quality = RenderQuality.High;
+                    BeginTextureMode(replayTarget);
+                    ClearBackground(scene.ClearColor(camera));
+                    scene.Draw(shown, camera, rw, rh);
+                    ui.Draw(shown);
+                    EndTextureMode();
+                    float fit = Math.Min((float)w / rw, (float)h / rh);
+                    var to = new Rectangle((w - rw * fit) / 2f, (h - rh * fit) / 2f, rw * fit, rh * fit);
+                    DrawTexturePro(replayTarget.Texture, new Rectangle(0, 0, rw, -rh), to, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+                }
+                scene.UploadAhead(shown.Scenes.Staged);
+            }
+            ui.Draw(v.Controls);
+            if (pendingShots.Count > 0)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var image = LoadImageFromScreen();
+                foreach (var path in pendingShots) Save(image, path);
+                UnloadImage(image);
+                pendingShots.Clear();
+            }
+            EndDrawing();
             ClearRaylibCaptures();
         }
 
@@ -288,6 +441,13 @@ internal static class WindowRun
 
         public void Dispose()
         {
+            if (viewer != null)
+            {
+                viewer.Dispose();
+                viewerScratch?.Dispose();
+                viewer = null;
+            }
+            if (replayTarget.Id != 0) UnloadRenderTexture(replayTarget);
             scene.Dispose();
             ui.Dispose();
             audio.Dispose();

@@ -45,10 +45,13 @@ public sealed class World
         Resources = new Resources(this);
         Prefs = options.Preferences ?? new Preferences(null, Log);
         Device = new Device(this);
-        Input = new InputState();
+        Input = new InputState { world = this };
         Settings = options.Settings ?? new PlayerSettings(null, Log);
         Input.Actions.Attach(Settings);
+        Seed = options.Seed;
+        StartedUtc = options.StartedUtc ?? DateTime.UtcNow;
         Random = new Random(options.Seed);
+        Replays = options.Replays ?? new ReplayShelf(null, Log);
     }
 
     public Clock Time { get; }
@@ -68,6 +71,24 @@ public sealed class World
     public Random Random { get; }
 
     public ErrorPolicy ErrorPolicy { get; set; }
+
+    /// <summary>The generator's seed this world was made with.</summary>
+    public int Seed { get; }
+
+    /// <summary>
+    /// The wall-clock time the run started. Game logic that needs a date reads this plus the world's
+    /// real time, never the machine's clock, so a recorded run plays back the same.
+    /// </summary>
+    public DateTime StartedUtc { get; }
+
+    /// <summary>The local date and time now, as the world counts it.</summary>
+    public DateTime LocalNow => StartedUtc.ToLocalTime().AddSeconds(Time.RealElapsed);
+
+    /// <summary>The recorder or the playback attached to this world, if any.</summary>
+    public ReplayTap? Tap { get; internal set; }
+
+    /// <summary>The player's best runs and the recordings that show them.</summary>
+    public ReplayShelf Replays { get; }
 
     /// <summary>Errors thrown by components so far (also written to the log).</summary>
     public IReadOnlyList<string> Errors => errors;
@@ -100,6 +121,9 @@ public sealed class World
         system.Attached();
         return system;
     }
+
+    /// <summary>The world's services, in the order they run.</summary>
+    public IReadOnlyList<EngineSystem> Systems => systems;
 
     public T? FindSystem<T>() where T : EngineSystem =>
         systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
@@ -440,6 +464,19 @@ public sealed class World
     public void Step(double realDelta)
     {
         if (HasQuit) return;
+        var tap = Tap;
+        tap?.FrameStarts(realDelta);
+        try { RunFrame(realDelta); }
+        catch
+        {
+            tap?.FrameAbandoned();
+            throw;
+        }
+        tap?.FrameEnds();
+    }
+
+    private void RunFrame(double realDelta)
+    {
         Time.BeginFrame(realDelta);
 
         // 1. A scene change asked for during the last frame.
@@ -548,6 +585,7 @@ public sealed class World
         physicsList.Compact();
         Prefs.FlushIfChanged(Time.RealElapsed);
         Settings.FlushIfChanged(Time.RealElapsed);
+        Replays.FlushIfChanged();
     }
 
     // ---------------------------------------------------------------- scenes
@@ -617,6 +655,7 @@ public sealed class World
     public void SetAppState(bool foreground)
     {
         if (IsForeground == foreground) return;
+        Tap?.AppStateChanged(foreground);
         IsForeground = foreground;
         ForEachLive(c => c.OnAppState(foreground));
         AppStateChanged?.Invoke(foreground);
@@ -630,6 +669,7 @@ public sealed class World
         HasQuit = true;
         Prefs.Save();
         if (Settings.IsDirty) Settings.Save();
+        Replays.FlushIfChanged();
     }
 
     private void ForEachLive(Action<Component> action)
@@ -673,4 +713,7 @@ public sealed class WorldOptions
     public PlayerSettings? Settings { get; init; }
     public ErrorPolicy ErrorPolicy { get; init; } = ErrorPolicy.LogAndContinue;
     public int Seed { get; init; } = 12345;
+    public ReplayShelf? Replays { get; init; }
+    /// <summary>When the run started (a playback gives the recorded run's time); the machine's clock when null.</summary>
+    public DateTime? StartedUtc { get; init; }
 }

@@ -13,16 +13,37 @@ public sealed class Device
     internal Device(World world) => this.world = world;
 
     /// <summary>Whether the internet is reachable (a setting: the desktop's --offline, a switch in tests).</summary>
-    public bool InternetReachable { get; set; } = true;
+    public bool InternetReachable
+    {
+        get => internet;
+        set
+        {
+            if (internet == value) return;
+            internet = value;
+            world.Tap?.InternetChanged(value);
+        }
+    }
+
+    private bool internet = true;
 
     /// <summary>The device memory in megabytes: the system's unless overridden.</summary>
     public int MemoryMb
     {
         get => memoryOverride ?? SystemMemoryMb;
-        set => memoryOverride = value;
+        set
+        {
+            if (memoryOverride == value) return;
+            memoryOverride = value;
+            world.Tap?.MemoryChanged(value);
+        }
     }
 
-    public void ResetMemory() => memoryOverride = null;
+    public void ResetMemory()
+    {
+        if (memoryOverride == null) return;
+        memoryOverride = null;
+        world.Tap?.MemoryChanged(null);
+    }
 
     public static int SystemMemoryMb
     {
@@ -34,8 +55,29 @@ public sealed class Device
     }
 
     /// <summary>The screen (window) size in pixels.</summary>
-    public int ScreenWidth { get; set; } = 1280;
-    public int ScreenHeight { get; set; } = 720;
+    public int ScreenWidth
+    {
+        get => screenWidth;
+        set
+        {
+            if (screenWidth == value) return;
+            screenWidth = value;
+            world.Tap?.ScreenChanged(screenWidth, screenHeight);
+        }
+    }
+
+    public int ScreenHeight
+    {
+        get => screenHeight;
+        set
+        {
+            if (screenHeight == value) return;
+            screenHeight = value;
+            world.Tap?.ScreenChanged(screenWidth, screenHeight);
+        }
+    }
+
+    private int screenWidth = 1280, screenHeight = 720;
 
     public int VibrationCount { get; private set; }
 

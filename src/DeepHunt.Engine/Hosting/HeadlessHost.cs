@@ -29,6 +29,11 @@ public sealed class HeadlessHost
     /// <summary>Simulated seconds of one frame.</summary>
     public double FrameTime { get; set; } = 1.0 / 60.0;
 
+    /// <summary>When set, each frame takes the time this gives instead of <see cref="FrameTime"/> (a window's uneven frames).</summary>
+    public Func<double>? FrameTimes { get; set; }
+
+    private double NextFrame() => FrameTimes?.Invoke() ?? FrameTime;
+
     public bool Online
     {
         get => World.Device.InternetReachable;
@@ -51,14 +56,14 @@ public sealed class HeadlessHost
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames && !World.HasQuit; i++) World.Step(FrameTime);
+        for (int i = 0; i < frames && !World.HasQuit; i++) World.Step(NextFrame());
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
     public void Advance(double seconds)
     {
         double end = World.Time.RealElapsed + seconds - 1e-9;
-        while (World.Time.RealElapsed < end && !World.HasQuit) World.Step(FrameTime);
+        while (World.Time.RealElapsed < end && !World.HasQuit) World.Step(NextFrame());
     }
 
     /// <summary>Steps until the condition holds; fails after <paramref name="maxSeconds"/> of real time.</summary>
@@ -69,7 +74,7 @@ public sealed class HeadlessHost
         {
             if (World.Time.RealElapsed >= end || World.HasQuit)
                 throw new TimeoutException($"RunUntil: {what ?? "the condition"} did not hold within {maxSeconds} s.");
-            World.Step(FrameTime);
+            World.Step(NextFrame());
         }
     }
 
@@ -124,6 +129,7 @@ public static class Controls
         {
             if (!button.Enabled || !button.Interactable)
                 throw new InvalidOperationException($"press: '{name}' is not interactable.");
+            world.Tap?.Pressed(name);
             button.Press();
             return;
         }
@@ -131,6 +137,7 @@ public static class Controls
         {
             if (!toggle.Enabled || !toggle.Interactable)
                 throw new InvalidOperationException($"press: '{name}' is not interactable.");
+            world.Tap?.Pressed(name);
             toggle.Press();
             return;
         }

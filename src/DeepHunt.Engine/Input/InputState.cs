@@ -17,35 +17,35 @@ public sealed class InputState
 
     private const int MaxTouches = 10;
 
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
-    private static readonly int ButtonCount = Enum.GetValues<MouseButton>().Length;
-    private readonly bool[] hostDown = new bool[KeyCount];
-    private readonly bool[] keyPressEvents = new bool[KeyCount];
-    private readonly bool[] held = new bool[KeyCount];
-    private readonly bool[] taps = new bool[KeyCount];
+    internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    internal static readonly int ButtonCount = Enum.GetValues<MouseButton>().Length;
+    internal readonly bool[] hostDown = new bool[KeyCount];
+    internal readonly bool[] keyPressEvents = new bool[KeyCount];
+    internal readonly bool[] held = new bool[KeyCount];
+    internal readonly bool[] taps = new bool[KeyCount];
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] pressed = new bool[KeyCount];
     private readonly bool[] previous = new bool[KeyCount];
-    private bool anyTap;
+    internal bool anyTap;
 
-    private readonly bool[] hostMouse = new bool[ButtonCount];
-    private readonly bool[] mouseLatch = new bool[ButtonCount];
-    private readonly bool[] mousePressEvents = new bool[ButtonCount];
+    internal readonly bool[] hostMouse = new bool[ButtonCount];
+    internal readonly bool[] mouseLatch = new bool[ButtonCount];
+    internal readonly bool[] mousePressEvents = new bool[ButtonCount];
     private readonly bool[] mouseDown = new bool[ButtonCount];
     private readonly bool[] mousePressed = new bool[ButtonCount];
     private readonly bool[] mousePrevious = new bool[ButtonCount];
-    private Vector2 hostMousePosition;
+    internal Vector2 hostMousePosition;
     private Vector2 previousMousePosition;
-    private float hostWheel;
+    internal float hostWheel;
 
-    private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
-    private readonly bool[] hostPad = new bool[PadButtonCount];
-    private readonly bool[] padLatch = new bool[PadButtonCount];
+    internal static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
+    internal readonly bool[] hostPad = new bool[PadButtonCount];
+    internal readonly bool[] padLatch = new bool[PadButtonCount];
     private readonly bool[] padDown = new bool[PadButtonCount];
     private readonly bool[] padPrevious = new bool[PadButtonCount];
 
-    private Vector2 gamepadStick;
-    private Vector2 gamepadRightStick;
+    internal Vector2 gamepadStick;
+    internal Vector2 gamepadRightStick;
     private Vector2 joystick;
     private float gamepadDeadZone = 0.15f;
 
@@ -105,6 +105,45 @@ public sealed class InputState
     public ActionMap Actions { get; }
 
     public InputState() => Actions = new ActionMap(this);
+
+    // The world's recorder or playback, told of the fingers the host reports (they carry their own history).
+    private ReplayTap? tap => world?.Tap;
+    internal World? world;
+
+    /// <summary>
+    /// The world comes back after standing still while something else took the input (a replay
+    /// watched in front of it): whatever is held now counts as held, not as a fresh press, and
+    /// presses heard meanwhile are dropped, so the key or click that closed the other screen does
+    /// nothing here.
+    /// </summary>
+    public void Resume()
+    {
+        tap?.InputResumed();
+        for (int i = 0; i < KeyCount; i++)
+        {
+            down[i] = previous[i] = hostDown[i] || held[i];
+            pressed[i] = false;
+        }
+        Array.Clear(keyPressEvents);
+        Array.Clear(taps);
+        anyTap = false;
+        for (int i = 0; i < ButtonCount; i++)
+        {
+            mouseDown[i] = mousePrevious[i] = hostMouse[i];
+            mousePressed[i] = false;
+            mouseLatch[i] = mousePressEvents[i] = false;
+        }
+        for (int i = 0; i < PadButtonCount; i++)
+        {
+            padDown[i] = padPrevious[i] = hostPad[i];
+            padLatch[i] = false;
+        }
+        hostWheel = 0f;
+        // A mouse still held goes on as the same finger instead of landing as a new touch.
+        mouseTouchActive = hostMouse[(int)MouseButton.Left];
+        mouseTouchLast = hostMousePosition;
+        previousMousePosition = MousePosition = hostMousePosition;
+    }
 
     // ---------------------------------------------------------------- gamepad
 
@@ -227,7 +266,7 @@ public sealed class InputState
     }
 
     /// <summary>Whether the host has reported a mouse at all (a touch screen or a test may have none).</summary>
-    public bool HasMouse { get; private set; }
+    public bool HasMouse { get; internal set; }
 
     /// <summary>The host's mouse button; a press and release between two frames still shows as one frame down.</summary>
     public void SetMouseButton(MouseButton button, bool isDown)
@@ -259,6 +298,7 @@ public sealed class InputState
     /// <summary>The host reports a finger down at a position (pixels); call again as it moves.</summary>
     public void SetTouch(int id, Vector2 position)
     {
+        tap?.TouchSet(id, position);
         for (int i = 0; i < hostTouchCount; i++)
         {
             if (hostTouches[i].Id != id || hostTouches[i].Released) continue;
@@ -272,6 +312,7 @@ public sealed class InputState
     /// <summary>The host reports a finger lifted.</summary>
     public void ReleaseTouch(int id)
     {
+        tap?.TouchReleased(id);
         for (int i = 0; i < hostTouchCount; i++)
             if (hostTouches[i].Id == id) hostTouches[i].Released = true;
     }

@@ -99,7 +99,15 @@ public sealed class SceneManager
             op.Preparing = Task.Run(prepare);
             return;
         }
-        if (op.Preparing is { IsCompleted: false }) return;
+        bool ready = op.Preparing is not { IsCompleted: false };
+        if (world.Tap is { } tap) ready = tap.Staging(background.IndexOf(op), ready);
+        if (!ready) return;
+        // A playback builds the scene on the frame the recorded run did, whatever its own worker is doing.
+        if (op.Preparing is { IsCompleted: false } running)
+        {
+            try { running.Wait(); }
+            catch (AggregateException) { }
+        }
         if (op.Preparing is { IsFaulted: true } failed)
             world.Log.Warning($"Scenes: preparing '{op.Scene.Name}' failed ({failed.Exception?.GetBaseException().Message}); it is built without it.");
         op.Staged = world.BuildStaged(op.Scene.Builder);

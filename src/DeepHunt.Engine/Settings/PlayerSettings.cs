@@ -154,6 +154,9 @@ public sealed class PlayerSettings
         if (file.Due(now) && IsDirty) Save();
     }
 
+    /// <summary>The settings as their file would hold them (a recording carries them).</summary>
+    public byte[] Snapshot() => Serialize();
+
     private byte[] Serialize()
     {
         using var buffer = new MemoryStream();

@@ -110,6 +110,9 @@ public sealed class Preferences
         }
     }
 
+    /// <summary>The store's values as its file would hold them (a recording carries them).</summary>
+    public byte[] Snapshot() => Serialize();
+
     private byte[] Serialize()
     {
         using var buffer = new MemoryStream();

@@ -109,7 +109,7 @@ public sealed class StoreFile
 
     private string PlainReason(Exception e)
     {
-        if (FilePath != null && Directory.Exists(FilePath)) return "a folder stands where the save file should be";
+        if (FilePath != null && Directory.Exists(FilePath)) return $"a folder stands where {Path.GetFileName(FilePath)} should be";
         if (FilePath != null && File.Exists(Path.GetDirectoryName(FilePath))) return "a file stands where the data folder should be";
         int code = e.HResult & 0xFFFF;
         if (e is IOException && (code == 28 || code == 112)) return "the disk is full";

@@ -18,6 +18,10 @@ public sealed class GameLaunch : EngineSystem
 
     public static GameLaunch Of(World world) => world.GetSystem<GameLaunch>();
 
+    /// <summary>The code whose class-wide values a run starts from (a recording carries them).</summary>
+    public static readonly System.Reflection.Assembly[] ClassWideCode =
+        [typeof(GameLaunch).Assembly, typeof(AdNetwork).Assembly, typeof(World).Assembly];
+
     /// <summary>The program's start-up options, given before the first scene loads.</summary>
     public static void Configure(World world, bool liveAds, bool windowed)
     {
@@ -26,6 +30,7 @@ public sealed class GameLaunch : EngineSystem
         launch.Windowed = windowed;
         SaveTroubleNotice.Watch(world);
         PageTroubleNotice.Watch(world);
+        world.GetSystem<GameDigest>();
     }
 
     /// <summary>Puts the build's ad settings on the network, once per run.</summary>

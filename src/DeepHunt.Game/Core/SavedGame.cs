@@ -12,5 +12,8 @@ public sealed class SavedGame : EngineSystem
 
     public GameData Record => record ??= GameContent.Of(World).NewGameData();
 
+    /// <summary>The record if a scene has asked for it yet, without making it.</summary>
+    public GameData? Existing => record;
+
     public static GameData Of(World world) => world.GetSystem<SavedGame>().Record;
 }

@@ -162,10 +162,23 @@ public static class GamePlayScene
         turner.TouchField = hud.Turner;
         var rig = handlerObj.AddComponent<ChosenCreatureRig>();
         rig.Pivot = pivot.Transform;
-        rig.CameraDistances = content.Hunters.Select(h => h.CameraDistance).ToList();
         rig.Follow = stage.Follow;
         rig.Creatures = hunters.Select(h => h.Controller).ToList();
         rig.Waters = stage.Waters;
+
+        // The camera keeps out of the scenery, and round the hunter to where the prey it chases shows.
+        var blockers = handlerObj.AddComponent<SceneryBlockers>();
+        blockers.Gather([stage.Stage1, stage.Stage2]);
+        stage.Follow.Obstruction = blockers.Clear;
+        // The camera swings round behind the hunter at its own pace, so the view holds steady through
+        // a quick wiggle; the keys and the stick steer by the hunter's own heading meanwhile.
+        stage.Follow.RotationSmoothing = RotationLag;
+        foreach (var h in hunters) h.Controller.RelativeToFacing = true;
+        var framing = handlerObj.AddComponent<ChaseFraming>();
+        framing.Follow = stage.Follow;
+        framing.Chased = handlerObj.AddComponent<ChasedPrey>();
+        framing.Blockers = blockers;
+        framing.Offsets = content.Hunters.Select(h => new ChaseOffset(h.CameraDistance, h.CameraHeight, h.CameraSide)).ToList();
 
         foreach (var prey in AllWayPoints(stage))
         {
@@ -192,6 +205,8 @@ public static class GamePlayScene
         hud.AdNotice.Transform.SetParent(null, keepWorldPose: false);
         hud.AdNotice.Transform.SetParent(hud.Canvas.Transform, keepWorldPose: false);
     }
+
+    internal static float RotationLag = 0.5f;
 
     private static int ShellsOf(LevelContent content, GameManager game)
     {

@@ -16,10 +16,10 @@ public sealed record PreyPlan(string Kind, float Height, Vector2 Home, Vector2 W
 /// <summary>
 /// How one hunter swims and bites: top speed, turning (its top rate, and the seconds a turn takes to
 /// build up and to die away), the share of its climbing speed left when it holds still, the reach of
-/// its bite and how far back the chase camera sits.
+/// its bite, and where the chase camera sits: how far back, how high and how far to the side.
 /// </summary>
 public sealed record HunterPlan(string Name, float Speed, float TurnSpeed, float BiteReach, float CameraDistance,
-    float TurnEaseIn = 0f, float TurnEaseOut = 0f, float VerticalAtRest = 1f);
+    float TurnEaseIn = 0f, float TurnEaseOut = 0f, float VerticalAtRest = 1f, float CameraHeight = 3f, float CameraSide = 2f);
 
 /// <summary>One hunt level as the designers set it (Content/levels.json).</summary>
 public sealed record LevelPlan(
@@ -75,12 +75,14 @@ public sealed class LevelContent
             if (h.ValueKind != JsonValueKind.Object) throw at.Fault("(hunter)", "must be an object");
             var plan = new HunterPlan(Field(at, h, "name", JsonValueKind.String).GetString()!, Number(at, h, "speed"), Number(at, h, "turnSpeed"),
                 Number(at, h, "biteReach"), Number(at, h, "cameraDistance"),
-                Number(at, h, "turnEaseIn"), Number(at, h, "turnEaseOut"), Number(at, h, "verticalAtRest"));
+                Number(at, h, "turnEaseIn"), Number(at, h, "turnEaseOut"), Number(at, h, "verticalAtRest"),
+                Number(at, h, "cameraHeight"), Number(at, h, "cameraSide"));
             if (plan.Speed <= 0f || plan.TurnSpeed <= 0f || plan.BiteReach <= 0f || plan.CameraDistance <= 0f)
                 throw at.Fault("speed", "speed, turnSpeed, biteReach and cameraDistance must all be more than 0");
             if (plan.TurnEaseIn < 0f || plan.TurnEaseIn > 2f) throw at.Fault("turnEaseIn", "must be from 0 to 2 seconds");
             if (plan.TurnEaseOut < 0f || plan.TurnEaseOut > 2f) throw at.Fault("turnEaseOut", "must be from 0 to 2 seconds");
             if (plan.VerticalAtRest < 0f || plan.VerticalAtRest > 1f) throw at.Fault("verticalAtRest", "must be a share from 0 to 1");
+            if (plan.CameraHeight < 0f || plan.CameraSide < 0f) throw at.Fault("cameraHeight", "cameraHeight and cameraSide must not be negative");
             hunters.Add(plan);
         }
         return new LevelContent { Modes = modes, Hunters = hunters };

@@ -6,7 +6,7 @@ namespace DeepHunt.Game.Kit;
 public enum IconKind
 {
     Coin, Shell, Lock, Star, ArrowLeft, ArrowRight, Home, Replay, Next, Pause, Sound, Music, Gift, Play,
-    Up, Down, Close, Settings, TurnLeft, TurnRight, Check,
+    Up, Down, Close, Settings, TurnLeft, TurnRight, Check, Watch,
 }
 
 /// <summary>The game's icons, drawn from simple shapes in a unit box; one shared picture per icon.</summary>
@@ -150,6 +150,21 @@ public static class Icons
                 shapes.Add(PictureShape.Line(V(0.22f, 0.22f), V(0.78f, 0.78f), 0.14f, w));
                 shapes.Add(PictureShape.Line(V(0.78f, 0.22f), V(0.22f, 0.78f), 0.14f, w));
                 break;
+            case IconKind.Watch:
+            {
+                // A strip of film with a play mark: watch a run again.
+                var dark = UiPalette.Abyss.WithAlpha(0.85f);
+                shapes.Add(PictureShape.Rect(V(0.06f, 0.18f), V(0.94f, 0.82f), w, 0.08f));
+                shapes.Add(PictureShape.Rect(V(0.14f, 0.3f), V(0.86f, 0.7f), dark, 0.04f));
+                for (int i = 0; i < 5; i++)
+                {
+                    float x = 0.15f + i * 0.16f;
+                    shapes.Add(PictureShape.Rect(V(x, 0.21f), V(x + 0.06f, 0.26f), dark));
+                    shapes.Add(PictureShape.Rect(V(x, 0.74f), V(x + 0.06f, 0.79f), dark));
+                }
+                shapes.Add(PictureShape.Polygon(w, V(0.42f, 0.36f), V(0.64f, 0.5f), V(0.42f, 0.64f)));
+                break;
+            }
             case IconKind.Settings:
             {
                 var c = V(0.5f, 0.5f);

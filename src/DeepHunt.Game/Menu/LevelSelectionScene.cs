@@ -41,11 +41,15 @@ public static class LevelSelectionScene
         var handler = root.AddComponent<LevelHandler>();
         handler.Gdata = data;
 
-        ui.Text(root, "title", "Choose a level", 0, 20, 1280, 60, 48, bold: true, anchor: Anchors.Top);
+        var bests = root.AddComponent<LevelBests>();
+        bests.Title = ui.Text(root, "title", "Choose a level", 0, 20, 1280, 60, 48, bold: true, anchor: Anchors.Top);
         ui.Button(root, nameof(LevelHandler.PressedBackButton), "Back", 30, 20, 160, 60, handler.PressedBackButton, ButtonStyle.Neutral);
         BackKeys.Add(root, nameof(LevelHandler.PressedBackButton));
         ui.Button(root, nameof(LevelHandler.Next), "Next level", 980, 628, 270, 72, handler.Next, ButtonStyle.Primary, icon: IconKind.Play,
             anchor: Anchors.BottomRight);
+        var toggle = ui.Button(root, LevelBests.ToggleName, "Watch best runs", 30, 628, 340, 72, bests.ToggleWatching, ButtonStyle.Secondary,
+            size: 24, icon: IconKind.Watch, anchor: Anchors.BottomLeft);
+        bests.ToggleLabel = toggle.FindChild(LevelBests.ToggleName + " Label")!.Get<Label>();
 
         for (int m = 0; m < MenuContent.ModeCount; m++)
         {
@@ -58,8 +62,11 @@ public static class LevelSelectionScene
                 float y = 80 + (i / 5) * 144;
                 int level = i;
                 var cell = ui.Button(grid, nameof(LevelHandler.ChangeSceneAndLevel) + " " + i.ToString(CultureInfo.InvariantCulture),
-                    (i + 1).ToString(CultureInfo.InvariantCulture), x, y, 168, 124, () => handler.ChangeSceneAndLevel(level), ButtonStyle.Secondary, size: 48);
+                    (i + 1).ToString(CultureInfo.InvariantCulture), x, y, 168, 124,
+                    () => bests.Pressed(level, () => handler.ChangeSceneAndLevel(level)), ButtonStyle.Secondary, size: 48);
                 ui.Text(cell, "prey", MainMenuPanels.PreyName(content.Prey[m][i]), 0, 84, 168, 34, 20, color: MenuLook.SoftText);
+                var best = ui.Text(cell, "best", "", 4, 4, 160, 26, 17, color: UiPalette.Gold, bold: true);
+                bests.Entries.Add((m, i, cell.Get<Button>()!, best));
                 // The cover sits over the cell and takes the pointer while the level is closed.
                 var cover = ui.Card(grid, (m == 0 ? "leveUnlockMode1 " : "leveUnlockMode2 ") + i.ToString(CultureInfo.InvariantCulture), x, y, 168, 124, look: MenuLook.Cover);
                 ui.Icon(cover, "lock", IconKind.Lock, 54, 22, 60);

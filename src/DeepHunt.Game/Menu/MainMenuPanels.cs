@@ -245,6 +245,7 @@ public static class MainMenuPanels
 
         string suffix = first ? "Mode1" : "Mode2";
         var pages = first ? menu.levels : menu.levels2;
+        var bests = panel.AddComponent<MenuLevelBests>();
         var open = first ? menu.leveUnlockMode1 : menu.leveUnlockMode2;
         var locks = first ? menu.leveUnlockMode1locks : menu.leveUnlockMode2locks;
         var badges = first ? menu.leveUnlockMode1locksunlock : menu.leveUnlockMode2locksunlock;
@@ -273,6 +274,11 @@ public static class MainMenuPanels
             ui.Button(openObject, nameof(MainMenueHandler.ChangeSceneAndLevel) + " " + Number(i), "PLAY", 0, 0, 280, 100,
                 () => menu.ChangeSceneAndLevel(level), ButtonStyle.Primary, size: 44, icon: IconKind.Play);
             open.Add(openObject);
+
+            var best = ui.Text(page, "best", "", 24, 400, 280, 40, 22, TextAlignment.Left, UiPalette.Gold);
+            var watch = ui.Button(page, "WatchBest " + Number(i), "WATCH", 316, 398, 144, 44, () => bests.Watch(mode, level),
+                ButtonStyle.Secondary, size: 20, icon: IconKind.Watch);
+            bests.Entries.Add((mode, i, best, watch));
         }
         // Under the page, moving with it.
         var leftButton = ui.Arrow(panel, first ? "leftLevelButton" : "leftLevelButton2", right: false, 90, 600, menu.leftLevelHandler, active: false,

@@ -116,7 +116,7 @@ public sealed class CreatureMotion : Component
 
     protected override void OnStart()
     {
-        phase = (Owner.Name.GetHashCode() & 1023) * 0.01f;
+        phase = (StableHash.Of(Owner.Name) & 1023) * 0.01f;
         if (Body != null) bodyColor = Body.Color;
     }
 

@@ -11,7 +11,7 @@ public sealed class PreyPreview : Component
 
     [NotCopied] private float phase;
 
-    protected override void OnStart() => phase = (Owner.Name.GetHashCode() & 255) * 0.05f;
+    protected override void OnStart() => phase = (StableHash.Of(Owner.Name) & 255) * 0.05f;
 
     protected override void OnFrame()
     {

@@ -151,10 +151,17 @@ public static class LevelPanels
         earn.Bold = true;
         ui.totalEarn = earn;
 
-        var twice = UiKit.IconTextButton(window, "doublexRewardButton", IconKind.Play, "DOUBLE COINS", new Vector2(0f, 160f),
-            new Vector2(420f, 72f), ButtonStyle.Success);
+        var twice = UiKit.IconTextButton(window, "doublexRewardButton", IconKind.Play, "DOUBLE COINS", new Vector2(-150f, 160f),
+            new Vector2(360f, 72f), ButtonStyle.Success);
         Wire(twice, click, ui.WatchVideoCoin2x);
         ui.doublexRewardButton = twice.Owner;
+
+        // The run just won, watched again from the run's own recording.
+        var run = ui.Owner.AddComponent<HuntRun>();
+        var watch = UiKit.IconTextButton(window, HuntRun.WatchName, IconKind.Watch, "WATCH REPLAY", new Vector2(200f, 160f),
+            new Vector2(300f, 72f), ButtonStyle.Secondary);
+        Wire(watch, click, run.WatchThisRun);
+        run.WatchButton = watch.Owner;
 
         Wire(UiKit.IconButton(window, "Win Home", IconKind.Home, new Vector2(-250f, 262f), 96f), click, ui.Home);
         Wire(UiKit.IconButton(window, "Win Replay", IconKind.Replay, new Vector2(-130f, 262f), 96f, ButtonStyle.Secondary), click, ui.Replay);

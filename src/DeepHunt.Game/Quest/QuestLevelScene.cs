@@ -309,6 +309,7 @@ public static partial class QuestLevelScene
         intro.AddComponent<camera>().player = player.Transform;
         intro.Transform.Position = player.Transform.Position + new Vector3(0, 6f, -14f);
         l.Root.AddComponent<GamePlay>();
+        l.Root.AddComponent<QuestRun>();
         l.Game = l.Root.Get<GamePlay>()!;
         l.Game.RotateCam = intro;
     }
@@ -406,6 +407,8 @@ public sealed class FightFraming : Component
     public float Near { get; set; } = 14f;
     [NotCopied] private float baseDistance = float.NaN, baseHeight;
     [NotCopied] private float blend, surface;
+    // The last answer, handed back while the enemies stay the same: no new list every frame.
+    [NotCopied] private SceneObject[] enemies = [];
 
     protected override void OnLateFrame()
     {
@@ -416,7 +419,8 @@ public sealed class FightFraming : Component
             baseHeight = Follow.Height;
         }
         bool fight = false;
-        foreach (var e in World.FindAllWithTag("Enemy"))
+        enemies = World.FindAllWithTag("Enemy", enemies);
+        foreach (var e in enemies)
             if (Vector3.Distance(e.Transform.Position, turtle.Transform.Position) < Near) { fight = true; break; }
         bool breathing = turtle.Get<CharacterAnimation>()?.SunLight is [_, _, { ActiveSelf: true }, ..];
         blend = Math.Clamp(blend + (fight ? 1f : -1f) * (float)Time.RealDelta * 1.5f, 0f, 1f);

@@ -51,12 +51,15 @@ public static class QuestMenuScene
     }
 
     /// <summary>Every quest of the reef: any reached one can be picked and played again.</summary>
-    private static SceneObject BuildQuestList(World world, SceneObject canvas, QuestMenu menu, QuestContent content)
+    private static SceneObject BuildQuestList(World world, SceneObject canvas, QuestMenu menu, QuestContent content, AudioSource music)
     {
         var page = UiKit.Window(canvas, "QuestListPanel", "Quests", new Vector2(1000f, 620f));
         var list = page.Owner.AddComponent<MenuController>();
         var locks = page.Owner.AddComponent<QuestListLocks>();
         var chosen = UiKit.Text(page.Owner, "Chosen Quest", "Pick a quest", new Vector2(0f, 90f), new Vector2(900f, 44f), UiPalette.BodySize, anchor: Anchors.Top);
+        var bests = page.Owner.AddComponent<QuestListBests>();
+        bests.Line = UiKit.Text(page.Owner, "Chosen Best", "", new Vector2(0f, 134f), new Vector2(900f, 30f), UiPalette.SmallSize,
+            anchor: Anchors.Top, color: UiPalette.Gold);
         // Four rows of five; more quests make the rows longer, so the list keeps clear of the buttons below.
         int columns = Math.Max(5, (content.Count + 3) / 4);
         float step = 850f / columns;
@@ -70,18 +73,26 @@ public static class QuestMenuScene
             {
                 list.LevelSelection(number);
                 chosen.Text = $"{number}. {title}";
+                bests.Choose(number - 1);
             });
             var lockIcon = UiKit.Icon(b.Owner, "Pick Quest " + number + " Lock", IconKind.Lock, new Vector2(-12f, 0f), 30f, Anchors.Right);
             locks.Entries.Add((b, lockIcon.Owner, number));
         }
-        var play = UiKit.Button(page.Owner, "Play Quest", "Play", new Vector2(-140f, -50f), new Vector2(240f, 76f), anchor: Anchors.Bottom);
+        var play = UiKit.Button(page.Owner, "Play Quest", "Play", new Vector2(-270f, -50f), new Vector2(220f, 76f), anchor: Anchors.Bottom);
         play.OnClick.Add(list.FinalPlay);
         play.Interactable = false;
         list.Play = play;
-        var locked = UiKit.Icon(page.Owner, "LockedTexture", IconKind.Lock, new Vector2(-300f, -50f), 56f, Anchors.Bottom);
+        var locked = UiKit.Icon(page.Owner, "LockedTexture", IconKind.Lock, new Vector2(-420f, -50f), 56f, Anchors.Bottom);
         locked.Owner.SetActive(false);
         list.LockedTexture = locked.Owner;
-        UiKit.Button(page.Owner, "Quest List Back", "Back", new Vector2(140f, -50f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(4));
+        var watch = UiKit.IconTextButton(page.Owner, QuestListBests.WatchName, IconKind.Watch, "Watch best", new Vector2(0f, -50f),
+            new Vector2(280f, 76f), ButtonStyle.Secondary, Anchors.Bottom);
+        watch.Owner.FindChild(QuestListBests.WatchName + " Label")!.Get<Label>()!.FontSize = 26f;
+        watch.OnClick.Add(() => music.PlayOneShot(SoundBank.Click));
+        watch.OnClick.Add(bests.WatchChosen);
+        watch.Interactable = false;
+        bests.WatchButton = watch;
+        UiKit.Button(page.Owner, "Quest List Back", "Back", new Vector2(270f, -50f), new Vector2(220f, 76f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => menu.MenuButtons(4));
         return page.Owner;
     }
 
@@ -196,7 +207,7 @@ public static class QuestMenuScene
         UiKit.VersionLabel(settings.Owner);
         var more = UiKit.Button(settings.Owner, "MoreSettings", "Controls, display, text", new Vector2(0f, 96f), new Vector2(460f, 60f), ButtonStyle.Secondary);
 
-        panels[QuestListPanel] = BuildQuestList(world, canvas, menu, content);
+        panels[QuestListPanel] = BuildQuestList(world, canvas, menu, content, music);
 
         menu.MenuSelection = panels.Select(p => p ?? world.CreateObject("Unused Panel", canvas)).ToArray();
 
@@ -232,6 +243,29 @@ public sealed class RectFollowsPosition : Component
     protected override void OnLateFrame()
     {
         if (Get<UIRect>() is { } rect) rect.AnchoredPosition = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
+    }
+}
+
+/// <summary>The best run of the quest picked in the quest list: its coins and time, and "Watch best" when it was recorded.</summary>
+public sealed class QuestListBests : Component
+{
+    public const string WatchName = "Watch Best Quest";
+
+    public Label? Line;
+    public Button? WatchButton;
+    private int chosen = -1;
+
+    public void Choose(int quest)
+    {
+        chosen = quest;
+        var best = World.Replays.Best(RunBests.QuestKey(quest));
+        if (Line != null) Line.Text = best is { } b ? "Your best: " + RunBests.Line(b) : "Not cleared yet";
+        if (WatchButton != null) WatchButton.Interactable = RunBests.CanWatch(best);
+    }
+
+    public void WatchChosen()
+    {
+        if (chosen >= 0) RunBests.Watch(World, RunBests.QuestKey(chosen), RunBests.QuestTitle(World, chosen));
     }
 }
 

@@ -24,8 +24,8 @@ public sealed class AdNetwork : EngineSystem
     /// <summary>The SDK's main-thread executor.</summary>
     public MainThreadQueue MainThread { get; } = new();
 
-    /// <summary>The device's local clock (tests move it).</summary>
-    public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+    /// <summary>The device's local clock, as the world counts it from the start of the run (tests move it).</summary>
+    public Func<DateTime> LocalNow { get; set; } = null!;
 
     public bool IsInitialized { get; private set; }
 
@@ -38,8 +38,12 @@ public sealed class AdNetwork : EngineSystem
 
     protected override void Attached()
     {
+        LocalNow = () => World.LocalNow;
         World.AppStateChanged += foreground => AppStateChanged?.Invoke(foreground ? AppState.Foreground : AppState.Background);
     }
+
+    // Made once: a lambda that reaches the world would otherwise be a new delegate every frame.
+    private Action<Exception>? reportCallbackFailure;
 
     protected override void BeforeFrame()
     {
@@ -54,7 +58,7 @@ public sealed class AdNetwork : EngineSystem
         for (int i = 0; i < showing.Count; i++) UpdateShowing(showing[i], now);
         CloseByKeyOrClick();
         showing.RemoveAll(static s => s.Closed);
-        MainThread.Drain(e => World.Log.Error($"Ad network: a callback failed: {e.Message}"));
+        MainThread.Drain(reportCallbackFailure ??= e => World.Log.Error($"Ad network: a callback failed: {e.Message}"));
     }
 
     // ------------------------------------------------------------ start-up and requests

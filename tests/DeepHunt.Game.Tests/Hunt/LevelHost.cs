@@ -36,6 +36,9 @@ internal sealed class LevelHost
         Host.Step(2);
     }
 
+    /// <summary>A level a player reached on their own (through the menu, say), already open in <paramref name="host"/>.</summary>
+    public LevelHost(HeadlessHost host) => Host = host;
+
     public HeadlessHost Host { get; }
     public AdNetwork Network => World.GetSystem<AdNetwork>();
     public int Calls(string operation, AdFormat format) => Network.CallsOf(operation, format).Count();

@@ -16,12 +16,12 @@ internal sealed class ReefBot
     private readonly HashSet<Key> held = new();
 
     /// <summary>A player of the reef that quests.json describes, or of <paramref name="content"/>.</summary>
-    public ReefBot(Action<Preferences>? prefs = null, GameContent? content = null)
+    public ReefBot(Action<Preferences>? prefs = null, GameContent? content = null, HeadlessHost? host = null)
     {
         GamePlay.QuestCount = 0;
         var files = content ?? new GameContent();
         Content = files.Quests;
-        Host = new HeadlessHost(GameScenes.CreateBuildList(files));
+        Host = host ?? new HeadlessHost(GameScenes.CreateBuildList(files));
         Host.Online = false;
         prefs?.Invoke(Host.World.Prefs);
     }
