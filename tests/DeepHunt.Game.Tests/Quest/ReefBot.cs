@@ -154,7 +154,7 @@ internal sealed class ReefBot
         }
     }
 
-    private string Where() => $"Turtle at {Turtle.Position}, scene {Scene}, panel {Host.Get<GamePlay>()?.GamePlaySelectionCounter}.";
+    private string Where() => $"Turtle at {Host.Find("Player")?.Transform.Position.ToString() ?? "-"}, scene {Scene}, panel {Host.Get<GamePlay>()?.GamePlaySelectionCounter}.";
 
     // ------------------------------------------------------------------ swimming
 
@@ -402,7 +402,27 @@ internal sealed class ReefBot
     {
         Host.Boot(QuestMenuScene.Name);
         Tap(Key.Enter);
-        WaitUntil(() => Scene == QuestLevelScene.Name(1), 10, "the first quest scene");
+        WaitOnLoading(QuestLevelScene.Name(1));
+    }
+
+    /// <summary>
+    /// Waits on the loading panel for a scene, as a player does, however long it takes: where the level
+    /// is readied on a worker thread (a recorded run), that takes time of the clock, not frames.
+    /// </summary>
+    public void WaitOnLoading(string scene)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double end = World.Time.RealElapsed + 10;
+        Hold();
+        while (Scene != scene)
+        {
+            if (World.Time.RealElapsed > end)
+            {
+                if (clock.Elapsed.TotalSeconds > 30) throw new TimeoutException($"bot: the scene '{scene}' did not come. {Where()}");
+                Thread.Sleep(2);
+            }
+            Frame();
+        }
     }
 
     /// <summary>Plays the quest the scene opened with to its clear panel, then returns the quest index played.</summary>
