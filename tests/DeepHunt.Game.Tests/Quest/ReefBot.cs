@@ -397,32 +397,15 @@ internal sealed class ReefBot
         return this;
     }
 
-    /// <summary>New Game from the menu with Enter.</summary>
-    public void NewGame()
+    /// <summary>
+    /// New Game from the menu with Enter, then up to <paramref name="seconds"/> of game time for the
+    /// first quest's scene (one readied on a worker thread takes what the worker needs of the clock on the wall).
+    /// </summary>
+    public void NewGame(double seconds = 10)
     {
         Host.Boot(QuestMenuScene.Name);
         Tap(Key.Enter);
-        WaitOnLoading(QuestLevelScene.Name(1));
-    }
-
-    /// <summary>
-    /// Waits on the loading panel for a scene, as a player does, however long it takes: where the level
-    /// is readied on a worker thread (a recorded run), that takes time of the clock, not frames.
-    /// </summary>
-    public void WaitOnLoading(string scene)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        double end = World.Time.RealElapsed + 10;
-        Hold();
-        while (Scene != scene)
-        {
-            if (World.Time.RealElapsed > end)
-            {
-                if (clock.Elapsed.TotalSeconds > 30) throw new TimeoutException($"bot: the scene '{scene}' did not come. {Where()}");
-                Thread.Sleep(2);
-            }
-            Frame();
-        }
+        WaitUntil(() => Scene == QuestLevelScene.Name(1), seconds, "the first quest scene");
     }
 
     /// <summary>Plays the quest the scene opened with to its clear panel, then returns the quest index played.</summary>
