@@ -196,6 +196,11 @@ public static class GamePlayScene
         var down = hud.DownBtn.Get<PointerEvents>()!;
         down.OnDown.Add(_ => holds.Down(UpDownHolds.Source.Buttons, true));
         down.OnUp.Add(_ => holds.Down(UpDownHolds.Source.Buttons, false));
+        // The touch controls come and go with the way the player plays.
+        var touch = handlerObj.AddComponent<TouchControlsShown>();
+        touch.PlayArea = hud.Turner.Owner;
+        foreach (var control in new[] { hud.Stick.Owner, hud.AttackButton, hud.PowerBtn, hud.UpBtn, hud.DownBtn })
+            touch.Groups.Add(control.AddComponent<UIGroup>());
         var panels = LevelPanels.Build(world, hud.Canvas, data, hud.GamePlayButtons, hud.AdNotice);
         hud.Home.Get<Button>()!.OnClick.Add(panels.Home);
         var pauseAway = handlerObj.AddComponent<NotWhileOpen>();
