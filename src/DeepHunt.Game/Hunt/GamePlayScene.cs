@@ -134,6 +134,8 @@ public static class GamePlayScene
         var music = Sound(handlerObj, SoundBank.LevelTheme, AudioMixer.Bgm);
         music.Loop = true;
         music.PlayOnWake = true;
+        // Under the bites and calls by about six loudness units, as a level's sounds must be heard over it.
+        music.Volume = 0.8f;
         // In step with the music, rising as the countdown runs short.
         var danger = handlerObj.AddComponent<HuntDanger>();
         danger.Music = music;

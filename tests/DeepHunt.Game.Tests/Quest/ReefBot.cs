@@ -391,12 +391,15 @@ internal sealed class ReefBot
         return this;
     }
 
-    /// <summary>New Game from the menu with Enter.</summary>
-    public void NewGame()
+    /// <summary>
+    /// New Game from the menu with Enter, then up to <paramref name="seconds"/> of game time for the
+    /// first quest's scene (one readied on a worker thread takes what the worker needs of the clock on the wall).
+    /// </summary>
+    public void NewGame(double seconds = 10)
     {
         Host.Boot(QuestMenuScene.Name);
         Tap(Key.Enter);
-        WaitUntil(() => Scene == QuestLevelScene.Name(1), 10, "the first quest scene");
+        WaitUntil(() => Scene == QuestLevelScene.Name(1), seconds, "the first quest scene");
     }
 
     /// <summary>Plays the quest the scene opened with to its clear panel, then returns the quest index played.</summary>

@@ -59,7 +59,8 @@ public class RecordingTests
     {
         using var run = new RecordedRun(QuestMenuScene.Name);
         var bot = new ReefBot(host: run.Host);
-        bot.NewGame();
+        // Headless frames come much faster than the worker readies the level behind the loading panel.
+        bot.NewGame(seconds: 120);
         bot.PlayQuest();
         bot.Next();
         bot.PlayQuest();

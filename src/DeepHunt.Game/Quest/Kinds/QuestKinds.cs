@@ -8,9 +8,9 @@ namespace DeepHunt.Game.Quest;
 /// </summary>
 public static class QuestKinds
 {
-    private sealed record Entry(Func<QuestSettings, QuestKind> Make, int[] BoundTo);
+    private sealed record Registered(Func<QuestSettings, QuestKind> Make, int[] BoundTo);
 
-    private static readonly Dictionary<string, Entry> kinds = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Registered> kinds = new(StringComparer.Ordinal)
     {
         [GreetQuest.KindName] = new(s => new GreetQuest(), TalkFish.GreetingQuests),
         [HomeQuest.KindName] = new(s => new HomeQuest(s), []),
