@@ -18,6 +18,9 @@ public class GamePlayHandler : Component
     public const float DepthCeiling = -27f;
     public const float OpeningSceneSeconds = 26f;
 
+    /// <summary>The shell power a creature's special attack costs: 1, 2 or 3.</summary>
+    public static int SpecialCost(int creature) => creature switch { 0 => 1, 1 => 2, _ => 3 };
+
     public static GamePlayHandler? Instance;
 
     public Joystick? mobJoy;
