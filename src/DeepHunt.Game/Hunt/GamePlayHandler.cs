@@ -102,7 +102,7 @@ public class GamePlayHandler : Component
         specialAttack3?.SetActive(false);
         Time.Scale = 1f;
         wayPointsCanvas?.SetActive(false);
-        Ads?.ShowBanner();
+        // No banner over the opening: it comes with the hunt (the cut scene's end or its skip).
         if (Game.GMode == 0)
         {
             playerColliders[PlayerSelected].Enabled = true;
@@ -199,6 +199,7 @@ public class GamePlayHandler : Component
         c.SetActive(false);
         ActivateEnvoirment();
         ActivatFunctionsCalling();
+        Ads?.ShowBanner();
         levelHandle.instance?.StartGame();
     }
 
@@ -216,6 +217,7 @@ public class GamePlayHandler : Component
         GameCamera?.SetActive(true);
         ActivateEnvoirment();
         ActivatFunctionsCalling();
+        Ads?.ShowBanner();
         levelHandle.instance?.StartGame();
     }
 

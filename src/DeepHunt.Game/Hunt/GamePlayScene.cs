@@ -14,7 +14,7 @@ internal sealed class HudParts
     public SceneObject AttackButton = null!, PowerBtn = null!, UpBtn = null!, DownBtn = null!, ShellCounter = null!, MiniMap = null!, AdNotice = null!;
     public SceneObject Oxy1 = null!, Oxy2 = null!, Hunger1 = null!, Hunger2 = null!, Home = null!;
     public Label MissWord = null!;
-    public SceneObject SpecialMeter = null!;
+    public SceneObject SpecialMeter = null!, Top = null!;
     public Picture InReach = null!;
     public Button Attack = null!, Power = null!, Skip = null!, Continue = null!;
     public TweenAnimation PowerPulse = null!;
@@ -215,6 +215,16 @@ public static class GamePlayScene
         hud.SpecialMeter.SetActive(false);
         hud.GamePlayButtons.Add(hud.SpecialMeter);
 
+        // The cut scenes' cameras keep the scenery and the shells from filling their view.
+        foreach (var player in stage.CutScenes.Prepend(stage.FirstCutScene).SelectMany(c => c.GetAllInChildren<TimelinePlayer>(includeInactive: true)))
+            if (player.Owner.Get<Camera>() != null) player.Owner.AddComponent<ClearLens>();
+
+        // Nothing over the cut scenes' letterbox bars but their own way past them.
+        var clear = handlerObj.AddComponent<ClearOfTheBars>();
+        clear.Bars = hud.Cine1;
+        foreach (var display in new[] { hud.Top, hud.ShellCounter, hud.Home })
+            clear.Displays.Add(display.AddComponent<UIGroup>());
+
         // The touch controls come and go with the way the player plays.
         var touch = handlerObj.AddComponent<TouchControlsShown>();
         touch.PlayArea = hud.Turner.Owner;
@@ -309,6 +319,7 @@ public static class GamePlayScene
 
         // Top: the countdown bar (oxygen or hunger), the shell power, the way home.
         var top = UiKit.Group(canvas, "hud top", new Vector2(0f, 50f), new Vector2(1280f, 100f), Anchors.Top).Owner;
+        hud.Top = top;
         hud.Timer = UiKit.Slider(top, "slide", 0f, 100f, 100f, new Vector2(0f, 0f), new Vector2(440f, 44f));
         hud.Timer.Interactable = false;
         hud.Timer.Handle!.Owner.SetActive(false);
