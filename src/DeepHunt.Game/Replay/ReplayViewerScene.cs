@@ -35,7 +35,7 @@ public static class ReplayViewerScene
         top.RaycastTarget = false;
         controls.Title = UiKit.Text(top.Owner, "Replay Title", viewer.Title, Vector2.Zero, new Vector2(910f, 48f), UiPalette.SmallSize);
         controls.Title.Bold = true;
-        controls.Hint = UiKit.Text(canvas, "Replay Hint", "Free camera: W A S D to move, R and F to rise and sink, drag to look",
+        controls.Hint = UiKit.Text(canvas, "Replay Hint", "Free camera: W A S D to move, R and F to rise and sink, drag to look, C to follow again",
             new Vector2(0f, 80f), new Vector2(940f, 36f), 20f, anchor: Anchors.Top, color: UiPalette.TextMuted).Owner;
         var notice = UiKit.Panel(canvas, "Replay Notice", new Vector2(0f, 120f), new Vector2(940f, 44f), Anchors.Top, card: true);
         notice.Color = UiPalette.Danger;
@@ -103,7 +103,10 @@ public static class ReplayViewerScene
     }
 }
 
-/// <summary>Keeps the viewer's screen in step with the viewer, and answers its keys: Space pauses, 1, 2 and 4 set the speed, C switches the camera.</summary>
+/// <summary>
+/// Keeps the viewer's screen in step with the viewer, and answers its keys: Space pauses, 1, 2 and 4
+/// set the speed, C switches the camera; Esc (or B on a pad) goes back, through the bar's Back.
+/// </summary>
 public sealed class ReplayControls : Component
 {
     public ReplayViewer? Viewer;
@@ -122,6 +125,11 @@ public sealed class ReplayControls : Component
         if (input.WasPressed(Key.Digit2)) v.SetSpeed(2);
         if (input.WasPressed(Key.Digit4)) v.SetSpeed(4);
         if (input.WasPressed(Key.C)) v.ToggleCamera();
+        // The pad: X or Start pauses, Y switches the camera. While the free camera flies, the sticks
+        // are its own and the menu focus rests; B brings the run's camera back.
+        if (input.WasPadPressed(GamepadButton.X) || input.WasPadPressed(GamepadButton.Start)) v.TogglePause();
+        if (input.WasPadPressed(GamepadButton.Y) || v.FreeCamera && input.WasPadPressed(GamepadButton.B)) v.ToggleCamera();
+        World.GetSystem<MenuFocus>().Suspended = v.FreeCamera;
     }
 
     protected override void OnLateFrame()
@@ -152,8 +160,8 @@ public sealed class ReplayControls : Component
 }
 
 /// <summary>
-/// The viewer's free camera: W A S D (or the left stick) move it where it looks, R and F (or the
-/// bumpers) rise and sink, Shift goes faster, and a drag with the mouse (or the right stick) turns it.
+/// The viewer's free camera: W A S D or the arrows (or the left stick) move it where it looks, R and
+/// F (or the bumpers) rise and sink, Shift goes faster, and a drag with the mouse (or the right stick) turns it.
 /// </summary>
 public sealed class FreeCameraControl : Component
 {
@@ -193,10 +201,10 @@ public sealed class FreeCameraControl : Component
         t.Rotation = Rotations.FromEuler(new Vector3(pitch, yaw, 0f));
 
         var move = Vector3.Zero;
-        if (input.IsDown(Key.W)) move.Z += 1f;
-        if (input.IsDown(Key.S)) move.Z -= 1f;
-        if (input.IsDown(Key.D)) move.X += 1f;
-        if (input.IsDown(Key.A)) move.X -= 1f;
+        if (input.IsDown(Key.W) || input.IsDown(Key.Up)) move.Z += 1f;
+        if (input.IsDown(Key.S) || input.IsDown(Key.Down)) move.Z -= 1f;
+        if (input.IsDown(Key.D) || input.IsDown(Key.Right)) move.X += 1f;
+        if (input.IsDown(Key.A) || input.IsDown(Key.Left)) move.X -= 1f;
         if (input.IsDown(Key.R) || input.IsPadDown(GamepadButton.RightBumper)) move.Y += 1f;
         if (input.IsDown(Key.F) || input.IsPadDown(GamepadButton.LeftBumper)) move.Y -= 1f;
         var stick = input.GamepadLeftStick;
