@@ -86,20 +86,23 @@ public static class ReplayViewerScene
             new Vector2(0f, -22f), new Vector2(620f, 34f), 20f, anchor: Anchors.Bottom, color: UiPalette.TextMuted);
         controls.CatchUpCard = catchUp.Owner;
 
-        var end = UiKit.Window(canvas, "Replay End", "End of the replay", new Vector2(700f, 300f), new Vector2(0f, -30f));
+        // The end and a bad recording dim the replay behind their window; their buttons are the way on.
+        var endVeil = UiKit.Veil(canvas, "Replay End Veil").Owner;
+        var end = UiKit.Window(endVeil, "Replay End", "End of the replay", new Vector2(700f, 300f), new Vector2(0f, -30f));
         controls.EndText = UiKit.Text(end.Owner, "Replay End Text", "", new Vector2(0f, -20f), new Vector2(640f, 90f), 22f);
         var again = UiKit.IconTextButton(end.Owner, AgainName, IconKind.Replay, "Watch again", new Vector2(-150f, -56f),
             new Vector2(320f, 76f), ButtonStyle.Primary, Anchors.Bottom);
         again.OnClick.Add(viewer.WatchAgain);
         UiKit.Button(end.Owner, EndBackName, "Back", new Vector2(180f, -56f), new Vector2(220f, 76f), ButtonStyle.Neutral, Anchors.Bottom)
             .OnClick.Add(viewer.Close);
-        controls.EndCard = end.Owner;
+        controls.EndCard = endVeil;
 
-        var problem = UiKit.Window(canvas, "Replay Problem", "This replay cannot be played", new Vector2(760f, 320f), new Vector2(0f, -30f));
+        var problemVeil = UiKit.Veil(canvas, "Replay Problem Veil").Owner;
+        var problem = UiKit.Window(problemVeil, "Replay Problem", "This replay cannot be played", new Vector2(760f, 320f), new Vector2(0f, -30f));
         controls.ProblemText = UiKit.Text(problem.Owner, "Replay Problem Text", "", new Vector2(0f, -16f), new Vector2(700f, 110f), 22f);
         UiKit.Button(problem.Owner, ProblemBackName, "Back", new Vector2(0f, -56f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom)
             .OnClick.Add(viewer.Close);
-        controls.ProblemCard = problem.Owner;
+        controls.ProblemCard = problemVeil;
     }
 }
 

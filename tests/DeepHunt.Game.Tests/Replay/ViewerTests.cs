@@ -156,8 +156,8 @@ public class ViewerTests
         t.Host.RunUntil(() => t.World.Scenes.Active!.Name == LevelSelectionScene.Name, 5, "the level-selection screen");
         t.Host.Step();
 
-        Assert.Equal("705 coins in 1:24", t.Visible("ChangeSceneAndLevel 0").FindChild("best")!.Get<Label>()!.Text);
-        Assert.Equal("650 coins in 1:30", t.Visible("ChangeSceneAndLevel 1").FindChild("best")!.Get<Label>()!.Text);
+        Assert.Equal("705  1:24", t.Visible("ChangeSceneAndLevel 0").FindChild("best")!.Get<Label>()!.Text);
+        Assert.Equal("650  1:30", t.Visible("ChangeSceneAndLevel 1").FindChild("best")!.Get<Label>()!.Text);
         t.Click(LevelBests.ToggleName);
         Assert.Equal("Choose a best run to watch", t.Host.TextOf("title"));
         Assert.False(t.Visible("ChangeSceneAndLevel 1").Get<Button>()!.Interactable, "a best without its recording cannot be watched");
