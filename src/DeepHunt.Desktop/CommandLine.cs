@@ -29,6 +29,8 @@ public sealed class Options
     /// <summary>The course after --bench (a scene's name or "all"), when one is given.</summary>
     public string? BenchCourse { get; set; }
     public bool BenchEngine { get; set; }
+    /// <summary>--bench-soak: a long headless run comparing the first half's frame cost with the second's.</summary>
+    public bool BenchSoak { get; set; }
     public bool LiveAds { get; set; }
     public bool Help { get; set; }
     public bool Version { get; set; }
@@ -62,6 +64,9 @@ public static class CommandLine
           --bench [all]       play a scene as a player would (the busiest level; all: every
                               benchmarked scene) and print its frame times beside an empty frame
           --bench-engine      measure the engine on a synthetic scene (use with --headless)
+          --bench-soak        leave a scene (--scene, default Turtle Level 1) to itself headless for
+                              --frames frames (default 200000) and compare the first half's
+                              frame cost with the second half's
           --live-ads          show live ads (asks for consent on the first launch)
           --log-level LEVEL   what the log in the data folder keeps besides warnings and
                               errors: info (default), debug (more) or warning (less)
@@ -189,6 +194,7 @@ public static class CommandLine
                     break;
                 }
                 case "--bench-engine": o.BenchEngine = true; break;
+                case "--bench-soak": o.BenchSoak = true; break;
                 case "--live-ads": o.LiveAds = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;

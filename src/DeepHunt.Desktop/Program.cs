@@ -68,6 +68,7 @@ if (options.Bench)
     return RenderBench.Run(options, options.BenchCourse ?? options.Scene, Console.Out);
 
 var buildList = GameScenes.CreateBuildList(content);
+if (options.BenchSoak) return SoakBench.Run(options, buildList, options.Scene, Console.Out);
 var scene = options.Scene
     ?? (options.Flow == Flow.Quest ? buildList.Scenes[0].Name
         : GameScenes.EntryScene(buildList));

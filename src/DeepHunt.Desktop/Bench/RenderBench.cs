@@ -96,6 +96,8 @@ public static class RenderBench
         double BytesPerFrame, int FullCollections, double DrawCalls, double Triangles, double WindowShown, double FirstSceneFrame)
     {
         public string? Played { get; init; }
+        /// <summary>Where the longest frame of the switch went.</summary>
+        public FrameTimes SwitchStages { get; init; }
 
         public double Ratio => Empty > 0 ? Median / Empty : 0;
 
@@ -107,7 +109,11 @@ public static class RenderBench
             o.WriteLine($"  median ms          engine {Engine:F2}  scene {Scene:F2}  interface {Interface:F2}  present {Present:F2}");
             o.WriteLine($"  empty frame ms     median {Empty:F2} (clear and present only)");
             o.WriteLine($"  ratios             median/empty {Ratio:F1}x  p95/median {P95 / Median:F2}");
-            if (Switch > 0) o.WriteLine($"  scene switch ms    {Switch:F2} (the longest frame from the level taking over to its third frame)");
+            if (Switch > 0)
+            {
+                var st = SwitchStages;
+                o.WriteLine($"  scene switch ms    {Switch:F2} (the longest frame from the level taking over to its third frame: engine {st.Engine * 1000:F1}, scene {st.Scene * 1000:F1}, interface {st.Interface * 1000:F1}, present {st.Present * 1000:F1})");
+            }
             o.WriteLine($"  allocated          median {BytesPerFrame:F0} bytes per frame, {FullCollections} full collections while playing");
             o.WriteLine($"  per frame          {DrawCalls:F0} draw calls, {Triangles:F0} triangles");
             if (Played != null) o.WriteLine($"  played             {Played}");
@@ -159,6 +165,7 @@ public static class RenderBench
         private Slot slot = Full;
         private int warm, setupFrames, switchFramesLeft, gen2AtStart = -1, gen2AtEnd, slotIndex, recorded;
         private double switchMax;
+        private FrameTimes switchStages;
         private long drawCalls, triangles, allocatedBefore;
         private string? lastScene;
         private double windowShown, firstSceneFrame;
@@ -238,6 +245,7 @@ public static class RenderBench
             if (switchFramesLeft > 0)
             {
                 switchFramesLeft--;
+                if (t.Total > switchMax) switchStages = t;
                 switchMax = Math.Max(switchMax, t.Total);
             }
             if (Done) return;
@@ -297,7 +305,7 @@ public static class RenderBench
                 Ms(engine, 0.5), Ms(sceneDraw, 0.5), Ms(ui, 0.5), Ms(present, 0.5), Ms(empty, 0.5), switchMax * 1000.0,
                 Percentile(bytes, 0.5), Math.Max(0, gen2AtEnd - gen2AtStart),
                 n == 0 ? 0 : drawCalls / (double)n, n == 0 ? 0 : triangles / (double)n, first ? windowShown : 0, firstSceneFrame)
-            { Played = Played };
+            { Played = Played, SwitchStages = switchStages };
         }
     }
 }

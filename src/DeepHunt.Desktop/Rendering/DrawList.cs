@@ -9,10 +9,12 @@ namespace DeepHunt.Desktop.Rendering;
 /// </summary>
 internal sealed class DrawList
 {
-    public readonly record struct Item(Shape Shape, float Distance);
+    /// <summary>A shape, the mesh it is drawn with this frame (its own, or a part of it at some level) and how far that is.</summary>
+    public readonly record struct Item(Shape Shape, Mesh Mesh, float Distance);
 
-    private static readonly IComparer<Item> NearFirst = Comparer<Item>.Create(static (a, b) => a.Distance.CompareTo(b.Distance));
-    private static readonly IComparer<Item> FarFirst = Comparer<Item>.Create(static (a, b) => b.Distance.CompareTo(a.Distance));
+    // Sorting with a comparer object wraps it in a new delegate on every call; a delegate is used as it is.
+    private static readonly Comparison<Item> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<Item> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     private readonly List<Item> opaque = new();
     private readonly List<Item> transparent = new();
@@ -24,35 +26,79 @@ internal sealed class DrawList
     public int Culled { get; private set; }
 
     public static bool IsSeeThrough(Shape s) =>
-        s.Material is MaterialKind.Transparent or MaterialKind.WaterSurface || s.Color.W < 0.999f || s.Mesh is { SeeThrough: true };
+        s.Material is MaterialKind.Transparent or MaterialKind.WaterSurface || s.Color.W < 0.999f || s.Opacity < 0.999f || s.Mesh is { SeeThrough: true };
 
     /// <summary>A sphere round the shape's origin holding every vertex, however the shape is scaled or bent.</summary>
     public static float BoundingRadius(Shape s)
     {
-        var scale = s.Transform.LossyScale;
-        float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        float radius = s.Mesh!.Radius;
-        float beat = s.Limbs == LimbMotion.Wings ? MathF.Abs(s.LimbSwing) * radius : 0f;
-        return (radius + MathF.Abs(s.Sway) + MathF.Abs(s.Bend) + beat) * largest;
+        return (s.Mesh!.Radius + Bending(s)) * LargestScale(s);
     }
 
-    public void Collect(IReadOnlyList<Shape> shapes, in ViewVolume view)
+    /// <summary>Triangles the levels of detail left out this frame, against drawing every visible part in full.</summary>
+    public int TrianglesSaved { get; private set; }
+
+    public void Collect(IReadOnlyList<Shape> shapes, in ViewVolume view, LevelOfDetail? detail = null)
     {
         opaque.Clear();
         transparent.Clear();
         Culled = 0;
+        TrianglesSaved = 0;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
             if (!s.IsDrawable) continue;
-            if (!view.Sees(s.Transform.Position, BoundingRadius(s), out float distance))
+            var list = IsSeeThrough(s) ? transparent : opaque;
+            if (detail?.DetailOf(s.Mesh!) is not { } parts)
             {
-                Culled++;
+                if (!view.Sees(s.Transform.Position, BoundingRadius(s), out float distance))
+                {
+                    Culled++;
+                    continue;
+                }
+                list.Add(new Item(s, s.Mesh!, distance));
                 continue;
             }
-            (IsSeeThrough(s) ? transparent : opaque).Add(new Item(s, distance));
+            // Each part is seen or not on its own, and drawn as coarse as its distance allows.
+            var toWorld = s.Transform.LocalToWorld;
+            float scale = LargestScale(s);
+            Visit(s, parts, 0, toWorld, scale, Bending(s) * scale, list, view, detail);
         }
         opaque.Sort(NearFirst);
         transparent.Sort(FarFirst);
     }
+
+    private void Visit(Shape s, MeshDetail parts, int index, in System.Numerics.Matrix4x4 toWorld, float scale, float bending, List<Item> list, in ViewVolume view, LevelOfDetail detail)
+    {
+        var part = parts.Parts[index];
+        var centre = System.Numerics.Vector3.Transform(part.Center, toWorld);
+        if (!view.Sees(centre, part.Reach * scale + bending, out float distance))
+        {
+            Culled++;
+            return;
+        }
+        // A box with boxes under it is drawn whole only when all of it is in view: otherwise its
+        // coarse mesh would bring along everything that culling its parts leaves out.
+        var children = part.Children;
+        int level = children.Count > 0 && !view.Holds(centre, part.Reach * scale + bending) ? -1
+            : detail.Level(s, parts, index, distance, part.Radius * scale + bending, scale);
+        if (level < 0)
+        {
+            // Too near for this box's coarse versions: the boxes under it, each at its own distance.
+            for (int c = 0; c < children.Count; c++) Visit(s, parts, children[c], toWorld, scale, bending, list, view, detail);
+            return;
+        }
+        var mesh = part.Levels[level];
+        TrianglesSaved += part.FinestTriangles - mesh.TriangleCount;
+        list.Add(new Item(s, mesh, distance));
+    }
+
+    private static float LargestScale(Shape s)
+    {
+        var scale = s.Transform.LossyScale;
+        return MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+    }
+
+    /// <summary>How far the shape's motion may carry a vertex from where the mesh has it, in mesh units.</summary>
+    private static float Bending(Shape s) =>
+        MathF.Abs(s.Sway) + MathF.Abs(s.Bend) + (s.Limbs == LimbMotion.Wings ? MathF.Abs(s.LimbSwing) * s.Mesh!.Radius : 0f);
 }

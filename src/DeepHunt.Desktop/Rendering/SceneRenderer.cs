@@ -16,6 +16,8 @@ public struct RenderStats
     public int Triangles;
     public int Culled;
     public int Sprites;
+    /// <summary>Triangles the levels of detail left out, against drawing every visible part in full.</summary>
+    public int TrianglesSaved;
     /// <summary>The pixels the 3D view was drawn at (smaller than the window at low quality).</summary>
     public int ViewWidth, ViewHeight;
 }
@@ -33,9 +35,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // One set of programs per look the benchmark asks for; a player's frame only ever uses the full one.
     private readonly Dictionary<RenderEffects, Program[]> programSets = new();
     private readonly Shader spriteShader;
+    private readonly Shader causticShader;
+    private readonly int causticTime, causticSize;
+    private RenderTexture2D causticMap;
+    /// <summary>The caustic field's texture, pixels each way: its waves are smooth, a few texels a unit hold them.</summary>
+    public const int CausticMapSize = 256;
+    private bool causticsDrawn = true;
     private readonly Mesh backdrop;
     private readonly int locLook;
     private readonly DrawList drawList = new();
+    private readonly LevelOfDetail detail = new();
     private readonly List<(Billboard b, float distance)> sprites = new();
     private readonly List<ParticleQuad> quads = new();
 
@@ -51,9 +60,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
+        // The caustic field first: the caustic floor's programs take its texture.
+        causticShader = LoadShaderFromMemory(null, Shaders.CausticField);
+        causticTime = GetShaderLocation(causticShader, "time");
+        causticSize = GetShaderLocation(causticShader, "size");
+        causticMap = LoadRenderTexture(CausticMapSize, CausticMapSize);
+        SetTextureFilter(causticMap.Texture, TextureFilter.Bilinear);
+        SetTextureWrap(causticMap.Texture, TextureWrap.Repeat);
         programs = Programs(RenderEffects.All);
         spriteShader = LoadShaderFromMemory(null, Shaders.SpriteFragment);
         locLook = GetShaderLocation(spriteShader, "look");
+
         // Seen from inside: the backdrop's faces point inward.
         var b = new MeshBuilder().AddEllipsoid(Vector3.Zero, new Vector3(-1, 1, 1), Vector4.One, 16, 10);
         backdrop = b.Build("backdrop");
@@ -72,6 +89,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var shader = LoadShaderFromMemory(Shaders.VertexFor(k, effects), Shaders.FragmentFor(k, effects));
             var material = LoadMaterialDefault();
             material.Shader = shader;
+            // The caustic floor reads this frame's field as its texture.
+            if (k == Shaders.KindCaustic) material.Maps[0].Texture = causticMap.Texture;
             set[k] = new Program
             {
                 Shader = shader,
@@ -117,6 +136,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private RenderTexture2D lowTarget;
 
+    /// <summary>
+    /// Before the frame's drawing: the caustic field for this moment, when the last frame drew a
+    /// caustic floor (a quarter of a millisecond that a view without one need not pay).
+    /// </summary>
+    public void PrepareFrame(World world)
+    {
+        if (!causticsDrawn || Quality == RenderQuality.Low || !Effects.HasFlag(RenderEffects.Caustics)) return;
+        causticsDrawn = false;
+        float time = (float)world.Time.Elapsed;
+        var size = new Vector2(CausticMapSize, CausticMapSize);
+        BeginTextureMode(causticMap);
+        BeginShaderMode(causticShader);
+        SetShaderValue(causticShader, causticTime, time, ShaderUniformDataType.Float);
+        SetShaderValue(causticShader, causticSize, size, ShaderUniformDataType.Vec2);
+        DrawRectangle(0, 0, CausticMapSize, CausticMapSize, Color.White);
+        EndShaderMode();
+        EndTextureMode();
+    }
+
     public void Draw(World world, Camera? camera, int width, int height)
     {
         if (Quality == RenderQuality.High || camera == null)
@@ -143,9 +181,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A camera's view at full resolution into whatever target is bound (a picture's texture): no second target of its own.</summary>
-    public void DrawInto(World world, Camera camera, int width, int height) => DrawView(world, camera, width, height);
+    public void DrawInto(World world, Camera camera, int width, int height) => DrawView(world, camera, width, height, main: false);
 
-    private void DrawView(World world, Camera? camera, int width, int height)
+    /// <summary>
+    /// Pixels of error a coarser level may show at each quality. PERF: the software driver pays for
+    /// every triangle it sets up, about a tenth of a millisecond per thousand; what is too small to
+    /// see need not be drawn.
+    /// </summary>
+    public const float HighTolerance = 2.5f, LowTolerance = 6f;
+
+    private void DrawView(World world, Camera? camera, int width, int height, bool main = true)
     {
         Stats = default;
         TakeLook(world);
@@ -185,13 +230,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         bool low = Quality == RenderQuality.Low;
         var view = new ViewVolume(camera, width, height, low ? Water.FogCutoff * LowViewDistance : Water.FogCutoff);
-        drawList.Collect(world.GetSystem<ShapeSystem>().Shapes, view);
+        detail.Tolerance = low ? LowTolerance : HighTolerance;
+        detail.PixelsPerUnit = height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        detail.Remember = main;
+        detail.FogDensity = Effects.HasFlag(RenderEffects.Fog) ? Water.FogDensity : 0f;
+        drawList.Collect(world.GetSystem<ShapeSystem>().Shapes, view, detail);
         Stats.Culled = drawList.Culled;
-
+        Stats.TrianglesSaved = drawList.TrianglesSaved;
         // Solid shapes nearest first, so the depth test throws away what they hide before it is shaded.
         var opaque = drawList.Opaque;
         if (Effects.HasFlag(RenderEffects.Solid))
-            for (int i = 0; i < opaque.Count; i++) DrawShape(opaque[i].Shape);
+            for (int i = 0; i < opaque.Count; i++) DrawShape(opaque[i].Shape, opaque[i].Mesh);
 
         // The backdrop, open water in every direction, after the solid shapes: only the pixels they
         // leave uncovered are shaded. It writes no depth, so everything see-through still covers it.
@@ -203,13 +252,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var transparent = drawList.Transparent;
         if (Effects.HasFlag(RenderEffects.SeeThrough))
-            for (int i = 0; i < transparent.Count; i++) DrawShape(transparent[i].Shape);
+            for (int i = 0; i < transparent.Count; i++)
+            {
+                var shape = transparent[i].Shape;
+                if (shape.Opacity < 0.999f) DrawFaded(shape, transparent[i].Mesh);
+                else DrawShape(shape, transparent[i].Mesh);
+            }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
 
         if (!low && Effects.HasFlag(RenderEffects.Sprites)) DrawSprites(world, camera, view);
         EndMode3D();
-        meshes.EndFrame();
+        if (main)
+        {
+            meshes.EndFrame();
+            detail.EndFrame();
+        }
     }
 
     private SeaLook? lastLook;
@@ -234,10 +292,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private IReadOnlyList<SceneObject>? aheadOf;
     private readonly List<Mesh> ahead = new();
+    private readonly List<Mesh> detailAhead = new();
 
     /// <summary>
-    /// Uploads the meshes of a scene waiting to take over, a few each frame, so the frame it takes
-    /// over in draws without stopping to upload.
+    /// Readies the meshes of a scene waiting to take over, a few each frame: their parts and levels
+    /// made on workers, then every version uploaded, so the frame it takes over in draws without
+    /// stopping to build or upload.
     /// </summary>
     public void UploadAhead(IReadOnlyList<SceneObject> staged)
     {
@@ -247,13 +307,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
             aheadOf = staged;
             WarmPrograms();
             ahead.Clear();
+            detailAhead.Clear();
             foreach (var root in staged)
                 foreach (var shape in root.GetAllInChildren<Shape>(includeInactive: true))
-                    if (shape.Mesh != null) ahead.Add(shape.Mesh);
+                    if (shape.Mesh != null && !detailAhead.Contains(shape.Mesh))
+                    {
+                        detail.Prepare(shape.Mesh);
+                        detailAhead.Add(shape.Mesh);
+                    }
         }
         // A couple of milliseconds a frame: the loading screen keeps its pace.
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (ahead.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < 2.0)
+        bool Spare() => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < 2.0;
+        for (int i = detailAhead.Count - 1; i >= 0 && Spare(); i--)
+        {
+            var mesh = detailAhead[i];
+            var parts = detail.DetailOf(mesh);
+            if (parts == null && detail.IsBuilding(mesh)) continue;
+            detailAhead.RemoveAt(i);
+            if (parts == null) ahead.Add(mesh);
+            else ahead.AddRange(parts.AllMeshes);
+        }
+        while (ahead.Count > 0 && Spare())
         {
             meshes.Get(ahead[^1]);
             ahead.RemoveAt(ahead.Count - 1);
@@ -295,7 +370,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EndShaderMode();
     }
 
-    private void DrawShape(Shape s)
+    /// <summary>
+    /// A solid body faded see-through: its depth first, then its colour only where it is nearest, so
+    /// what shows is its near surface over what lies behind it, never its inside or its far side.
+    /// </summary>
+    private void DrawFaded(Shape s, Mesh drawn)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(false, false, false, false);
+        DrawShape(s, drawn);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+        DrawShape(s, drawn);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>A shape drawn with <paramref name="drawn"/>: its mesh, or a part of it at some level (the motion still follows the whole mesh).</summary>
+    private void DrawShape(Shape s, Mesh drawn)
     {
         int kind = s.Material switch
         {
@@ -306,6 +401,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MaterialKind.CausticFloor => Quality == RenderQuality.Low ? Shaders.KindOpaque : Shaders.KindCaustic,
             _ => Shaders.KindOpaque,
         };
+        if (kind == Shaders.KindCaustic) causticsDrawn = true;
         var mesh = s.Mesh!;
         var sway = s.Sway == 0f && s.Bend == 0f ? default : new Vector4(s.Sway, s.SwayPhase, s.SwayWaves, mesh.BoundsMax.Z);
         float length = MathF.Max(0.01f, mesh.BoundsMax.Z - mesh.BoundsMin.Z);
@@ -316,7 +412,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         float swing = s.Limbs switch { LimbMotion.Legs => MathF.Abs(s.LimbSwing), LimbMotion.Wings => -MathF.Abs(s.LimbSwing), _ => 0f };
         var limbs = swing == 0f && s.Bend == 0f ? default : new Vector4(swing, s.LimbPhase, s.LimbRoot, s.Bend);
-        DrawOne(mesh, s.Transform.LocalToWorld, s.Color, kind, sway, length, limbs);
+        var color = s.Opacity < 1f ? s.Color with { W = s.Color.W * s.Opacity } : s.Color;
+        DrawOne(drawn, s.Transform.LocalToWorld, color, kind, sway, length, limbs);
     }
 
     private void DrawOne(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, int kind, Vector4 sway, float swayLength, Vector4 limbs = default)
@@ -431,6 +528,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var set in programSets.Values)
             foreach (var p in set) UnloadShader(p.Shader);
         UnloadShader(spriteShader);
+        UnloadShader(causticShader);
+        UnloadRenderTexture(causticMap);
     }
 }
 
@@ -493,5 +592,16 @@ internal readonly struct ViewVolume
         float x = MathF.Abs(Vector3.Dot(d, right));
         float y = MathF.Abs(Vector3.Dot(d, up));
         return x <= z * tanX + radius * secX && y <= z * tanY + radius * secY;
+    }
+
+    /// <summary>Whether the whole sphere is inside the view and nearer than the fog's end (nothing of it would be culled).</summary>
+    public bool Holds(Vector3 center, float radius)
+    {
+        var d = center - position;
+        float z = Vector3.Dot(d, forward);
+        if (z - radius < 0f || d.Length() + radius > far) return false;
+        float x = MathF.Abs(Vector3.Dot(d, right));
+        float y = MathF.Abs(Vector3.Dot(d, up));
+        return x + radius * secX <= z * tanX && y + radius * secY <= z * tanY;
     }
 }

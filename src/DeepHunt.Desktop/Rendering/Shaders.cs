@@ -164,18 +164,18 @@ internal static class Shaders
         uniform vec2 texOffset;   // the material's texture offset, in tiles of the caustic pattern
         out vec4 finalColor;
 
-        float caustic(vec2 p, float t)
+        #if KIND == 4 && defined(CAUSTICS)
+        uniform sampler2D texture0; // the caustic field of this frame, one tile of the pattern (see CausticField)
+
+        float caustic(vec2 p)
         {
-            vec2 q = p * 0.42;
-            q += 0.7 * vec2(sin(q.y * 1.3 + t * 0.5), sin(q.x * 1.1 - t * 0.4));
-            q = mat2(0.8, -0.6, 0.6, 0.8) * q;
-            float a = sin(q.x * 1.9 + t * 0.9) + sin(q.y * 2.3 - t * 0.7) + sin((q.x + q.y) * 1.4 + t * 1.3);
-            float b = sin(q.x * 2.8 - t * 1.1 + 1.7) + sin((q.y - q.x) * 2.1 + t * 0.8);
-            // PERF: the powers as products; a software pow is a logarithm and an exponential a pixel.
-            float u = 1.0 - clamp(abs(a) / 1.2, 0.0, 1.0), w = 1.0 - clamp(abs(b), 0.0, 1.0);
+            // PERF: one look-up of the two smooth waves; only the sharpening into lines is done here.
+            vec2 f = texture(texture0, p * (1.0 / 48.0)).rg * 2.0 - 1.0;
+            float u = 1.0 - abs(f.x), w = 1.0 - abs(f.y);
             float u2 = u * u, w2 = w * w;
             return u2 * u2 * u + w2 * w2 * w2 * 0.6;
         }
+        #endif
 
         void main()
         {
@@ -212,7 +212,7 @@ internal static class Shaders
             vec4 fog = fragFog;
             vec3 light = fragLight;
         #if KIND == 4 && defined(CAUSTICS)
-            light += fragSun * caustic(fragWorld.xz + texOffset * 15.0, time) * 0.5;
+            light += fragSun * caustic(fragWorld.xz + texOffset * 15.0) * 0.5;
         #endif
             color = base.rgb * light;
         #endif
@@ -224,6 +224,37 @@ internal static class Shaders
         #endif
             finalColor = vec4(color, alpha);
         #endif
+        }
+        """;
+
+    /// <summary>The side, in world units, of the tile the caustic pattern repeats over.</summary>
+    public const float CausticTile = 48f;
+
+    /// <summary>
+    /// The caustic pattern's two smooth waves over one tile, drawn into a small texture once a frame;
+    /// the floor reads them back and sharpens them into the bright lines. Every wave fits the tile a
+    /// whole number of times, so the texture repeats without a seam. The waves are kept apart (not
+    /// the lines themselves) because they are smooth enough for a small texture to hold exactly.
+    /// </summary>
+    public const string CausticField = """
+        #version 330
+        uniform float time;
+        uniform vec2 size;
+        out vec4 finalColor;
+        const float TAU = 6.2831853;
+        void main()
+        {
+            vec2 p = gl_FragCoord.xy / size;
+            float t = time;
+            vec2 w = 0.7 * vec2(sin(TAU * 4.0 * p.y + t * 0.5), sin(TAU * 3.0 * p.x - t * 0.4));
+            vec2 r = vec2(0.8 * w.x + 0.6 * w.y, -0.6 * w.x + 0.8 * w.y);
+            float a = sin(TAU * dot(p, vec2(5.0, 4.0)) + 1.9 * r.x + t * 0.9)
+                + sin(TAU * dot(p, vec2(-4.0, 6.0)) + 2.3 * r.y - t * 0.7)
+                + sin(TAU * dot(p, vec2(1.0, 6.0)) + 1.4 * (r.x + r.y) + t * 1.3);
+            float b = sin(TAU * dot(p, vec2(7.0, 5.0)) + 2.8 * r.x - t * 1.1 + 1.7)
+                + sin(TAU * dot(p, vec2(-9.0, 1.0)) + 2.1 * (r.y - r.x) + t * 0.8);
+            // Only where a wave is near zero does a line show: what is beyond that is stored as the edge.
+            finalColor = vec4(clamp(a / 1.2, -1.0, 1.0) * 0.5 + 0.5, clamp(b, -1.0, 1.0) * 0.5 + 0.5, 0.0, 1.0);
         }
         """;
 

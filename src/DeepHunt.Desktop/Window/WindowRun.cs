@@ -263,7 +263,7 @@ internal static class WindowRun
                 {
                     probe?.BeforeFrame(world, frames);
                     if (probe?.DrawsNothing != true) world.Step(probe?.FixedStep ?? frameTime);
-                    if ((probe?.Effects ?? RenderEffects.All).HasFlag(RenderEffects.Sound)) audio.Update(world);
+                    if (((probe?.Effects ?? RenderEffects.All) & RenderEffects.Sound) != 0) audio.Update(world);
                 }
                 times.Engine = watch.Elapsed.TotalSeconds - t0;
                 frames++;
@@ -328,6 +328,7 @@ internal static class WindowRun
             var effects = probe?.Effects ?? RenderEffects.All;
             scene.Effects = effects;
             scene.Quality = world.Settings.Quality;
+            if (draw) scene.PrepareFrame(world);
             if (draw && effects.HasFlag(RenderEffects.Interface)) ui.DrawViews(world, scene);
             BeginDrawing();
             ClearBackground(scene.ClearColor(camera));

@@ -42,8 +42,16 @@ public sealed class Captions : EngineSystem
 
     protected internal override void BeforeFrame()
     {
+        // A loop, not RemoveAll: a predicate that captures the time would be made anew every frame.
         double now = World.Time.RealElapsed;
-        if (lines.RemoveAll(l => l.until <= now) > 0) Changed();
+        bool removed = false;
+        for (int i = lines.Count - 1; i >= 0; i--)
+            if (lines[i].until <= now)
+            {
+                lines.RemoveAt(i);
+                removed = true;
+            }
+        if (removed) Changed();
     }
 
     protected internal override void SceneUnloaded()

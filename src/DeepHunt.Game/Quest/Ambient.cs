@@ -38,7 +38,10 @@ public sealed class bubbleGenerator : Component
 
     private void Spawn(float offset)
     {
-        if (bubbles.Length == 0) return;
+        // The bursts keep real time, but a bubble only rises and dies in the game's time: one made while
+        // the game stands still (a pause, the end of a life) would wait at the vent for ever, and a long
+        // pause would pile up thousands of them.
+        if (bubbles.Length == 0 || Time.Scale <= 0f) return;
         // The last template is never picked; a single one always is.
         int index = bubbles.Length == 1 ? 0 : World.Random.Next(bubbles.Length - 1);
         if (bubbles[index] == null) return;

@@ -108,12 +108,21 @@ public sealed class GamePlay : Component
             Prefs.DeleteKey(QuestKeys.LoadQuest1);
         }
         if (flagclear == 1) flagclear = 0;
-        if (ScoreClear != null) ScoreClear.Text = Score.ToString("00", CultureInfo.InvariantCulture);
+        if (ScoreClear != null) ScoreClear.Text = Digits(Score, ref scoreShown);
         for (int i = 0; i < GamePlaySelection.Length; i++)
             GamePlaySelection[i]?.SetActive(i == GamePlaySelectionCounter);
-        string coins = Prefs.GetInt(QuestKeys.Coins).ToString("00", CultureInfo.InvariantCulture);
+        string coins = Digits(Prefs.GetInt(QuestKeys.Coins), ref coinsShown);
         foreach (var label in ScoreText)
             if (label != null) label.Text = coins;
+    }
+
+    [NotCopied] private (int Value, string Text) scoreShown = (0, "00"), coinsShown = (0, "00");
+
+    /// <summary>A number as two digits at least, made again only when it changes (it is shown every frame).</summary>
+    private static string Digits(int value, ref (int Value, string Text) shown)
+    {
+        if (shown.Value != value) shown = (value, value.ToString("00", CultureInfo.InvariantCulture));
+        return shown.Text;
     }
 
     /// <summary>A quest's number as the HUD and the menu show it: two digits at least.</summary>

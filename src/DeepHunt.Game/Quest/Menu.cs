@@ -140,6 +140,7 @@ public sealed class Menu : Component
         Schedule(nameof(loadFirstScene), 2f);
         AdOverlay();
         GamePlay.QuestCount = 0;
+        BuildBehindPanel(World.Scenes.BuildList.Require(FirstLevel).Index);
     }
 
     public void LoadGame()
@@ -158,13 +159,39 @@ public sealed class Menu : Component
         int level = Prefs.GetInt(QuestKeys.Level);
         GamePlay.QuestCount = level - 1;
         LeveltoLoad = level;
-        if (level >= 1 && level <= QuestTotal) Schedule(nameof(loadScene), 2f);
+        if (level >= 1 && level <= QuestTotal)
+        {
+            Schedule(nameof(loadScene), 2f);
+            BuildBehindPanel(level);
+        }
         else MenuSelectionCounter = 0; // nothing left to continue: back to the main panel rather than a loading panel forever
     }
 
-    public void loadScene() => World.Scenes.Load(LeveltoLoad);
+    public void loadScene() => TakeOver(LeveltoLoad);
 
-    public void loadFirstScene() => World.Scenes.Load(FirstLevel);
+    public void loadFirstScene() => TakeOver(World.Scenes.BuildList.Require(FirstLevel).Index);
+
+    // PERF: the level is built while the loading panel waits, so the frame it takes over in only
+    // wakes it instead of building the whole reef.
+    [NotCopied] private SceneLoadOperation? behindPanel;
+
+    private void BuildBehindPanel(int buildIndex)
+    {
+        if (behindPanel != null || World.Scenes.BuildList.ByIndex(buildIndex) == null) return;
+        behindPanel = World.Scenes.LoadInBackground(buildIndex);
+        behindPanel.AllowActivation = false;
+    }
+
+    private void TakeOver(int buildIndex)
+    {
+        if (behindPanel is { } load && load.Scene.Index == buildIndex)
+        {
+            load.AllowActivation = true;
+            behindPanel = null;
+            return;
+        }
+        World.Scenes.Load(buildIndex);
+    }
 
     public void resetButtons(int i)
     {

@@ -42,6 +42,9 @@ public sealed class AdNetwork : EngineSystem
         World.AppStateChanged += foreground => AppStateChanged?.Invoke(foreground ? AppState.Foreground : AppState.Background);
     }
 
+    // Made once: a lambda that reaches the world would otherwise be a new delegate every frame.
+    private Action<Exception>? reportCallbackFailure;
+
     protected override void BeforeFrame()
     {
         double now = World.Time.RealElapsed + 1e-7;
@@ -55,7 +58,7 @@ public sealed class AdNetwork : EngineSystem
         for (int i = 0; i < showing.Count; i++) UpdateShowing(showing[i], now);
         CloseByKeyOrClick();
         showing.RemoveAll(static s => s.Closed);
-        MainThread.Drain(e => World.Log.Error($"Ad network: a callback failed: {e.Message}"));
+        MainThread.Drain(reportCallbackFailure ??= e => World.Log.Error($"Ad network: a callback failed: {e.Message}"));
     }
 
     // ------------------------------------------------------------ start-up and requests

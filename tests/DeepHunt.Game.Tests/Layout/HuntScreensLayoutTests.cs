@@ -139,8 +139,9 @@ public class HuntScreensLayoutTests
     {
         var t = new ScreenTour(shape);
         t.World.Replays.RunRecording = "run-layout.replay";
-        for (int level = 0; level < MenuContent.LevelCount; level++) t.World.Replays.Offer(RunBests.HuntKey(0, level), 10000 + level, 600 + level, 1, 2);
-        SavedGame.Of(t.World).levelCompletedMode1 = MenuContent.LevelCount - 1;
+        int levels = GameContent.Of(t.World).Menu.LevelCount;
+        for (int level = 0; level < levels; level++) t.World.Replays.Offer(RunBests.HuntKey(0, level), 10000 + level, 600 + level, 1, 2);
+        SavedGame.Of(t.World).levelCompletedMode1 = levels - 1;
         t.Host.Online = false;
         t.Host.Boot(MainManuScene.Name);
         t.Host.Advance(9.1);

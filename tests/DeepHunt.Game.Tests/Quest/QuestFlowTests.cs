@@ -45,6 +45,8 @@ public class QuestFlowTests
         Assert.True(host.IsActive("LoadingPanel"));
         host.Advance(1.9);
         Assert.Equal(QuestMenuScene.Name, host.World.Scenes.Active!.Name);
+        // The level is already built behind the panel, waiting to take over.
+        Assert.Contains(host.World.Scenes.Staged, o => o.Name == "Reef");
         host.Advance(0.2);
         Assert.Equal("Turtle Level 1", host.World.Scenes.Active!.Name);
         Assert.Equal(0, GamePlay.QuestCount);
@@ -60,7 +62,9 @@ public class QuestFlowTests
         Assert.True(host.IsActive("LoadingPanel"));
         host.Advance(4.05);
         Assert.Equal(4, GamePlay.QuestCount);
-        host.Advance(2.05);
+        host.Advance(1.9);
+        Assert.Contains(host.World.Scenes.Staged, o => o.Name == "Reef");
+        host.Advance(0.15);
         Assert.Equal("Turtle Level 5", host.World.Scenes.Active!.Name);
         host.Step();
         Assert.True(host.IsActive("Quest 4"));

@@ -78,6 +78,30 @@ public class QuestPlayTests
     }
 
     [Fact]
+    public void The_bubble_vent_makes_no_bubbles_while_the_game_stands_still_and_each_bubble_goes_in_time()
+    {
+        var h = Level(0);
+        int Bubbles()
+        {
+            int n = 0;
+            h.World.ForEachObject(o => { if (o.Name == "Bubble" && o.IsAlive) n++; });
+            return n;
+        }
+        h.Step(60 * 30);
+        int playing = Bubbles();
+        Assert.InRange(playing, 1, 20);
+
+        h.World.Input.SetKey(Key.Escape, true);
+        h.Step();
+        h.World.Input.SetKey(Key.Escape, false);
+        h.Step();
+        Assert.Equal(0f, h.World.Time.Scale);
+        // Ten minutes of pause: the bursts go on in real time, but nothing piles up at the vent.
+        h.Step(60 * 600);
+        Assert.True(Bubbles() <= playing, $"{Bubbles()} bubbles after the pause, {playing} before it");
+    }
+
+    [Fact]
     public void An_enemy_in_reach_bites_the_health_bar_down_and_the_turtles_bites_kill_it_with_damage_numbers()
     {
         var h = Level(12);

@@ -98,4 +98,95 @@ public class DrawListTests
         Assert.Equal(["ball"], list.Opaque.Select(i => i.Shape.Owner.Name));
         Assert.Equal(["shafts"], list.Transparent.Select(i => i.Shape.Owner.Name));
     }
+
+    private static readonly Mesh FineBall = new MeshBuilder().AddEllipsoid(Vector3.Zero, Vector3.One, Vector4.One, 48, 32).Build("fine ball");
+
+    private static LevelOfDetail Detail() => new() { BuildAtOnce = true, Tolerance = 2f, PixelsPerUnit = 720f / (2f * MathF.Tan(MathF.PI / 6f)) };
+
+    private static Mesh DrawnAt(World w, LevelOfDetail detail, ViewVolume view)
+    {
+        var list = new DrawList();
+        list.Collect(w.GetSystem<ShapeSystem>().Shapes, view, detail);
+        return Assert.Single(list.Opaque).Mesh;
+    }
+
+    [Fact]
+    public void A_shape_far_off_is_drawn_from_a_coarser_mesh_and_near_from_its_own()
+    {
+        var (w, view) = Scene(("ball", new Vector3(0, 0, 3), 1f, Solid));
+        var shape = w.GetSystem<ShapeSystem>().Shapes[0];
+        shape.Mesh = FineBall;
+        var detail = Detail();
+        Assert.Same(FineBall, DrawnAt(w, detail, view));
+        int last = FineBall.TriangleCount;
+        foreach (float z in (ReadOnlySpan<float>)[15f, 40f, 95f])
+        {
+            shape.Transform.Position = new Vector3(0, 0, z);
+            var drawn = DrawnAt(w, detail, view);
+            Assert.True(drawn.TriangleCount < last, $"at {z}: {drawn.TriangleCount} triangles, {last} nearer");
+            last = drawn.TriangleCount;
+        }
+        // What the game sees of the shape is untouched.
+        Assert.Same(FineBall, shape.Mesh);
+    }
+
+    [Fact]
+    public void A_shape_swimming_to_and_fro_across_a_switch_keeps_its_level_until_the_error_would_show()
+    {
+        var (w, view) = Scene(("ball", new Vector3(0, 0, 3), 1f, Solid));
+        var shape = w.GetSystem<ShapeSystem>().Shapes[0];
+        shape.Mesh = FineBall;
+        var detail = Detail();
+        // Away from the camera in small steps: where does it first go coarser?
+        float away = 0f;
+        for (float z = 3f; z < 60f && away == 0f; z += 0.25f)
+        {
+            shape.Transform.Position = new Vector3(0, 0, z);
+            if (!ReferenceEquals(DrawnAt(w, detail, view), FineBall)) away = z;
+        }
+        Assert.True(away > 0f);
+        // Back toward it: the coarse level holds past that point, then the mesh comes back.
+        float back = 0f;
+        for (float z = away; z > 2f && back == 0f; z -= 0.25f)
+        {
+            shape.Transform.Position = new Vector3(0, 0, z);
+            if (ReferenceEquals(DrawnAt(w, detail, view), FineBall)) back = z;
+        }
+        Assert.InRange(back, 2.5f, away - 1f);
+        // A small wobble at the switching point does not flip it back and forth.
+        shape.Transform.Position = new Vector3(0, 0, away + 0.1f);
+        var held = DrawnAt(w, detail, view);
+        for (int i = 0; i < 8; i++)
+        {
+            shape.Transform.Position = new Vector3(0, 0, away + (i % 2 == 0 ? -0.1f : 0.1f));
+            Assert.Same(held, DrawnAt(w, detail, view));
+        }
+    }
+
+    [Fact]
+    public void A_wide_floor_draws_its_near_parts_fine_its_far_parts_coarse_and_nothing_behind_the_camera()
+    {
+        var floor = new MeshBuilder().AddGrid(new Vector2(240, 240), 48, 48, (x, z) => MathF.Sin(x * 0.3f) * MathF.Cos(z * 0.25f), (x, y, z) => Vector4.One);
+        var rock = new MeshBuilder().AddEllipsoid(Vector3.Zero, new Vector3(1f, 0.7f, 0.9f), Vector4.One, 16, 10).Build("rock");
+        for (int i = 0; i < 100; i++) floor.Add(rock, new Vector3((i % 10) * 22f - 100f, 0.3f, (i / 10) * 22f - 100f), Quaternion.Identity, new Vector3(1.5f));
+        var mesh = floor.Build("floor");
+        var (w, view) = Scene();
+        var o = w.CreateObject("floor");
+        o.Transform.Position = new Vector3(0, -3, 0);
+        o.AddComponent<Shape>().Mesh = mesh;
+        var list = new DrawList();
+        var detail = Detail();
+        // The game's water: what the fog half hides may be coarser still.
+        detail.FogDensity = 0.026f;
+        list.Collect(w.GetSystem<ShapeSystem>().Shapes, view, detail);
+        int drawn = list.Opaque.Sum(i => i.Mesh.TriangleCount);
+        Assert.True(list.Opaque.Count > 1);
+        Assert.True(drawn < mesh.TriangleCount / 3, $"{drawn} of {mesh.TriangleCount} triangles drawn");
+        Assert.True(list.Culled > 0);
+        // The nearest part is drawn in full, the farthest coarse.
+        var near = list.Opaque[0];
+        var far = list.Opaque[^1];
+        Assert.DoesNotContain("@", near.Mesh.Name);
+        Assert.Contains("@", far.Mesh.Name);
+    }
 }

@@ -19,11 +19,7 @@ public class ViewerTests
         run.Click("playerselect 2");
         run.Click("GameModeSelect 0");
         run.Click("ChangeSceneAndLevel 0");
-        run.Host.RunUntil(() =>
-        {
-            Thread.Sleep(3);
-            return run.World.Scenes.Active?.Name == GamePlayScene.Name;
-        }, 120, "the level");
+        run.Host.RunUntil(() => run.World.Scenes.Active?.Name == GamePlayScene.Name, 30, "the level");
         Assert.True(new KeyBot(new LevelHost(run.Host), sprintAndSpecials: true).Play().Won);
         run.Host.RunUntil(() => run.Host.IsActive(HuntRun.WatchName), 10, "the win panel's Watch replay");
         return run;
