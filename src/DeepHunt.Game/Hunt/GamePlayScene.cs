@@ -245,7 +245,7 @@ public static class GamePlayScene
     private static int ShellsOf(LevelContent content, GameManager game)
     {
         int mode = game.GMode == 0 ? 0 : 1;
-        int level = Math.Clamp(game.LevelSelected, 0, LevelContent.LevelCount - 1);
+        int level = Math.Clamp(game.LevelSelected, 0, content.LastLevel);
         return content.Modes[mode][level].Shells;
     }
 

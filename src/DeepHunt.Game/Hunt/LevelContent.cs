@@ -33,20 +33,30 @@ public sealed record LevelPlan(
     string Instruction1,
     string Instruction2,
     IReadOnlyList<PreyPlan> Prey,
-    string Design = "");
+    string Design = "",
+    bool Explodes = false);
 
 /// <summary>The levels of both hunt modes, read once and checked; every fault names the file, the level and the field.</summary>
 public sealed class LevelContent
 {
     public const string FileName = "levels.json";
-    public const int LevelCount = 15;
     public const int EnvironmentSets = 4;
     public static readonly string[] ModeKeys = { "shallows", "deepReef" };
     public static readonly string[] ShoreKinds = { "deer", "boar", "goat", "heron", "buffalo" };
     public static readonly string[] ReefKinds = { "grouper", "tuna", "squid", "ray", "whaleshark" };
 
-    /// <summary>Per mode (0 the Shallows, 1 the Deep Reef), the 15 levels.</summary>
+    /// <summary>Per mode (0 the Shallows, 1 the Deep Reef), its levels; both modes hold as many.</summary>
     public required IReadOnlyList<IReadOnlyList<LevelPlan>> Modes { get; init; }
+
+    /// <summary>How many levels each mode holds: the menus, the level scene and the saved progress follow it.</summary>
+    public int LevelCount => Modes[0].Count;
+
+    /// <summary>The index of each mode's last level (counted from 0).</summary>
+    public int LastLevel => LevelCount - 1;
+
+    /// <summary>The level of a mode as the level scene plays it (the night reef of the third mode plays the deep levels).</summary>
+    public LevelPlan? Plan(int mode, int level) =>
+        mode >= 0 && level >= 0 && level < LevelCount ? Modes[Math.Min(mode, Modes.Count - 1)][level] : null;
 
     /// <summary>The three hunters, by creature index.</summary>
     public required IReadOnlyList<HunterPlan> Hunters { get; init; }
@@ -58,11 +68,14 @@ public sealed class LevelContent
         {
             var mode = file[ModeKeys[m]];
             var list = mode.Raw("levels");
-            if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() != LevelCount)
-                throw mode.Fault("levels", $"must be a list of {LevelCount} levels");
+            if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0)
+                throw mode.Fault("levels", "must be a list of levels, at least one");
+            // The menus offer a level of each mode by the same number, and the save counts both alike.
+            if (m > 0 && list.GetArrayLength() != modes[0].Count)
+                throw mode.Fault("levels", $"must hold as many levels as '{ModeKeys[0]}' ({modes[0].Count}), not {list.GetArrayLength()}");
             var levels = new List<LevelPlan>();
             foreach (var level in list.EnumerateArray())
-                levels.Add(ReadLevel(new Where(file.Name, ModeKeys[m], levels.Count), level, m == 0 ? ShoreKinds : ReefKinds));
+                levels.Add(ReadLevel(new Where(file.Name, ModeKeys[m], levels.Count), level, m == 0 ? ShoreKinds : ReefKinds, explodes: m == 0));
             modes.Add(levels);
         }
         var hunters = new List<HunterPlan>();
@@ -94,7 +107,7 @@ public sealed class LevelContent
             new($"{File}: {Mode} level {Level + 1}, field '{field}': {problem}.");
     }
 
-    private static LevelPlan ReadLevel(Where at, JsonElement e, string[] kinds)
+    private static LevelPlan ReadLevel(Where at, JsonElement e, string[] kinds, bool explodes)
     {
         if (e.ValueKind != JsonValueKind.Object) throw at.Fault("(level)", "must be an object");
         var start = Numbers(at, e, "start", 4);
@@ -128,8 +141,15 @@ public sealed class LevelContent
         if (sweep <= 0f) throw at.Fault("sweepSeconds", "must be more than 0 seconds");
         var design = Field(at, e, "design", JsonValueKind.String).GetString()!;
         if (design.Length == 0) throw at.Fault("design", "must say what the level is");
+        bool bursts = false;
+        if (e.TryGetProperty("explodes", out var burst))
+        {
+            if (!explodes) throw at.Fault("explodes", "only the Shallows' prey burst as they die: leave it out");
+            if (burst.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw at.Fault("explodes", "must be true or false");
+            bursts = burst.GetBoolean();
+        }
         return new LevelPlan(time, new Vector3(start[0], start[1], start[2]), start[3], environment, sweep, shells, shellPlaces,
-            instructions[0].GetString()!, instructions[1].GetString()!, prey, design);
+            instructions[0].GetString()!, instructions[1].GetString()!, prey, design, bursts);
     }
 
     private static JsonElement Field(Where at, JsonElement e, string field, JsonValueKind kind, string? within = null)

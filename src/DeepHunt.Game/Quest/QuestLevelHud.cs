@@ -294,27 +294,25 @@ public static partial class QuestLevelScene
             "Dolphin: Now hurry home - your family is waiting.",
         ];
         var dialogs = new SceneObject[lines.Length];
+        var turns = canvas.AddComponent<DialogueTurns>();
         for (int i = 0; i < lines.Length; i++)
         {
+            // The talks switch the dialogue; its card shows it when its turn comes.
+            var d = world.CreateObject("TalkDilog " + i, canvas);
+            d.AddComponent<UIRect>().Stretch();
             // Along the bottom edge, where the hidden controls were, so the turtle and its partner stay in view.
-            var d = UiKit.Panel(canvas, "TalkDilog " + i, new Vector2(0f, -24f - (i is 4 or 6 ? 100f : 0f)), new Vector2(900f, 90f), Anchors.Bottom, card: true);
-            d.RaycastTarget = false;
-            var label = UiKit.Text(d.Owner, "TalkDilog " + i + " Label", lines[i], Vector2.Zero, new Vector2(860f, 80f), 26f);
-            if (i == 2) d.Owner.AddComponent<StoryLines>().Set(label, 6f, WiseFishStory);
-            d.Owner.SetActive(false);
-            dialogs[i] = d.Owner;
+            var card = UiKit.Panel(d, "TalkDilog " + i + " Card", new Vector2(0f, -24f), new Vector2(900f, 90f), Anchors.Bottom, card: true);
+            card.RaycastTarget = false;
+            var label = UiKit.Text(card.Owner, "TalkDilog " + i + " Label", lines[i], Vector2.Zero, new Vector2(860f, 80f), 26f);
+            // A fish the turtle greets says its own words; a quest may give a dialogue words of its own (a tale in turns).
+            if (i is 0 or 1) d.AddComponent<PartnerWords>().Talk = talk;
+            d.AddComponent<StoryLines>().Set(label, 6f, [lines[i]]);
+            d.SetActive(false);
+            dialogs[i] = d;
+            turns.Dialogues.Add((d, card.Owner));
         }
         talk.TalkDilog = dialogs;
     }
-
-    // The wise fish's tale runs as long as its conversation: four lines, six seconds each.
-    private static readonly string[] WiseFishStory =
-    [
-        "Wise Fish: Ah, a young turtle. Sit with me a while, and listen.",
-        "Wise Fish: Long ago your grandmother swam this reef, as small as you.",
-        "Wise Fish: She found the sunlit surface, the wreck and the kelp - and every friend on the way.",
-        "Wise Fish: The reef keeps its secrets for those who ask. Go on now, the reef is waiting!",
-    ];
 
     private static void BuildPanels(LevelParts l, SceneObject canvas, Button shopButton)
     {
@@ -327,6 +325,7 @@ public static partial class QuestLevelScene
         UiKit.Button(news.Owner, "Read Quest", "Read", new Vector2(-20f, 0f), new Vector2(150f, 64f), anchor: Anchors.Right).OnClick.Add(() => game.OpanQuestBox(0));
         news.Owner.SetActive(false);
         game.NewQuest = news.Owner;
+        canvas.AddComponent<NoticeQuiet>().Notice = news.Owner;
 
         // Held a little low so the meters above stay clear.
         var box = UiKit.Window(canvas, "QuestBox", "Quest", new Vector2(700f, 320f), new Vector2(0f, 24f));
@@ -402,6 +401,14 @@ public static partial class QuestLevelScene
         game.ScoreClear.Bold = true;
         UiKit.Button(cw.Owner, "Next", "Next quest", new Vector2(-170f, -60f), new Vector2(300f, 80f), anchor: Anchors.Bottom).OnClick.Add(() => game.Paused(4));
         UiKit.Button(cw.Owner, "Clear Menu", "Menu", new Vector2(170f, -60f), new Vector2(240f, 80f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => game.Paused(2));
+        // The last quest's clear is the story's end: its own words in place of the next quest, then the menu.
+        var ew = UiKit.Window(clearPanel, "Ending Window", l.Content.EndingTitle, new Vector2(860f, 500f));
+        UiKit.Text(ew.Owner, "Ending Text", l.Content.Ending, new Vector2(0f, -30f), new Vector2(780f, 260f), 26f);
+        UiKit.Button(ew.Owner, "Ending Menu", "To the menu", new Vector2(0f, -56f), new Vector2(320f, 80f), anchor: Anchors.Bottom).OnClick.Add(() => game.Paused(2));
+        var which = clearPanel.AddComponent<ClearOrEnding>();
+        which.Clear = cw.Owner;
+        which.Ending = ew.Owner;
+        which.Quests = l.Content.Count;
 
         var pausePanel = UiKit.Veil(canvas, "PausePanel").Owner;
         var pw = UiKit.Window(pausePanel, "Pause Window", "Paused", new Vector2(560f, 420f));
