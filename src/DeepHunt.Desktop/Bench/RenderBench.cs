@@ -69,13 +69,13 @@ public static class RenderBench
         return results.All(r => r.Frames > 0) ? 0 : 1;
     }
 
-    private static void WriteVariants(TextWriter o, IReadOnlyList<(string Name, double Total, double Present)> variants)
+    private static void WriteVariants(TextWriter o, IReadOnlyList<(string Name, double Total, double Present, double Scene)> variants)
     {
         if (variants.Count == 0) return;
         var full = variants[0];
         o.WriteLine("  what each part costs (median ms of the frames without it, and what leaving it out saves)");
-        foreach (var (name, total, present) in variants)
-            o.WriteLine($"    {name,-24} frame {total,6:F2}  present {present,6:F2}  saves {full.Total - total,6:F2}");
+        foreach (var (name, total, present, scene) in variants)
+            o.WriteLine($"    {name,-24} frame {total,6:F2}  scene {scene,6:F2}  present {present,6:F2}  saves {full.Total - total,6:F2}");
     }
 
     private static Options Copy(Options o, string dataDir) => new()
@@ -146,7 +146,7 @@ public static class RenderBench
     [
         Full,
         .. new[] { RenderEffects.Fog, RenderEffects.Caustics, RenderEffects.Rim, RenderEffects.Ripples, RenderEffects.SeeThrough,
-            RenderEffects.Backdrop, RenderEffects.Sprites, RenderEffects.Interface, RenderEffects.Solid, RenderEffects.Sound }
+            RenderEffects.Backdrop, RenderEffects.Sprites, RenderEffects.Interface, RenderEffects.KeptInterface, RenderEffects.Solid, RenderEffects.Sound }
             .Select(e => new Slot("without " + e, RenderEffects.All & ~e)),
         Nothing,
     ];
@@ -158,7 +158,7 @@ public static class RenderBench
         private readonly Slot[] schedule;
         private readonly List<double> times, engine, sceneDraw, ui, present, bytes;
         private readonly List<double> empty = new(EmptyFrames);
-        private readonly Dictionary<string, (List<double> Total, List<double> Present)> bySlot = new();
+        private readonly Dictionary<string, (List<double> Total, List<double> Present, List<double> Scene)> bySlot = new();
         private IEnumerator<bool>? driver;
         private BenchPlayer? player;
         private bool measuring, playing;
@@ -277,15 +277,16 @@ public static class RenderBench
 
         private void Record(Slot s, in FrameTimes t)
         {
-            if (!bySlot.TryGetValue(s.Name, out var lists)) bySlot[s.Name] = lists = (new List<double>(), new List<double>());
+            if (!bySlot.TryGetValue(s.Name, out var lists)) bySlot[s.Name] = lists = (new List<double>(), new List<double>(), new List<double>());
+            lists.Scene.Add(t.Scene);
             lists.Total.Add(t.Total);
             lists.Present.Add(t.Present);
         }
 
         /// <summary>Median frame and present time of each variant of the look, in the order played.</summary>
-        public IEnumerable<(string Name, double Total, double Present)> Variants() =>
+        public IEnumerable<(string Name, double Total, double Present, double Scene)> Variants() =>
             schedule.Select(s => s.Name).Distinct().Where(bySlot.ContainsKey)
-                .Select(n => (n, Ms(bySlot[n].Total, 0.5), Ms(bySlot[n].Present, 0.5)));
+                .Select(n => (n, Ms(bySlot[n].Total, 0.5), Ms(bySlot[n].Present, 0.5), Ms(bySlot[n].Scene, 0.5)));
 
         private static double Percentile(List<double> values, double p)
         {

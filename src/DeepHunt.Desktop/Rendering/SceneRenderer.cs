@@ -125,20 +125,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return new Color((byte)(Math.Clamp(c.X, 0, 1) * 255), (byte)(Math.Clamp(c.Y, 0, 1) * 255), (byte)(Math.Clamp(c.Z, 0, 1) * 255), (byte)255);
     }
 
-    /// <summary>Low: the view drawn at a lower resolution and scaled up, a shorter view distance and no bubbles or particles.</summary>
+    /// <summary>
+    /// Low: coarser meshes, a shorter view distance, and neither the caustics, the open-water
+    /// backdrop (the plain water colour the screen is cleared to shows instead), bubbles nor particles.
+    /// PERF: drawing the view smaller and scaling it up cost this driver as much as it saved.
+    /// </summary>
     public RenderQuality Quality { get; set; } = RenderQuality.High;
-
-    /// <summary>The share of the window's pixels the low quality draws the view at, each way.</summary>
-    public const float LowResolution = 0.6f;
 
     /// <summary>How far the low quality draws, as a share of where the fog swallows everything.</summary>
     public const float LowViewDistance = 0.7f;
 
-    private RenderTexture2D lowTarget;
-
     /// <summary>
-    /// Before the frame's drawing: the caustic field for this moment, when the last frame drew a
-    /// caustic floor (a quarter of a millisecond that a view without one need not pay).
+    /// After a frame: the caustic field for the next one (a frame behind, which no eye sees), when
+    /// this frame drew a caustic floor (what a view without one need not pay).
     /// </summary>
     public void PrepareFrame(World world)
     {
@@ -155,30 +154,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EndTextureMode();
     }
 
-    public void Draw(World world, Camera? camera, int width, int height)
-    {
-        if (Quality == RenderQuality.High || camera == null)
-        {
-            DrawView(world, camera, width, height);
-            return;
-        }
-        int w = Math.Max(1, (int)(width * LowResolution)), h = Math.Max(1, (int)(height * LowResolution));
-        if (lowTarget.Texture.Width != w || lowTarget.Texture.Height != h)
-        {
-            if (lowTarget.Id != 0) UnloadRenderTexture(lowTarget);
-            lowTarget = LoadRenderTexture(w, h);
-            SetTextureFilter(lowTarget.Texture, TextureFilter.Bilinear);
-        }
-        Stats.ViewWidth = w;
-        Stats.ViewHeight = h;
-        BeginTextureMode(lowTarget);
-        ClearBackground(ClearColor(camera));
-        DrawView(world, camera, w, h);
-        EndTextureMode();
-        // Render textures come out upside down: the source rectangle's negative height turns them back.
-        DrawTexturePro(lowTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
-        Stats.DrawCalls++;
-    }
+    public void Draw(World world, Camera? camera, int width, int height) => DrawView(world, camera, width, height);
 
     /// <summary>A camera's view at full resolution into whatever target is bound (a picture's texture): no second target of its own.</summary>
     public void DrawInto(World world, Camera camera, int width, int height) => DrawView(world, camera, width, height, main: false);
@@ -188,7 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// every triangle it sets up, about a tenth of a millisecond per thousand; what is too small to
     /// see need not be drawn.
     /// </summary>
-    public const float HighTolerance = 2.5f, LowTolerance = 6f;
+    public const float HighTolerance = 2.5f, LowTolerance = 8f;
 
     private void DrawView(World world, Camera? camera, int width, int height, bool main = true)
     {
@@ -247,7 +223,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         float far = camera.Far * 0.9f;
-        if (Effects.HasFlag(RenderEffects.Backdrop))
+        if (!low && Effects.HasFlag(RenderEffects.Backdrop))
             DrawOne(backdrop, Matrix4x4.CreateScale(far) * Matrix4x4.CreateTranslation(camPos), Vector4.One, Shaders.KindBackdrop, default, 1f);
 
         var transparent = drawList.Transparent;
@@ -499,7 +475,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        if (lowTarget.Id != 0) UnloadRenderTexture(lowTarget);
         foreach (var set in programSets.Values)
             foreach (var p in set) UnloadShader(p.Shader);
         UnloadShader(spriteShader);

@@ -328,14 +328,13 @@ internal static class WindowRun
             var effects = probe?.Effects ?? RenderEffects.All;
             scene.Effects = effects;
             scene.Quality = world.Settings.Quality;
-            if (draw) scene.PrepareFrame(world);
             if (draw && effects.HasFlag(RenderEffects.Interface)) ui.DrawViews(world, scene);
             BeginDrawing();
             ClearBackground(scene.ClearColor(camera));
             if (draw) scene.Draw(world, camera, w, h);
             scene.UploadAhead(world.Scenes.Staged);
             double t1 = watch.Elapsed.TotalSeconds;
-            if (draw && effects.HasFlag(RenderEffects.Interface)) ui.Draw(world);
+            if (draw && effects.HasFlag(RenderEffects.Interface)) ui.Draw(world, effects);
             double t2 = watch.Elapsed.TotalSeconds;
             times.Scene = t1 - t0;
             times.Interface = t2 - t1;
@@ -349,6 +348,9 @@ internal static class WindowRun
             }
             EndDrawing();
             times.Present = watch.Elapsed.TotalSeconds - t2;
+            // PERF: the next frame's caustic field is drawn now, so the driver finishes it while the
+            // next frame is played; drawn just before the floor, the floor would wait for it.
+            if (draw) scene.PrepareFrame(world);
             ClearRaylibCaptures();
         }
 

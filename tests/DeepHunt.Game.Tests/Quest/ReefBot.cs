@@ -396,7 +396,8 @@ internal sealed class ReefBot
     {
         Host.Boot(QuestMenuScene.Name);
         Tap(Key.Enter);
-        WaitUntil(() => Scene == QuestLevelScene.Name(1), 10, "the first quest scene");
+        // Where the level is readied on a worker, it takes over once ready, two seconds or more after the press.
+        WaitUntil(() => Scene == QuestLevelScene.Name(1), 120, "the first quest scene");
     }
 
     /// <summary>Plays the quest the scene opened with to its clear panel, then returns the quest index played.</summary>
