@@ -44,7 +44,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Mesh backdrop;
     private readonly int locLook;
     private readonly DrawList drawList = new();
-    private readonly LevelOfDetail detail = new();
+    // One for each quality: the benchmark draws some frames at the other, and each keeps its own levels.
+    private readonly LevelOfDetail highDetail, lowDetail;
+    private LevelOfDetail detail;
     private readonly List<(Billboard b, float distance)> sprites = new();
     private readonly List<ParticleQuad> quads = new();
 
@@ -68,6 +70,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetTextureFilter(causticMap.Texture, TextureFilter.Bilinear);
         SetTextureWrap(causticMap.Texture, TextureWrap.Repeat);
         programs = Programs(RenderEffects.All);
+        highDetail = new LevelOfDetail();
+        lowDetail = new LevelOfDetail(sharing: highDetail);
+        detail = highDetail;
         spriteShader = LoadShaderFromMemory(null, Shaders.SpriteFragment);
         locLook = GetShaderLocation(spriteShader, "look");
 
@@ -206,6 +211,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         bool low = Quality == RenderQuality.Low;
         var view = new ViewVolume(camera, width, height, low ? Water.FogCutoff * LowViewDistance : Water.FogCutoff);
+        detail = low ? lowDetail : highDetail;
         detail.Tolerance = low ? LowTolerance : HighTolerance;
         detail.PixelsPerUnit = height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         detail.Remember = main;
@@ -213,6 +219,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawList.Collect(world.GetSystem<ShapeSystem>().Shapes, view, detail);
         Stats.Culled = drawList.Culled;
         Stats.TrianglesSaved = drawList.TrianglesSaved;
+        BeginFastDraws();
         // Solid shapes nearest first, so the depth test throws away what they hide before it is shaded.
         var opaque = drawList.Opaque;
         if (Effects.HasFlag(RenderEffects.Solid))
@@ -231,13 +238,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < transparent.Count; i++) DrawShape(transparent[i].Shape, transparent[i].Mesh);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        EndFastDraws();
 
         if (!low && Effects.HasFlag(RenderEffects.Sprites)) DrawSprites(world, camera, view);
         EndMode3D();
         if (main)
         {
             meshes.EndFrame();
-            detail.EndFrame();
+            highDetail.EndFrame();
+            lowDetail.EndFrame();
         }
     }
 
@@ -283,7 +292,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 foreach (var shape in root.GetAllInChildren<Shape>(includeInactive: true))
                     if (shape.Mesh != null && !detailAhead.Contains(shape.Mesh))
                     {
-                        detail.Prepare(shape.Mesh);
+                        highDetail.Prepare(shape.Mesh);
                         detailAhead.Add(shape.Mesh);
                     }
         }
@@ -293,8 +302,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = detailAhead.Count - 1; i >= 0 && Spare(); i--)
         {
             var mesh = detailAhead[i];
-            var parts = detail.DetailOf(mesh);
-            if (parts == null && detail.IsBuilding(mesh)) continue;
+            var parts = highDetail.DetailOf(mesh);
+            if (parts == null && highDetail.IsBuilding(mesh)) continue;
             detailAhead.RemoveAt(i);
             if (parts == null) ahead.Add(mesh);
             else ahead.AddRange(parts.AllMeshes);
@@ -381,12 +390,64 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetShaderValue(p.Shader, p.Limbs, limbs, ShaderUniformDataType.Vec4);
             p.CurrentLimbs = limbs;
         }
-        p.Material.Maps[0].Color = new Color(ToByte(color.X), ToByte(color.Y), ToByte(color.Z), ToByte(color.W));
         var gpu = meshes.Get(mesh);
         // Raylib reads its matrices column by column: hand it the transpose.
-        DrawMesh(gpu, p.Material, Matrix4x4.Transpose(localToWorld * MirrorZ));
+        DrawFast(gpu, p, Matrix4x4.Transpose(localToWorld * MirrorZ), color);
         Stats.DrawCalls++;
         Stats.Triangles += mesh.TriangleCount;
+    }
+
+    private Matrix4x4 frameView, frameProjection;
+    private uint boundTexture;
+
+    /// <summary>
+    /// What the library's mesh drawing does, without undoing it after every mesh. PERF: it unbinds
+    /// the program, the textures and the vertex array after each draw, and the software driver then
+    /// checks its whole state again at the next; a frame of a hundred parts paid milliseconds for it.
+    /// </summary>
+    private void DrawFast(Raylib_cs.Mesh gpu, Program p, Matrix4x4 transform, Vector4 color)
+    {
+        var locs = p.Shader.Locs;
+        Rlgl.EnableShader(p.Shader.Id);
+        uint texture = p.Material.Maps[0].Texture.Id;
+        if (texture != boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture);
+            boundTexture = texture;
+        }
+        int slot = 0;
+        if (locs[(int)ShaderLocationIndex.MapAlbedo] != -1) Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        if (locs[(int)ShaderLocationIndex.ColorDiffuse] != -1)
+        {
+            // As the library hands it over: the colour rounded to bytes, then back to 0..1.
+            var diffuse = new Vector4(ToByte(color.X), ToByte(color.Y), ToByte(color.Z), ToByte(color.W)) / 255f;
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        if (locs[(int)ShaderLocationIndex.MatrixModel] != -1) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], transform);
+        if (locs[(int)ShaderLocationIndex.MatrixNormal] != -1)
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Raymath.MatrixTranspose(Raymath.MatrixInvert(transform)));
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Raymath.MatrixMultiply(transform, frameView), frameProjection));
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+    }
+
+    /// <summary>Before a run of <see cref="DrawFast"/>: the camera's matrices, as the library keeps them.</summary>
+    private void BeginFastDraws()
+    {
+        frameView = Rlgl.GetMatrixModelview();
+        frameProjection = Rlgl.GetMatrixProjection();
+        boundTexture = 0;
+    }
+
+    /// <summary>After a run of <see cref="DrawFast"/>: what the library expects to find unbound.</summary>
+    private void EndFastDraws()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        boundTexture = 0;
     }
 
     private void DrawSprites(World world, Camera camera, ViewVolume view)

@@ -23,6 +23,8 @@ internal interface IFrameProbe
     RenderEffects Effects { get; }
     /// <summary>While true the window only clears and presents, and the world waits: the ceiling any frame starts from.</summary>
     bool DrawsNothing { get; }
+    /// <summary>The quality this frame is drawn at, when the benchmark measures the other one beside the player's.</summary>
+    RenderQuality? Quality { get; }
 }
 
 /// <summary>Where one frame's time went, in seconds.</summary>
@@ -326,8 +328,9 @@ internal static class WindowRun
             double t0 = watch.Elapsed.TotalSeconds;
             bool draw = probe?.DrawsNothing != true;
             var effects = probe?.Effects ?? RenderEffects.All;
+            var quality = probe?.Quality ?? world.Settings.Quality;
             scene.Effects = effects;
-            scene.Quality = world.Settings.Quality;
+            scene.Quality = quality;
             if (draw && effects.HasFlag(RenderEffects.Interface)) ui.DrawViews(world, scene);
             BeginDrawing();
             ClearBackground(scene.ClearColor(camera));
