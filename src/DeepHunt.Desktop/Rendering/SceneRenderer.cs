@@ -235,7 +235,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var transparent = drawList.Transparent;
         if (Effects.HasFlag(RenderEffects.SeeThrough))
-            for (int i = 0; i < transparent.Count; i++) DrawShape(transparent[i].Shape, transparent[i].Mesh);
+            for (int i = 0; i < transparent.Count; i++)
+            {
+                var shape = transparent[i].Shape;
+                if (shape.Opacity < 0.999f) DrawFaded(shape, transparent[i].Mesh);
+                else DrawShape(shape, transparent[i].Mesh);
+            }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         EndFastDraws();
@@ -350,6 +355,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EndShaderMode();
     }
 
+    /// <summary>
+    /// A solid body faded see-through: its depth first, then its colour only where it is nearest, so
+    /// what shows is its near surface over what lies behind it, never its inside or its far side.
+    /// </summary>
+    private void DrawFaded(Shape s, Mesh drawn)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(false, false, false, false);
+        DrawShape(s, drawn);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+        DrawShape(s, drawn);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+    }
+
     /// <summary>A shape drawn with <paramref name="drawn"/>: its mesh, or a part of it at some level (the motion still follows the whole mesh).</summary>
     private void DrawShape(Shape s, Mesh drawn)
     {
@@ -373,7 +397,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         float swing = s.Limbs switch { LimbMotion.Legs => MathF.Abs(s.LimbSwing), LimbMotion.Wings => -MathF.Abs(s.LimbSwing), _ => 0f };
         var limbs = swing == 0f && s.Bend == 0f ? default : new Vector4(swing, s.LimbPhase, s.LimbRoot, s.Bend);
-        DrawOne(drawn, s.Transform.LocalToWorld, s.Color, kind, sway, length, limbs);
+        var color = s.Opacity < 1f ? s.Color with { W = s.Color.W * s.Opacity } : s.Color;
+        DrawOne(drawn, s.Transform.LocalToWorld, color, kind, sway, length, limbs);
     }
 
     private void DrawOne(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, int kind, Vector4 sway, float swayLength, Vector4 limbs = default)

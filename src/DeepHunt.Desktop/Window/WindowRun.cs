@@ -265,7 +265,7 @@ internal static class WindowRun
                 {
                     probe?.BeforeFrame(world, frames);
                     if (probe?.DrawsNothing != true) world.Step(probe?.FixedStep ?? frameTime);
-                    if ((probe?.Effects ?? RenderEffects.All).HasFlag(RenderEffects.Sound)) audio.Update(world);
+                    if (((probe?.Effects ?? RenderEffects.All) & RenderEffects.Sound) != 0) audio.Update(world);
                 }
                 times.Engine = watch.Elapsed.TotalSeconds - t0;
                 frames++;

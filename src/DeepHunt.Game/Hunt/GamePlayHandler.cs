@@ -156,7 +156,9 @@ public class GamePlayHandler : Component
         if (CurrentEnvironment() is { } list) foreach (var o in list) o.SetActive(false);
     }
 
-    private SceneObject LevelCutScene() => StartCutCam[Game.GMode == 0 ? Game.LevelSelected : Game.LevelSelected + 15];
+    // The first mode's cut scenes come first, then the second's (which the third mode plays too).
+    private SceneObject LevelCutScene() =>
+        StartCutCam[Game.GMode == 0 ? Game.LevelSelected : Game.LevelSelected + GameContent.Of(World).Levels.LevelCount];
 
     public IEnumerator firstCutScene()
     {

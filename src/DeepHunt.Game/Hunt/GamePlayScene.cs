@@ -134,6 +134,8 @@ public static class GamePlayScene
         var music = Sound(handlerObj, SoundBank.LevelTheme, AudioMixer.Bgm);
         music.Loop = true;
         music.PlayOnWake = true;
+        // Under the bites and calls by about six loudness units, as a level's sounds must be heard over it.
+        music.Volume = 0.8f;
         // In step with the music, rising as the countdown runs short.
         var danger = handlerObj.AddComponent<HuntDanger>();
         danger.Music = music;
@@ -162,10 +164,23 @@ public static class GamePlayScene
         turner.TouchField = hud.Turner;
         var rig = handlerObj.AddComponent<ChosenCreatureRig>();
         rig.Pivot = pivot.Transform;
-        rig.CameraDistances = content.Hunters.Select(h => h.CameraDistance).ToList();
         rig.Follow = stage.Follow;
         rig.Creatures = hunters.Select(h => h.Controller).ToList();
         rig.Waters = stage.Waters;
+
+        // The camera keeps out of the scenery, and round the hunter to where the prey it chases shows.
+        var blockers = handlerObj.AddComponent<SceneryBlockers>();
+        blockers.Gather([stage.Stage1, stage.Stage2]);
+        stage.Follow.Obstruction = blockers.Clear;
+        // The camera swings round behind the hunter at its own pace, so the view holds steady through
+        // a quick wiggle; the keys and the stick steer by the hunter's own heading meanwhile.
+        stage.Follow.RotationSmoothing = RotationLag;
+        foreach (var h in hunters) h.Controller.RelativeToFacing = true;
+        var framing = handlerObj.AddComponent<ChaseFraming>();
+        framing.Follow = stage.Follow;
+        framing.Chased = handlerObj.AddComponent<ChasedPrey>();
+        framing.Blockers = blockers;
+        framing.Offsets = content.Hunters.Select(h => new ChaseOffset(h.CameraDistance, h.CameraHeight, h.CameraSide)).ToList();
 
         foreach (var prey in AllWayPoints(stage))
         {
@@ -193,10 +208,12 @@ public static class GamePlayScene
         hud.AdNotice.Transform.SetParent(hud.Canvas.Transform, keepWorldPose: false);
     }
 
+    internal static float RotationLag = 0.5f;
+
     private static int ShellsOf(LevelContent content, GameManager game)
     {
         int mode = game.GMode == 0 ? 0 : 1;
-        int level = Math.Clamp(game.LevelSelected, 0, LevelContent.LevelCount - 1);
+        int level = Math.Clamp(game.LevelSelected, 0, content.LastLevel);
         return content.Modes[mode][level].Shells;
     }
 

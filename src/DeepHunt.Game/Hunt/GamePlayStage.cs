@@ -144,7 +144,7 @@ internal static class GamePlayStage
         for (int m = 0; m < 2; m++)
         {
             var stage = m == 0 ? parts.Stage1 : parts.Stage2;
-            for (int i = 0; i < LevelContent.LevelCount; i++)
+            for (int i = 0; i < content.LevelCount; i++)
             {
                 var plan = content.Modes[m][i];
                 var root = Level(world, stage, m, i, plan);
@@ -162,7 +162,7 @@ internal static class GamePlayStage
             }
         }
         for (int m = 0; m < 2; m++)
-            for (int i = 0; i < LevelContent.LevelCount; i++)
+            for (int i = 0; i < content.LevelCount; i++)
                 parts.CutScenes.Add(Sweep(world, parts.CameraTimeline, $"StartCutCam {m + 1}-{i + 1}", content.Modes[m][i]));
         parts.CameraTimeline.SetActive(false);
         parts.FirstCutScene = Opening(world, content.Modes[0][0], chosenHunter);

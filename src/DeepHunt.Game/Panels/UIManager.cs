@@ -77,9 +77,9 @@ public class UIManager : Component
 
     protected override void OnWake()
     {
-        if (Instance != null && Instance.World != World)
+        if (Instance == null || Instance.World != World)
         {
-            // A new world is a new launch: no replay is pending.
+            // A new world is a new launch (a run that starts, or one played back): no replay is pending.
             levelRestarted = false;
             Instance = null;
         }
@@ -126,16 +126,17 @@ public class UIManager : Component
     private void AdvanceProgress()
     {
         int level = Game.LevelSelected;
+        int last = GameContent.Of(World).Levels.LastLevel;
         switch (Game.GMode)
         {
             case 0:
-                if (Gdata.levelCompletedMode1 <= GameData.LastLevel - 1 && Gdata.levelCompletedMode1 == level) Gdata.levelCompletedMode1++;
-                else if (level == GameData.LastLevel) nexter.SetActive(false);
-                if (level == GameData.LastLevel) Gdata.mode2Unlocked = true;
+                if (Gdata.levelCompletedMode1 <= last - 1 && Gdata.levelCompletedMode1 == level) Gdata.levelCompletedMode1++;
+                else if (level == last) nexter.SetActive(false);
+                if (level == last) Gdata.mode2Unlocked = true;
                 break;
             case 1:
-                if (Gdata.levelCompletedMode2 <= GameData.LastLevel - 1 && Gdata.levelCompletedMode2 == level) Gdata.levelCompletedMode2++;
-                else if (level == GameData.LastLevel) nexter.SetActive(false);
+                if (Gdata.levelCompletedMode2 <= last - 1 && Gdata.levelCompletedMode2 == level) Gdata.levelCompletedMode2++;
+                else if (level == last) nexter.SetActive(false);
                 break;
         }
     }

@@ -294,27 +294,25 @@ public static partial class QuestLevelScene
             "Dolphin: Now hurry home - your family is waiting.",
         ];
         var dialogs = new SceneObject[lines.Length];
+        var turns = canvas.AddComponent<DialogueTurns>();
         for (int i = 0; i < lines.Length; i++)
         {
+            // The talks switch the dialogue; its card shows it when its turn comes.
+            var d = world.CreateObject("TalkDilog " + i, canvas);
+            d.AddComponent<UIRect>().Stretch();
             // Along the bottom edge, where the hidden controls were, so the turtle and its partner stay in view.
-            var d = UiKit.Panel(canvas, "TalkDilog " + i, new Vector2(0f, -24f - (i is 4 or 6 ? 100f : 0f)), new Vector2(900f, 90f), Anchors.Bottom, card: true);
-            d.RaycastTarget = false;
-            var label = UiKit.Text(d.Owner, "TalkDilog " + i + " Label", lines[i], Vector2.Zero, new Vector2(860f, 80f), 26f);
-            if (i == 2) d.Owner.AddComponent<StoryLines>().Set(label, 6f, WiseFishStory);
-            d.Owner.SetActive(false);
-            dialogs[i] = d.Owner;
+            var card = UiKit.Panel(d, "TalkDilog " + i + " Card", new Vector2(0f, -24f), new Vector2(900f, 90f), Anchors.Bottom, card: true);
+            card.RaycastTarget = false;
+            var label = UiKit.Text(card.Owner, "TalkDilog " + i + " Label", lines[i], Vector2.Zero, new Vector2(860f, 80f), 26f);
+            // A fish the turtle greets says its own words; a quest may give a dialogue words of its own (a tale in turns).
+            if (i is 0 or 1) d.AddComponent<PartnerWords>().Talk = talk;
+            d.AddComponent<StoryLines>().Set(label, 6f, [lines[i]]);
+            d.SetActive(false);
+            dialogs[i] = d;
+            turns.Dialogues.Add((d, card.Owner));
         }
         talk.TalkDilog = dialogs;
     }
-
-    // The wise fish's tale runs as long as its conversation: four lines, six seconds each.
-    private static readonly string[] WiseFishStory =
-    [
-        "Wise Fish: Ah, a young turtle. Sit with me a while, and listen.",
-        "Wise Fish: Long ago your grandmother swam this reef, as small as you.",
-        "Wise Fish: She found the sunlit surface, the wreck and the kelp - and every friend on the way.",
-        "Wise Fish: The reef keeps its secrets for those who ask. Go on now, the reef is waiting!",
-    ];
 
     private static void BuildPanels(LevelParts l, SceneObject canvas, Button shopButton)
     {
@@ -327,6 +325,7 @@ public static partial class QuestLevelScene
         UiKit.Button(news.Owner, "Read Quest", "Read", new Vector2(-20f, 0f), new Vector2(150f, 64f), anchor: Anchors.Right).OnClick.Add(() => game.OpanQuestBox(0));
         news.Owner.SetActive(false);
         game.NewQuest = news.Owner;
+        canvas.AddComponent<NoticeQuiet>().Notice = news.Owner;
 
         // Held a little low so the meters above stay clear.
         var box = UiKit.Window(canvas, "QuestBox", "Quest", new Vector2(700f, 320f), new Vector2(0f, 24f));
@@ -402,6 +401,14 @@ public static partial class QuestLevelScene
         game.ScoreClear.Bold = true;
         UiKit.Button(cw.Owner, "Next", "Next quest", new Vector2(-170f, -60f), new Vector2(300f, 80f), anchor: Anchors.Bottom).OnClick.Add(() => game.Paused(4));
         UiKit.Button(cw.Owner, "Clear Menu", "Menu", new Vector2(170f, -60f), new Vector2(240f, 80f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => game.Paused(2));
+        // The last quest's clear is the story's end: its own words in place of the next quest, then the menu.
+        var ew = UiKit.Window(clearPanel, "Ending Window", l.Content.EndingTitle, new Vector2(860f, 500f));
+        UiKit.Text(ew.Owner, "Ending Text", l.Content.Ending, new Vector2(0f, -30f), new Vector2(780f, 260f), 26f);
+        UiKit.Button(ew.Owner, "Ending Menu", "To the menu", new Vector2(0f, -56f), new Vector2(320f, 80f), anchor: Anchors.Bottom).OnClick.Add(() => game.Paused(2));
+        var which = clearPanel.AddComponent<ClearOrEnding>();
+        which.Clear = cw.Owner;
+        which.Ending = ew.Owner;
+        which.Quests = l.Content.Count;
 
         var pausePanel = UiKit.Veil(canvas, "PausePanel").Owner;
         var pw = UiKit.Window(pausePanel, "Pause Window", "Paused", new Vector2(560f, 420f));
@@ -436,219 +443,5 @@ public static partial class QuestLevelScene
         ad.AddComponent<UIRect>().Place(Anchors.Bottom, Vector2.Zero, Vector2.Zero);
         ad.SetActive(false);
         game.loadingAd = ad;
-    }
-}
-
-/// <summary>Shows the current quest's title and what to do.</summary>
-public sealed class QuestBoxText : Component
-{
-    public Label? Title { get; set; }
-    public Label? Body { get; set; }
-    public IReadOnlyList<QuestPlan> Quests { get; set; } = [];
-
-    protected override void OnFrame()
-    {
-        int i = GamePlay.QuestCount;
-        bool known = i >= 0 && i < Quests.Count;
-        if (Title != null) Title.Text = known ? $"{i + 1}. {Quests[i].Title}" : "The reef is yours";
-        if (Body != null) Body.Text = known ? Quests[i].Text : "Every quest is done. Swim, eat and explore as you like.";
-    }
-}
-
-/// <summary>A notice that hides itself a moment after it is shown.</summary>
-public sealed class HideAfter : Component
-{
-    public float Seconds { get; set; } = 2f;
-    [NotCopied] private float shown;
-
-    protected override void OnEnabled() => shown = 0f;
-
-    protected override void OnFrame()
-    {
-        shown += Time.RealDelta;
-        if (shown >= Seconds) Owner.SetActive(false);
-    }
-}
-
-/// <summary>Blinks its label while the animator beside it runs: the warning is live.</summary>
-public sealed class BlinkWhileAnimating : Component
-{
-    protected override void OnFrame()
-    {
-        if (Get<Label>() is not { } label) return;
-        bool on = Get<Animator>()?.Enabled == true;
-        float a = on ? 0.5f + 0.5f * MathF.Sin((float)Time.RealElapsed * 8f) : 0f;
-        label.Color = label.Color.WithAlpha(a);
-        label.OutlineColor = label.OutlineColor.WithAlpha(on ? 0.75f * a : 0f);
-    }
-}
-
-/// <summary>A button held down: one action when it goes down (pointer or its bound keys), another when it is let go.</summary>
-public sealed class HoldButton : Component, IPointerHandler
-{
-    public Action? Down { get; set; }
-    public Action? Up { get; set; }
-    /// <summary>The player's action whose keys hold the button too.</summary>
-    public string? KeyAction { get; set; }
-    [NotCopied] private bool held;
-
-    public HoldButton Set(Action down, Action up, string keyAction)
-    {
-        Down = down;
-        Up = up;
-        KeyAction = keyAction;
-        return this;
-    }
-
-    private bool Usable => Get<Button>() is not { } b || b.Interactable;
-
-    void IPointerHandler.OnPointerDown(PointerEvent e) { if (Usable) Press(true); }
-    void IPointerHandler.OnPointerUp(PointerEvent e) => Press(false);
-    void IPointerHandler.OnPointerDrag(PointerEvent e) { }
-
-    private void Press(bool down)
-    {
-        if (down == held) return;
-        held = down;
-        (down ? Down : Up)?.Invoke();
-    }
-
-    protected override void OnFrame()
-    {
-        if (KeyAction == null) return;
-        var map = GameActions.Use(World, GameActions.Quest);
-        if (map.WasPressed(KeyAction)) Press(Usable);
-        else if (map.WasReleased(KeyAction)) Press(false);
-    }
-
-    protected override void OnDisabled() => Press(false);
-}
-
-/// <summary>Desktop keys of a quest level, as the player bound them: pause and resume, bite, talk or hand over food, the quest box.</summary>
-public sealed class QuestLevelKeys : Component
-{
-    public GamePlay? Game { get; set; }
-    public Button? Attack { get; set; }
-    /// <summary>The shop's list of items, closed by Esc.</summary>
-    public SceneObject? Shop { get; set; }
-
-    protected override void OnFrame()
-    {
-        if (Game == null || SettingsPage.AnyOpen(World)) return;
-        var input = GameActions.Use(World, GameActions.Quest);
-        if (input.WasPressed(GameActions.QuestPause))
-        {
-            if (Game.GamePlaySelectionCounter == GamePlay.PausePanel) Game.Paused(1);
-            // Esc closes what is open over the play, the topmost first, before it pauses anything.
-            else if (Game.shopPanel is { ActiveSelf: true } buy) buy.SetActive(false);
-            else if (Shop is { ActiveSelf: true } shop) shop.SetActive(false);
-            else if (Game.Control(GamePlay.QuestBox) is { ActiveSelf: true }) Game.OpanQuestBox(1);
-            else if (Game.GamePlaySelectionCounter == GamePlay.NoPanel && Game.Control(GamePlay.ExtraControl) is { ActiveInHierarchy: true }) Game.Paused(0);
-        }
-        if (input.WasPressed(GameActions.QuestBite) && Attack is { CanPress: true } && Time.Scale > 0f) Attack.Press();
-        if (input.WasPressed(GameActions.QuestTalk) && Time.Scale > 0f)
-        {
-            foreach (var name in (ReadOnlySpan<string>)["FoodButton", "Talk Friend", "Talk Grump", "Talk Friend 2", "Talk Finder", "Talk Clown", "Talk Dolphin", "Read Quest"])
-            {
-                if (World.Find(name)?.Get<Button>() is { CanPress: true } b)
-                {
-                    b.Press();
-                    break;
-                }
-            }
-        }
-        if (input.WasPressed(GameActions.QuestBox) && Time.Scale > 0f) Game.OpanQuestBox(0);
-    }
-}
-
-/// <summary>Keeps one bar's fill equal to another's.</summary>
-public sealed class BarMirror : Component
-{
-    public Image? From { get; set; }
-    public Image? To { get; set; }
-
-    protected override void OnLateFrame()
-    {
-        if (From != null && To != null) To.FillAmount = From.FillAmount;
-    }
-}
-
-/// <summary>Steps a dialogue label through its lines while the panel is shown, from the first line each time.</summary>
-public sealed class StoryLines : Component
-{
-    public Label? Label { get; set; }
-    public float Seconds { get; set; } = 6f;
-    public string[] Lines { get; set; } = [];
-    [NotCopied] private float shown;
-
-    public StoryLines Set(Label label, float seconds, string[] lines)
-    {
-        Label = label;
-        Seconds = seconds;
-        Lines = lines;
-        return this;
-    }
-
-    protected override void OnEnabled()
-    {
-        shown = 0f;
-        Show();
-    }
-
-    protected override void OnFrame()
-    {
-        shown += Time.Delta;
-        Show();
-    }
-
-    private void Show()
-    {
-        if (Label == null || Lines.Length == 0) return;
-        Label.Text = Lines[Math.Min(Lines.Length - 1, (int)(shown / Seconds))];
-    }
-}
-
-/// <summary>Says how much of the current quest is left: friends to greet, enemies to beat, or how far the glowing mark is.</summary>
-public sealed class QuestProgress : Component
-{
-    public Label? Label { get; set; }
-    public SceneObject? Panel { get; set; }
-    public GamePlay? Game { get; set; }
-    public Transform? Player { get; set; }
-    /// <summary>The quests of the level, by index: each one's kind says how far along it is.</summary>
-    public IReadOnlyList<QuestPlan> Plans { get; set; } = [];
-    /// <summary>Windows that sit over the line's place: the line waits while one is open.</summary>
-    public List<SceneObject> CoveredBy { get; } = new();
-    /// <summary>The new-quest notice: the line sits under it while it shows, and moves up into its row once it has gone.</summary>
-    public SceneObject? Notice { get; set; }
-    public float RiseWithoutNotice { get; set; } = 88f;
-    [NotCopied] private float underNotice = float.NaN;
-
-    protected override void OnLateFrame()
-    {
-        if (Label == null || Panel == null || Game == null) return;
-        string text = Describe(GamePlay.QuestCount);
-        bool show = text.Length > 0 && Game.GamePlaySelectionCounter == GamePlay.NoPanel && !Game.Cleared
-            && !CoveredBy.Exists(w => w.ActiveSelf);
-        if (Panel.ActiveSelf != show) Panel.SetActive(show);
-        if (show) Label.Text = text;
-        if (Panel.Get<UIRect>() is { } rect)
-        {
-            if (float.IsNaN(underNotice)) underNotice = rect.AnchoredPosition.Y;
-            // Kept clear of the way-finding arrow over the turtle's head.
-            float y = Notice is { ActiveSelf: true } ? underNotice : underNotice - RiseWithoutNotice;
-            if (rect.AnchoredPosition.Y != y) rect.AnchoredPosition = rect.AnchoredPosition with { Y = y };
-        }
-    }
-
-    [NotCopied] private QuestView? view;
-
-    private string Describe(int q)
-    {
-        if (q < 0 || q >= Game!.Quest.Length || q >= Plans.Count || Game.Quest[q] is not { ActiveInHierarchy: true } group) return "";
-        view ??= new QuestView(World);
-        view.Group = group;
-        view.Player = Player;
-        return Plans[q].Kind.Progress(view);
     }
 }

@@ -89,6 +89,9 @@ public class TouchControlsTests
     {
         var l = new LevelHost(mode: 1, level: 3, ads: false).Play();
         var input = l.World.Input;
+        // No prey nearby to draw the camera's eye: the drag alone turns it.
+        foreach (var p in l.Prey) p.Owner.SetActive(false);
+        l.Host.Advance(1);
         float before = l.Creature.Transform.EulerAngles.Y;
         input.SetMousePosition(new System.Numerics.Vector2(800f, 300f));
         l.Host.Step();
@@ -101,8 +104,9 @@ public class TouchControlsTests
         }
         input.SetMouseButton(MouseButton.Left, false);
         l.Host.Step(3);
-        // 200 pixels of drag turn the hunter 20 degrees; the camera looks its way.
+        // 200 pixels of drag turn the hunter 20 degrees; the camera swings round to look its way.
         Assert.Equal(20f, (l.Creature.Transform.EulerAngles.Y - before + 360f) % 360f, 1);
+        l.Host.Advance(1.5);
         var look = l.Host.Require("GameCamera").Transform.Forward;
         var f = l.Creature.Transform.Forward;
         Assert.Equal(MathF.Atan2(f.X, f.Z), MathF.Atan2(look.X, look.Z), 2);

@@ -21,6 +21,8 @@ public class LevelScreensLayoutTests
             new GameContent().Ads.ApplyTo(w.CreateObject("AdsController").AddComponent<AdsController>(), testAds: true);
         });
         var t = new ScreenTour(shape, buildList: list);
+        // A recorded run: the win panel offers to watch it again.
+        t.World.Replays.RunRecording = "run-layout.replay";
         // The prey markers follow the prey about the screen; where they are is the prey's business.
         t.Ignore = o => o.Name == "wayPointsCanvas";
         t.Host.Online = true;

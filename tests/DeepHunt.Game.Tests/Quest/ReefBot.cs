@@ -154,7 +154,7 @@ internal sealed class ReefBot
         }
     }
 
-    private string Where() => $"Turtle at {Turtle.Position}, scene {Scene}, panel {Host.Get<GamePlay>()?.GamePlaySelectionCounter}.";
+    private string Where() => $"Turtle at {Host.Find("Player")?.Transform.Position.ToString() ?? "-"}, scene {Scene}, panel {Host.Get<GamePlay>()?.GamePlaySelectionCounter}.";
 
     // ------------------------------------------------------------------ swimming
 
@@ -278,6 +278,13 @@ internal sealed class ReefBot
     /// <summary>Swims up to a talk partner and presses Enter once its talk button shows, then waits out the conversation.</summary>
     public void Talk(SceneObject partner, string button)
     {
+        StartTalk(partner, button);
+        WaitUntil(() => Playing || Host.IsActive("ClearPanel"), 30, "the end of the talk");
+    }
+
+    /// <summary>Swims up to a talk partner and presses Enter once its talk button shows; returns as the talk begins.</summary>
+    public void StartTalk(SceneObject partner, string button)
+    {
         for (int tries = 0; ; tries++)
         {
             SwimUntil(() => partner.Transform.Position, () => Host.IsActive(button), 90, partner.Name);
@@ -287,7 +294,6 @@ internal sealed class ReefBot
             if (tries == 5) throw new InvalidOperationException($"bot: Enter did not start a talk with {partner.Name}.");
         }
         Journal.Add($"quest {GamePlay.QuestCount}: talked to {partner.Name}");
-        WaitUntil(() => Playing || Host.IsActive("ClearPanel"), 30, "the end of the talk");
     }
 
     /// <summary>Hunts one enemy down: closes in at its height, faces it and bites with Space until it is gone.</summary>
@@ -391,13 +397,15 @@ internal sealed class ReefBot
         return this;
     }
 
-    /// <summary>New Game from the menu with Enter.</summary>
-    public void NewGame()
+    /// <summary>
+    /// New Game from the menu with Enter, then up to <paramref name="seconds"/> of game time for the
+    /// first quest's scene (one readied on a worker thread takes what the worker needs of the clock on the wall).
+    /// </summary>
+    public void NewGame(double seconds = 10)
     {
         Host.Boot(QuestMenuScene.Name);
         Tap(Key.Enter);
-        // Where the level is readied on a worker, it takes over once ready, two seconds or more after the press.
-        WaitUntil(() => Scene == QuestLevelScene.Name(1), 120, "the first quest scene");
+        WaitUntil(() => Scene == QuestLevelScene.Name(1), seconds, "the first quest scene");
     }
 
     /// <summary>Plays the quest the scene opened with to its clear panel, then returns the quest index played.</summary>
@@ -486,11 +494,11 @@ internal sealed class ReefBot
         return q;
     }
 
-    /// <summary>From the clear panel to the next quest's scene (or the menu after the last), with a click on Next.</summary>
+    /// <summary>From the clear panel to the next quest's scene with a click on Next, or after the last quest from the story's ending to the menu.</summary>
     public void Next()
     {
         string from = Scene;
-        Click("Next");
+        Click(Host.IsActive("Ending Window") ? "Ending Menu" : "Next");
         WaitUntil(() => Scene != from, 5, "the next scene");
     }
 }

@@ -19,6 +19,10 @@ public class ReefBotTests(ITestOutputHelper output)
                 Assert.Equal(QuestLevelScene.Name(q + 1), bot.World.Scenes.Active!.Name);
                 Assert.Equal(q, bot.PlayQuest());
                 Assert.Equal(q + 2, bot.World.Prefs.GetInt(QuestKeys.Level));
+                // The last quest's clear is the story's end, with its own panel.
+                bool last = q == bot.Content.Count - 1;
+                Assert.Equal(last, bot.Host.IsActive("Ending Window"));
+                Assert.Equal(!last, bot.Host.IsActive("Clear Window"));
                 bot.Next();
             }
         }
