@@ -145,8 +145,12 @@ public static class RenderBench
     private static Slot[] EffectSchedule() =>
     [
         Full,
-        .. new[] { RenderEffects.Fog, RenderEffects.Caustics, RenderEffects.Rim, RenderEffects.Ripples, RenderEffects.SeeThrough,
-            RenderEffects.Backdrop, RenderEffects.Sprites, RenderEffects.Interface, RenderEffects.Solid, RenderEffects.Sound }
+        // A frame takes over what the one before it left: one without the solid shapes draws no
+        // caustic floor, so the next would skip making the caustic field and look cheaper than it is.
+        // The frame without caustics, which makes no field anyway, follows it; the empty frame
+        // comes after that one, which drew its floor, and so does everything after the empty frame.
+        .. new[] { RenderEffects.Sound, RenderEffects.Fog, RenderEffects.Rim, RenderEffects.Ripples, RenderEffects.SeeThrough,
+            RenderEffects.Backdrop, RenderEffects.Sprites, RenderEffects.Interface, RenderEffects.Solid, RenderEffects.Caustics }
             .Select(e => new Slot("without " + e, RenderEffects.All & ~e)),
         Nothing,
     ];
