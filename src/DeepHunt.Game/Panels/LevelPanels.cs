@@ -158,7 +158,7 @@ public static class LevelPanels
 
         // The run just won, watched again from the run's own recording.
         var run = ui.Owner.AddComponent<HuntRun>();
-        var watch = UiKit.IconTextButton(window, HuntRun.WatchName, IconKind.Watch, "WATCH REPLAY", new Vector2(200f, 160f),
+        var watch = UiKit.IconTextButton(window, HuntRun.WatchName, IconKind.Watch, "WATCH", new Vector2(200f, 160f),
             new Vector2(300f, 72f), ButtonStyle.Secondary);
         Wire(watch, click, run.WatchThisRun);
         run.WatchButton = watch.Owner;
