@@ -300,6 +300,13 @@ public sealed class Recorder : ReplayTap, IDisposable
         ops.Text(objectName);
     }
 
+    protected internal override void Faulted(string objectName)
+    {
+        if (!Outside()) return;
+        ops.Byte(ReplayFormat.Fault);
+        ops.Text(objectName);
+    }
+
     protected internal override void InputResumed()
     {
         if (!Outside()) return;

@@ -22,7 +22,7 @@ internal static class ReplayFormat
     public const byte Key = 0x10, MouseButton = 0x11, MouseAt = 0x12, MouseAtRaw = 0x13, Wheel = 0x14, PadButton = 0x15,
         Stick = 0x16, PadConnected = 0x17, PadGone = 0x18, TouchAt = 0x19, TouchUp = 0x1A;
     public const byte Screen = 0x20, Internet = 0x21, Memory = 0x22, AppState = 0x23, Press = 0x24, Resume = 0x25,
-        Window = 0x26;
+        Window = 0x26, Fault = 0x27;
     public const byte Stage = 0x40, Digest = 0x41, End = 0x42;
 
     public static bool IsInFrame(byte op) => op >= 0x40;

@@ -340,6 +340,13 @@ public sealed class ReplayPlayer : ReplayTap
                 break;
             }
             case ReplayFormat.Resume: input.Resume(); break;
+            case ReplayFormat.Fault:
+            {
+                var name = r.Text(1024);
+                try { Controls.Fault(World, name); }
+                catch (InvalidOperationException e) { Part($"the recording breaks '{name}', which is not there ({e.Message})"); }
+                break;
+            }
             case ReplayFormat.Window:
             {
                 var s = World.Settings;
@@ -373,7 +380,7 @@ public sealed class ReplayPlayer : ReplayTap
             case ReplayFormat.Screen: r.VarUInt(); r.VarUInt(); break;
             case ReplayFormat.Internet or ReplayFormat.AppState: r.Byte(); break;
             case ReplayFormat.Memory: r.VarInt(); break;
-            case ReplayFormat.Press: r.Text(1024); break;
+            case ReplayFormat.Press or ReplayFormat.Fault: r.Text(1024); break;
             case ReplayFormat.Window: r.Byte(); r.VarUInt(); r.VarUInt(); r.VarInt(); r.VarInt(); break;
             case ReplayFormat.Stage: r.VarUInt(); break;
             case ReplayFormat.Digest: WorldDigest.Read(ref r); break;

@@ -55,6 +55,7 @@ public abstract class ReplayTap
     protected internal virtual void MemoryChanged(int? megabytes) { }
     protected internal virtual void AppStateChanged(bool foreground) { }
     protected internal virtual void Pressed(string objectName) { }
+    protected internal virtual void Faulted(string objectName) { }
     protected internal virtual void InputResumed() { }
     protected internal virtual void TouchSet(int id, Vector2 position) { }
     protected internal virtual void TouchReleased(int id) { }
