@@ -329,6 +329,18 @@ public sealed class Recorder : ReplayTap, IDisposable
         ops.VarInt(id);
     }
 
+    private readonly HashSet<AudioClip> readyClips = new();
+
+    protected internal override bool ClipReady(AudioClip clip, bool ready)
+    {
+        if (ready && !stopped && readyClips.Add(clip))
+        {
+            ops.Byte(ReplayFormat.ClipReady);
+            ops.Text(clip.Name);
+        }
+        return ready;
+    }
+
     protected internal override bool Staging(int index, bool ready)
     {
         if (ready && !stopped)

@@ -23,7 +23,7 @@ internal static class ReplayFormat
         Stick = 0x16, PadConnected = 0x17, PadGone = 0x18, TouchAt = 0x19, TouchUp = 0x1A;
     public const byte Screen = 0x20, Internet = 0x21, Memory = 0x22, AppState = 0x23, Press = 0x24, Resume = 0x25,
         Window = 0x26, Fault = 0x27;
-    public const byte Stage = 0x40, Digest = 0x41, End = 0x42;
+    public const byte Stage = 0x40, Digest = 0x41, End = 0x42, ClipReady = 0x43;
 
     public static bool IsInFrame(byte op) => op >= 0x40;
 

@@ -224,6 +224,7 @@ public sealed class ReplayPlayer : ReplayTap
             switch (op)
             {
                 case ReplayFormat.Stage: staging.Add(r.Count(1000)); break;
+                case ReplayFormat.ClipReady: readyClips.Add(r.Text(1024)); break;
                 case ReplayFormat.Digest: pendingDigest = WorldDigest.Read(ref r); break;
                 case ReplayFormat.End: ReadEnd(ref r); return;
                 default: throw new ReplayFormatException($"it is damaged (unknown operation {op})");
@@ -383,10 +384,15 @@ public sealed class ReplayPlayer : ReplayTap
             case ReplayFormat.Press or ReplayFormat.Fault: r.Text(1024); break;
             case ReplayFormat.Window: r.Byte(); r.VarUInt(); r.VarUInt(); r.VarInt(); r.VarInt(); break;
             case ReplayFormat.Stage: r.VarUInt(); break;
+            case ReplayFormat.ClipReady: r.Text(1024); break;
             case ReplayFormat.Digest: WorldDigest.Read(ref r); break;
             default: throw new ReplayFormatException($"it is damaged (unknown operation {op})");
         }
     }
+
+    private readonly HashSet<string> readyClips = new(StringComparer.Ordinal);
+
+    protected internal override bool ClipReady(AudioClip clip, bool ready) => readyClips.Contains(clip.Name);
 
     protected internal override bool Staging(int index, bool ready)
     {

@@ -66,4 +66,7 @@ public abstract class ReplayTap
     /// frame can know again; a playback says when it was.
     /// </summary>
     protected internal virtual bool Staging(int index, bool ready) => ready;
+
+    /// <summary>Whether a sound made on a worker is ready to play this frame; a playback says when it was.</summary>
+    protected internal virtual bool ClipReady(AudioClip clip, bool ready) => ready;
 }
