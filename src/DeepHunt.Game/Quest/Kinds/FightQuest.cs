@@ -37,7 +37,7 @@ public sealed class FightQuest : QuestKind
     }
 
     public override string Progress(QuestView view) =>
-        view.Enemies > 0 ? $"Enemies left: {view.Enemies}" : "The reef is safe!";
+        view.Enemies > 0 ? view.Line("Enemies left: {1}", view.Enemies) : "The reef is safe!";
 
     public override Transform? Next(QuestView view) => view.NearestEnemy();
 }
