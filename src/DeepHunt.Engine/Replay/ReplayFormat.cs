@@ -11,7 +11,12 @@ namespace DeepHunt.Engine;
 internal static class ReplayFormat
 {
     public static ReadOnlySpan<byte> Signature => "DHREPLAY"u8;
-    public const ushort Version = 1;
+
+    /// <summary>
+    /// The format's number: it goes up with any change to what the file holds or to what a digest
+    /// takes in, since a recording of the old kind would only seem to part from its run.
+    /// </summary>
+    public const ushort Version = 2;
     public const int PreambleBytes = 10;
 
     public const byte StartChunk = 1, FramesChunk = 2;

@@ -43,6 +43,7 @@ public sealed class ReplayPlayer : ReplayTap
     /// <summary>The first place where the playback parted from the recording, in words, with its frame; null while they match.</summary>
     public string? Difference { get; private set; }
     public long DifferenceFrame { get; private set; }
+    public double DifferenceSeconds { get; private set; }
 
     /// <summary>An error that escaped the game during the playback.</summary>
     public Exception? Error { get; private set; }
@@ -259,6 +260,7 @@ public sealed class ReplayPlayer : ReplayTap
         if (Difference != null) return;
         Difference = what;
         DifferenceFrame = World.Time.FrameCount;
+        DifferenceSeconds = World.Time.RealElapsed;
     }
 
     private void Apply(ref ByteReader r, byte op)
