@@ -28,5 +28,7 @@ public enum RenderEffects
     Solid = 256,
     /// <summary>Not seen but heard: handing the frame's voices to the sound device (its mixing runs on a thread of its own).</summary>
     Sound = 512,
-    All = Fog | Caustics | Rim | Ripples | SeeThrough | Backdrop | Sprites | Interface | Solid | Sound,
+    /// <summary>The interface's still panels and labels drawn once and laid down from a kept texture (left out, everything is drawn afresh every frame).</summary>
+    KeptInterface = 1024,
+    All = Fog | Caustics | Rim | Ripples | SeeThrough | Backdrop | Sprites | Interface | Solid | Sound | KeptInterface,
 }

@@ -23,6 +23,8 @@ internal interface IFrameProbe
     RenderEffects Effects { get; }
     /// <summary>While true the window only clears and presents, and the world waits: the ceiling any frame starts from.</summary>
     bool DrawsNothing { get; }
+    /// <summary>The quality this frame is drawn at, when the benchmark measures the other one beside the player's.</summary>
+    RenderQuality? Quality { get; }
 }
 
 /// <summary>Where one frame's time went, in seconds.</summary>
@@ -274,6 +276,8 @@ internal static class WindowRun
                 probe?.AfterFrame(world, frames, times, scene.Stats);
                 if (last) break;
             }
+            // A --replay window ended another way (a frame count, the window closed): its verdict all the same.
+            if (options.ReplayPath != null && viewer != null) CloseViewer();
             if (runner?.State == ScriptState.Failed)
             {
                 Console.Error.WriteLine(runner.Failure);
@@ -326,16 +330,16 @@ internal static class WindowRun
             double t0 = watch.Elapsed.TotalSeconds;
             bool draw = probe?.DrawsNothing != true;
             var effects = probe?.Effects ?? RenderEffects.All;
+            var quality = probe?.Quality ?? world.Settings.Quality;
             scene.Effects = effects;
-            scene.Quality = world.Settings.Quality;
-            if (draw) scene.PrepareFrame(world);
+            scene.Quality = quality;
             if (draw && effects.HasFlag(RenderEffects.Interface)) ui.DrawViews(world, scene);
             BeginDrawing();
             ClearBackground(scene.ClearColor(camera));
             if (draw) scene.Draw(world, camera, w, h);
             scene.UploadAhead(world.Scenes.Staged);
             double t1 = watch.Elapsed.TotalSeconds;
-            if (draw && effects.HasFlag(RenderEffects.Interface)) ui.Draw(world);
+            if (draw && effects.HasFlag(RenderEffects.Interface)) ui.Draw(world, effects);
             double t2 = watch.Elapsed.TotalSeconds;
             times.Scene = t1 - t0;
             times.Interface = t2 - t1;
@@ -349,6 +353,9 @@ internal static class WindowRun
             }
             EndDrawing();
             times.Present = watch.Elapsed.TotalSeconds - t2;
+            // PERF: the next frame's caustic field is drawn now, so the driver finishes it while the
+            // next frame is played; drawn just before the floor, the floor would wait for it.
+            if (draw) scene.PrepareFrame(world);
             ClearRaylibCaptures();
         }
 

@@ -18,6 +18,9 @@ public class GamePlayHandler : Component
     public const float DepthCeiling = -27f;
     public const float OpeningSceneSeconds = 26f;
 
+    /// <summary>The shell power a creature's special attack costs: 1, 2 or 3.</summary>
+    public static int SpecialCost(int creature) => creature switch { 0 => 1, 1 => 2, _ => 3 };
+
     [ThreadStatic] public static GamePlayHandler? Instance;
 
     public Joystick? mobJoy;
@@ -99,7 +102,7 @@ public class GamePlayHandler : Component
         specialAttack3?.SetActive(false);
         Time.Scale = 1f;
         wayPointsCanvas?.SetActive(false);
-        Ads?.ShowBanner();
+        // No banner over the opening: it comes with the hunt (the cut scene's end or its skip).
         if (Game.GMode == 0)
         {
             playerColliders[PlayerSelected].Enabled = true;
@@ -198,6 +201,7 @@ public class GamePlayHandler : Component
         c.SetActive(false);
         ActivateEnvoirment();
         ActivatFunctionsCalling();
+        Ads?.ShowBanner();
         levelHandle.instance?.StartGame();
     }
 
@@ -215,6 +219,7 @@ public class GamePlayHandler : Component
         GameCamera?.SetActive(true);
         ActivateEnvoirment();
         ActivatFunctionsCalling();
+        Ads?.ShowBanner();
         levelHandle.instance?.StartGame();
     }
 

@@ -68,8 +68,11 @@ public static class LevelSelectionScene
                     (i + 1).ToString(CultureInfo.InvariantCulture), x, y, width, 124,
                     () => bests.Pressed(level, () => handler.ChangeSceneAndLevel(level)), ButtonStyle.Secondary, size: 48);
                 ui.Text(cell, "prey", MainMenuPanels.PreyName(content.Prey[m][i]), 0, 84, width, 34, 20, color: MenuLook.SoftText);
-                var best = ui.Text(cell, "best", "", 4, 4, width - 8f, 26, 17, color: UiPalette.Gold, bold: true);
-                bests.Entries.Add((m, i, cell.Get<Button>()!, best));
+                // The level's best: pay beside a coin, then time.
+                var coin = ui.Icon(cell, "best coin", IconKind.Coin, 8, 7, 20).Owner;
+                var best = ui.Text(cell, "best", "", 32, 4, width - 38f, 26, 17, TextAlignment.Left, UiPalette.Gold, bold: true);
+                best.Wrap = false;
+                bests.Entries.Add((m, i, cell.Get<Button>()!, best, coin));
                 // The cover sits over the cell and takes the pointer while the level is closed.
                 var cover = ui.Card(grid, (m == 0 ? "leveUnlockMode1 " : "leveUnlockMode2 ") + i.ToString(CultureInfo.InvariantCulture), x, y, width, 124, look: MenuLook.Cover);
                 ui.Icon(cover, "lock", IconKind.Lock, width / 2f - 30f, 22, 60);

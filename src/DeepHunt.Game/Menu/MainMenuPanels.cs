@@ -273,7 +273,9 @@ public static class MainMenuPanels
                 () => menu.ChangeSceneAndLevel(level), ButtonStyle.Primary, size: 44, icon: IconKind.Play);
             open.Add(openObject);
 
-            var best = ui.Text(page, "best", "", 24, 400, 280, 40, 22, TextAlignment.Left, UiPalette.Gold);
+            ui.Icon(page, "best star", IconKind.Star, 20, 404, 32);
+            var best = ui.Text(page, "best", "", 58, 400, 250, 40, 20, TextAlignment.Left, UiPalette.Gold);
+            best.Wrap = false;
             var watch = ui.Button(page, "WatchBest " + Number(i), "WATCH", 316, 398, 144, 44, () => bests.Watch(mode, level),
                 ButtonStyle.Secondary, size: 20, icon: IconKind.Watch);
             bests.Entries.Add((mode, i, best, watch));

@@ -110,9 +110,9 @@ public class MainMenueHandler : Component
 
     protected override void OnWake()
     {
-        if (Instance != null && Instance.World != World)
+        if (Instance == null || Instance.World != World)
         {
-            // A new world is a new launch: the launch's first visit comes again.
+            // A new world is a new launch (a run that starts, or one played back): the launch's first visit comes again.
             notFirstTime = false;
             rewardNo = 0;
             Instance = null;

@@ -77,9 +77,9 @@ public class UIManager : Component
 
     protected override void OnWake()
     {
-        if (Instance != null && Instance.World != World)
+        if (Instance == null || Instance.World != World)
         {
-            // A new world is a new launch: no replay is pending.
+            // A new world is a new launch (a run that starts, or one played back): no replay is pending.
             levelRestarted = false;
             Instance = null;
         }

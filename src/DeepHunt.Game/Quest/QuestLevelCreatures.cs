@@ -50,6 +50,12 @@ public static partial class QuestLevelScene
         Marker(world, Fish(world, group, "Friendly Fish B", "FishFriend", 1, new Vector3(16f, SwimY + 2f, -8f), 3f, -22f, 1.3f, 3f, player), greetings, BillboardLook.Bubble, Vector4.One, 1.6f);
         Marker(world, Fish(world, group, "Clown Fish", "FishFriend1", 2, QuestSite.Over(quests.Place("anemone"), FloorY + 4f), 2f, 35f, 1.1f, 3f, player), greetings1, BillboardLook.Bubble, Vector4.One, 1.6f);
         Fish(world, group, "Grumpy Fish", "FishNotFriend", 3, new Vector3(30f, SwimY, 0f), 2f, 15f, 1.6f, 3f, player);
+        // Each fish the turtle talks to has a name and words of its own.
+        foreach (var (name, talk) in quests.Fish)
+        {
+            var fish = group.FindChild(name) ?? throw new ContentException($"Content/{QuestContent.FileName}: entry 'fish', field '{name}': no fish of that name swims the reef.");
+            fish.AddComponent<FishWords>().Talk = talk;
+        }
 
         var school = new List<SceneObject>();
         for (int i = 0; i < 7; i++)

@@ -300,7 +300,9 @@ public static partial class QuestLevelScene
         tc.Priority = 5;
         tc.FieldOfView = 55f;
         tc.Enabled = false;
-        talkCam.AddComponent<LookAtTarget>().Target = player.Transform;
+        var look = talkCam.AddComponent<LookAtTarget>();
+        look.Target = player.Transform;
+        look.Talk = talk;
         talkCam.Transform.Position = player.Transform.Position + new Vector3(-5f, 3f, -7f);
         talk.Arrow = talkCam.Transform;
 

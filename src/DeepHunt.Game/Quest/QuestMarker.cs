@@ -15,6 +15,7 @@ public sealed class QuestMarker : Component
     protected override void OnLateFrame()
     {
         if (Get<Billboard>() is not { } b) return;
-        b.Visible = Array.IndexOf(Quests, GamePlay.QuestCount) >= 0 && Transform.Parent?.Owner.Tag == CreatureTag;
+        // A cut scene shows what the quest was about, without the marks over it.
+        b.Visible = Array.IndexOf(Quests, GamePlay.QuestCount) >= 0 && Transform.Parent?.Owner.Tag == CreatureTag && !CutScene.Running(World);
     }
 }

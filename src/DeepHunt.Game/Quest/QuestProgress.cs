@@ -27,9 +27,10 @@ public sealed class QuestProgress : Component
         if (Label == null || Panel == null || Game == null) return;
         string text = Describe(GamePlay.QuestCount);
         bool show = text.Length > 0 && Game.GamePlaySelectionCounter == GamePlay.NoPanel && !Game.Cleared
-            && !CoveredBy.Exists(w => w.ActiveSelf);
+            && !CoveredBy.Exists(w => w.ActiveSelf) && !CutScene.Running(World);
         if (Panel.ActiveSelf != show) Panel.SetActive(show);
-        if (show) Label.Text = text;
+        // Kept up to date behind a cut scene too, so it reads right the moment it shows again.
+        if (text.Length > 0) Label.Text = text;
         if (Panel.Get<UIRect>() is { } rect)
         {
             if (float.IsNaN(underNotice)) underNotice = rect.AnchoredPosition.Y;

@@ -28,6 +28,14 @@ public sealed class StoryLines : Component
         Show();
     }
 
+    /// <summary>Says these lines from the first.</summary>
+    public void Restart(string[] lines)
+    {
+        Lines = lines;
+        shown = 0f;
+        Show();
+    }
+
     protected override void OnFrame()
     {
         shown += Time.Delta;

@@ -35,7 +35,7 @@ public static class ReplayViewerScene
         top.RaycastTarget = false;
         controls.Title = UiKit.Text(top.Owner, "Replay Title", viewer.Title, Vector2.Zero, new Vector2(910f, 48f), UiPalette.SmallSize);
         controls.Title.Bold = true;
-        controls.Hint = UiKit.Text(canvas, "Replay Hint", "Free camera: W A S D to move, R and F to rise and sink, drag to look",
+        controls.Hint = UiKit.Text(canvas, "Replay Hint", "Free camera: W A S D to move, R and F to rise and sink, drag to look, C to follow again",
             new Vector2(0f, 80f), new Vector2(940f, 36f), 20f, anchor: Anchors.Top, color: UiPalette.TextMuted).Owner;
         var notice = UiKit.Panel(canvas, "Replay Notice", new Vector2(0f, 120f), new Vector2(940f, 44f), Anchors.Top, card: true);
         notice.Color = UiPalette.Danger;
@@ -86,24 +86,30 @@ public static class ReplayViewerScene
             new Vector2(0f, -22f), new Vector2(620f, 34f), 20f, anchor: Anchors.Bottom, color: UiPalette.TextMuted);
         controls.CatchUpCard = catchUp.Owner;
 
-        var end = UiKit.Window(canvas, "Replay End", "End of the replay", new Vector2(700f, 300f), new Vector2(0f, -30f));
+        // The end and a bad recording dim the replay behind their window; their buttons are the way on.
+        var endVeil = UiKit.Veil(canvas, "Replay End Veil").Owner;
+        var end = UiKit.Window(endVeil, "Replay End", "End of the replay", new Vector2(700f, 300f), new Vector2(0f, -30f));
         controls.EndText = UiKit.Text(end.Owner, "Replay End Text", "", new Vector2(0f, -20f), new Vector2(640f, 90f), 22f);
         var again = UiKit.IconTextButton(end.Owner, AgainName, IconKind.Replay, "Watch again", new Vector2(-150f, -56f),
             new Vector2(320f, 76f), ButtonStyle.Primary, Anchors.Bottom);
         again.OnClick.Add(viewer.WatchAgain);
         UiKit.Button(end.Owner, EndBackName, "Back", new Vector2(180f, -56f), new Vector2(220f, 76f), ButtonStyle.Neutral, Anchors.Bottom)
             .OnClick.Add(viewer.Close);
-        controls.EndCard = end.Owner;
+        controls.EndCard = endVeil;
 
-        var problem = UiKit.Window(canvas, "Replay Problem", "This replay cannot be played", new Vector2(760f, 320f), new Vector2(0f, -30f));
+        var problemVeil = UiKit.Veil(canvas, "Replay Problem Veil").Owner;
+        var problem = UiKit.Window(problemVeil, "Replay Problem", "This replay cannot be played", new Vector2(760f, 320f), new Vector2(0f, -30f));
         controls.ProblemText = UiKit.Text(problem.Owner, "Replay Problem Text", "", new Vector2(0f, -16f), new Vector2(700f, 110f), 22f);
         UiKit.Button(problem.Owner, ProblemBackName, "Back", new Vector2(0f, -56f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom)
             .OnClick.Add(viewer.Close);
-        controls.ProblemCard = problem.Owner;
+        controls.ProblemCard = problemVeil;
     }
 }
 
-/// <summary>Keeps the viewer's screen in step with the viewer, and answers its keys: Space pauses, 1, 2 and 4 set the speed, C switches the camera.</summary>
+/// <summary>
+/// Keeps the viewer's screen in step with the viewer, and answers its keys: Space pauses, 1, 2 and 4
+/// set the speed, C switches the camera; Esc (or B on a pad) goes back, through the bar's Back.
+/// </summary>
 public sealed class ReplayControls : Component
 {
     public ReplayViewer? Viewer;
@@ -122,6 +128,11 @@ public sealed class ReplayControls : Component
         if (input.WasPressed(Key.Digit2)) v.SetSpeed(2);
         if (input.WasPressed(Key.Digit4)) v.SetSpeed(4);
         if (input.WasPressed(Key.C)) v.ToggleCamera();
+        // The pad: X or Start pauses, Y switches the camera. While the free camera flies, the sticks
+        // are its own and the menu focus rests; B brings the run's camera back.
+        if (input.WasPadPressed(GamepadButton.X) || input.WasPadPressed(GamepadButton.Start)) v.TogglePause();
+        if (input.WasPadPressed(GamepadButton.Y) || v.FreeCamera && input.WasPadPressed(GamepadButton.B)) v.ToggleCamera();
+        World.GetSystem<MenuFocus>().Suspended = v.FreeCamera;
     }
 
     protected override void OnLateFrame()
@@ -152,8 +163,8 @@ public sealed class ReplayControls : Component
 }
 
 /// <summary>
-/// The viewer's free camera: W A S D (or the left stick) move it where it looks, R and F (or the
-/// bumpers) rise and sink, Shift goes faster, and a drag with the mouse (or the right stick) turns it.
+/// The viewer's free camera: W A S D or the arrows (or the left stick) move it where it looks, R and
+/// F (or the bumpers) rise and sink, Shift goes faster, and a drag with the mouse (or the right stick) turns it.
 /// </summary>
 public sealed class FreeCameraControl : Component
 {
@@ -193,10 +204,10 @@ public sealed class FreeCameraControl : Component
         t.Rotation = Rotations.FromEuler(new Vector3(pitch, yaw, 0f));
 
         var move = Vector3.Zero;
-        if (input.IsDown(Key.W)) move.Z += 1f;
-        if (input.IsDown(Key.S)) move.Z -= 1f;
-        if (input.IsDown(Key.D)) move.X += 1f;
-        if (input.IsDown(Key.A)) move.X -= 1f;
+        if (input.IsDown(Key.W) || input.IsDown(Key.Up)) move.Z += 1f;
+        if (input.IsDown(Key.S) || input.IsDown(Key.Down)) move.Z -= 1f;
+        if (input.IsDown(Key.D) || input.IsDown(Key.Right)) move.X += 1f;
+        if (input.IsDown(Key.A) || input.IsDown(Key.Left)) move.X -= 1f;
         if (input.IsDown(Key.R) || input.IsPadDown(GamepadButton.RightBumper)) move.Y += 1f;
         if (input.IsDown(Key.F) || input.IsPadDown(GamepadButton.LeftBumper)) move.Y -= 1f;
         var stick = input.GamepadLeftStick;

@@ -15,6 +15,8 @@ public class QuestScreensLayoutTests
         var t = new ScreenTour(shape);
         t.World.Prefs.SetInt(QuestKeys.Level, 3);
         t.World.Prefs.SetInt(QuestKeys.Coins, 1200);
+        t.World.Replays.RunRecording = "run-layout.replay";
+        t.World.Replays.Offer(RunBests.QuestKey(1), 1200, 754.5, 100, 45000);
         t.Host.Boot(QuestMenuScene.Name);
         t.Check("the quest menu");
         t.Click("Shop");

@@ -18,7 +18,7 @@ public static class QuestKinds
         [FeedHerQuest.KindName] = new(s => new FeedHerQuest(s), [EatFood.FemaleQuest]),
         [ChestQuest.KindName] = new(s => new ChestQuest(s), []),
         [StoryQuest.KindName] = new(s => new StoryQuest(s), []),
-        [DolphinQuest.KindName] = new(s => new DolphinQuest(), [TalkFish.DolphinQuest]),
+        [DolphinQuest.KindName] = new(s => new DolphinQuest(s), [TalkFish.DolphinQuest]),
         [NestQuest.KindName] = new(s => new NestQuest(s), []),
         [FeedBabiesQuest.KindName] = new(s => new FeedBabiesQuest(s), [EatFood.BabiesQuest]),
         [FeedCousinQuest.KindName] = new(s => new FeedCousinQuest(s), [EatFood.CousinQuest]),
