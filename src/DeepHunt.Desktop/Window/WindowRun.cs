@@ -276,6 +276,8 @@ internal static class WindowRun
                 probe?.AfterFrame(world, frames, times, scene.Stats);
                 if (last) break;
             }
+            // A --replay window ended another way (a frame count, the window closed): its verdict all the same.
+            if (options.ReplayPath != null && viewer != null) CloseViewer();
             if (runner?.State == ScriptState.Failed)
             {
                 Console.Error.WriteLine(runner.Failure);

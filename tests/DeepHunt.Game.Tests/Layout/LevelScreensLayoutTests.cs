@@ -83,6 +83,7 @@ public class LevelScreensLayoutTests
         t.Host.RunUntil(() => t.IsActive("CompletePanal"), 10, "the win panel");
         t.Check("the win panel");
         t.SitThroughAds("the win panel's interstitial");
+        Assert.True(t.IsActive(HuntRun.WatchName), "the win panel of a recorded run offers to watch it");
         t.Check("the win panel with its rectangle banner");
         t.Click("doublexRewardButton");
         t.WatchAd("the rewarded double coins");
