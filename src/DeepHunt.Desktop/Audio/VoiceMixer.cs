@@ -144,10 +144,17 @@ public sealed class VoiceMixer
 
     public void Follow(in VoiceFeed v)
     {
-        if (!tracks.TryGetValue(v.Id, out var t))
+        bool known = tracks.TryGetValue(v.Id, out var t);
+        // The same number for another clip is another voice: the voices heard can come from another
+        // world (a replay shown in front of the game), whose numbers start again.
+        if (!known || !ReferenceEquals(t!.Clip, v.Clip))
         {
-            t = spare.Count > 0 ? spare.Pop() : new Track();
-            t.Id = v.Id;
+            if (!known)
+            {
+                t = spare.Count > 0 ? spare.Pop() : new Track();
+                tracks.Add(v.Id, t);
+            }
+            t!.Id = v.Id;
             t.Clip = v.Clip;
             t.Cursor = v.Position;
             t.Ended = false;
@@ -157,7 +164,6 @@ public sealed class VoiceMixer
             t.AppliedMuffle = v.Muffle;
             t.AppliedReverb = v.Reverb;
             t.LowL1 = t.LowL2 = t.LowR1 = t.LowR2 = 0f;
-            tracks.Add(v.Id, t);
         }
         else if (Strayed(t, v))
         {

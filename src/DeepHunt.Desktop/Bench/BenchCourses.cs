@@ -236,7 +236,7 @@ internal static class FlyThrough
         int frame = 0;
         while (true)
         {
-            if (p.World.FindSystem<CameraSystem>()?.Live is { } cam && cam.Owner.Get<SandboxScene.ShowcaseCamera>() is { } sweep)
+            if (p.World.FindSystem<CameraSystem>()?.Live is { } cam && cam.Owner.Get<ShowcaseCamera>() is { } sweep)
             {
                 sweep.Enabled = false;
                 float a = frame / 960f * MathF.PI * 2f;

@@ -69,13 +69,13 @@ public static class RenderBench
         return results.All(r => r.Frames > 0) ? 0 : 1;
     }
 
-    private static void WriteVariants(TextWriter o, IReadOnlyList<(string Name, double Total, double Present)> variants)
+    private static void WriteVariants(TextWriter o, IReadOnlyList<(string Name, double Total, double Present, double Scene)> variants)
     {
         if (variants.Count == 0) return;
         var full = variants[0];
         o.WriteLine("  what each part costs (median ms of the frames without it, and what leaving it out saves)");
-        foreach (var (name, total, present) in variants)
-            o.WriteLine($"    {name,-24} frame {total,6:F2}  present {present,6:F2}  saves {full.Total - total,6:F2}");
+        foreach (var (name, total, present, scene) in variants)
+            o.WriteLine($"    {name,-24} frame {total,6:F2}  scene {scene,6:F2}  present {present,6:F2}  saves {full.Total - total,6:F2}");
     }
 
     private static Options Copy(Options o, string dataDir) => new()
@@ -98,6 +98,18 @@ public static class RenderBench
         public string? Played { get; init; }
         /// <summary>Where the longest frame of the switch went.</summary>
         public FrameTimes SwitchStages { get; init; }
+        /// <summary>The median frame without the interface (0 when not measured).</summary>
+        public double WithoutInterface { get; init; }
+        /// <summary>The median frame at the other quality, and what it draws (0 when not measured).</summary>
+        public double OtherQuality { get; init; }
+        public double OtherTriangles { get; init; }
+        public RenderQuality Quality { get; init; }
+
+        /// <summary>What the interface costs a frame: its drawing and its share of the present.</summary>
+        public double InterfaceShare => WithoutInterface > 0 ? Median - WithoutInterface : 0;
+
+        public double Low => Quality == RenderQuality.Low ? Median : OtherQuality;
+        public double High => Quality == RenderQuality.Low ? OtherQuality : Median;
 
         public double Ratio => Empty > 0 ? Median / Empty : 0;
 
@@ -116,6 +128,10 @@ public static class RenderBench
             }
             o.WriteLine($"  allocated          median {BytesPerFrame:F0} bytes per frame, {FullCollections} full collections while playing");
             o.WriteLine($"  per frame          {DrawCalls:F0} draw calls, {Triangles:F0} triangles");
+            if (WithoutInterface > 0)
+                o.WriteLine($"  interface          {InterfaceShare:F2} ms a frame with its share of the present ({InterfaceShare / Median * 100:F0}% of the median; drawing it {Interface:F2} ms)");
+            if (OtherQuality > 0)
+                o.WriteLine($"  quality            low {Low:F2} ms against high {High:F2} ms in this run ({(1 - Low / High) * 100:F0}% below), {OtherTriangles:F0} triangles at {(Quality == RenderQuality.Low ? "high" : "low")}");
             if (Played != null) o.WriteLine($"  played             {Played}");
             if (WindowShown > 0) o.WriteLine($"  start-up           window shown {WindowShown:F0} ms after the program started; the scene's first frame {FirstSceneFrame:F0} ms");
         }
@@ -126,27 +142,31 @@ public static class RenderBench
             foreach (var r in results)
             {
                 if (r.Frames == 0) { o.WriteLine($"  {r.Name,-16} not measured"); continue; }
-                o.WriteLine($"  {r.Name,-16} median {r.Median,6:F2}  empty {r.Empty,5:F2}  {r.Ratio,4:F1}x  p95 {r.P95 / r.Median,4:F2}x  max {r.Max,6:F2}  switch {r.Switch,6:F2}  interface {r.Interface,4:F2}  {r.BytesPerFrame,5:F0} B/frame");
+                o.WriteLine($"  {r.Name,-16} median {r.Median,6:F2}  empty {r.Empty,5:F2}  {r.Ratio,4:F1}x  p95 {r.P95 / r.Median,4:F2}x  max {r.Max,6:F2}  switch {r.Switch,6:F2}  interface {r.Interface,4:F2} (share {r.InterfaceShare,4:F2})  low {(r.High > 0 ? (1 - r.Low / r.High) * 100 : 0),3:F0}% below high  {r.BytesPerFrame,5:F0} B/frame  {r.Triangles,6:F0} triangles");
             }
         }
     }
 
     /// <summary>What one frame of the measured play shows: the full look, a look with a part left out, or nothing.</summary>
-    private readonly record struct Slot(string Name, RenderEffects Effects, bool Empty = false);
+    private readonly record struct Slot(string Name, RenderEffects Effects, bool Empty = false, bool OtherQuality = false);
 
     private static readonly Slot Full = new("everything", RenderEffects.All);
     private static readonly Slot Nothing = new("empty frame", RenderEffects.None, Empty: true);
+    private static readonly Slot NoInterface = new("without the interface", RenderEffects.All & ~RenderEffects.Interface);
+    private static readonly Slot Other = new("at the other quality", RenderEffects.All, OtherQuality: true);
 
     // PERF: the machine is shared and its speed drifts; an empty frame every eighth frame of play
     // is measured under the same load as the frames around it, so the ratio holds across runs.
-    private static readonly Slot[] PlaySchedule = [Full, Full, Full, Full, Full, Full, Full, Nothing];
+    // The same goes for a frame without the interface (what it costs with its share of the present)
+    // and one at the other quality (how much the low quality saves), one in every eight each.
+    private static readonly Slot[] PlaySchedule = [Full, Full, Other, Full, Full, NoInterface, Full, Nothing];
 
     /// <summary>Each part of the look left out in turn, frame by frame, so every variant shares the same moments of play.</summary>
     private static Slot[] EffectSchedule() =>
     [
         Full,
         .. new[] { RenderEffects.Fog, RenderEffects.Caustics, RenderEffects.Rim, RenderEffects.Ripples, RenderEffects.SeeThrough,
-            RenderEffects.Backdrop, RenderEffects.Sprites, RenderEffects.Motes, RenderEffects.Interface, RenderEffects.Solid, RenderEffects.Sound }
+            RenderEffects.Backdrop, RenderEffects.Sprites, RenderEffects.Motes, RenderEffects.Interface, RenderEffects.KeptInterface, RenderEffects.Solid, RenderEffects.Sound }
             .Select(e => new Slot("without " + e, RenderEffects.All & ~e)),
         Nothing,
     ];
@@ -158,7 +178,7 @@ public static class RenderBench
         private readonly Slot[] schedule;
         private readonly List<double> times, engine, sceneDraw, ui, present, bytes;
         private readonly List<double> empty = new(EmptyFrames);
-        private readonly Dictionary<string, (List<double> Total, List<double> Present)> bySlot = new();
+        private readonly Dictionary<string, (List<double> Total, List<double> Present, List<double> Scene)> bySlot = new();
         private IEnumerator<bool>? driver;
         private BenchPlayer? player;
         private bool measuring, playing;
@@ -166,6 +186,8 @@ public static class RenderBench
         private int warm, setupFrames, switchFramesLeft, gen2AtStart = -1, gen2AtEnd, slotIndex, recorded;
         private double switchMax;
         private FrameTimes switchStages;
+        private long otherTriangles;
+        private int otherFrames;
         private long drawCalls, triangles, allocatedBefore;
         private string? lastScene;
         private double windowShown, firstSceneFrame;
@@ -189,6 +211,10 @@ public static class RenderBench
 
         public RenderEffects Effects => slot.Effects;
 
+        private RenderQuality playerQuality;
+
+        public RenderQuality? Quality => slot.OtherQuality ? (playerQuality == RenderQuality.High ? RenderQuality.Low : RenderQuality.High) : null;
+
         private RenderQuality quality;
         private RenderStats lastStats;
 
@@ -197,7 +223,7 @@ public static class RenderBench
 
         public void BeforeFrame(World world, long frame)
         {
-            quality = world.Settings.Quality;
+            quality = playerQuality = world.Settings.Quality;
             DrawsNothing = frame < EmptyFrames;
             if (DrawsNothing) return;
             if (driver == null)
@@ -261,6 +287,11 @@ public static class RenderBench
             if (warm < WarmUpFrames) { warm++; return; }
             Record(slot, t);
             recorded++;
+            if (slot == Other)
+            {
+                otherTriangles += stats.Triangles;
+                otherFrames++;
+            }
             if (slot != Full) return;
             if (gen2AtStart < 0) gen2AtStart = GC.CollectionCount(2);
             gen2AtEnd = GC.CollectionCount(2);
@@ -277,15 +308,16 @@ public static class RenderBench
 
         private void Record(Slot s, in FrameTimes t)
         {
-            if (!bySlot.TryGetValue(s.Name, out var lists)) bySlot[s.Name] = lists = (new List<double>(), new List<double>());
+            if (!bySlot.TryGetValue(s.Name, out var lists)) bySlot[s.Name] = lists = (new List<double>(), new List<double>(), new List<double>());
+            lists.Scene.Add(t.Scene);
             lists.Total.Add(t.Total);
             lists.Present.Add(t.Present);
         }
 
         /// <summary>Median frame and present time of each variant of the look, in the order played.</summary>
-        public IEnumerable<(string Name, double Total, double Present)> Variants() =>
+        public IEnumerable<(string Name, double Total, double Present, double Scene)> Variants() =>
             schedule.Select(s => s.Name).Distinct().Where(bySlot.ContainsKey)
-                .Select(n => (n, Ms(bySlot[n].Total, 0.5), Ms(bySlot[n].Present, 0.5)));
+                .Select(n => (n, Ms(bySlot[n].Total, 0.5), Ms(bySlot[n].Present, 0.5), Ms(bySlot[n].Scene, 0.5)));
 
         private static double Percentile(List<double> values, double p)
         {
@@ -305,7 +337,14 @@ public static class RenderBench
                 Ms(engine, 0.5), Ms(sceneDraw, 0.5), Ms(ui, 0.5), Ms(present, 0.5), Ms(empty, 0.5), switchMax * 1000.0,
                 Percentile(bytes, 0.5), Math.Max(0, gen2AtEnd - gen2AtStart),
                 n == 0 ? 0 : drawCalls / (double)n, n == 0 ? 0 : triangles / (double)n, first ? windowShown : 0, firstSceneFrame)
-            { Played = Played, SwitchStages = switchStages };
+            {
+                Played = Played,
+                SwitchStages = switchStages,
+                Quality = quality,
+                WithoutInterface = bySlot.TryGetValue(NoInterface.Name, out var bare) ? Ms(bare.Total, 0.5) : 0,
+                OtherQuality = bySlot.TryGetValue(Other.Name, out var other) ? Ms(other.Total, 0.5) : 0,
+                OtherTriangles = otherFrames == 0 ? 0 : otherTriangles / (double)otherFrames,
+            };
         }
     }
 }

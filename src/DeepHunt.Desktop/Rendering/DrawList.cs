@@ -26,7 +26,7 @@ internal sealed class DrawList
     public int Culled { get; private set; }
 
     public static bool IsSeeThrough(Shape s) =>
-        s.Material is MaterialKind.Transparent or MaterialKind.WaterSurface || s.Color.W < 0.999f || s.Mesh is { SeeThrough: true };
+        s.Material is MaterialKind.Transparent or MaterialKind.WaterSurface || s.Color.W < 0.999f || s.Opacity < 0.999f || s.Mesh is { SeeThrough: true };
 
     /// <summary>A sphere round the shape's origin holding every vertex, however the shape is scaled or bent.</summary>
     public static float BoundingRadius(Shape s)

@@ -37,8 +37,13 @@ internal sealed class InterfaceRenderer : IDisposable
     private const int ViewEveryFrames = 3;
     private bool scissoring;
 
+    private readonly InterfaceCache cache = new();
+    private readonly Action<UIElement, PixelRect> bakeElement;
+    private EColor bakeTint = EColor.White;
+
     public InterfaceRenderer()
     {
+        bakeElement = Bake;
         var folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
         regular = LoadFont(Path.Combine(folder, "DejaVuSans.ttf"));
         bold = LoadFont(Path.Combine(folder, "DejaVuSans-Bold.ttf"));
@@ -54,6 +59,9 @@ internal sealed class InterfaceRenderer : IDisposable
     }
 
     public int Drawn { get; private set; }
+
+    /// <summary>Elements of the last frame laid down from the kept texture rather than drawn afresh.</summary>
+    public int Reused { get; private set; }
 
     /// <summary>
     /// Before the frame: draws the view of every visible image that shows a camera into its own texture
@@ -106,8 +114,9 @@ internal sealed class InterfaceRenderer : IDisposable
         unused.Clear();
     }
 
-    public void Draw(World world)
+    public void Draw(World world, RenderEffects effects = RenderEffects.All)
     {
+        bool keep = effects.HasFlag(RenderEffects.KeptInterface);
         Drawn = 0;
         var ui = world.FindSystem<UISystem>();
         if (ui == null) return;
@@ -120,10 +129,17 @@ internal sealed class InterfaceRenderer : IDisposable
             var tint = e.DrawColor;
             if (tint.A <= 0f) continue;
             var rect = e.ScreenRect;
-            if (e.TintedBy is { IsHeld: true } held && held.TargetGraphic == e) rect = Shrink(rect, held.PressedScale);
+            bool pressed = e.TintedBy is { IsHeld: true } held && held.TargetGraphic == e;
+            if (pressed) rect = Shrink(rect, e.TintedBy!.PressedScale);
             // An element turned about the view axis (the loading spinner) is drawn turned about its middle.
             var q = e.Transform.LocalRotation;
             bool turned = MathF.Abs(q.Z) > 1e-4f;
+            if (keep && !turned && !pressed && FromCache(e, tint, rect))
+            {
+                Drawn++;
+                continue;
+            }
+            cache.EndRun();
             if (turned)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -145,10 +161,73 @@ internal sealed class InterfaceRenderer : IDisposable
             }
             Drawn++;
         }
+        cache.EndRun();
         DrawFocus(world);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Reused = cache.Reused;
+        cache.EndFrame();
         EndFrame();
+    }
+
+    private static float Frac(float v) => v - MathF.Floor(v);
+
+    /// <summary>A still picture or label laid down from the kept texture; false for what is drawn the usual way.</summary>
+    private bool FromCache(UIElement e, EColor tint, PixelRect rect)
+    {
+        switch (e)
+        {
+            case EImage image:
+            {
+                // Views, fills, flat colours and files are drawn as they are: they change, or cost no more than a quad.
+                if (image.View != null || image.IsPartlyFilled || image.FillAmount <= 0f) return false;
+                if (image.Picture is not { Kind: not (PictureKind.Solid or PictureKind.File) } picture) return false;
+                var full = image.PictureRect;
+                if (full.Width <= 0f || full.Height <= 0f) return false;
+                // A tint that brightens past white (a pulsing button) only works on the colours themselves.
+                if (tint.R > 1f || tint.G > 1f || tint.B > 1f) return false;
+                var look = new InterfaceCache.Look(picture, null, 0, full.Width, full.Height, Frac(full.X), Frac(full.Y), 0, 0, 0f, 0f);
+                return cache.TryDraw(e, look, full, tint, bakeElement);
+            }
+            case Label label:
+            {
+                if (string.IsNullOrEmpty(label.Text)) return false;
+                var font = label.Bold ? bold : regular;
+                float size = FittedSize(label, rect);
+                float spacing = size * 0.02f;
+                var layout = Layout(label, font, size, spacing, rect.Width);
+                float o = label.DrawOutlineWidth * label.Scale;
+                // Text that spills well past its rectangle would be cut at the kept picture's edge.
+                float widest = 0f;
+                foreach (var (_, width) in layout.Lines) widest = MathF.Max(widest, width);
+                if (widest > rect.Width + 2f || size * 1.18f * layout.Lines.Count > rect.Height + 2f || o > 5f) return false;
+                int style = (label.Bold ? 1 : 0) | (label.Wrap ? 2 : 0) | (int)label.Alignment << 2;
+                var ink = tint.WithAlpha(1f);
+                var look = new InterfaceCache.Look(null, label.Text, style, rect.Width, rect.Height, Frac(rect.X), Frac(rect.Y),
+                    InterfaceCache.Pack(ToColor(ink)), InterfaceCache.Pack(ToColor(label.DrawOutlineColor)), size, o);
+                bakeTint = ink;
+                return cache.TryDraw(e, look, rect, EColor.White.WithAlpha(tint.A), bakeElement);
+            }
+        }
+        return false;
+    }
+
+    private void Bake(UIElement e, PixelRect r)
+    {
+        if (e is EImage image) DrawPicture(image.Picture, EColor.White, r);
+        else if (e is Label label) DrawLabel(label, bakeTint, r);
+    }
+
+    private readonly Dictionary<Label, (string Text, float Width, float Height, float Size)> fitted = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The label's font size for its rectangle, worked out again only when its text or size changes.</summary>
+    private float FittedSize(Label label, PixelRect r)
+    {
+        if (fitted.TryGetValue(label, out var f) && ReferenceEquals(f.Text, label.Text) && f.Width == r.Width && f.Height == r.Height)
+            return f.Size;
+        float size = label.FittedFontSize(r);
+        fitted[label] = (label.Text, r.Width, r.Height, size);
+        return size;
     }
 
     /// <summary>A bright ring round the control Enter or the pad would press.</summary>
@@ -525,7 +604,11 @@ internal sealed class InterfaceRenderer : IDisposable
         if (frame % 300 != 0) return;
         foreach (var (label, l) in layouts)
             if (frame - l.LastUsed > 300) staleLayouts.Add(label);
-        foreach (var label in staleLayouts) layouts.Remove(label);
+        foreach (var label in staleLayouts)
+        {
+            layouts.Remove(label);
+            fitted.Remove(label);
+        }
         staleLayouts.Clear();
     }
 
@@ -533,7 +616,7 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(label.Text)) return;
         var font = label.Bold ? bold : regular;
-        float size = label.FittedFontSize(r);
+        float size = FittedSize(label, r);
         float spacing = size * 0.02f;
         var layout = Layout(label, font, size, spacing, r.Width);
         float lineHeight = size * 1.18f;
@@ -589,6 +672,7 @@ internal sealed class InterfaceRenderer : IDisposable
         foreach (var t in files.Values) if (t.Id != 0) UnloadTexture(t);
         foreach (var rt in baked.Values) UnloadRenderTexture(rt);
         foreach (var v in views.Values) UnloadRenderTexture(v.Texture);
+        cache.Dispose();
         UnloadFont(regular);
         UnloadFont(bold);
     }

@@ -15,11 +15,14 @@ internal sealed class LevelOfDetail
     public const float TakeBelow = 0.7f;
     private const int IdleFramesBeforeForget = 900;
 
-    private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, Entry> entries;
     private readonly Dictionary<Shape, Choice> choices = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> idleMeshes = new();
     private readonly List<Shape> idleShapes = new();
     private long frame;
+
+    /// <summary>A chooser of its own; <paramref name="sharing"/>'s parts and levels are used, not made again.</summary>
+    public LevelOfDetail(LevelOfDetail? sharing = null) => entries = sharing?.entries ?? new(ReferenceEqualityComparer.Instance);
 
     private sealed class Entry
     {

@@ -28,7 +28,9 @@ public enum RenderEffects
     Solid = 256,
     /// <summary>Not seen but heard: handing the frame's voices to the sound device (its mixing runs on a thread of its own).</summary>
     Sound = 512,
+    /// <summary>The interface's still panels and labels drawn once and laid down from a kept texture (left out, everything is drawn afresh every frame).</summary>
+    KeptInterface = 1024,
     /// <summary>The specks drifting in open water (drawn with the sprites).</summary>
-    Motes = 1024,
-    All = Fog | Caustics | Rim | Ripples | SeeThrough | Backdrop | Sprites | Interface | Solid | Sound | Motes,
+    Motes = 2048,
+    All = Fog | Caustics | Rim | Ripples | SeeThrough | Backdrop | Sprites | Interface | Solid | Sound | KeptInterface | Motes,
 }

@@ -44,7 +44,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Mesh backdrop;
     private readonly int locLook;
     private readonly DrawList drawList = new();
-    private readonly LevelOfDetail detail = new();
+    // One for each quality: the benchmark draws some frames at the other, and each keeps its own levels.
+    private readonly LevelOfDetail highDetail, lowDetail;
+    private LevelOfDetail detail;
     private readonly List<(Billboard b, float distance)> sprites = new();
     private readonly List<ParticleQuad> quads = new();
 
@@ -69,6 +71,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetTextureFilter(causticMap.Texture, TextureFilter.Bilinear);
         SetTextureWrap(causticMap.Texture, TextureWrap.Repeat);
         programs = Programs(RenderEffects.All);
+        highDetail = new LevelOfDetail();
+        lowDetail = new LevelOfDetail(sharing: highDetail);
+        detail = highDetail;
         spriteShader = LoadShaderFromMemory(null, Shaders.SpriteFragment);
         locLook = GetShaderLocation(spriteShader, "look");
 
@@ -132,20 +137,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return new Color((byte)(Math.Clamp(c.X, 0, 1) * 255), (byte)(Math.Clamp(c.Y, 0, 1) * 255), (byte)(Math.Clamp(c.Z, 0, 1) * 255), (byte)255);
     }
 
-    /// <summary>Low: the view drawn at a lower resolution and scaled up, a shorter view distance and no bubbles or particles.</summary>
+    /// <summary>
+    /// Low: coarser meshes, a shorter view distance, and neither the caustics, the open-water
+    /// backdrop (the plain water colour the screen is cleared to shows instead), bubbles nor particles.
+    /// PERF: drawing the view smaller and scaling it up cost this driver as much as it saved.
+    /// </summary>
     public RenderQuality Quality { get; set; } = RenderQuality.High;
-
-    /// <summary>The share of the window's pixels the low quality draws the view at, each way.</summary>
-    public const float LowResolution = 0.6f;
 
     /// <summary>How far the low quality draws, as a share of where the fog swallows everything.</summary>
     public const float LowViewDistance = 0.7f;
 
-    private RenderTexture2D lowTarget;
-
     /// <summary>
-    /// Before the frame's drawing: the caustic field for this moment, when the last frame drew a
-    /// caustic floor (a quarter of a millisecond that a view without one need not pay).
+    /// After a frame: the caustic field for the next one (a frame behind, which no eye sees), when
+    /// this frame drew a caustic floor (what a view without one need not pay).
     /// </summary>
     public void PrepareFrame(World world)
     {
@@ -162,30 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EndTextureMode();
     }
 
-    public void Draw(World world, Camera? camera, int width, int height)
-    {
-        if (Quality == RenderQuality.High || camera == null)
-        {
-            DrawView(world, camera, width, height);
-            return;
-        }
-        int w = Math.Max(1, (int)(width * LowResolution)), h = Math.Max(1, (int)(height * LowResolution));
-        if (lowTarget.Texture.Width != w || lowTarget.Texture.Height != h)
-        {
-            if (lowTarget.Id != 0) UnloadRenderTexture(lowTarget);
-            lowTarget = LoadRenderTexture(w, h);
-            SetTextureFilter(lowTarget.Texture, TextureFilter.Bilinear);
-        }
-        Stats.ViewWidth = w;
-        Stats.ViewHeight = h;
-        BeginTextureMode(lowTarget);
-        ClearBackground(ClearColor(camera));
-        DrawView(world, camera, w, h);
-        EndTextureMode();
-        // Render textures come out upside down: the source rectangle's negative height turns them back.
-        DrawTexturePro(lowTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
-        Stats.DrawCalls++;
-    }
+    public void Draw(World world, Camera? camera, int width, int height) => DrawView(world, camera, width, height);
 
     /// <summary>A camera's view at full resolution into whatever target is bound (a picture's texture): no second target of its own.</summary>
     public void DrawInto(World world, Camera camera, int width, int height) => DrawView(world, camera, width, height, main: false);
@@ -195,7 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// every triangle it sets up, about a tenth of a millisecond per thousand; what is too small to
     /// see need not be drawn.
     /// </summary>
-    public const float HighTolerance = 2.5f, LowTolerance = 6f;
+    public const float HighTolerance = 2.5f, LowTolerance = 8f;
 
     private void DrawView(World world, Camera? camera, int width, int height, bool main = true)
     {
@@ -243,6 +224,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         bool low = Quality == RenderQuality.Low;
         var view = new ViewVolume(camera, width, height, low ? Water.FogCutoff * LowViewDistance : Water.FogCutoff);
+        detail = low ? lowDetail : highDetail;
         detail.Tolerance = low ? LowTolerance : HighTolerance;
         detail.PixelsPerUnit = height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         detail.Remember = main;
@@ -250,6 +232,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawList.Collect(world.GetSystem<ShapeSystem>().Shapes, view, detail);
         Stats.Culled = drawList.Culled;
         Stats.TrianglesSaved = drawList.TrianglesSaved;
+        BeginFastDraws();
         // Solid shapes nearest first, so the depth test throws away what they hide before it is shaded.
         var opaque = drawList.Opaque;
         if (Effects.HasFlag(RenderEffects.Solid))
@@ -260,21 +243,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         float far = camera.Far * 0.9f;
-        if (Effects.HasFlag(RenderEffects.Backdrop))
+        if (!low && Effects.HasFlag(RenderEffects.Backdrop))
             DrawOne(backdrop, Matrix4x4.CreateScale(far) * Matrix4x4.CreateTranslation(camPos), Vector4.One, Shaders.KindBackdrop, default, 1f);
 
         var transparent = drawList.Transparent;
         if (Effects.HasFlag(RenderEffects.SeeThrough))
-            for (int i = 0; i < transparent.Count; i++) DrawShape(transparent[i].Shape, transparent[i].Mesh);
+            for (int i = 0; i < transparent.Count; i++)
+            {
+                var shape = transparent[i].Shape;
+                if (shape.Opacity < 0.999f) DrawFaded(shape, transparent[i].Mesh);
+                else DrawShape(shape, transparent[i].Mesh);
+            }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        EndFastDraws();
 
         if (!low && Effects.HasFlag(RenderEffects.Sprites)) DrawSprites(world, camera, view);
         EndMode3D();
         if (main)
         {
             meshes.EndFrame();
-            detail.EndFrame();
+            highDetail.EndFrame();
+            lowDetail.EndFrame();
         }
     }
 
@@ -326,7 +316,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 foreach (var shape in root.GetAllInChildren<Shape>(includeInactive: true))
                     if (shape.Mesh != null && !detailAhead.Contains(shape.Mesh))
                     {
-                        detail.Prepare(shape.Mesh);
+                        highDetail.Prepare(shape.Mesh);
                         detailAhead.Add(shape.Mesh);
                     }
         }
@@ -336,8 +326,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = detailAhead.Count - 1; i >= 0 && Spare(); i--)
         {
             var mesh = detailAhead[i];
-            var parts = detail.DetailOf(mesh);
-            if (parts == null && detail.IsBuilding(mesh)) continue;
+            var parts = highDetail.DetailOf(mesh);
+            if (parts == null && highDetail.IsBuilding(mesh)) continue;
             detailAhead.RemoveAt(i);
             if (parts == null) ahead.Add(mesh);
             else ahead.AddRange(parts.AllMeshes);
@@ -384,6 +374,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EndShaderMode();
     }
 
+    /// <summary>
+    /// A solid body faded see-through: its depth first, then its colour only where it is nearest, so
+    /// what shows is its near surface over what lies behind it, never its inside or its far side.
+    /// </summary>
+    private void DrawFaded(Shape s, Mesh drawn)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(false, false, false, false);
+        DrawShape(s, drawn);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+        DrawShape(s, drawn);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+    }
+
     /// <summary>A shape drawn with <paramref name="drawn"/>: its mesh, or a part of it at some level (the motion still follows the whole mesh).</summary>
     private void DrawShape(Shape s, Mesh drawn)
     {
@@ -410,7 +419,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The feet's height for legs, the body's axis for arms; both from the mesh itself.
         var form = swing == 0f && !s.SwayVertical ? default : new Vector4(s.Limbs switch { LimbMotion.Legs => 1f, LimbMotion.Wings => 2f, LimbMotion.Arms => 3f, _ => 0f },
             s.Limbs == LimbMotion.Legs ? mesh.BoundsMin.Y : (mesh.BoundsMin.Y + mesh.BoundsMax.Y) * 0.5f, s.SwayVertical ? 1f : 0f, 0f);
-        DrawOne(drawn, s.Transform.LocalToWorld, s.Color, kind, sway, length, limbs, s.Outline, form);
+        var color = s.Opacity < 1f ? s.Color with { W = s.Color.W * s.Opacity } : s.Color;
+        DrawOne(drawn, s.Transform.LocalToWorld, color, kind, sway, length, limbs, s.Outline, form);
     }
 
     private void DrawOne(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, int kind, Vector4 sway, float swayLength, Vector4 limbs = default, float outline = 0f, Vector4 form = default)
@@ -437,12 +447,64 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetShaderValue(p.Shader, p.Limbs, limbs, ShaderUniformDataType.Vec4);
             p.CurrentLimbs = limbs;
         }
-        p.Material.Maps[0].Color = new Color(ToByte(color.X), ToByte(color.Y), ToByte(color.Z), ToByte(color.W));
         var gpu = meshes.Get(mesh);
         // Raylib reads its matrices column by column: hand it the transpose.
-        DrawMesh(gpu, p.Material, Matrix4x4.Transpose(localToWorld * MirrorZ));
+        DrawFast(gpu, p, Matrix4x4.Transpose(localToWorld * MirrorZ), color);
         Stats.DrawCalls++;
         Stats.Triangles += mesh.TriangleCount;
+    }
+
+    private Matrix4x4 frameView, frameProjection;
+    private uint boundTexture;
+
+    /// <summary>
+    /// What the library's mesh drawing does, without undoing it after every mesh. PERF: it unbinds
+    /// the program, the textures and the vertex array after each draw, and the software driver then
+    /// checks its whole state again at the next; a frame of a hundred parts paid milliseconds for it.
+    /// </summary>
+    private void DrawFast(Raylib_cs.Mesh gpu, Program p, Matrix4x4 transform, Vector4 color)
+    {
+        var locs = p.Shader.Locs;
+        Rlgl.EnableShader(p.Shader.Id);
+        uint texture = p.Material.Maps[0].Texture.Id;
+        if (texture != boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture);
+            boundTexture = texture;
+        }
+        int slot = 0;
+        if (locs[(int)ShaderLocationIndex.MapAlbedo] != -1) Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        if (locs[(int)ShaderLocationIndex.ColorDiffuse] != -1)
+        {
+            // As the library hands it over: the colour rounded to bytes, then back to 0..1.
+            var diffuse = new Vector4(ToByte(color.X), ToByte(color.Y), ToByte(color.Z), ToByte(color.W)) / 255f;
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        if (locs[(int)ShaderLocationIndex.MatrixModel] != -1) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], transform);
+        if (locs[(int)ShaderLocationIndex.MatrixNormal] != -1)
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Raymath.MatrixTranspose(Raymath.MatrixInvert(transform)));
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Raymath.MatrixMultiply(transform, frameView), frameProjection));
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+    }
+
+    /// <summary>Before a run of <see cref="DrawFast"/>: the camera's matrices, as the library keeps them.</summary>
+    private void BeginFastDraws()
+    {
+        frameView = Rlgl.GetMatrixModelview();
+        frameProjection = Rlgl.GetMatrixProjection();
+        boundTexture = 0;
+    }
+
+    /// <summary>After a run of <see cref="DrawFast"/>: what the library expects to find unbound.</summary>
+    private void EndFastDraws()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        boundTexture = 0;
     }
 
     private void DrawSprites(World world, Camera camera, ViewVolume view)
@@ -573,7 +635,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        if (lowTarget.Id != 0) UnloadRenderTexture(lowTarget);
         foreach (var set in programSets.Values)
             foreach (var p in set) UnloadShader(p.Shader);
         UnloadShader(spriteShader);

@@ -253,7 +253,10 @@ internal static class Shaders
             vec4 fog = fragFog;
             vec3 light = fragLight;
         #if KIND == 4 && defined(CAUSTICS)
-            light += fragSun * caustic(fragWorld.xz + texOffset * 15.0) * 0.5;
+            // PERF: where the fog has all but swallowed the floor the lines are not looked up at all;
+            // the driver skips the look-up for a whole block of pixels that all lie that far.
+            float keep = 1.0 - smoothstep(0.8, 0.94, fog.a);
+            if (keep > 0.0) light += fragSun * caustic(fragWorld.xz + texOffset * 15.0) * (0.5 * keep);
         #endif
             color = base.rgb * light;
         #endif

@@ -23,6 +23,8 @@ internal interface IFrameProbe
     RenderEffects Effects { get; }
     /// <summary>While true the window only clears and presents, and the world waits: the ceiling any frame starts from.</summary>
     bool DrawsNothing { get; }
+    /// <summary>The quality this frame is drawn at, when the benchmark measures the other one beside the player's.</summary>
+    RenderQuality? Quality { get; }
 }
 
 /// <summary>Where one frame's time went, in seconds.</summary>
@@ -76,6 +78,8 @@ internal static class WindowRun
         }
         catch (Exception e)
         {
+            // The game's own class-wide values come back before anything of it saves.
+            host?.DropViewer();
             exit = guard.Crashed(e);
             // A run that nobody watches (a script, a frame count, the bench) shows the message briefly and goes on.
             bool watched = script == null && options.Frames == null && probe == null;
@@ -83,6 +87,8 @@ internal static class WindowRun
         }
         finally
         {
+            // Closed while a replay was watched: the game takes its class-wide values back, then saves as at any quit.
+            host?.DropViewer();
             display.Closing();
             world.ErrorPolicy = ErrorPolicy.LogAndContinue;
             world.Quit();
@@ -263,7 +269,7 @@ internal static class WindowRun
                 {
                     probe?.BeforeFrame(world, frames);
                     if (probe?.DrawsNothing != true) world.Step(probe?.FixedStep ?? frameTime);
-                    if ((probe?.Effects ?? RenderEffects.All).HasFlag(RenderEffects.Sound)) audio.Update(world);
+                    if (((probe?.Effects ?? RenderEffects.All) & RenderEffects.Sound) != 0) audio.Update(world);
                 }
                 times.Engine = watch.Elapsed.TotalSeconds - t0;
                 frames++;
@@ -274,6 +280,8 @@ internal static class WindowRun
                 probe?.AfterFrame(world, frames, times, scene.Stats);
                 if (last) break;
             }
+            // A --replay window ended another way (a frame count, the window closed): its verdict all the same.
+            if (options.ReplayPath != null && viewer != null) CloseViewer();
             if (runner?.State == ScriptState.Failed)
             {
                 Console.Error.WriteLine(runner.Failure);
@@ -326,16 +334,16 @@ internal static class WindowRun
             double t0 = watch.Elapsed.TotalSeconds;
             bool draw = probe?.DrawsNothing != true;
             var effects = probe?.Effects ?? RenderEffects.All;
+            var quality = probe?.Quality ?? world.Settings.Quality;
             scene.Effects = effects;
-            scene.Quality = world.Settings.Quality;
-            if (draw) scene.PrepareFrame(world);
+            scene.Quality = quality;
             if (draw && effects.HasFlag(RenderEffects.Interface)) ui.DrawViews(world, scene);
             BeginDrawing();
             ClearBackground(scene.ClearColor(camera));
             if (draw) scene.Draw(world, camera, w, h);
             scene.UploadAhead(world.Scenes.Staged);
             double t1 = watch.Elapsed.TotalSeconds;
-            if (draw && effects.HasFlag(RenderEffects.Interface)) ui.Draw(world);
+            if (draw && effects.HasFlag(RenderEffects.Interface)) ui.Draw(world, effects);
             double t2 = watch.Elapsed.TotalSeconds;
             times.Scene = t1 - t0;
             times.Interface = t2 - t1;
@@ -349,6 +357,9 @@ internal static class WindowRun
             }
             EndDrawing();
             times.Present = watch.Elapsed.TotalSeconds - t2;
+            // PERF: the next frame's caustic field is drawn now, so the driver finishes it while the
+            // next frame is played; drawn just before the floor, the floor would wait for it.
+            if (draw) scene.PrepareFrame(world);
             ClearRaylibCaptures();
         }
 
@@ -439,14 +450,19 @@ internal static class WindowRun
             captureScratch.Empty();
         }
 
+        /// <summary>Closes a viewer that is open, without a verdict: its world goes, the game's class-wide values come back.</summary>
+        public void DropViewer()
+        {
+            if (viewer == null) return;
+            viewer.Dispose();
+            viewer = null;
+            viewerScratch?.Dispose();
+            viewerScratch = null;
+        }
+
         public void Dispose()
         {
-            if (viewer != null)
-            {
-                viewer.Dispose();
-                viewerScratch?.Dispose();
-                viewer = null;
-            }
+            DropViewer();
             if (replayTarget.Id != 0) UnloadRenderTexture(replayTarget);
             scene.Dispose();
             ui.Dispose();

@@ -323,8 +323,9 @@ public sealed class Synth
         int n = buffer.Length;
         if (n == 0 || ceiling <= 0f) return;
         int look = Math.Max(1, Samples(lookAheadSeconds));
-        // The gain each sample needs, then the least of it over the look-ahead both ways, then averaged
-        // over the look-ahead: the average of minima that each cover a sample never lets it through.
+        // The gain each sample needs, then the least of it over the next two look-aheads, then that
+        // averaged over the look-ahead before: each average is of minima that all cover the sample, so
+        // none lets it through, and the gain eases down before a peak instead of snapping.
         var need = new float[n];
         for (int i = 0; i < n; i++)
         {
@@ -332,22 +333,28 @@ public sealed class Synth
             need[i] = a > ceiling ? ceiling / a : 1f;
         }
         var least = new float[n];
-        for (int i = 0; i < n; i++)
+        // A window's minimum by a queue of the indices that could still be one, smallest first.
+        var queue = new int[n];
+        int head = 0, tail = 0, span = 2 * look;
+        for (int i = n - 1, next = n - 1; i >= 0; i--)
         {
-            float m = 1f;
-            int end = Math.Min(n - 1, i + 2 * look);
-            for (int j = i; j <= end; j++) m = MathF.Min(m, need[j]);
-            least[i] = m;
+            for (; next >= i; next--)
+            {
+                while (tail > head && need[queue[tail - 1]] >= need[next]) tail--;
+                queue[tail++] = next;
+            }
+            while (queue[head] > i + span) head++;
+            least[i] = need[queue[head]];
         }
         float release = 1f - MathF.Exp(-1f / Math.Max(1f, releaseSeconds * SampleRate));
-        float g = 1f, sum = 0f;
-        var window = new Queue<float>(look + 1);
+        float g = 1f;
+        double sum = 0;
         for (int i = 0; i < n; i++)
         {
-            window.Enqueue(least[i]);
             sum += least[i];
-            if (window.Count > look + 1) sum -= window.Dequeue();
-            float smooth = MathF.Min(sum / window.Count, least[i]);
+            if (i > look) sum -= least[i - look - 1];
+            int count = Math.Min(i + 1, look + 1);
+            float smooth = MathF.Min((float)(sum / count), least[i]);
             g = MathF.Min(smooth, g + (1f - g) * release);
             buffer[i] = Math.Clamp(buffer[i] * g, -ceiling, ceiling);
         }

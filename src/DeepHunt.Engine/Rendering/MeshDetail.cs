@@ -15,7 +15,7 @@ public sealed class MeshDetail
     /// <summary>A mesh whose bounds reach further than this from their middle is cut into parts.</summary>
     public const float SplitAbove = 24f;
     /// <summary>About the side of the boxes a large mesh is cut into (each way the mesh is longer than this).</summary>
-    public const float PartSize = 16f;
+    public const float PartSize = 24f;
     /// <summary>Meshes with fewer triangles are drawn as they are at every distance.</summary>
     public const int MinTriangles = 48;
     /// <summary>The first coarse level's cells: this share of the part's longest side; each next level doubles them.</summary>

@@ -125,10 +125,12 @@ public static class MeshSimplifier
             int i0 = indices[t * 3], i1 = indices[t * 3 + 1], i2 = indices[t * 3 + 2];
             int c0 = cellOf[i0], c1 = cellOf[i1], c2 = cellOf[i2];
             if (c0 == c1 || c1 == c2 || c0 == c2) continue;
-            // A triangle turned over by the move would show its back: better left out.
+            // A triangle turned over by the move would show its back: better left out, unless it
+            // stands on a held edge, which the part beside it shares and must find still there.
             var before = Vector3.Cross(positions[i1] - positions[i0], positions[i2] - positions[i0]);
             var after = Vector3.Cross(placed[c1] - placed[c0], placed[c2] - placed[c0]);
-            if (Vector3.Dot(before, after) <= 0f) continue;
+            int heldCorners = (cellHeld[c0] ? 1 : 0) + (cellHeld[c1] ? 1 : 0) + (cellHeld[c2] ? 1 : 0);
+            if (Vector3.Dot(before, after) <= 0f && heldCorners < 2) continue;
             int a = VertexOf(i0), b = VertexOf(i1), c = VertexOf(i2);
             // The same triangle twice (two layers squeezed together) is drawn once; the other side of a fin stays.
             var key = a < b && a < c ? (a, b, c) : b < c ? (b, c, a) : (c, a, b);

@@ -13,6 +13,11 @@ public sealed class Shape : Component, ISlotted
     public Vector4 Color { get; set; } = Vector4.One;
     public MaterialKind Material { get; set; } = MaterialKind.Opaque;
     public bool Visible { get; set; } = true;
+    /// <summary>
+    /// Below 1 the shape is drawn see-through, whatever its material: blended over what lies behind
+    /// it at this share of its colour, its own far side unseen (a creature faded so what it hides shows).
+    /// </summary>
+    public float Opacity { get; set; } = 1f;
     /// <summary>The offset of the material's texture (tiles); the caustic floor's light pattern slides by it.</summary>
     public Vector2 TextureOffset { get; set; }
 
@@ -53,7 +58,7 @@ public sealed class Shape : Component, ISlotted
     protected internal override void OnDisabled() => World.GetSystem<ShapeSystem>().Remove(this);
 
     /// <summary>Whether the renderer has anything to draw.</summary>
-    public bool IsDrawable => Visible && Mesh != null && Mesh.TriangleCount > 0 && Color.W > 0f;
+    public bool IsDrawable => Visible && Mesh != null && Mesh.TriangleCount > 0 && Color.W > 0f && Opacity > 0f;
 }
 
 /// <summary>How a shape's limbs move (see <see cref="Shape.Limbs"/>).</summary>

@@ -13,10 +13,11 @@ namespace DeepHunt.Engine;
 /// </summary>
 public sealed class Recorder : ReplayTap, IDisposable
 {
-    private readonly FileStream file;
+    private readonly RecordingFile file;
     private readonly ByteWriter ops = new(16 * 1024);
     private readonly InputState input;
     private readonly Log log;
+    private readonly WorldDigest digest = new();
 
     // What the last recorded frame left, to record only what changed.
     private readonly bool[] keyDown, keyHeld, keyOnce;
@@ -33,7 +34,7 @@ public sealed class Recorder : ReplayTap, IDisposable
     private bool stopped;
     private long started, beforeTicks;
 
-    private Recorder(World world, FileStream file, string path)
+    private Recorder(World world, RecordingFile file, string path)
     {
         this.file = file;
         Path = path;
@@ -56,7 +57,7 @@ public sealed class Recorder : ReplayTap, IDisposable
     public long Frames { get; private set; }
 
     /// <summary>Bytes written to the file so far.</summary>
-    public long Bytes => file.CanWrite ? file.Length : 0;
+    public long Bytes => file.Bytes;
 
     /// <summary>Time spent recording, in stopwatch ticks: all frames, and the dearest one.</summary>
     public long Ticks { get; private set; }
@@ -71,21 +72,21 @@ public sealed class Recorder : ReplayTap, IDisposable
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.Read };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        var file = new FileStream(path, options);
-        var recorder = new Recorder(world, file, path);
+        var stream = new FileStream(path, options);
         try
         {
-            ReplayFormat.WritePreamble(file);
+            ReplayFormat.WritePreamble(stream);
             var head = new ByteWriter();
             start.Write(head);
-            ReplayFormat.WriteChunk(file, ReplayFormat.StartChunk, head.Written);
-            file.Flush();
+            ReplayFormat.WriteChunk(stream, ReplayFormat.StartChunk, head.Written);
+            stream.Flush();
         }
         catch
         {
-            file.Dispose();
+            stream.Dispose();
             throw;
         }
+        var recorder = new Recorder(world, new RecordingFile(stream, stream.Length), path);
         recorder.Attach(world);
         world.Replays.RunRecording = System.IO.Path.GetFileName(path);
         return recorder;
@@ -130,7 +131,7 @@ public sealed class Recorder : ReplayTap, IDisposable
         {
             nextDigestSecond = (long)Math.Floor(World.Time.RealElapsed) + 1;
             ops.Byte(ReplayFormat.Digest);
-            WorldDigest.Of(World).Write(ops);
+            digest.Take(World).Write(ops);
             WriteChunk();
         }
         long spent = Stopwatch.GetTimestamp() - t0;
@@ -299,6 +300,13 @@ public sealed class Recorder : ReplayTap, IDisposable
         ops.Text(objectName);
     }
 
+    protected internal override void Faulted(string objectName)
+    {
+        if (!Outside()) return;
+        ops.Byte(ReplayFormat.Fault);
+        ops.Text(objectName);
+    }
+
     protected internal override void InputResumed()
     {
         if (!Outside()) return;
@@ -321,6 +329,18 @@ public sealed class Recorder : ReplayTap, IDisposable
         ops.VarInt(id);
     }
 
+    private readonly HashSet<AudioClip> readyClips = new();
+
+    protected internal override bool ClipReady(AudioClip clip, bool ready)
+    {
+        if (ready && !stopped && readyClips.Add(clip))
+        {
+            ops.Byte(ReplayFormat.ClipReady);
+            ops.Text(clip.Name);
+        }
+        return ready;
+    }
+
     protected internal override bool Staging(int index, bool ready)
     {
         if (ready && !stopped)
@@ -333,11 +353,12 @@ public sealed class Recorder : ReplayTap, IDisposable
 
     // ------------------------------------------------------------ the end
 
-    /// <summary>Writes what the recording holds so far to the file now (a watcher is about to read it).</summary>
+    /// <summary>Writes what the recording holds so far to the file now, and waits till it is there (a watcher is about to read it).</summary>
     public void Flush()
     {
-        if (stopped || ops.Length == 0) return;
-        WriteChunk();
+        if (stopped) return;
+        if (ops.Length > 0) WriteChunk();
+        file.Drain();
     }
 
     /// <summary>
@@ -348,7 +369,7 @@ public sealed class Recorder : ReplayTap, IDisposable
     {
         if (stopped) return;
         ops.Byte(ReplayFormat.Digest);
-        WorldDigest.Of(World).Write(ops);
+        digest.Take(World).Write(ops);
         End(RunEnding.Finished, null);
     }
 
@@ -371,30 +392,29 @@ public sealed class Recorder : ReplayTap, IDisposable
 
     private void WriteChunk()
     {
-        try
+        if (file.Failure is { } why)
         {
-            if (file.Length + ops.Length > Recording.MaxBytes)
-            {
-                log.Warning($"Replays: {System.IO.Path.GetFileName(Path)} has reached {Recording.MaxBytes / (1024 * 1024)} MB; the rest of the run is not recorded.");
-                Stop();
-                return;
-            }
-            ReplayFormat.WriteChunk(file, ReplayFormat.FramesChunk, ops.Written);
-            file.Flush();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Replays: the recording stopped ({MessageText.Quote(e.Message)}); the run goes on unrecorded.");
+            log.Warning($"Replays: the recording stopped ({MessageText.Quote(why)}); the run goes on unrecorded.");
             Stop();
+            return;
         }
-        finally { ops.Clear(); }
+        if (file.Bytes + ops.Length > Recording.MaxBytes)
+        {
+            log.Warning($"Replays: {System.IO.Path.GetFileName(Path)} has reached {Recording.MaxBytes / (1024 * 1024)} MB; the rest of the run is not recorded.");
+            Stop();
+            return;
+        }
+        file.Append(ReplayFormat.FramesChunk, ops.Written);
+        ops.Clear();
     }
 
+    /// <summary>Stops recording: what was handed to the file is written first.</summary>
     private void Stop()
     {
         if (stopped) return;
         stopped = true;
-        try { file.Dispose(); } catch (IOException) { }
+        ops.Clear();
+        file.Dispose();
         Detach();
     }
 

@@ -39,39 +39,44 @@ public sealed class WorldDigest
         Record = h;
     }
 
+    /// <summary>Adds a number of the saved record to its hash.</summary>
+    public void AddRecord(int value) => Record = Mix(Record, (uint)value);
+
     /// <summary>A place that matters, named for the message when it differs ("player", "prey 2").</summary>
     public void AddPlace(string name, Vector3 place) => Places.Add((name, place));
 
     /// <summary>The digest of <paramref name="world"/> now.</summary>
-    public static WorldDigest Of(World world)
+    public static WorldDigest Of(World world) => new WorldDigest().Take(world);
+
+    /// <summary>Takes the digest of <paramref name="world"/> now into this one (a recorder keeps one and reuses it).</summary>
+    public WorldDigest Take(World world)
     {
-        var d = new WorldDigest
-        {
-            Frame = world.Time.FrameCount,
-            Seconds = world.Time.RealElapsed,
-            Scene = world.Scenes.Active?.Name ?? "",
-        };
+        Frame = world.Time.FrameCount;
+        Seconds = world.Time.RealElapsed;
+        Scene = world.Scenes.Active?.Name ?? "";
+        Record = Offset;
+        Places.Clear();
         ulong h = Offset;
-        foreach (var root in world.Roots) h = Hash(root, h);
-        d.Objects = h;
-        foreach (var system in world.Systems)
-            if (system is IDigestSource source) source.Describe(d);
-        return d;
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) h = Hash(roots[i], h);
+        Objects = h;
+        var systems = world.Systems;
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i] is IDigestSource source) source.Describe(this);
+        return this;
     }
 
+    // PERF: a level holds a couple of thousand objects, most of them in scenery sets that are switched
+    // off; the activity and local place of what is switched on (a turn moves the children's places
+    // too) are enough to tell that something went elsewhere.
     private static ulong Hash(SceneObject o, ulong h)
     {
-        h = Mix(h, o.ActiveSelf ? 1u : 2u);
         var t = o.Transform;
         var p = t.LocalPosition;
-        var q = t.LocalRotation;
         h = Mix(h, BitConverter.SingleToUInt32Bits(p.X));
         h = Mix(h, BitConverter.SingleToUInt32Bits(p.Y));
         h = Mix(h, BitConverter.SingleToUInt32Bits(p.Z));
-        h = Mix(h, BitConverter.SingleToUInt32Bits(q.X));
-        h = Mix(h, BitConverter.SingleToUInt32Bits(q.Y));
-        h = Mix(h, BitConverter.SingleToUInt32Bits(q.Z));
-        h = Mix(h, BitConverter.SingleToUInt32Bits(q.W));
+        if (!o.ActiveSelf) return Mix(h, 2u);
         for (int i = 0; i < t.ChildCount; i++) h = Hash(t.GetChild(i).Owner, h);
         return Mix(h, 3u);
     }

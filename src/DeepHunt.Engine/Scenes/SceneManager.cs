@@ -37,6 +37,9 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>Whether a scene is loading in the background (readying, built or waiting to take over).</summary>
+    public bool LoadingInBackground => background.Count > 0;
+
     /// <summary>Raised when a scene has been built and woken.</summary>
     public event Action<SceneInfo>? Loaded;
 

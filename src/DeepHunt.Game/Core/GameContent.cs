@@ -27,10 +27,10 @@ public sealed class GameContent
         this.texts = texts;
         // Built once and read from any thread: a level readies itself on a worker behind the loading screen.
         levels = new(() => LevelContent.From(Open(LevelContent.FileName)));
-        menu = new(() => MenuContent.From(Open(MenuContent.FileName)));
+        menu = new(() => MenuContent.From(Open(MenuContent.FileName), Levels));
         quests = new(() => QuestContent.From(Open(QuestContent.FileName)));
         ads = new(() => AdsSettings.FromContent(Open(AdsSettings.ContentFileName)));
-        gameData = new(() => GameData.FromContent(Open(GameData.ContentFileName)));
+        gameData = new(() => GameData.FromContent(Open(GameData.ContentFileName), Levels));
     }
 
     /// <summary>The same files with one of them holding <paramref name="text"/> instead.</summary>

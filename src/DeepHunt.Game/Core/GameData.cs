@@ -55,9 +55,6 @@ public sealed class GameData
     public bool LevelFailPanelNativeAd;
     public bool ExitPanelNativeAd;
 
-    /// <summary>The highest level index of a mode (levels 0 to 14).</summary>
-    public const int LastLevel = 14;
-
     /// <summary>The highest creature index (2 needs no purchase).</summary>
     public const int LastCreature = 2;
 
@@ -86,7 +83,7 @@ public sealed class GameData
     public const string ContentFileName = "gamedata.json";
 
     /// <summary>Reads the built-in values from the entry "GameData"; fields it leaves out are 0, false or null.</summary>
-    public static GameData FromContent(ContentFile file)
+    public static GameData FromContent(ContentFile file, LevelContent levels)
     {
         var entry = file["GameData"];
         var data = new GameData();
@@ -106,8 +103,8 @@ public sealed class GameData
         if (!entry.Has(nameof(PlayerBuy))) throw entry.Fault(nameof(PlayerBuy), "is missing");
         if (data.PlayerBuy.Count < 2) throw entry.Fault(nameof(PlayerBuy), "must hold at least 2 entries, one per creature for sale");
         if (entry.Has(nameof(PlayerSelected))) entry.Int(nameof(PlayerSelected), 0, LastCreature);
-        if (entry.Has(nameof(levelCompletedMode1))) entry.Int(nameof(levelCompletedMode1), 0, LastLevel);
-        if (entry.Has(nameof(levelCompletedMode2))) entry.Int(nameof(levelCompletedMode2), 0, LastLevel);
+        if (entry.Has(nameof(levelCompletedMode1))) entry.Int(nameof(levelCompletedMode1), 0, levels.LastLevel);
+        if (entry.Has(nameof(levelCompletedMode2))) entry.Int(nameof(levelCompletedMode2), 0, levels.LastLevel);
         if (entry.Has(nameof(Coins))) entry.Int(nameof(Coins), 0);
         return data;
     }

@@ -7,7 +7,7 @@ public sealed class PersistentDataManager : Component
 {
     public const string Key = "GameData";
 
-    public static PersistentDataManager? instance;
+    [ThreadStatic] public static PersistentDataManager? instance;
 
     public GameData? gameData;
 
@@ -56,8 +56,9 @@ public sealed class PersistentDataManager : Component
         Log.Info("GameData Loaded From Preferences");
         var data = gameData!;
         var repaired = new List<string>();
-        data.levelCompletedMode1 = InRange(nameof(GameData.levelCompletedMode1), stored.levelCompletedMode1, 0, GameData.LastLevel, repaired);
-        data.levelCompletedMode2 = InRange(nameof(GameData.levelCompletedMode2), stored.levelCompletedMode2, 0, GameData.LastLevel, repaired);
+        int lastLevel = GameContent.Of(World).Levels.LastLevel;
+        data.levelCompletedMode1 = InRange(nameof(GameData.levelCompletedMode1), stored.levelCompletedMode1, 0, lastLevel, repaired);
+        data.levelCompletedMode2 = InRange(nameof(GameData.levelCompletedMode2), stored.levelCompletedMode2, 0, lastLevel, repaired);
         data.PlayerBuy = RepairOwned(stored.PlayerBuy, data.PlayerBuy.Count);
         // A selection out of range, or of a creature the record does not own, would put an unbought
         // hunter into the level: fall back to the free one, which every player owns.

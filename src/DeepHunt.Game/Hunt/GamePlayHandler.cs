@@ -18,7 +18,10 @@ public class GamePlayHandler : Component
     public const float DepthCeiling = -27f;
     public const float OpeningSceneSeconds = 26f;
 
-    public static GamePlayHandler? Instance;
+    /// <summary>The shell power a creature's special attack costs: 1, 2 or 3.</summary>
+    public static int SpecialCost(int creature) => creature switch { 0 => 1, 1 => 2, _ => 3 };
+
+    [ThreadStatic] public static GamePlayHandler? Instance;
 
     public Joystick? mobJoy;
     public List<SceneObject> players = new();
@@ -99,7 +102,7 @@ public class GamePlayHandler : Component
         specialAttack3?.SetActive(false);
         Time.Scale = 1f;
         wayPointsCanvas?.SetActive(false);
-        Ads?.ShowBanner();
+        // No banner over the opening: it comes with the hunt (the cut scene's end or its skip).
         if (Game.GMode == 0)
         {
             playerColliders[PlayerSelected].Enabled = true;
@@ -156,7 +159,9 @@ public class GamePlayHandler : Component
         if (CurrentEnvironment() is { } list) foreach (var o in list) o.SetActive(false);
     }
 
-    private SceneObject LevelCutScene() => StartCutCam[Game.GMode == 0 ? Game.LevelSelected : Game.LevelSelected + 15];
+    // The first mode's cut scenes come first, then the second's (which the third mode plays too).
+    private SceneObject LevelCutScene() =>
+        StartCutCam[Game.GMode == 0 ? Game.LevelSelected : Game.LevelSelected + GameContent.Of(World).Levels.LevelCount];
 
     public IEnumerator firstCutScene()
     {
@@ -196,6 +201,7 @@ public class GamePlayHandler : Component
         c.SetActive(false);
         ActivateEnvoirment();
         ActivatFunctionsCalling();
+        Ads?.ShowBanner();
         levelHandle.instance?.StartGame();
     }
 
@@ -213,6 +219,7 @@ public class GamePlayHandler : Component
         GameCamera?.SetActive(true);
         ActivateEnvoirment();
         ActivatFunctionsCalling();
+        Ads?.ShowBanner();
         levelHandle.instance?.StartGame();
     }
 
@@ -286,18 +293,11 @@ public class GamePlayHandler : Component
         MiniMap?.SetActive(true);
     }
 
-    public IEnumerator showquarn()
+    public IEnumerator showquarn() => AdNotice.Moment(World, adMightApear, 1f, () =>
     {
-        if (!World.Device.InternetReachable)
-        {
-            adMightApear?.SetActive(false);
-            yield break;
-        }
-        adMightApear?.SetActive(true);
-        yield return Wait.RealSeconds(1f);
         Ads?.ShowInterstitialAd();
         StartRoutine(HideAdMight());
-    }
+    }, thenHide: false);
 
     public IEnumerator HideAdMight()
     {

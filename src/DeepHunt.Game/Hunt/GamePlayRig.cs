@@ -219,11 +219,6 @@ public sealed class ChosenCreatureRig : Component
     public List<WaterVolume> Waters { get; set; } = new();
     /// <summary>The touch turner's pivot: its turn about the vertical turns the creature, and the chase camera with it.</summary>
     public Transform? Pivot { get; set; }
-    /// <summary>How far back the chase camera sits for each hunter: a long serpent needs more room than a shark.</summary>
-    public List<float> CameraDistances { get; set; } = new();
-
-    /// <summary>The chase camera sits a little to one side, over the hunter's shoulder, so the hunter does not sit on the prey ahead.</summary>
-    public float SideDegrees { get; set; } = 9f;
 
     [NotCopied] private bool followedActive;
     [NotCopied] private float pivotYaw;
@@ -239,16 +234,6 @@ public sealed class ChosenCreatureRig : Component
         bool active = creature.ActiveInHierarchy;
         if (Follow != null && (Follow.Target != creature || active && !followedActive)) Follow.Retarget(creature, snap: true);
         followedActive = active;
-        if (Follow != null && chosen < CameraDistances.Count) Follow.Distance = CameraDistances[chosen];
-        if (Follow != null)
-        {
-            // Over the reef there is room above the hunter to look down onto it. In the Shallows the
-            // surface keeps the camera low, so it stands further to the side: prey ahead at the same
-            // height would otherwise line up behind the hunter. Either way it looks the hunter's way.
-            bool shallows = GameManager.Instance is { GMode: 0 };
-            Follow.Height = shallows ? 1f : 3.2f;
-            Follow.OrbitYaw = shallows ? SideDegrees * 1.8f : SideDegrees;
-        }
         if (Pivot != null)
         {
             // A drag on the touch field turns the hunter, and the camera swings round behind it.
@@ -267,7 +252,9 @@ public sealed class ChosenCreatureRig : Component
 
 /// <summary>
 /// On the chase camera, after it has placed itself: it looks past the hunter to the water ahead, so
-/// the hunter sits low on the screen and what it swims at shows above it.
+/// the hunter sits low on the screen and what it swims at shows above it. It looks the way the
+/// camera has swung round to, which follows the hunter's heading at its own pace: a quick wiggle of
+/// the hunter does not swing the whole view.
 /// </summary>
 public sealed class ChaseAim : Component
 {
@@ -278,12 +265,9 @@ public sealed class ChaseAim : Component
     protected override void OnLateFrame()
     {
         if (Follow?.Target is not { IsAlive: true } target) return;
-        var f = target.Transform.Forward;
-        var flat = new Vector3(f.X, 0f, f.Z);
+        var flat = Follow.FollowTargetYaw ? Follow.HeadingDirection : target.Transform.Forward with { Y = 0f };
         if (flat.LengthSquared() < 1e-6f) return;
         flat = Vector3.Normalize(flat);
-        // Exactly the hunter's heading, tilted down to the point ahead: the keys and the stick steer
-        // by the camera's heading, so a camera that looked across would send the hunter in circles.
         var ahead = target.Transform.Position + flat * LookAhead + Vector3.UnitY * LookUp - Transform.Position;
         float across = MathF.Max(Vector3.Dot(ahead, flat), 1f);
         Transform.Rotation = Rotations.LookRotation(flat * across + Vector3.UnitY * ahead.Y, Vector3.UnitY);

@@ -17,7 +17,6 @@ public class animalAi : Component
     public const float FleeSpeed = 2.2f;
 
     /// <summary>First-mode levels (from 0) whose prey go up in a burst when they die.</summary>
-    private static readonly int[] ExplodingLevels = { 0, 3, 6, 9, 12, 14 };
 
     public bool updateCheck;
     public bool chasing;
@@ -175,7 +174,8 @@ public class animalAi : Component
         if (body != null) body.IsKinematic = true;
     }
 
-    private bool Explodes => Game is { GMode: 0 } g && Array.IndexOf(ExplodingLevels, g.LevelSelected) >= 0;
+    // Which levels of the first mode burst their prey is the level's own setting (levels.json).
+    private bool Explodes => Game is { GMode: 0 } g && GameContent.Of(World).Levels.Plan(0, g.LevelSelected) is { Explodes: true };
 
     public IEnumerator endFirstCoroutine()
     {

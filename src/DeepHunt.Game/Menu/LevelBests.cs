@@ -11,7 +11,7 @@ public sealed class LevelBests : Component
 {
     public const string ToggleName = "WatchBests";
 
-    public readonly List<(int Mode, int Level, Button Cell, Label Best)> Entries = new();
+    public readonly List<(int Mode, int Level, Button Cell, Label Best, SceneObject Coin)> Entries = new();
     public Label? Title;
     public Label? ToggleLabel;
 
@@ -43,10 +43,11 @@ public sealed class LevelBests : Component
     {
         if (Title != null) Title.Text = Watching ? "Choose a best run to watch" : "Choose a level";
         if (ToggleLabel != null) ToggleLabel.Text = Watching ? "Back to playing" : "Watch best runs";
-        foreach (var (mode, level, cell, label) in Entries)
+        foreach (var (mode, level, cell, label, coin) in Entries)
         {
             var best = World.Replays.Best(RunBests.HuntKey(mode, level));
-            label.Text = best is { } b ? RunBests.Line(b) : "";
+            label.Text = best is { } b ? RunBests.ShortLine(b) : "";
+            coin.SetActive(best != null);
             cell.Interactable = !Watching || RunBests.CanWatch(best);
         }
     }
@@ -62,7 +63,7 @@ public sealed class MenuLevelBests : Component
         foreach (var (mode, level, label, watch) in Entries)
         {
             var best = World.Replays.Best(RunBests.HuntKey(mode, level));
-            label.Text = best is { } b ? "Best: " + RunBests.Line(b) : "No best yet";
+            label.Text = best is { } b ? RunBests.Line(b) : "No best yet";
             watch.SetActive(RunBests.CanWatch(best));
         }
     }

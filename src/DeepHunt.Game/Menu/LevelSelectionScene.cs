@@ -5,7 +5,7 @@ using DeepHunt.Game.Kit;
 namespace DeepHunt.Game;
 
 /// <summary>
-/// The level-selection screen: a grid of the 15 levels of the current mode, a cover over each level
+/// The level-selection screen: a grid of the levels of the current mode, a cover over each level
 /// still closed, Back to the menu and Next (the highest open level).
 /// </summary>
 public static class LevelSelectionScene
@@ -56,21 +56,27 @@ public static class LevelSelectionScene
             var grid = ui.Card(root, m == 0 ? "Mode1" : "Mode2", 140, 96, 1000, 520, active: false, anchor: Anchors.Center);
             ui.Text(grid, "mode", content.ModeNames[m], 0, 14, 1000, 50, 36, bold: true, color: UiPalette.Gold);
             var covers = m == 0 ? handler.leveUnlockMode1 : handler.leveUnlockMode2;
-            for (int i = 0; i < MenuContent.LevelCount; i++)
+            // Three rows of five; more levels make the rows longer and the cells narrower.
+            int columns = Math.Max(5, (content.LevelCount + 2) / 3);
+            float step = 940f / columns, width = step - 20f;
+            for (int i = 0; i < content.LevelCount; i++)
             {
-                float x = 40 + (i % 5) * 188;
-                float y = 80 + (i / 5) * 144;
+                float x = 40 + (i % columns) * step;
+                float y = 80 + (i / columns) * 144;
                 int level = i;
                 var cell = ui.Button(grid, nameof(LevelHandler.ChangeSceneAndLevel) + " " + i.ToString(CultureInfo.InvariantCulture),
-                    (i + 1).ToString(CultureInfo.InvariantCulture), x, y, 168, 124,
+                    (i + 1).ToString(CultureInfo.InvariantCulture), x, y, width, 124,
                     () => bests.Pressed(level, () => handler.ChangeSceneAndLevel(level)), ButtonStyle.Secondary, size: 48);
-                ui.Text(cell, "prey", MainMenuPanels.PreyName(content.Prey[m][i]), 0, 84, 168, 34, 20, color: MenuLook.SoftText);
-                var best = ui.Text(cell, "best", "", 4, 4, 160, 26, 17, color: UiPalette.Gold, bold: true);
-                bests.Entries.Add((m, i, cell.Get<Button>()!, best));
+                ui.Text(cell, "prey", MainMenuPanels.PreyName(content.Prey[m][i]), 0, 84, width, 34, 20, color: MenuLook.SoftText);
+                // The level's best: pay beside a coin, then time.
+                var coin = ui.Icon(cell, "best coin", IconKind.Coin, 8, 7, 20).Owner;
+                var best = ui.Text(cell, "best", "", 32, 4, width - 38f, 26, 17, TextAlignment.Left, UiPalette.Gold, bold: true);
+                best.Wrap = false;
+                bests.Entries.Add((m, i, cell.Get<Button>()!, best, coin));
                 // The cover sits over the cell and takes the pointer while the level is closed.
-                var cover = ui.Card(grid, (m == 0 ? "leveUnlockMode1 " : "leveUnlockMode2 ") + i.ToString(CultureInfo.InvariantCulture), x, y, 168, 124, look: MenuLook.Cover);
-                ui.Icon(cover, "lock", IconKind.Lock, 54, 22, 60);
-                ui.Text(cover, "number", (i + 1).ToString(CultureInfo.InvariantCulture), 0, 84, 168, 34, 22, color: MenuLook.SoftText);
+                var cover = ui.Card(grid, (m == 0 ? "leveUnlockMode1 " : "leveUnlockMode2 ") + i.ToString(CultureInfo.InvariantCulture), x, y, width, 124, look: MenuLook.Cover);
+                ui.Icon(cover, "lock", IconKind.Lock, width / 2f - 30f, 22, 60);
+                ui.Text(cover, "number", (i + 1).ToString(CultureInfo.InvariantCulture), 0, 84, width, 34, 22, color: MenuLook.SoftText);
                 // The first level of a mode is always open: the handler never touches its cover.
                 if (i == 0) cover.SetActive(false);
                 covers.Add(cover);

@@ -17,8 +17,6 @@ public sealed record MainMenuParts(SceneObject MainMenu, SceneObject MainMenuHan
 /// </summary>
 public static class MainMenuPanels
 {
-    public const int LevelCount = MenuContent.LevelCount;
-
     public static MainMenuParts Build(World world, GameData data)
     {
         var content = GameContent.Of(world).Menu;
@@ -210,7 +208,7 @@ public static class MainMenuPanels
             ui.Text(page, "blurb", content.ModeBlurbs[m], 40, 232, 620, 70, 26, color: MenuLook.SoftText);
             // The count and its words meet left of the middle, so the line as a whole reads centred.
             var done = ui.Text(page, m == 0 ? "mode1C" : "mode2C", "0", 40, 306, 222, 44, 32, TextAlignment.Right, UiPalette.Gold, bold: true);
-            ui.Text(page, "of", " of " + Number(MenuContent.LevelCount) + " levels done", 266, 306, 330, 44, 26, TextAlignment.Left, MenuLook.SoftText);
+            ui.Text(page, "of", " of " + Number(content.LevelCount) + " levels done", 266, 306, 330, 44, 26, TextAlignment.Left, MenuLook.SoftText);
             if (m == 0) menu.mode1C = done; else menu.mode2C = done;
 
             int mode = m;
@@ -249,14 +247,14 @@ public static class MainMenuPanels
         var open = first ? menu.leveUnlockMode1 : menu.leveUnlockMode2;
         var locks = first ? menu.leveUnlockMode1locks : menu.leveUnlockMode2locks;
         var badges = first ? menu.leveUnlockMode1locksunlock : menu.leveUnlockMode2locksunlock;
-        for (int i = 0; i < LevelCount; i++)
+        for (int i = 0; i < content.LevelCount; i++)
         {
             // The second mode's first level is open from the start; the menu opens the rest.
             bool openAtStart = !first && i == 0;
             var page = ui.Card(panel, (first ? "levels " : "levels2 ") + Number(i), 90, 130, 480, 450, active: i == 0, anchor: Anchors.Left);
             pages.Add(page);
             ui.Text(page, "number", "Level " + Number(i + 1), 0, 24, 480, 70, 56, bold: true);
-            ui.Text(page, "of", Number(i + 1) + " / " + Number(LevelCount), 0, 92, 480, 30, 22, color: MenuLook.SoftText);
+            ui.Text(page, "of", Number(i + 1) + " / " + Number(content.LevelCount), 0, 92, 480, 30, 22, color: MenuLook.SoftText);
             ui.Text(page, "prey", "Prey: " + PreyName(content.Prey[mode][i]), 0, 134, 480, 40, 30, color: UiPalette.Text);
 
             var badge = ui.Group(page, "leveUnlock" + suffix + "locksunlock " + Number(i), 160, 190, 160, 40, active: openAtStart);
@@ -275,7 +273,9 @@ public static class MainMenuPanels
                 () => menu.ChangeSceneAndLevel(level), ButtonStyle.Primary, size: 44, icon: IconKind.Play);
             open.Add(openObject);
 
-            var best = ui.Text(page, "best", "", 24, 400, 280, 40, 22, TextAlignment.Left, UiPalette.Gold);
+            ui.Icon(page, "best star", IconKind.Star, 20, 404, 32);
+            var best = ui.Text(page, "best", "", 58, 400, 250, 40, 20, TextAlignment.Left, UiPalette.Gold);
+            best.Wrap = false;
             var watch = ui.Button(page, "WatchBest " + Number(i), "WATCH", 316, 398, 144, 44, () => bests.Watch(mode, level),
                 ButtonStyle.Secondary, size: 20, icon: IconKind.Watch);
             bests.Entries.Add((mode, i, best, watch));

@@ -2,33 +2,39 @@ using System.Text.Json;
 
 namespace DeepHunt.Game;
 
-/// <summary>The main menu's designer numbers and texts (Content/menu.json), read once and checked.</summary>
+/// <summary>
+/// The main menu's designer numbers and texts (Content/menu.json), read once and checked. What the
+/// levels file already says (the hunters' names, each level's prey, how many levels) the menu takes
+/// from there.
+/// </summary>
 public sealed class MenuContent
 {
     public const string FileName = "menu.json";
     public const int CreatureCount = 3;
     public const int BoughtCreatureCount = 2;
     public const int ModeCount = 2;
-    public const int LevelCount = 15;
-
-    public static readonly string[] PreyKinds =
-        { "deer", "boar", "goat", "heron", "buffalo", "grouper", "tuna", "squid", "ray", "whaleshark" };
+    /// <summary>Where the locked mode's hint names the number of levels to finish.</summary>
+    public const string LevelsMark = "{levels}";
 
     public required IReadOnlyList<int> Prices { get; init; }
     public required string PrivacyPolicyPage { get; init; }
     public required string MoreGamesPage { get; init; }
     public required string GameLinkPage { get; init; }
     public required string RateUsPage { get; init; }
+    /// <summary>The hunters' names, from levels.json.</summary>
     public required IReadOnlyList<string> CreatureNames { get; init; }
     public required IReadOnlyList<string> CreatureKinds { get; init; }
     public required IReadOnlyList<string> CreatureSpecials { get; init; }
     public required IReadOnlyList<string> ModeNames { get; init; }
     public required IReadOnlyList<string> ModeBlurbs { get; init; }
     public required string LockedModeHint { get; init; }
-    /// <summary>Per mode, per level: the kind of prey the level's page shows.</summary>
+    /// <summary>Per mode, per level: the kind of prey the level's page shows (the level's first prey in levels.json).</summary>
     public required IReadOnlyList<IReadOnlyList<string>> Prey { get; init; }
 
-    public static MenuContent From(ContentFile file)
+    /// <summary>How many levels each mode offers (levels.json).</summary>
+    public required int LevelCount { get; init; }
+
+    public static MenuContent From(ContentFile file, LevelContent levels)
     {
         var shop = file["shop"];
         var pages = file["pages"];
@@ -41,13 +47,14 @@ public sealed class MenuContent
             MoreGamesPage = Address(pages, "MoreGames"),
             GameLinkPage = Address(pages, "GameLink"),
             RateUsPage = Address(pages, "RateUs"),
-            CreatureNames = Texts(creatures, "names", CreatureCount),
+            CreatureNames = levels.Hunters.Select(h => h.Name).ToList(),
             CreatureKinds = Texts(creatures, "kinds", CreatureCount),
             CreatureSpecials = Texts(creatures, "specials", CreatureCount),
             ModeNames = Texts(modes, "names", ModeCount),
             ModeBlurbs = Texts(modes, "blurbs", ModeCount),
-            LockedModeHint = modes.Text("lockedHint", allowEmpty: false)!,
-            Prey = new[] { PreyList(modes, "prey1"), PreyList(modes, "prey2") },
+            LockedModeHint = Hint(modes, "lockedHint", levels.LevelCount),
+            Prey = levels.Modes.Take(ModeCount).Select(m => (IReadOnlyList<string>)m.Select(l => l.Prey[0].Kind).ToList()).ToList(),
+            LevelCount = levels.LevelCount,
         };
     }
 
@@ -92,12 +99,12 @@ public sealed class MenuContent
         return list;
     }
 
-    private static List<string> PreyList(ContentFile.Entry entry, string field)
+    /// <summary>A text that names the number of levels where it says {levels}.</summary>
+    private static string Hint(ContentFile.Entry entry, string field, int levels)
     {
-        var list = Texts(entry, field, LevelCount);
-        for (int i = 0; i < list.Count; i++)
-            if (!PreyKinds.Contains(list[i]))
-                throw entry.Fault(field, $"entry {i}: '{list[i]}' is not a prey kind ({string.Join(", ", PreyKinds)})");
-        return list;
+        var text = entry.Text(field, allowEmpty: false)!;
+        if (!text.Contains(LevelsMark, StringComparison.Ordinal))
+            throw entry.Fault(field, $"must say {LevelsMark} where the number of levels goes");
+        return text.Replace(LevelsMark, levels.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 }

@@ -77,7 +77,7 @@ internal static class MenuStage
         var prey = new[] { new List<SceneObject>(), new List<SceneObject>() };
         for (int m = 0; m < MenuContent.ModeCount; m++)
         {
-            for (int i = 0; i < MenuContent.LevelCount; i++)
+            for (int i = 0; i < content.LevelCount; i++)
             {
                 var preview = MenuModels.Prey(preyTurn, (m == 0 ? "mode1Enemies " : "mode2Enemies ") + i, content.Prey[m][i]);
                 preview.SetActive(false);

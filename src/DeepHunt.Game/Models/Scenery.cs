@@ -32,7 +32,8 @@ public static class Scenery
         var rng = new Random(seed);
         var ball = new MeshBuilder().AddEllipsoid(Vector3.Zero, new Vector3(1f, 0.7f, 0.9f), ArtPalette.Rock, 9, 6).Build("rock base");
         float a = (float)rng.NextDouble() * 6f, c = (float)rng.NextDouble() * 6f, e = (float)rng.NextDouble() * 6f;
-        float Bump(Vector3 p) => 0.2f * MathF.Sin(p.X * 3.1f + a) * MathF.Sin(p.Z * 2.7f + c) + 0.12f * MathF.Sin(p.Y * 5f + a + c) + 0.07f * MathF.Sin((p.X + p.Z) * 6.3f + e);
+        // No bigger than the smooth rocks' bumps were: the Shallows' boulders must stay well under the surface.
+        float Bump(Vector3 p) => 0.16f * MathF.Sin(p.X * 3.1f + a) * MathF.Sin(p.Z * 2.7f + c) + 0.08f * MathF.Sin(p.Y * 5f + a + c) + 0.04f * MathF.Sin((p.X + p.Z) * 6.3f + e);
         // Displaced along the direction from the middle, so the ball's seam vertices land together.
         var moved = new Vector3[ball.VertexCount];
         for (int i = 0; i < moved.Length; i++) moved[i] = ball.Positions[i] * (1f + Bump(ball.Positions[i]));

@@ -13,7 +13,7 @@ namespace DeepHunt.Game;
 /// </summary>
 public class UIManager : Component
 {
-    public static UIManager? Instance;
+    [ThreadStatic] public static UIManager? Instance;
 
     public Label? ERW;
     public Label? ERL;
@@ -50,7 +50,7 @@ public class UIManager : Component
     public bool checkAdIsDone;
     public bool levelFailed;
     public bool levelPaused;
-    public static bool levelRestarted;
+    [ThreadStatic] public static bool levelRestarted;
     public bool pause;
 
     /// <summary>Coins paid per unit of the level's shell count.</summary>
@@ -77,9 +77,9 @@ public class UIManager : Component
 
     protected override void OnWake()
     {
-        if (Instance != null && Instance.World != World)
+        if (Instance == null || Instance.World != World)
         {
-            // A new world is a new launch: no replay is pending.
+            // A new world is a new launch (a run that starts, or one played back): no replay is pending.
             levelRestarted = false;
             Instance = null;
         }
@@ -126,16 +126,17 @@ public class UIManager : Component
     private void AdvanceProgress()
     {
         int level = Game.LevelSelected;
+        int last = GameContent.Of(World).Levels.LastLevel;
         switch (Game.GMode)
         {
             case 0:
-                if (Gdata.levelCompletedMode1 <= GameData.LastLevel - 1 && Gdata.levelCompletedMode1 == level) Gdata.levelCompletedMode1++;
-                else if (level == GameData.LastLevel) nexter.SetActive(false);
-                if (level == GameData.LastLevel) Gdata.mode2Unlocked = true;
+                if (Gdata.levelCompletedMode1 <= last - 1 && Gdata.levelCompletedMode1 == level) Gdata.levelCompletedMode1++;
+                else if (level == last) nexter.SetActive(false);
+                if (level == last) Gdata.mode2Unlocked = true;
                 break;
             case 1:
-                if (Gdata.levelCompletedMode2 <= GameData.LastLevel - 1 && Gdata.levelCompletedMode2 == level) Gdata.levelCompletedMode2++;
-                else if (level == GameData.LastLevel) nexter.SetActive(false);
+                if (Gdata.levelCompletedMode2 <= last - 1 && Gdata.levelCompletedMode2 == level) Gdata.levelCompletedMode2++;
+                else if (level == last) nexter.SetActive(false);
                 break;
         }
     }
@@ -277,18 +278,8 @@ public class UIManager : Component
 
     public void hideRec() => AdsController.Instance?.HideRectBanner();
 
-    public IEnumerator showAds()
-    {
-        if (!Online)
-        {
-            adMightApear.SetActive(false);
-            yield break;
-        }
-        adMightApear.SetActive(true);
-        yield return Wait.RealSeconds(InterstitialWait);
-        AdsController.Instance?.ShowInterstitialAd();
-        adMightApear.SetActive(false);
-    }
+    public IEnumerator showAds() =>
+        AdNotice.Moment(World, adMightApear, InterstitialWait, () => AdsController.Instance?.ShowInterstitialAd());
 
     public IEnumerator showRec()
     {
@@ -297,17 +288,7 @@ public class UIManager : Component
         AdsController.Instance?.ShowRectBanner();
     }
 
-    public IEnumerator showquarn()
-    {
-        if (!Online)
-        {
-            adMightApear.SetActive(false);
-            yield break;
-        }
-        adMightApear.SetActive(true);
-        yield return Wait.RealSeconds(PauseNoticeWait);
-        StartRoutine(HideAdMight());
-    }
+    public IEnumerator showquarn() => AdNotice.Moment(World, adMightApear, PauseNoticeWait, () => StartRoutine(HideAdMight()), thenHide: false);
 
     public IEnumerator HideAdMight()
     {
@@ -385,18 +366,11 @@ public class UIManager : Component
 
     public IEnumerator AdsReward()
     {
-        adMightApear.SetActive(true);
-        yield return Wait.RealSeconds(RewardedWait);
-        AdsController.Instance?.ShowRewardedAd();
-        adMightApear.SetActive(false);
+        yield return AdNotice.Shown(adMightApear, RewardedWait, () => AdsController.Instance?.ShowRewardedAd());
         checkAdIsDone = true;
     }
 
-    public IEnumerator AppearAdNotAvailable()
-    {
-        yield return Wait.RealSeconds(NotAvailableSeconds);
-        adNotAvailable.SetActive(false);
-    }
+    public IEnumerator AppearAdNotAvailable() => AdNotice.NotAvailable(adNotAvailable, NotAvailableSeconds);
 
     public IEnumerator ContinueFromLastCheckPoint()
     {

@@ -6,6 +6,9 @@ namespace DeepHunt.Game.Quest;
 /// <summary>One quest as the player reads it, and the kind that plays it with its settings.</summary>
 public sealed record QuestPlan(string Title, string Text, QuestKind Kind);
 
+/// <summary>A fish the turtle talks to: its name, its words at the first meeting and when the turtle comes back.</summary>
+public sealed record FishTalk(string Name, string Hello, string Again);
+
 /// <summary>The quest flow's data: the turtle's meters, the menu's pages, the reef's places and the quests (Content/quests.json).</summary>
 public sealed class QuestContent
 {
@@ -18,6 +21,11 @@ public sealed class QuestContent
     public QuestPages Pages { get; } = new();
     /// <summary>The reef's named places, (x, z) on the floor.</summary>
     public Dictionary<string, Vector2> Places { get; } = new(StringComparer.Ordinal);
+    /// <summary>The story's ending, shown when the last quest is cleared.</summary>
+    public string EndingTitle { get; private set; } = "";
+    public string Ending { get; private set; } = "";
+    /// <summary>The fish the turtle talks to, by the name of the creature that swims the reef.</summary>
+    public Dictionary<string, FishTalk> Fish { get; } = new(StringComparer.Ordinal);
     public List<QuestPlan> Quests { get; } = new();
 
     /// <summary>How many quests the reef holds (each has its level scene).</summary>
@@ -57,6 +65,16 @@ public sealed class QuestContent
         }
         foreach (var name in ReefPlaces)
             if (!c.Places.ContainsKey(name)) throw places.Fault(name, "is missing (the reef is built round it)");
+
+        var fish = file["fish"];
+        foreach (var name in fish.FieldNames)
+        {
+            var f = fish.Object(name);
+            c.Fish[name] = new FishTalk(f.Text("name", allowEmpty: false)!, f.Text("hello", allowEmpty: false)!, f.Text("again", allowEmpty: false)!);
+        }
+        var ending = file["ending"];
+        c.EndingTitle = ending.Text("title", allowEmpty: false)!;
+        c.Ending = ending.Text("text", allowEmpty: false)!;
 
         var list = RawQuests(file);
         if (list.Count == 0) throw new ContentException($"{file.Name}: 'quests' must hold at least one quest.");
@@ -116,6 +134,22 @@ public sealed class QuestSettings
         TryGet(name, out var v) && v.ValueKind == JsonValueKind.String && v.GetString()!.Length > 0
             ? v.GetString()!
             : throw Fault(name, "must be a non-empty text");
+
+    /// <summary>Whether the entry gives the field at all.</summary>
+    public bool Has(string name)
+    {
+        read.Add(name);
+        return entry.TryGetProperty(name, out _);
+    }
+
+    /// <summary>A list of non-empty texts (lines of words), empty when the field is left out.</summary>
+    public string[] Lines(string name)
+    {
+        if (!TryGet(name, out var v)) return [];
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() == 0 || v.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.String || e.GetString()!.Length == 0))
+            throw Fault(name, "must be a list of non-empty texts");
+        return v.EnumerateArray().Select(e => e.GetString()!).ToArray();
+    }
 
     public bool Bool(string name, bool otherwise = false)
     {

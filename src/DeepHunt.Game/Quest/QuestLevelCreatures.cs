@@ -50,6 +50,12 @@ public static partial class QuestLevelScene
         Marker(world, Fish(world, group, "Friendly Fish B", "FishFriend", 1, new Vector3(16f, SwimY + 2f, -8f), 3f, -22f, 1.3f, 3f, player), greetings, BillboardLook.Bubble, Vector4.One, 1.6f);
         Marker(world, Fish(world, group, "Clown Fish", "FishFriend1", 2, QuestSite.Over(quests.Place("anemone"), FloorY + 4f), 2f, 35f, 1.1f, 3f, player), greetings1, BillboardLook.Bubble, Vector4.One, 1.6f);
         Fish(world, group, "Grumpy Fish", "FishNotFriend", 3, new Vector3(30f, SwimY, 0f), 2f, 15f, 1.6f, 3f, player);
+        // Each fish the turtle talks to has a name and words of its own.
+        foreach (var (name, talk) in quests.Fish)
+        {
+            var fish = group.FindChild(name) ?? throw new ContentException($"Content/{QuestContent.FileName}: entry 'fish', field '{name}': no fish of that name swims the reef.");
+            fish.AddComponent<FishWords>().Talk = talk;
+        }
 
         var school = new List<SceneObject>();
         for (int i = 0; i < 7; i++)
@@ -201,86 +207,5 @@ public static partial class QuestLevelScene
         follow.Target = enemy.Transform;
         follow.Shown = back;
         return bar;
-    }
-}
-
-/// <summary>Rolls a corpse's model over as soon as it appears.</summary>
-public sealed class DieOnStart : Component
-{
-    public CreatureMotion? Motion { get; set; }
-    protected override void OnStart() => Motion?.Die();
-}
-
-/// <summary>Keeps the fisher's net hanging straight down whichever way it is dragged.</summary>
-public sealed class NetUpright : Component
-{
-    protected override void OnLateFrame() => Transform.Rotation = Quaternion.Identity;
-}
-
-/// <summary>
-/// What a landed bite shows and sounds like: the number rises from the enemy that was hit (the killing
-/// bite's too, though that enemy is gone by then), a thump on every hit and a gulp when it goes down.
-/// </summary>
-public sealed class FightFeedback : Component
-{
-    public List<(floatinghealth Health, FloatingDamagePooler Pool)> Enemies { get; } = new();
-    /// <summary>The point the damage numbers follow; moved onto the enemy just hit.</summary>
-    public Transform? Mark { get; set; }
-    public AudioSource? Voice { get; set; }
-    [NotCopied] private float[] last = [];
-
-    protected override void OnLateFrame()
-    {
-        if (last.Length != Enemies.Count) last = Enemies.Select(e => e.Health.health).ToArray();
-        for (int i = 0; i < Enemies.Count; i++)
-        {
-            var (hp, pool) = Enemies[i];
-            if (hp.health >= last[i]) { last[i] = hp.health; continue; }
-            float lost = last[i] - hp.health;
-            last[i] = hp.health;
-            if (Mark != null) Mark.Position = hp.Transform.Position + Vector3.UnitY * 1.6f;
-            if (Voice != null) Voice.Transform.Position = hp.Transform.Position;
-            Voice?.PlayOneShot(QuestSounds.Hit);
-            if (!hp.Owner.ActiveSelf) Voice?.PlayOneShot(QuestSounds.EnemyDown);
-            pool.CreateOrUseObj("-" + lost.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
-        }
-    }
-}
-
-/// <summary>Brings eaten fish back a while after they were eaten.</summary>
-public sealed class FishSchool : Component
-{
-    public List<SceneObject> Fish { get; set; } = new();
-    public float Seconds { get; set; } = 8f;
-    [NotCopied] private readonly Dictionary<SceneObject, float> gone = new();
-
-    protected override void OnFrame()
-    {
-        foreach (var fish in Fish)
-        {
-            if (!fish.IsAlive || fish.ActiveSelf) continue;
-            float t = gone.GetValueOrDefault(fish) + Time.Delta;
-            if (t < Seconds)
-            {
-                gone[fish] = t;
-                continue;
-            }
-            gone.Remove(fish);
-            fish.SetActive(true);
-            if (fish.Get<DeepHunt.Platform.Minimap.MinimapIcon>() is { } icon) icon.Enabled = true;
-        }
-    }
-}
-
-/// <summary>Shows its billboard only in the listed quests, and only while its creature still carries the tag it was built with.</summary>
-public sealed class QuestMarker : Component
-{
-    public int[] Quests { get; set; } = [];
-    public string CreatureTag { get; set; } = "";
-
-    protected override void OnLateFrame()
-    {
-        if (Get<Billboard>() is not { } b) return;
-        b.Visible = Array.IndexOf(Quests, GamePlay.QuestCount) >= 0 && Transform.Parent?.Owner.Tag == CreatureTag;
     }
 }

@@ -46,16 +46,17 @@ public static partial class QuestLevelScene
         game.BuySound = SoundBank.Buy;
 
         // Meters, top left
-        var meters = UiKit.Panel(canvas, "Meters", new Vector2(16f, 16f), new Vector2(380f, 200f), Anchors.TopLeft, card: true).Owner;
+        // Four meters and, under them, the line of the warning they give.
+        var meters = UiKit.Panel(canvas, "Meters", new Vector2(16f, 16f), new Vector2(380f, 226f), Anchors.TopLeft, card: true).Owner;
         Image Meter(string name, string caption, Color color, float y)
         {
             UiKit.Text(meters, name + " Caption", caption, new Vector2(14f, y), new Vector2(110f, 36f), 22f, TextAlignment.Left, Anchors.TopLeft);
             return UiKit.ProgressBar(meters, name, new Vector2(120f, y + 4f), new Vector2(190f, 28f), color, 1f, Anchors.TopLeft);
         }
-        var health = Meter("Health Bar", "Health", HealthColor, 12f);
-        var hunger = Meter("Hunger Bar", "Food", HungerColor, 58f);
-        var oxygen = Meter("Oxygen Bar", "Air", OxygenColor, 104f);
-        var energy = Meter("Energy Bar", "Energy", EnergyColor, 150f);
+        var health = Meter("Health Bar", "Health", HealthColor, 10f);
+        var hunger = Meter("Hunger Bar", "Food", HungerColor, 52f);
+        var oxygen = Meter("Oxygen Bar", "Air", OxygenColor, 94f);
+        var energy = Meter("Energy Bar", "Energy", EnergyColor, 136f);
         turtle.healths = [hunger, oxygen, energy];
         // The health box refills the bar at index 2 together with the health bar: a hidden twin of it,
         // so the "+" works whatever the energy meter shows.
@@ -73,25 +74,31 @@ public static partial class QuestLevelScene
             b.OnClick.Add(() => game.OpanHealthBox(value));
             return b;
         }
-        turtle.healthPlus = Plus("healthPlus", 6f, 2).Owner;
-        turtle.hungerPlus = Plus("hungerPlus", 52f, 3).Owner;
-        turtle.oxygenPlus = Plus("oxygenPlus", 98f, 4).Owner;
-        turtle.energyPlus = Plus("energyPlus", 144f, 5).Owner;
+        turtle.healthPlus = Plus("healthPlus", 4f, 2).Owner;
+        turtle.hungerPlus = Plus("hungerPlus", 46f, 3).Owner;
+        turtle.oxygenPlus = Plus("oxygenPlus", 88f, 4).Owner;
+        turtle.energyPlus = Plus("energyPlus", 130f, 5).Owner;
 
         // Warnings
-        // Down the left side under the meters, clear of the turtle in the middle of the view.
-        SceneObject Hint(string name, string text, float y)
+        // One line in the meters' card under the meters they speak of, the most pressing first: above the
+        // way-finding arrow's round about the turtle at every window shape, clear of the stick and the buttons.
+        SceneObject Hint(string name, string text)
         {
-            var o = UiKit.Text(canvas, name, text, new Vector2(20f, y), new Vector2(560f, 36f), 24f, TextAlignment.Left, Anchors.TopLeft, Color.FromHex("#FFE08A")).Owner;
-            o.SetActive(false);
-            return o;
+            var label = UiKit.Text(canvas, name, text, new Vector2(28f, 194f), new Vector2(360f, 42f), 18f, TextAlignment.Left, Anchors.TopLeft, Color.FromHex("#FFE08A"));
+            label.Owner.SetActive(false);
+            return label.Owner;
         }
-        var energyHint = Hint("Energy Hint", "Tired! Rest a moment to get your energy back.", 446f);
+        var energyHint = Hint("Energy Hint", "Tired! Rest a moment to get your energy back.");
         energyHint.SetActive(true);
         var blink = energyHint.AddComponent<Animator>();
         blink.Enabled = false;
         energyHint.AddComponent<BlinkWhileAnimating>();
-        turtle.HintTexture = [Hint("Hunger Hint", "Hungry! Eat a fish (Space near a fish).", 374f), Hint("Oxygen Hint", "Out of air soon! Swim up to the sunlit surface.", 410f), energyHint];
+        var hungerHint = Hint("Hunger Hint", "");
+        KeyHint.On(hungerHint.Get<Label>()!, $"Hungry! Eat a fish: hold {{{GameActions.QuestBite}!}} by one.");
+        var oxygenHint = Hint("Oxygen Hint", "Out of air soon! Swim up to the sunlit surface.");
+        turtle.HintTexture = [hungerHint, oxygenHint, energyHint];
+        var hintTurns = canvas.AddComponent<HintTurns>();
+        hintTurns.Hints.AddRange([oxygenHint.Get<Label>()!, hungerHint.Get<Label>()!, energyHint.Get<Label>()!]);
 
         // Coins, quest number, pause: top right
         var coins = UiKit.Counter(canvas, "Coins", IconKind.Coin, "00", new Vector2(-250f, 50f), Anchors.TopRight);
@@ -112,7 +119,9 @@ public static partial class QuestLevelScene
         swim.Pivot = Anchors.BottomLeft;
         l.Controls[GamePlay.SwimControls] = swim.Owner;
         var pad = world.CreateObject("Joystick", swim.Owner);
-        pad.AddComponent<UIRect>().Place(Anchors.BottomLeft, new Vector2(150f, -150f), new Vector2(200f, 200f));
+        // Low enough to leave the food chip above it clear, and far enough left to leave the arrow's distance
+        // beside the turtle clear whichever way it points.
+        pad.AddComponent<UIRect>().Place(Anchors.BottomLeft, new Vector2(110f, -130f), new Vector2(200f, 200f));
         pad.AddComponent<Image>().Picture = Picture.Circle("stick pad", Color.White.WithAlpha(0.18f), UiPalette.Foam.WithAlpha(0.5f));
         var knob = world.CreateObject("Joystick Knob", pad);
         var knobRect = knob.AddComponent<UIRect>().Place(Anchors.Center, Vector2.Zero, new Vector2(90f, 90f));
@@ -120,9 +129,9 @@ public static partial class QuestLevelScene
         knobImage.Picture = Picture.Circle("stick knob", Color.White.WithAlpha(0.7f), UiPalette.Foam);
         knobImage.RaycastTarget = false;
         pad.AddComponent<Joystick>().Knob = knobRect;
-        var up = UiKit.IconButton(swim.Owner, "Up", IconKind.Up, new Vector2(330f, -200f), 76f, anchor: Anchors.BottomLeft);
+        var up = UiKit.IconButton(swim.Owner, "Up", IconKind.Up, new Vector2(330f, -190f), 76f, anchor: Anchors.BottomLeft);
         up.Owner.AddComponent<HoldButton>().Set(turtle.moveupward, turtle.moveupwardstop, GameActions.QuestUp);
-        var down = UiKit.IconButton(swim.Owner, "Down", IconKind.Down, new Vector2(330f, -100f), 76f, anchor: Anchors.BottomLeft);
+        var down = UiKit.IconButton(swim.Owner, "Down", IconKind.Down, new Vector2(330f, -90f), 76f, anchor: Anchors.BottomLeft);
         down.Owner.AddComponent<HoldButton>().Set(turtle.movedownward, turtle.movedownwardstop, GameActions.QuestDown);
 
         // Action controls, bottom right: bite and sprint
@@ -245,7 +254,7 @@ public static partial class QuestLevelScene
         eat.FoodFullBar = foodBar.Owner.Transform.Parent!.Owner;
         eat.FoodFullBar.SetActive(false);
         // Below a fed creature's bar, never over it.
-        var food = UiKit.Counter(canvas, "Food", IconKind.Shell, "Food", new Vector2(16f, 298f), Anchors.TopLeft);
+        var food = UiKit.Counter(canvas, "Food", IconKind.Shell, "Food", new Vector2(16f, 314f), Anchors.TopLeft);
         eat.Food = food.Owner.Transform.Parent!.Owner;
         var give = UiKit.Button(canvas, "FoodButton", "Give food", new Vector2(0f, -140f), new Vector2(380f, 80f), ButtonStyle.Primary, Anchors.Bottom);
         KeyHint.On(give.Owner.FindChild("FoodButton Label")!.Get<Label>()!, $"Give food ({{{GameActions.QuestTalk}!}})");
@@ -294,27 +303,25 @@ public static partial class QuestLevelScene
             "Dolphin: Now hurry home - your family is waiting.",
         ];
         var dialogs = new SceneObject[lines.Length];
+        var turns = canvas.AddComponent<DialogueTurns>();
         for (int i = 0; i < lines.Length; i++)
         {
+            // The talks switch the dialogue; its card shows it when its turn comes.
+            var d = world.CreateObject("TalkDilog " + i, canvas);
+            d.AddComponent<UIRect>().Stretch();
             // Along the bottom edge, where the hidden controls were, so the turtle and its partner stay in view.
-            var d = UiKit.Panel(canvas, "TalkDilog " + i, new Vector2(0f, -24f - (i is 4 or 6 ? 100f : 0f)), new Vector2(900f, 90f), Anchors.Bottom, card: true);
-            d.RaycastTarget = false;
-            var label = UiKit.Text(d.Owner, "TalkDilog " + i + " Label", lines[i], Vector2.Zero, new Vector2(860f, 80f), 26f);
-            if (i == 2) d.Owner.AddComponent<StoryLines>().Set(label, 6f, WiseFishStory);
-            d.Owner.SetActive(false);
-            dialogs[i] = d.Owner;
+            var card = UiKit.Panel(d, "TalkDilog " + i + " Card", new Vector2(0f, -24f), new Vector2(900f, 90f), Anchors.Bottom, card: true);
+            card.RaycastTarget = false;
+            var label = UiKit.Text(card.Owner, "TalkDilog " + i + " Label", lines[i], Vector2.Zero, new Vector2(860f, 80f), 26f);
+            // A fish the turtle greets says its own words; a quest may give a dialogue words of its own (a tale in turns).
+            if (i is 0 or 1) d.AddComponent<PartnerWords>().Talk = talk;
+            d.AddComponent<StoryLines>().Set(label, 6f, [lines[i]]);
+            d.SetActive(false);
+            dialogs[i] = d;
+            turns.Dialogues.Add((d, card.Owner));
         }
         talk.TalkDilog = dialogs;
     }
-
-    // The wise fish's tale runs as long as its conversation: four lines, six seconds each.
-    private static readonly string[] WiseFishStory =
-    [
-        "Wise Fish: Ah, a young turtle. Sit with me a while, and listen.",
-        "Wise Fish: Long ago your grandmother swam this reef, as small as you.",
-        "Wise Fish: She found the sunlit surface, the wreck and the kelp - and every friend on the way.",
-        "Wise Fish: The reef keeps its secrets for those who ask. Go on now, the reef is waiting!",
-    ];
 
     private static void BuildPanels(LevelParts l, SceneObject canvas, Button shopButton)
     {
@@ -327,6 +334,7 @@ public static partial class QuestLevelScene
         UiKit.Button(news.Owner, "Read Quest", "Read", new Vector2(-20f, 0f), new Vector2(150f, 64f), anchor: Anchors.Right).OnClick.Add(() => game.OpanQuestBox(0));
         news.Owner.SetActive(false);
         game.NewQuest = news.Owner;
+        canvas.AddComponent<NoticeQuiet>().Notice = news.Owner;
 
         // Held a little low so the meters above stay clear.
         var box = UiKit.Window(canvas, "QuestBox", "Quest", new Vector2(700f, 320f), new Vector2(0f, 24f));
@@ -402,6 +410,14 @@ public static partial class QuestLevelScene
         game.ScoreClear.Bold = true;
         UiKit.Button(cw.Owner, "Next", "Next quest", new Vector2(-170f, -60f), new Vector2(300f, 80f), anchor: Anchors.Bottom).OnClick.Add(() => game.Paused(4));
         UiKit.Button(cw.Owner, "Clear Menu", "Menu", new Vector2(170f, -60f), new Vector2(240f, 80f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => game.Paused(2));
+        // The last quest's clear is the story's end: its own words in place of the next quest, then the menu.
+        var ew = UiKit.Window(clearPanel, "Ending Window", l.Content.EndingTitle, new Vector2(860f, 500f));
+        UiKit.Text(ew.Owner, "Ending Text", l.Content.Ending, new Vector2(0f, -30f), new Vector2(780f, 260f), 26f);
+        UiKit.Button(ew.Owner, "Ending Menu", "To the menu", new Vector2(0f, -56f), new Vector2(320f, 80f), anchor: Anchors.Bottom).OnClick.Add(() => game.Paused(2));
+        var which = clearPanel.AddComponent<ClearOrEnding>();
+        which.Clear = cw.Owner;
+        which.Ending = ew.Owner;
+        which.Quests = l.Content.Count;
 
         var pausePanel = UiKit.Veil(canvas, "PausePanel").Owner;
         var pw = UiKit.Window(pausePanel, "Pause Window", "Paused", new Vector2(560f, 420f));
@@ -436,219 +452,5 @@ public static partial class QuestLevelScene
         ad.AddComponent<UIRect>().Place(Anchors.Bottom, Vector2.Zero, Vector2.Zero);
         ad.SetActive(false);
         game.loadingAd = ad;
-    }
-}
-
-/// <summary>Shows the current quest's title and what to do.</summary>
-public sealed class QuestBoxText : Component
-{
-    public Label? Title { get; set; }
-    public Label? Body { get; set; }
-    public IReadOnlyList<QuestPlan> Quests { get; set; } = [];
-
-    protected override void OnFrame()
-    {
-        int i = GamePlay.QuestCount;
-        bool known = i >= 0 && i < Quests.Count;
-        if (Title != null) Title.Text = known ? $"{i + 1}. {Quests[i].Title}" : "The reef is yours";
-        if (Body != null) Body.Text = known ? Quests[i].Text : "Every quest is done. Swim, eat and explore as you like.";
-    }
-}
-
-/// <summary>A notice that hides itself a moment after it is shown.</summary>
-public sealed class HideAfter : Component
-{
-    public float Seconds { get; set; } = 2f;
-    [NotCopied] private float shown;
-
-    protected override void OnEnabled() => shown = 0f;
-
-    protected override void OnFrame()
-    {
-        shown += Time.RealDelta;
-        if (shown >= Seconds) Owner.SetActive(false);
-    }
-}
-
-/// <summary>Blinks its label while the animator beside it runs: the warning is live.</summary>
-public sealed class BlinkWhileAnimating : Component
-{
-    protected override void OnFrame()
-    {
-        if (Get<Label>() is not { } label) return;
-        bool on = Get<Animator>()?.Enabled == true;
-        float a = on ? 0.5f + 0.5f * MathF.Sin((float)Time.RealElapsed * 8f) : 0f;
-        label.Color = label.Color.WithAlpha(a);
-        label.OutlineColor = label.OutlineColor.WithAlpha(on ? 0.75f * a : 0f);
-    }
-}
-
-/// <summary>A button held down: one action when it goes down (pointer or its bound keys), another when it is let go.</summary>
-public sealed class HoldButton : Component, IPointerHandler
-{
-    public Action? Down { get; set; }
-    public Action? Up { get; set; }
-    /// <summary>The player's action whose keys hold the button too.</summary>
-    public string? KeyAction { get; set; }
-    [NotCopied] private bool held;
-
-    public HoldButton Set(Action down, Action up, string keyAction)
-    {
-        Down = down;
-        Up = up;
-        KeyAction = keyAction;
-        return this;
-    }
-
-    private bool Usable => Get<Button>() is not { } b || b.Interactable;
-
-    void IPointerHandler.OnPointerDown(PointerEvent e) { if (Usable) Press(true); }
-    void IPointerHandler.OnPointerUp(PointerEvent e) => Press(false);
-    void IPointerHandler.OnPointerDrag(PointerEvent e) { }
-
-    private void Press(bool down)
-    {
-        if (down == held) return;
-        held = down;
-        (down ? Down : Up)?.Invoke();
-    }
-
-    protected override void OnFrame()
-    {
-        if (KeyAction == null) return;
-        var map = GameActions.Use(World, GameActions.Quest);
-        if (map.WasPressed(KeyAction)) Press(Usable);
-        else if (map.WasReleased(KeyAction)) Press(false);
-    }
-
-    protected override void OnDisabled() => Press(false);
-}
-
-/// <summary>Desktop keys of a quest level, as the player bound them: pause and resume, bite, talk or hand over food, the quest box.</summary>
-public sealed class QuestLevelKeys : Component
-{
-    public GamePlay? Game { get; set; }
-    public Button? Attack { get; set; }
-    /// <summary>The shop's list of items, closed by Esc.</summary>
-    public SceneObject? Shop { get; set; }
-
-    protected override void OnFrame()
-    {
-        if (Game == null || SettingsPage.AnyOpen(World)) return;
-        var input = GameActions.Use(World, GameActions.Quest);
-        if (input.WasPressed(GameActions.QuestPause))
-        {
-            if (Game.GamePlaySelectionCounter == GamePlay.PausePanel) Game.Paused(1);
-            // Esc closes what is open over the play, the topmost first, before it pauses anything.
-            else if (Game.shopPanel is { ActiveSelf: true } buy) buy.SetActive(false);
-            else if (Shop is { ActiveSelf: true } shop) shop.SetActive(false);
-            else if (Game.Control(GamePlay.QuestBox) is { ActiveSelf: true }) Game.OpanQuestBox(1);
-            else if (Game.GamePlaySelectionCounter == GamePlay.NoPanel && Game.Control(GamePlay.ExtraControl) is { ActiveInHierarchy: true }) Game.Paused(0);
-        }
-        if (input.WasPressed(GameActions.QuestBite) && Attack is { CanPress: true } && Time.Scale > 0f) Attack.Press();
-        if (input.WasPressed(GameActions.QuestTalk) && Time.Scale > 0f)
-        {
-            foreach (var name in (ReadOnlySpan<string>)["FoodButton", "Talk Friend", "Talk Grump", "Talk Friend 2", "Talk Finder", "Talk Clown", "Talk Dolphin", "Read Quest"])
-            {
-                if (World.Find(name)?.Get<Button>() is { CanPress: true } b)
-                {
-                    b.Press();
-                    break;
-                }
-            }
-        }
-        if (input.WasPressed(GameActions.QuestBox) && Time.Scale > 0f) Game.OpanQuestBox(0);
-    }
-}
-
-/// <summary>Keeps one bar's fill equal to another's.</summary>
-public sealed class BarMirror : Component
-{
-    public Image? From { get; set; }
-    public Image? To { get; set; }
-
-    protected override void OnLateFrame()
-    {
-        if (From != null && To != null) To.FillAmount = From.FillAmount;
-    }
-}
-
-/// <summary>Steps a dialogue label through its lines while the panel is shown, from the first line each time.</summary>
-public sealed class StoryLines : Component
-{
-    public Label? Label { get; set; }
-    public float Seconds { get; set; } = 6f;
-    public string[] Lines { get; set; } = [];
-    [NotCopied] private float shown;
-
-    public StoryLines Set(Label label, float seconds, string[] lines)
-    {
-        Label = label;
-        Seconds = seconds;
-        Lines = lines;
-        return this;
-    }
-
-    protected override void OnEnabled()
-    {
-        shown = 0f;
-        Show();
-    }
-
-    protected override void OnFrame()
-    {
-        shown += Time.Delta;
-        Show();
-    }
-
-    private void Show()
-    {
-        if (Label == null || Lines.Length == 0) return;
-        Label.Text = Lines[Math.Min(Lines.Length - 1, (int)(shown / Seconds))];
-    }
-}
-
-/// <summary>Says how much of the current quest is left: friends to greet, enemies to beat, or how far the glowing mark is.</summary>
-public sealed class QuestProgress : Component
-{
-    public Label? Label { get; set; }
-    public SceneObject? Panel { get; set; }
-    public GamePlay? Game { get; set; }
-    public Transform? Player { get; set; }
-    /// <summary>The quests of the level, by index: each one's kind says how far along it is.</summary>
-    public IReadOnlyList<QuestPlan> Plans { get; set; } = [];
-    /// <summary>Windows that sit over the line's place: the line waits while one is open.</summary>
-    public List<SceneObject> CoveredBy { get; } = new();
-    /// <summary>The new-quest notice: the line sits under it while it shows, and moves up into its row once it has gone.</summary>
-    public SceneObject? Notice { get; set; }
-    public float RiseWithoutNotice { get; set; } = 88f;
-    [NotCopied] private float underNotice = float.NaN;
-
-    protected override void OnLateFrame()
-    {
-        if (Label == null || Panel == null || Game == null) return;
-        string text = Describe(GamePlay.QuestCount);
-        bool show = text.Length > 0 && Game.GamePlaySelectionCounter == GamePlay.NoPanel && !Game.Cleared
-            && !CoveredBy.Exists(w => w.ActiveSelf);
-        if (Panel.ActiveSelf != show) Panel.SetActive(show);
-        if (show) Label.Text = text;
-        if (Panel.Get<UIRect>() is { } rect)
-        {
-            if (float.IsNaN(underNotice)) underNotice = rect.AnchoredPosition.Y;
-            // Kept clear of the way-finding arrow over the turtle's head.
-            float y = Notice is { ActiveSelf: true } ? underNotice : underNotice - RiseWithoutNotice;
-            if (rect.AnchoredPosition.Y != y) rect.AnchoredPosition = rect.AnchoredPosition with { Y = y };
-        }
-    }
-
-    [NotCopied] private QuestView? view;
-
-    private string Describe(int q)
-    {
-        if (q < 0 || q >= Game!.Quest.Length || q >= Plans.Count || Game.Quest[q] is not { ActiveInHierarchy: true } group) return "";
-        view ??= new QuestView(World);
-        view.Group = group;
-        view.Player = Player;
-        return Plans[q].Kind.Progress(view);
     }
 }

@@ -169,7 +169,7 @@ public static partial class QuestLevelScene
             shape.Sway = 0.9f;
             shape.SwayWaves = 0.06f;
             shape.SwayPhase = k * 1.3f;
-            kelp.AddComponent<SandboxScene.Drift>().PhaseSpeed = 0.7f + 0.1f * k;
+            kelp.AddComponent<Drift>().PhaseSpeed = 0.7f + 0.1f * k;
         }
 
         var surface = world.CreateObject("Water Surface", root).AddComponent<Shape>();
@@ -179,6 +179,8 @@ public static partial class QuestLevelScene
 
         var audio = world.CreateObject("Underwater_Audio", root).AddComponent<AudioSource>();
         audio.Clip = SoundBank.ReefWater;
+        // As loud as the reef's tune beneath it, well under the turtle's own sounds.
+        audio.Volume = 0.6f;
         audio.Loop = true;
         audio.MixerGroup = "SFX";
         world.Audio().EchoSeconds = SoundBank.ReefEcho;
@@ -298,7 +300,9 @@ public static partial class QuestLevelScene
         tc.Priority = 5;
         tc.FieldOfView = 55f;
         tc.Enabled = false;
-        talkCam.AddComponent<LookAtTarget>().Target = player.Transform;
+        var look = talkCam.AddComponent<LookAtTarget>();
+        look.Target = player.Transform;
+        look.Talk = talk;
         talkCam.Transform.Position = player.Transform.Position + new Vector3(-5f, 3f, -7f);
         talk.Arrow = talkCam.Transform;
 
@@ -310,100 +314,5 @@ public static partial class QuestLevelScene
         l.Root.AddComponent<QuestRun>();
         l.Game = l.Root.Get<GamePlay>()!;
         l.Game.RotateCam = intro;
-    }
-}
-
-/// <summary>Keeps a camera pointed at its target.</summary>
-public sealed class LookAtTarget : Component
-{
-    public Transform? Target { get; set; }
-
-    protected override void OnLateFrame()
-    {
-        if (Target != null) Transform.LookAt(Target.Position + Vector3.UnitY * 0.5f);
-    }
-}
-
-/// <summary>Lets the model's strokes follow how fast the turtle swims.</summary>
-public sealed class SwimPace : Component
-{
-    public CreatureMotion? Motion { get; set; }
-
-    protected override void OnFrame()
-    {
-        if (Motion == null) return;
-        float v = MathF.Abs(World.Input.GetAxis(InputState.Vertical)) + 0.5f * MathF.Abs(World.Input.GetAxis(InputState.Horizontal));
-        Motion.SwimSpeed = Math.Min(1.2f, v * (Get<CharacterAnimation>()?.Speed == true ? 1.2f : 0.8f));
-    }
-}
-
-/// <summary>The turtle's own sounds: its bite, a hurt cry while bitten, a munch for each fish and a splash at the surface.</summary>
-public sealed class ReefSounds : Component
-{
-    public AudioSource? Voice { get; set; }
-    [NotCopied] private bool biting, atSurface;
-    [NotCopied] private float health = 1f, hurtWait;
-    [NotCopied] private int eaten;
-
-    protected override void OnLateFrame()
-    {
-        if (Voice == null) return;
-        var anim = GetInChildren<LegacyAnimation>();
-        bool bite = anim?.IsPlaying("Attack") == true && anim.GetState("Attack")!.NormalizedTime < 0.5f;
-        if (bite && !biting) Voice.PlayOneShot(SoundBank.Bite, 0.8f);
-        biting = bite;
-
-        hurtWait -= Time.Delta;
-        if (World.FindFirst<GamePlay>()?.healths is [{ } bar, ..])
-        {
-            // A cry at most every half second: the bite costs health a little every frame.
-            if (bar.FillAmount < health && hurtWait <= 0f)
-            {
-                Voice.PlayOneShot(SoundBank.Hurt, 0.6f);
-                hurtWait = 0.5f;
-            }
-            health = bar.FillAmount;
-        }
-
-        if (EatFood.counter > eaten) Voice.PlayOneShot(SoundBank.Munch);
-        eaten = EatFood.counter;
-
-        bool surface = Get<CharacterAnimation>()?.SunLight is [_, _, { ActiveSelf: true }, ..];
-        if (surface && !atSurface) Voice.PlayOneShot(SoundBank.Splash, 0.7f);
-        atSurface = surface;
-    }
-}
-
-/// <summary>
-/// Lifts the chase camera and draws it back while an enemy is close, so the shell does not hide the
-/// fight; at the surface it sinks below the turtle, so the player sees the sunlit waves it breathes at.
-/// </summary>
-public sealed class FightFraming : Component
-{
-    public FollowCamera? Follow { get; set; }
-    public float Near { get; set; } = 14f;
-    [NotCopied] private float baseDistance = float.NaN, baseHeight;
-    [NotCopied] private float blend, surface;
-    // The last answer, handed back while the enemies stay the same: no new list every frame.
-    [NotCopied] private SceneObject[] enemies = [];
-
-    protected override void OnLateFrame()
-    {
-        if (Follow?.Target is not { } turtle) return;
-        if (float.IsNaN(baseDistance))
-        {
-            baseDistance = Follow.Distance;
-            baseHeight = Follow.Height;
-        }
-        bool fight = false;
-        enemies = World.FindAllWithTag("Enemy", enemies);
-        foreach (var e in enemies)
-            if (Vector3.Distance(e.Transform.Position, turtle.Transform.Position) < Near) { fight = true; break; }
-        bool breathing = turtle.Get<CharacterAnimation>()?.SunLight is [_, _, { ActiveSelf: true }, ..];
-        blend = Math.Clamp(blend + (fight ? 1f : -1f) * (float)Time.RealDelta * 1.5f, 0f, 1f);
-        surface = Math.Clamp(surface + (breathing && !fight ? 1f : -1f) * (float)Time.RealDelta * 1.2f, 0f, 1f);
-        // High enough over the shell that an enemy biting from in front shows above it, not behind it.
-        Follow.Distance = baseDistance + 2.5f * blend + 1.5f * surface;
-        Follow.Height = baseHeight + 5f * blend - (baseHeight + 2.5f) * surface;
     }
 }

@@ -17,7 +17,7 @@ public sealed class TalkFish : Component
     public int CamMove;
     public int Friends;
     public int friends1;
-    public static int EnemyCount;
+    [ThreadStatic] public static int EnemyCount;
     public Collider? m_Collider;
 
     /// <summary>The quests cleared once every friend has been greeted.</summary>
@@ -28,6 +28,8 @@ public sealed class TalkFish : Component
     public const int DolphinPeaceQuest = 17;
     /// <summary>The quest the dolphin's talk clears.</summary>
     public const int DolphinQuest = 6;
+    /// <summary>The dialogues a quest may give words of its own: the wise fish's tale, and the dolphin's (its way, then "follow the mark").</summary>
+    public const int TaleDialogue = 2, DolphinDialogue = 3;
     /// <summary>The quests in which the dolphin's talk tells the way.</summary>
     public static readonly int[] DolphinWayQuests = [7, 19];
 
@@ -140,9 +142,25 @@ public sealed class TalkFish : Component
         DialogueCamera(false);
     }
 
+    /// <summary>Who the conversation is with: the creature of the talk's tag in reach when it began.</summary>
+    public SceneObject? Partner { get; private set; }
+
+    private static string PartnerTag(int value) => value switch
+    {
+        0 => "FishFriend",
+        1 => "FishNotFriend",
+        2 => "FishFriend1",
+        3 => "FindTurtleFish",
+        5 => "Dolphin",
+        _ => "ClownFish",
+    };
+
     public void TalkButtonOnClick(int Value)
     {
         if (Value < 0 || Value > 7) return;
+        // Before a greeting untags the friend: its words and the talk's view are about this one.
+        string tag = PartnerTag(Value);
+        Partner = inReach.TryGetValue(tag, out var near) && near.IsAlive && near.Tag == tag && near.ActiveInHierarchy ? near : World.FindWithTag(tag);
         int quest = GamePlay.QuestCount;
         bool dolphinQuest = quest == DolphinQuest || DolphinWayQuests.Contains(quest);
         ConversationStart(Value != 5 || dolphinQuest);

@@ -9,24 +9,66 @@ namespace DeepHunt.Game;
 /// </summary>
 public sealed class GameDigest : EngineSystem, IDigestSource
 {
-    private static readonly string[] QuestKeys = ["Level", "LoadQuest", "LoadQuest1", "Coinsscore", "Talk", "Box"];
+    private static readonly string[] QuestKeys = [Quest.QuestKeys.Level, Quest.QuestKeys.LoadQuest, Quest.QuestKeys.LoadQuest1,
+        Quest.QuestKeys.Coins, Quest.QuestKeys.Talk, Quest.QuestKeys.Box];
+    private static readonly string[] PreyNames = Enumerable.Range(1, 64).Select(i => "prey " + i).ToArray();
+    private static readonly string[] EnemyNames = Enumerable.Range(1, 64).Select(i => "enemy " + i).ToArray();
+
+    // PERF: who the player and the prey are is looked up again only when the scene changes or every
+    // few seconds, not on every digest: looking means walking the whole scene.
+    private const int LookEvery = 8;
     private readonly List<animalAi> prey = new();
     private readonly List<Animal_attack> enemies = new();
+    private CharacterAnimation? turtle;
+    private string? lookedIn;
+    private int sinceLook;
 
     public void Describe(WorldDigest digest)
     {
-        if (World.FindSystem<SavedGame>()?.Existing is { } record) digest.AddRecord(GameDataJson.Write(record));
-        foreach (var key in QuestKeys) digest.AddRecord(key + "=" + World.Prefs.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
+        if (World.FindSystem<SavedGame>()?.Existing is { } record)
+        {
+            digest.AddRecord(record.levelCompletedMode1);
+            digest.AddRecord(record.levelCompletedMode2);
+            digest.AddRecord(record.PlayerSelected);
+            digest.AddRecord(record.mode2Unlocked ? 1 : 0);
+            digest.AddRecord(record.Coins);
+            digest.AddRecord(record.autoAttack ? 1 : 0);
+            foreach (var owned in record.PlayerBuy) digest.AddRecord(owned ? 1 : 0);
+        }
+        foreach (var key in QuestKeys) digest.AddRecord(World.Prefs.GetInt(key));
 
-        if (World.FindFirst<GamePlayHandler>() is { Gdata: { } data } level && data.PlayerSelected >= 0 && data.PlayerSelected < level.players.Count)
+        if (lookedIn != digest.Scene) Look(digest.Scene);
+        else if (++sinceLook >= LookEvery) lookDue = true;
+        if (GamePlayHandler.Instance is { IsAlive: true, Gdata: { } data } level && level.World == World
+            && data.PlayerSelected >= 0 && data.PlayerSelected < level.players.Count)
             digest.AddPlace("hunter", level.players[data.PlayerSelected].Transform.Position);
-        else if (World.FindFirst<CharacterAnimation>() is { } turtle)
+        else if (turtle is { IsAlive: true })
             digest.AddPlace("turtle", turtle.Transform.Position);
+        int n = 0;
+        foreach (var p in prey)
+            if (p.IsAlive && p.Owner.ActiveInHierarchy && n < PreyNames.Length) digest.AddPlace(PreyNames[n++], p.Transform.Position);
+        n = 0;
+        foreach (var e in enemies)
+            if (e.IsAlive && e.Owner.ActiveInHierarchy && n < EnemyNames.Length) digest.AddPlace(EnemyNames[n++], e.Transform.Position);
+    }
+
+    // A look that is only due, not needed now, waits for the end of the next frame: the frame of a
+    // digest has enough to do.
+    private bool lookDue;
+
+    protected override void EndFrame()
+    {
+        if (!lookDue || World.Time.FrameCount % 2 == 0) return;
+        lookDue = false;
+        Look(World.Scenes.Active?.Name ?? "");
+    }
+
+    private void Look(string scene)
+    {
+        lookedIn = scene;
+        sinceLook = 0;
+        turtle = World.FindFirst<CharacterAnimation>();
         World.FindAll(prey);
-        for (int i = 0; i < prey.Count; i++) digest.AddPlace($"prey {i + 1}", prey[i].Transform.Position);
         World.FindAll(enemies);
-        for (int i = 0; i < enemies.Count; i++) digest.AddPlace($"enemy {i + 1}", enemies[i].Transform.Position);
-        prey.Clear();
-        enemies.Clear();
     }
 }

@@ -33,8 +33,8 @@ public sealed class ReplayViewer : IDisposable
     /// <summary>How long past the end of the asked part the replay goes on, so its result shows (real seconds of the run).</summary>
     public const double TailSeconds = 3.0;
 
-    /// <summary>The most time a frame of the viewer spends catching up, so its screen stays alive meanwhile.</summary>
-    public const double CatchUpBudgetSeconds = 0.03;
+    /// <summary>The most time a frame of the viewer spends catching up (at least one frame of the run), so its screen stays alive meanwhile.</summary>
+    public double CatchUpBudgetSeconds { get; set; } = 0.1;
 
     private readonly ClassWide liveValues;
     private readonly ViewerSetup setup;
@@ -64,7 +64,13 @@ public sealed class ReplayViewer : IDisposable
     public static ReplayViewer Open(ReplayRequest request, string recordingPath, ViewerSetup setup)
     {
         var viewer = new ReplayViewer(request, recordingPath, setup);
-        viewer.Start();
+        try { viewer.Start(); }
+        catch
+        {
+            // The game's class-wide values are put back whatever stopped the replay from starting.
+            viewer.Dispose();
+            throw;
+        }
         return viewer;
     }
 
@@ -98,7 +104,8 @@ public sealed class ReplayViewer : IDisposable
     /// <summary>Where the replay first parted from what was recorded, if it did.</summary>
     public string? Difference => Player?.Difference;
 
-    internal Camera? FreeCam { get; set; }
+    /// <summary>The free camera, in the viewer's own world.</summary>
+    public Camera? FreeCam { get; internal set; }
 
     /// <summary>0..1 of the way to the part to watch, while catching up.</summary>
     public float CatchUp => request.FromFrame <= 0 || Player == null ? 1f : Math.Clamp((float)Player.Frames / request.FromFrame, 0f, 1f);
@@ -157,9 +164,10 @@ public sealed class ReplayViewer : IDisposable
     private void CatchUpSome()
     {
         var clock = Stopwatch.StartNew();
-        while (Player!.Frames < request.FromFrame && clock.Elapsed.TotalSeconds < CatchUpBudgetSeconds)
+        while (Player!.Frames < request.FromFrame)
         {
             if (!Advance()) return;
+            if (clock.Elapsed.TotalSeconds >= CatchUpBudgetSeconds) break;
         }
         if (Player.Frames >= request.FromFrame) Phase = ViewerPhase.Playing;
     }

@@ -31,11 +31,14 @@ public static class ReplayViewerScene
 
         var canvas = UiKit.Canvas(world, "Replay Canvas", sortOrder: 100, parent: root).Owner;
 
-        var top = UiKit.Panel(canvas, "Replay Title Card", new Vector2(0f, 16f), new Vector2(940f, 56f), Anchors.Top, card: true);
+        // The title and the bar step aside while the replay plays untouched, so the run's own displays show whole.
+        var chrome = UiKit.Fill(canvas, "Replay Chrome").Owner;
+        controls.Chrome = chrome;
+        var top = UiKit.Panel(chrome, "Replay Title Card", new Vector2(0f, 16f), new Vector2(940f, 56f), Anchors.Top, card: true);
         top.RaycastTarget = false;
         controls.Title = UiKit.Text(top.Owner, "Replay Title", viewer.Title, Vector2.Zero, new Vector2(910f, 48f), UiPalette.SmallSize);
         controls.Title.Bold = true;
-        controls.Hint = UiKit.Text(canvas, "Replay Hint", "Free camera: W A S D to move, R and F to rise and sink, drag to look",
+        controls.Hint = UiKit.Text(canvas, "Replay Hint", "Free camera: W A S D to move, R and F to rise and sink, drag to look, C to follow again",
             new Vector2(0f, 80f), new Vector2(940f, 36f), 20f, anchor: Anchors.Top, color: UiPalette.TextMuted).Owner;
         var notice = UiKit.Panel(canvas, "Replay Notice", new Vector2(0f, 120f), new Vector2(940f, 44f), Anchors.Top, card: true);
         notice.Color = UiPalette.Danger;
@@ -44,7 +47,7 @@ public static class ReplayViewerScene
             new Vector2(920f, 38f), 20f).Bold = true;
         controls.Notice = notice.Owner;
 
-        BuildBar(canvas, controls, viewer);
+        BuildBar(chrome, controls, viewer);
         BuildCards(canvas, controls, viewer);
         BackKeys.Add(root, ProblemBackName, EndBackName, BackName);
     }
@@ -86,42 +89,66 @@ public static class ReplayViewerScene
             new Vector2(0f, -22f), new Vector2(620f, 34f), 20f, anchor: Anchors.Bottom, color: UiPalette.TextMuted);
         controls.CatchUpCard = catchUp.Owner;
 
-        var end = UiKit.Window(canvas, "Replay End", "End of the replay", new Vector2(700f, 300f), new Vector2(0f, -30f));
+        // The end and a bad recording dim the replay behind their window; their buttons are the way on.
+        var endVeil = UiKit.Veil(canvas, "Replay End Veil").Owner;
+        var end = UiKit.Window(endVeil, "Replay End", "End of the replay", new Vector2(700f, 300f), new Vector2(0f, -30f));
         controls.EndText = UiKit.Text(end.Owner, "Replay End Text", "", new Vector2(0f, -20f), new Vector2(640f, 90f), 22f);
         var again = UiKit.IconTextButton(end.Owner, AgainName, IconKind.Replay, "Watch again", new Vector2(-150f, -56f),
             new Vector2(320f, 76f), ButtonStyle.Primary, Anchors.Bottom);
         again.OnClick.Add(viewer.WatchAgain);
         UiKit.Button(end.Owner, EndBackName, "Back", new Vector2(180f, -56f), new Vector2(220f, 76f), ButtonStyle.Neutral, Anchors.Bottom)
             .OnClick.Add(viewer.Close);
-        controls.EndCard = end.Owner;
+        controls.EndCard = endVeil;
 
-        var problem = UiKit.Window(canvas, "Replay Problem", "This replay cannot be played", new Vector2(760f, 320f), new Vector2(0f, -30f));
+        var problemVeil = UiKit.Veil(canvas, "Replay Problem Veil").Owner;
+        var problem = UiKit.Window(problemVeil, "Replay Problem", "This replay cannot be played", new Vector2(760f, 320f), new Vector2(0f, -30f));
         controls.ProblemText = UiKit.Text(problem.Owner, "Replay Problem Text", "", new Vector2(0f, -16f), new Vector2(700f, 110f), 22f);
         UiKit.Button(problem.Owner, ProblemBackName, "Back", new Vector2(0f, -56f), new Vector2(240f, 76f), ButtonStyle.Neutral, Anchors.Bottom)
             .OnClick.Add(viewer.Close);
-        controls.ProblemCard = problem.Owner;
+        controls.ProblemCard = problemVeil;
     }
 }
 
-/// <summary>Keeps the viewer's screen in step with the viewer, and answers its keys: Space pauses, 1, 2 and 4 set the speed, C switches the camera.</summary>
+/// <summary>
+/// Keeps the viewer's screen in step with the viewer, and answers its keys: Space pauses, 1, 2 and 4
+/// set the speed, C switches the camera; Esc (or B on a pad) goes back, through the bar's Back.
+/// </summary>
 public sealed class ReplayControls : Component
 {
     public ReplayViewer? Viewer;
     public Label? Title, Clock, EndText, ProblemText, CameraLabel;
     public Image? Progress, CatchUpBar, PauseIcon;
     public Button? Pause, Camera;
-    public SceneObject? Hint, Notice, CatchUpCard, EndCard, ProblemCard;
+    public SceneObject? Hint, Notice, CatchUpCard, EndCard, ProblemCard, Chrome;
+
+    /// <summary>Seconds without a touch of the keys, the mouse or the pad after which the title and the bar step aside.</summary>
+    public const double HideAfterSeconds = 3;
+    private double lastTouched;
     public readonly List<(int Speed, Button Button)> SpeedButtons = new();
 
     protected override void OnFrame()
     {
         if (Viewer is not { } v) return;
         var input = World.Input;
+        if (input.MouseDelta != Vector2.Zero || input.FirstPressed() != InputBinding.None || input.GamepadLeftStick != Vector2.Zero
+            || input.GamepadRightStick != Vector2.Zero)
+            lastTouched = World.Time.RealElapsed;
+        // With the bar stepped aside there is no Back for Esc to press: Esc goes back all the same.
+        if (input.WasPressed(Key.Escape) && Chrome is { ActiveSelf: false })
+        {
+            v.Close();
+            return;
+        }
         if (input.WasPressed(Key.Space)) v.TogglePause();
         if (input.WasPressed(Key.Digit1)) v.SetSpeed(1);
         if (input.WasPressed(Key.Digit2)) v.SetSpeed(2);
         if (input.WasPressed(Key.Digit4)) v.SetSpeed(4);
         if (input.WasPressed(Key.C)) v.ToggleCamera();
+        // The pad: X or Start pauses, Y switches the camera. While the free camera flies, the sticks
+        // are its own and the menu focus rests; B brings the run's camera back.
+        if (input.WasPadPressed(GamepadButton.X) || input.WasPadPressed(GamepadButton.Start)) v.TogglePause();
+        if (input.WasPadPressed(GamepadButton.Y) || v.FreeCamera && input.WasPadPressed(GamepadButton.B)) v.ToggleCamera();
+        World.GetSystem<MenuFocus>().Suspended = v.FreeCamera;
     }
 
     protected override void OnLateFrame()
@@ -129,6 +156,7 @@ public sealed class ReplayControls : Component
         if (Viewer is not { } v) return;
         bool playing = v.Phase == ViewerPhase.Playing;
         bool watchable = v.Phase is ViewerPhase.Playing or ViewerPhase.Ended;
+        Chrome?.SetActive(!playing || v.Paused || World.Time.RealElapsed - lastTouched < HideAfterSeconds);
         CatchUpCard?.SetActive(v.Phase == ViewerPhase.CatchingUp);
         EndCard?.SetActive(v.Phase == ViewerPhase.Ended);
         ProblemCard?.SetActive(v.Phase == ViewerPhase.Unplayable);
@@ -152,8 +180,8 @@ public sealed class ReplayControls : Component
 }
 
 /// <summary>
-/// The viewer's free camera: W A S D (or the left stick) move it where it looks, R and F (or the
-/// bumpers) rise and sink, Shift goes faster, and a drag with the mouse (or the right stick) turns it.
+/// The viewer's free camera: W A S D or the arrows (or the left stick) move it where it looks, R and
+/// F (or the bumpers) rise and sink, Shift goes faster, and a drag with the mouse (or the right stick) turns it.
 /// </summary>
 public sealed class FreeCameraControl : Component
 {
@@ -193,10 +221,10 @@ public sealed class FreeCameraControl : Component
         t.Rotation = Rotations.FromEuler(new Vector3(pitch, yaw, 0f));
 
         var move = Vector3.Zero;
-        if (input.IsDown(Key.W)) move.Z += 1f;
-        if (input.IsDown(Key.S)) move.Z -= 1f;
-        if (input.IsDown(Key.D)) move.X += 1f;
-        if (input.IsDown(Key.A)) move.X -= 1f;
+        if (input.IsDown(Key.W) || input.IsDown(Key.Up)) move.Z += 1f;
+        if (input.IsDown(Key.S) || input.IsDown(Key.Down)) move.Z -= 1f;
+        if (input.IsDown(Key.D) || input.IsDown(Key.Right)) move.X += 1f;
+        if (input.IsDown(Key.A) || input.IsDown(Key.Left)) move.X -= 1f;
         if (input.IsDown(Key.R) || input.IsPadDown(GamepadButton.RightBumper)) move.Y += 1f;
         if (input.IsDown(Key.F) || input.IsPadDown(GamepadButton.LeftBumper)) move.Y -= 1f;
         var stick = input.GamepadLeftStick;

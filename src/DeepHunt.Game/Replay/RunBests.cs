@@ -24,6 +24,10 @@ public static class RunBests
     public static string Line(RunBest best) =>
         string.Create(CultureInfo.InvariantCulture, $"{best.Pay:#,0} coins in {Clock(best.Seconds)}");
 
+    /// <summary>"705  1:24", beside a coin where room is short (a cell of the level grid).</summary>
+    public static string ShortLine(RunBest best) =>
+        string.Create(CultureInfo.InvariantCulture, $"{best.Pay:#,0}  {Clock(best.Seconds)}");
+
     public static string HuntTitle(World world, int mode, int level)
     {
         var names = GameContent.Of(world).Menu.ModeNames;

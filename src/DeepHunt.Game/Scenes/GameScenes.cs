@@ -35,7 +35,7 @@ public static class GameScenes
         list.Add(SandboxScene.Name, SandboxScene.Build);
         // Each hunt level on its own, to look at from the command line: --scene "GamePlay 2-15".
         for (int mode = 0; mode < 3; mode++)
-            for (int level = 0; level < 15; level++)
+            for (int level = 0; level < content.Levels.LevelCount; level++)
                 list.Add(GamePlayScene.Name + $" {mode + 1}-{level + 1}", Hunt(GamePlayScene.At(mode, level), play: true));
         list.Add(CreatureLineupScene.Name, CreatureLineupScene.Build);
         return list;

@@ -15,7 +15,7 @@ public abstract class DangerLayer : Component
     public AudioSource? Layer { get; set; }
 
     /// <summary>The layer's volume at full danger, against the music's own.</summary>
-    public float Loudest { get; set; } = 0.9f;
+    public float Loudest { get; set; } = 1f;
 
     /// <summary>Seconds to come fully up, and to die away again once the danger has passed.</summary>
     public float RiseSeconds { get; set; } = 1.5f;

@@ -90,7 +90,7 @@ public static partial class SoundBank
         SoundClass.Effect => -16.0,
         SoundClass.Voice => -18.0,
         SoundClass.Ambience => -22.0,
-        _ => -18.0,
+        _ => -20.0,
     };
 
     /// <summary>The highest a sample of a made sound may reach, a little below full scale.</summary>

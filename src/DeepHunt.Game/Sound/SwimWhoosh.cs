@@ -19,7 +19,7 @@ public sealed class SwimWhoosh : Component
 
     /// <summary>Units a second at which the rush is at its loudest.</summary>
     public float TopSpeed { get; set; } = 9f;
-    public float Loudest { get; set; } = 0.5f;
+    public float Loudest { get; set; } = 0.4f;
 
     [NotCopied] private CreatureInput? hunter;
     [NotCopied] private CharacterAnimation? turtle;

@@ -53,6 +53,12 @@ public class CreatureController : Component
 
     /// <summary>Take the move vector relative to the camera's yaw (otherwise to the world axes).</summary>
     public bool RelativeToCamera { get; set; } = true;
+    /// <summary>
+    /// Take the move vector relative to the creature's own heading, before <see cref="RelativeToCamera"/>:
+    /// forward is where it faces and a push to the side turns it, whatever the camera does meanwhile
+    /// (a chase camera that swings round behind it at its own pace).
+    /// </summary>
+    public bool RelativeToFacing { get; set; }
     /// <summary>The camera whose yaw steers; null: the live camera.</summary>
     public Camera? ViewCamera { get; set; }
 
@@ -102,6 +108,11 @@ public class CreatureController : Component
     /// <summary>The rotation about +Y that turns the input's axes into the world: the camera's yaw, or none.</summary>
     public Quaternion SteeringYaw()
     {
+        if (RelativeToFacing)
+        {
+            var facing = Flat(Transform.Forward);
+            return facing.LengthSquared() > 1e-6f ? YawOf(facing) : Quaternion.Identity;
+        }
         if (!RelativeToCamera) return Quaternion.Identity;
         var cam = ViewCamera is { IsActiveAndEnabled: true } own ? own : World.GetSystem<CameraSystem>().Live;
         if (cam == null) return Quaternion.Identity;

@@ -17,6 +17,19 @@ public class FollowCamera : Component
     public float Height { get; set; } = 3f;
     /// <summary>The point looked at, above the target's position.</summary>
     public float LookHeight { get; set; } = 1f;
+    /// <summary>How far to the target's right the camera sits (negative: to its left), over its shoulder.</summary>
+    public float Side { get; set; }
+
+    /// <summary>
+    /// What stands in the camera's way: the share (0..1) of the way from the first point to the second
+    /// that is clear. With it the camera pulls in toward the target in front of whatever blocks the
+    /// way, and eases back out once the way is clear; null: nothing blocks.
+    /// </summary>
+    public Func<Vector3, Vector3, float>? Obstruction { get; set; }
+    /// <summary>How far the camera keeps in front of what blocks it, so its view is not filled by it.</summary>
+    public float Clearance { get; set; } = 0.6f;
+    /// <summary>The nearest the camera comes to its target when pulled in.</summary>
+    public float MinDistance { get; set; } = 1.5f;
 
     /// <summary>Seconds to cover most of the way to the wanted position (0: no easing).</summary>
     public float PositionSmoothing { get; set; } = 0.15f;
@@ -25,6 +38,12 @@ public class FollowCamera : Component
 
     /// <summary>Swing round behind the target as it turns; otherwise keep the camera's own heading.</summary>
     public bool FollowTargetYaw { get; set; } = true;
+
+    /// <summary>
+    /// A heading in degrees to swing round to instead of the target's own (a camera that looks toward
+    /// what the target chases); null: the target's heading.
+    /// </summary>
+    public float? HeadingGoal { get; set; }
 
     /// <summary>Let the player swing the camera round with <see cref="OrbitLeftKey"/> / <see cref="OrbitRightKey"/>.</summary>
     public bool OrbitByInput { get; set; }
@@ -37,6 +56,16 @@ public class FollowCamera : Component
     public float OrbitYaw { get; set; }
 
     [field: NotCopied] private float heading;
+
+    /// <summary>The way the camera is swung round to, level (its eased heading plus the orbit), as a direction.</summary>
+    public Vector3 HeadingDirection
+    {
+        get
+        {
+            float yaw = Rotations.ToRadians(heading + OrbitYaw);
+            return new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        }
+    }
     [field: NotCopied] private bool placed;
 
     /// <summary>Follows another object from now on; with <paramref name="snap"/>, jumps straight behind it.</summary>
@@ -55,7 +84,7 @@ public class FollowCamera : Component
     {
         if (Target is not { IsAlive: true }) return;
         heading = FollowTargetYaw ? TargetYaw() : CameraYaw();
-        Transform.Position = WantedPosition(heading);
+        Transform.Position = InFrontOfBlockers(WantedPosition(heading));
         Look();
         placed = true;
     }
@@ -80,7 +109,8 @@ public class FollowCamera : Component
         float dt = Time.RealDelta;
         if (FollowTargetYaw) heading = Wrap(heading + DeltaAngle(heading, TargetYaw()) * Ease(dt, RotationSmoothing));
         var wanted = WantedPosition(heading);
-        Transform.Position = Vector3.Lerp(Transform.Position, wanted, Ease(dt, PositionSmoothing));
+        // Pulled in at once, never into what blocks; back out at the easing's pace from where it was.
+        Transform.Position = InFrontOfBlockers(Vector3.Lerp(Transform.Position, wanted, Ease(dt, PositionSmoothing)));
         Look();
     }
 
@@ -89,13 +119,41 @@ public class FollowCamera : Component
         var t = Target!.Transform.Position;
         var rot = Rotations.AngleAxis(yaw + OrbitYaw, Vector3.UnitY);
         var back = Vector3.Transform(-Vector3.UnitZ, rot) * Distance;
-        return t + back + Vector3.UnitY * Height;
+        var side = Vector3.Transform(Vector3.UnitX, rot) * Side;
+        return t + back + side + Vector3.UnitY * Height;
+    }
+
+    /// <summary>
+    /// The point on the way from the target to <paramref name="wanted"/> that keeps <see cref="Clearance"/>
+    /// in front of the nearest block, seen along the middle of the way and four ways round it.
+    /// </summary>
+    private Vector3 InFrontOfBlockers(Vector3 wanted)
+    {
+        if (Obstruction == null) return wanted;
+        var from = Target!.Transform.Position;
+        var way = wanted - from;
+        float length = way.Length();
+        if (length < 1e-3f) return wanted;
+        var dir = way / length;
+        var across = Vector3.Cross(Vector3.UnitY, dir);
+        across = across.LengthSquared() < 1e-6f ? Vector3.UnitX : Vector3.Normalize(across);
+        var up = Vector3.Cross(dir, across);
+        float reach = length + Clearance;
+        float free = reach;
+        for (int i = 0; i < 5; i++)
+        {
+            var offset = i switch { 1 => across, 2 => -across, 3 => up, 4 => -up, _ => Vector3.Zero } * (Clearance * 0.7f);
+            free = MathF.Min(free, Obstruction(from + offset, from + offset + dir * reach) * reach);
+        }
+        if (free >= reach) return wanted;
+        return from + dir * Math.Clamp(free - Clearance, MathF.Min(MinDistance, length), length);
     }
 
     private void Look() => Transform.LookAt(Target!.Transform.Position + Vector3.UnitY * LookHeight);
 
     private float TargetYaw()
     {
+        if (HeadingGoal is { } goal && float.IsFinite(goal)) return goal;
         var f = Target!.Transform.Forward;
         return f.X * f.X + f.Z * f.Z < 1e-8f ? heading : Rotations.ToDegrees(MathF.Atan2(f.X, f.Z));
     }

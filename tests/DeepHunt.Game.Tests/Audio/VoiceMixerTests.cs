@@ -99,6 +99,17 @@ public class VoiceMixerTests
     }
 
     [Fact]
+    public void A_voice_number_that_comes_back_with_another_clip_plays_that_clip_from_its_own_place()
+    {
+        // Another world's voices (a replay in front of the game) number themselves from 1 again.
+        var mixer = new VoiceMixer(Rate);
+        Feed(mixer, new VoiceFeed(1, Mono(0.1f, 0.1f, 0.1f, 0.1f), 0, 1f, true, true));
+        Mix(mixer, 3);
+        Feed(mixer, new VoiceFeed(1, Mono(0.3f, 0.4f, 0.5f), 1, 1f, false, true));
+        Assert.Equal([0.4f, 0.5f, 0f], Left(Mix(mixer, 3)).Select(x => MathF.Round(x, 4)).ToArray());
+    }
+
+    [Fact]
     public void Follows_the_engines_voices_with_the_mixer_gain_and_the_global_pause_and_allocates_nothing_per_frame()
     {
         AudioSource source = null!;

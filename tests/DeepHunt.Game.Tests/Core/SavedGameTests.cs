@@ -200,7 +200,7 @@ public class SavedGameTests
     [InlineData("{\"Other\":{}}", "entry 'GameData'")]
     public void Bad_built_in_values_are_refused_naming_the_file_the_entry_and_the_field(string text, string where)
     {
-        var e = Assert.Throws<ContentException>(() => GameData.FromContent(new ContentFile("Content/gamedata.json", text)));
+        var e = Assert.Throws<ContentException>(() => GameData.FromContent(new ContentFile("Content/gamedata.json", text), new GameContent().Levels));
         Assert.StartsWith("Content/gamedata.json: ", e.Message);
         Assert.Contains(where, e.Message);
     }

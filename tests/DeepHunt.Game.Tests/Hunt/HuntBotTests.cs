@@ -14,7 +14,7 @@ public class HuntBotTests(ITestOutputHelper output)
     {
         var data = new TheoryData<int, int>();
         for (int mode = 0; mode < 2; mode++)
-            for (int level = 0; level < 15; level++) data.Add(mode, level);
+            for (int level = 0; level < new GameContent().Levels.LevelCount; level++) data.Add(mode, level);
         return data;
     }
 

@@ -26,9 +26,9 @@ public class LevelContentTests
     private const string Tuna = """{"kind": "tuna", "height": -40, "rise": 5, "home": [1, 1], "walk": [2, 2], "escape": [3, 3]}""";
 
     private const string Hunters = """
-        "hunters": {"creatures": [{"name": "a", "speed": 7, "turnSpeed": 190, "turnEaseIn": 0.4, "turnEaseOut": 0.1, "verticalAtRest": 0.3, "biteReach": 1.5, "cameraDistance": 10},
-          {"name": "b", "speed": 6, "turnSpeed": 125, "turnEaseIn": 0.4, "turnEaseOut": 0.1, "verticalAtRest": 0.3, "biteReach": 2.3, "cameraDistance": 9},
-          {"name": "c", "speed": 6.6, "turnSpeed": 155, "turnEaseIn": 0.4, "turnEaseOut": 0.1, "verticalAtRest": 0.3, "biteReach": 1.8, "cameraDistance": 8}]},
+        "hunters": {"creatures": [{"name": "a", "speed": 7, "turnSpeed": 190, "turnEaseIn": 0.4, "turnEaseOut": 0.1, "verticalAtRest": 0.3, "biteReach": 1.5, "cameraDistance": 10, "cameraHeight": 3, "cameraSide": 2},
+          {"name": "b", "speed": 6, "turnSpeed": 125, "turnEaseIn": 0.4, "turnEaseOut": 0.1, "verticalAtRest": 0.3, "biteReach": 2.3, "cameraDistance": 9, "cameraHeight": 3, "cameraSide": 2},
+          {"name": "c", "speed": 6.6, "turnSpeed": 155, "turnEaseIn": 0.4, "turnEaseOut": 0.1, "verticalAtRest": 0.3, "biteReach": 1.8, "cameraDistance": 8, "cameraHeight": 3, "cameraSide": 2}]},
         """;
 
     private static string File(string shallowLevel, string hunters = Hunters) =>

@@ -12,6 +12,9 @@ public class HuntScreensLayoutTests
     public void The_splash_and_every_menu_panel_fit_the_window(WindowShape shape)
     {
         var t = new ScreenTour(shape);
+        // The first level has a recorded best: its page shows it and offers to watch it.
+        t.World.Replays.RunRecording = "run-layout.replay";
+        t.World.Replays.Offer(RunBests.HuntKey(0, 0), 12345, 3599, 100, 45000);
         t.Host.Online = true;
         t.Host.Boot(MainManuScene.Name);
         t.Check("the splash");
@@ -128,5 +131,26 @@ public class HuntScreensLayoutTests
         t.Host.RunUntil(() => t.World.Scenes.Active!.Name == LevelSelectionScene.Name, 5, "the level-selection screen");
         t.Host.Step();
         t.Check("the level-selection screen");
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowShape.All), MemberType = typeof(WindowShape))]
+    public void The_level_selection_screen_with_every_level_open_and_bested_fits_the_window_and_so_do_its_best_runs(WindowShape shape)
+    {
+        var t = new ScreenTour(shape);
+        t.World.Replays.RunRecording = "run-layout.replay";
+        int levels = GameContent.Of(t.World).Menu.LevelCount;
+        for (int level = 0; level < levels; level++) t.World.Replays.Offer(RunBests.HuntKey(0, level), 10000 + level, 600 + level, 1, 2);
+        SavedGame.Of(t.World).levelCompletedMode1 = levels - 1;
+        t.Host.Online = false;
+        t.Host.Boot(MainManuScene.Name);
+        t.Host.Advance(9.1);
+        t.Click("SStart");
+        t.Click("ChangeScene " + LevelSelectionScene.Name);
+        t.Host.RunUntil(() => t.World.Scenes.Active!.Name == LevelSelectionScene.Name, 5, "the level-selection screen");
+        t.Host.Step();
+        t.Check("the level-selection screen with bests");
+        t.Click(LevelBests.ToggleName);
+        t.Check("the level-selection screen's best runs");
     }
 }

@@ -15,6 +15,8 @@ public class QuestScreensLayoutTests
         var t = new ScreenTour(shape);
         t.World.Prefs.SetInt(QuestKeys.Level, 3);
         t.World.Prefs.SetInt(QuestKeys.Coins, 1200);
+        t.World.Replays.RunRecording = "run-layout.replay";
+        t.World.Replays.Offer(RunBests.QuestKey(1), 1200, 754.5, 100, 45000);
         t.Host.Boot(QuestMenuScene.Name);
         t.Check("the quest menu");
         t.Click("Shop");
@@ -40,8 +42,8 @@ public class QuestScreensLayoutTests
     [MemberData(nameof(WindowShape.All), MemberType = typeof(WindowShape))]
     public void The_reef_displays_and_every_quest_panel_fit_the_window(WindowShape shape)
     {
-        GamePlay.QuestCount = 2;
         var t = new ScreenTour(shape);
+        GamePlay.QuestCount = 2;
         // Damage numbers fly about over the enemies they hit.
         t.Ignore = o => o.Name == "Damage Numbers";
         t.World.Prefs.SetInt(QuestKeys.Level, 3);
@@ -88,8 +90,8 @@ public class QuestScreensLayoutTests
     public void The_quest_complete_panel_fits_the_window(WindowShape shape)
     {
         const int quest = 4;
-        GamePlay.QuestCount = quest;
         var t = new ScreenTour(shape);
+        GamePlay.QuestCount = quest;
         t.World.Prefs.SetInt(QuestKeys.Level, quest + 1);
         t.World.Prefs.SetInt(QuestKeys.LoadQuest, 1);
         t.World.Prefs.SetInt(QuestKeys.LoadQuest1, 1);

@@ -28,7 +28,7 @@ public class LevelSelectionTests
         string cover = mode == 0 ? "leveUnlockMode1 " : "leveUnlockMode2 ";
         Assert.True(m.IsActive(grid));
         Assert.False(m.IsActive(mode == 0 ? "Mode2" : "Mode1"));
-        for (int i = 1; i < MainMenuPanels.LevelCount; i++)
+        for (int i = 1; i < GameContent.Of(m.World).Levels.LevelCount; i++)
             Assert.Equal(i > done, m.IsActive(cover + i));
         Assert.False(m.IsActive(cover + "0"));
     }

@@ -136,7 +136,7 @@ public class MenuFlowTests
     public void With_three_levels_done_the_first_mode_shows_levels_0_to_3_open_and_the_rest_locked()
     {
         var m = new MenuHost(online: false, progress: d => d.levelCompletedMode1 = 3);
-        for (int i = 0; i < MainMenuPanels.LevelCount; i++)
+        for (int i = 0; i < GameContent.Of(m.World).Levels.LevelCount; i++)
         {
             bool open = i <= 3;
             Assert.Equal(open, m.Host.Require("leveUnlockMode1 " + i).ActiveSelf);
@@ -158,7 +158,7 @@ public class MenuFlowTests
         m.Press("GameModeSelect 0");
         Assert.True(m.IsActive("levelSelectPanel") && m.IsActive("en") && m.IsActive("mode1Enemies 0"));
         Assert.False(m.IsActive("pl") || m.IsActive("leftLevelButton"));
-        for (int i = 0; i < MainMenuPanels.LevelCount - 1; i++) m.Press("rightLevelButton");
+        for (int i = 0; i < GameContent.Of(m.World).Levels.LevelCount - 1; i++) m.Press("rightLevelButton");
         Assert.Equal(14, m.Menu.thisLevel);
         Assert.False(m.IsActive("rightLevelButton"));
         Assert.True(m.IsActive("levels 14") && m.IsActive("mode1Enemies 14"));

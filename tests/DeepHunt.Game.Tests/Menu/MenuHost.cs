@@ -8,9 +8,9 @@ namespace DeepHunt.Game.Tests.Menu;
 /// <summary>A launch of the game headless, past the splash, with the menu open: the way a player meets it.</summary>
 internal sealed class MenuHost
 {
-    public MenuHost(bool online = true, Action<GameData>? progress = null, string? dataFolder = null)
+    public MenuHost(bool online = true, Action<GameData>? progress = null, string? dataFolder = null, GameContent? content = null)
     {
-        Host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder);
+        Host = new HeadlessHost(GameScenes.CreateBuildList(content), dataFolder);
         Host.Online = online;
         Host.Boot(MainManuScene.Name);
         progress?.Invoke(Data);

@@ -40,7 +40,7 @@ internal sealed class PanelsFixture
             handler.Gdata = data;
             handler.shells = shells;
             handler.players = Enumerable.Range(0, 3).Select(i => w.CreateObject("hunter " + i)).ToList();
-            for (int i = 0; i <= GameData.LastLevel; i++)
+            for (int i = 0; i <= GameContent.Of(w).Levels.LastLevel; i++)
             {
                 handler.levelmode1.Add(new LevelMode1 { time = LevelTime + i });
                 handler.levelmode2.Add(new LevelMode2 { time = LevelTime + 100 + i });

@@ -79,4 +79,34 @@ public class CreatureFollowCameraTests
         Assert.True(p.X < -7.5f && MathF.Abs(p.Z) < 0.6f, $"camera at {p}");
         Assert.True(Vector3.Dot(Vector3.Normalize(a.Transform.Position + Vector3.UnitY - p), follow.Transform.Forward) > 0.999f);
     }
+
+    [Fact]
+    public void A_wall_between_the_camera_and_its_target_pulls_the_camera_in_front_of_it_and_clear_water_lets_it_ease_back()
+    {
+        var (host, follow, a, _) = Scene();
+        follow.Side = 2f;
+        bool wall = true;
+        // A wall across the way 5 units behind the target (the target faces +Z).
+        follow.Obstruction = (from, to) =>
+        {
+            if (!wall || to.Z >= -5f || from.Z < -5f) return 1f;
+            return (from.Z + 5f) / (from.Z - to.Z);
+        };
+        host.Advance(1.0);
+        var p = follow.Transform.Position;
+        Assert.InRange(p.Z, -5f + follow.Clearance * 0.5f, -4f);
+        Assert.Equal(2f * (5f - follow.Clearance) / 8f, p.X, 1);
+
+        wall = false;
+        host.Step();
+        Assert.True(follow.Transform.Position.Z > -7.5f, "eases back out, not at once");
+        host.Advance(2.0);
+        Assert.Equal(new Vector3(2f, 3f, -8f), follow.Transform.Position, new Vector3EqualityComparer(0.05f));
+    }
+
+    private sealed class Vector3EqualityComparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }

@@ -206,7 +206,7 @@ public class QuestFaultTests
         var cam = bot.World.GetSystem<CameraSystem>().Main!;
         var p = cam.WorldToScreenPoint(bot.Turtle.Position);
         var turtle = new Vector2(p.X, p.Y);
-        foreach (var name in new[] { "TalkDilog 3", "TalkDilog 4", "Hunger Hint", "Oxygen Hint", "Energy Hint" })
+        foreach (var name in new[] { "TalkDilog 3 Card", "TalkDilog 4 Card", "Hunger Hint", "Oxygen Hint", "Energy Hint" })
             Assert.False(R(name).Contains(turtle), $"{name} covers the turtle");
         PixelRect a = R("Babies Hunger Chip"), b = R("Food Chip");
         Assert.False(a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom, "the babies' bar and the food chip overlap");

@@ -6,7 +6,7 @@ namespace DeepHunt.Game.Tests.Replay;
 /// <summary>
 /// A run of the game headless but played like one in a window, and recorded: frames of uneven
 /// length (from a hurried 4 ms to a stalled quarter second), levels readied on a worker thread behind
-/// the loading screen, the stores in a data folder of its own. <see cref="PlayBack"/> plays the
+/// the loading screen in the wall clock's time, the stores in a data folder of its own. <see cref="PlayBack"/> plays the
 /// recording into a fresh world, as --replay does.
 /// </summary>
 internal sealed class RecordedRun : IDisposable
@@ -23,7 +23,13 @@ internal sealed class RecordedRun : IDisposable
         Host = new HeadlessHost(this.buildList, data.Path);
         Host.Online = online;
         var uneven = new Random(seed);
-        Host.FrameTimes = () => uneven.Next(40) == 0 ? 0.1 + uneven.NextDouble() * 0.15 : 0.004 + uneven.NextDouble() * 0.03;
+        Host.FrameTimes = () =>
+        {
+            // A level readies itself on a worker in the machine's own time: while one loads, frames go
+            // by at a pace the worker can keep up with, as they do in a window.
+            if (World.Scenes.LoadingInBackground) Thread.Sleep(2);
+            return uneven.Next(40) == 0 ? 0.1 + uneven.NextDouble() * 0.15 : 0.004 + uneven.NextDouble() * 0.03;
+        };
         World.Scenes.PrepareInBackground = true;
         GameLaunch.Configure(World, liveAds: false, windowed: true);
         Path = System.IO.Path.Combine(data.Path, ReplayLibrary.FolderName, FileName);

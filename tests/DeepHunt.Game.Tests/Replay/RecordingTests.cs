@@ -11,6 +11,7 @@ namespace DeepHunt.Game.Tests.Replay;
 /// A run played like one in a window (uneven frames, a level readied on a worker) is recorded as it
 /// goes and plays back in a fresh world to the same digest every second, to its end.
 /// </summary>
+[Collection(WallClockCollection.Name)]
 public class RecordingTests
 {
     private static void AssertMatched(ReplayPlayer player, int atLeastDigests)
@@ -32,12 +33,7 @@ public class RecordingTests
         run.Click("playerselect 2");
         run.Click("GameModeSelect 0");
         run.Click("ChangeSceneAndLevel 0");
-        // The level readies itself on a worker in the machine's own time: frames go by at a pace it can keep up with.
-        run.Host.RunUntil(() =>
-        {
-            Thread.Sleep(3);
-            return run.World.Scenes.Active?.Name == GamePlayScene.Name;
-        }, 120, "the level behind the loading screen");
+        run.Host.RunUntil(() => run.World.Scenes.Active?.Name == GamePlayScene.Name, 30, "the level behind the loading screen");
         var result = new KeyBot(new LevelHost(run.Host), sprintAndSpecials: true).Play();
         Assert.True(result.Won, result.ToString());
         run.Host.Advance(1);
@@ -59,7 +55,8 @@ public class RecordingTests
     {
         using var run = new RecordedRun(QuestMenuScene.Name);
         var bot = new ReefBot(host: run.Host);
-        bot.NewGame();
+        // Headless frames come much faster than the worker readies the level behind the loading panel.
+        bot.NewGame(seconds: 30);
         bot.PlayQuest();
         bot.Next();
         bot.PlayQuest();

@@ -22,9 +22,15 @@ public sealed class ChestQuest : QuestKind
         chest.Transform.Position = QuestSite.OnFloor(At);
         chest.AddComponent<Shape>().Mesh = QuestModels.ChestBody();
         chest.Transform.LocalScale = new Vector3(1.6f);
+        // Its lock faces away from the wreck, and the scene's camera stands before it: the lid swings up
+        // away from the view and the gold shows, with the wreck behind rather than between.
+        var away = (chest.Transform.Position - QuestSite.OnFloor(site.Content.Place("wreck"))) with { Y = 0f };
+        away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Vector3.UnitZ;
+        chest.Transform.Rotation = Rotations.LookRotation(away, Vector3.UnitY);
+        var side = Vector3.Cross(Vector3.UnitY, away);
         var box = chest.AddComponent<TreasureBox>();
         box.Player = site.Player;
-        box.Cam = site.CutCamera(chest.Transform.Position + new Vector3(6f, 5f, -6f), chest.Transform.Position);
+        box.Cam = site.CutCamera(chest.Transform.Position + away * 6.5f + side * 2.5f + Vector3.UnitY * 4.5f, chest.Transform.Position + Vector3.UnitY * 0.8f);
         // The lid hinges at the back and swings open while the chest scene plays, and the gold shines out.
         var hinge = world.CreateObject("Chest Lid", chest);
         hinge.Transform.LocalPosition = new Vector3(0f, 0.9f, -0.55f);

@@ -13,10 +13,13 @@ public sealed class FightQuest : QuestKind
     public override IReadOnlyCollection<string> Marks => ["Enemy"];
 
     public bool DolphinComes { get; }
+    /// <summary>What the dolphin says when it comes.</summary>
+    public string[] DolphinSays { get; }
 
     public FightQuest(QuestSettings s)
     {
         DolphinComes = s.Bool("dolphinComes");
+        DolphinSays = s.Lines("dolphinSays");
         if (DolphinComes && s.Index != TalkFish.DolphinPeaceQuest)
             throw s.Fault("dolphinComes", $"works only in quest {TalkFish.DolphinPeaceQuest}, where the dolphin has words for a reef at peace");
     }
@@ -24,6 +27,7 @@ public sealed class FightQuest : QuestKind
     public override void Build(QuestSite site)
     {
         if (!DolphinComes) return;
+        if (DolphinSays.Length > 0) site.Says(TalkFish.DolphinDialogue, DolphinSays);
         var visitor = site.Dolphin(talks: false);
         visitor.Get<ReefSwimmer>()!.Enabled = false;
         var come = site.Group.AddComponent<ComesToTalk>();
@@ -33,7 +37,7 @@ public sealed class FightQuest : QuestKind
     }
 
     public override string Progress(QuestView view) =>
-        view.Enemies > 0 ? $"Enemies left: {view.Enemies}" : "The reef is safe!";
+        view.Enemies > 0 ? view.Line("Enemies left: {1}", view.Enemies) : "The reef is safe!";
 
     public override Transform? Next(QuestView view) => view.NearestEnemy();
 }

@@ -34,7 +34,7 @@ public sealed class FindHerQuest : QuestKind
     }
 
     public override string Progress(QuestView view) =>
-        view.Enemies > 0 ? $"Enemies left: {view.Enemies}" : view.MarkDistance();
+        view.Enemies > 0 ? view.Line("Enemies left: {1}", view.Enemies) : view.MarkDistance();
 
     public override Transform? Next(QuestView view) => view.NearestEnemy() ?? view.Mark();
 }

@@ -15,7 +15,7 @@ public sealed class GreetQuest : QuestKind
     public override string Progress(QuestView view)
     {
         int left = view.Count("FishFriend") + view.Count("FishFriend1");
-        return left > 0 ? $"Friends to greet: {left}" : "Every friend greeted!";
+        return left > 0 ? view.Line("Friends to greet: {1}", left) : "Every friend greeted!";
     }
 
     public override Transform? Next(QuestView view) => view.Nearest("FishFriend", "FishFriend1");

@@ -16,12 +16,21 @@ public sealed class HomeQuest : QuestKind
     public Vector2 At { get; }
     public bool Parents { get; }
     public bool AskDolphin { get; }
+    /// <summary>What the dolphin says when asked the way: the way, then where to swim.</summary>
+    public string[] DolphinSays { get; }
+    /// <summary>Words of the homecoming, one line every four seconds while it is shown.</summary>
+    public string[] Words { get; }
+
+    private const float WordSeconds = 4f;
 
     public HomeQuest(QuestSettings s)
     {
         At = s.Place("at");
         Parents = s.Bool("parents");
         AskDolphin = s.Bool("askDolphin");
+        DolphinSays = s.Lines("dolphinSays");
+        if (DolphinSays.Length > 2) throw s.Fault("dolphinSays", "holds at most two lines: the way, then where to swim");
+        Words = s.Lines("words");
         if (AskDolphin && !TalkFish.DolphinWayQuests.Contains(s.Index))
             throw s.Fault("askDolphin", $"works only in quest {string.Join(" or ", TalkFish.DolphinWayQuests)}, where the dolphin's talk tells the way");
     }
@@ -37,12 +46,15 @@ public sealed class HomeQuest : QuestKind
         find.Player = site.Player;
         find.Model = home.Transform;
         find.Plan = site.Beacon(goal + Vector3.UnitY * 3f);
-        // The homecoming: a slow turn about the place, long enough for the parents' welcome, short where there is only the place to see.
-        find.Seconds = Parents ? 12f : 6f;
+        // The homecoming: a slow turn about the place, long enough for the parents' welcome and its words,
+        // short where there is only the place to see.
+        find.Seconds = Math.Max(Parents ? 12f : 6f, Words.Length * WordSeconds + 1f);
         var view = site.CutCamera(goal + new Vector3(0f, 7f, -16f), goal);
         view.AddComponent<camera>().player = home.Transform;
         view.SetActive(false);
         find.View = view;
+        site.Words("Homecoming Words", Words, view, WordSeconds);
+        for (int i = 0; i < DolphinSays.Length; i++) site.Says(TalkFish.DolphinDialogue + i, DolphinSays[i]);
         // The dolphin shows the way first, so it swims only in the quests that ask for it.
         // Once it has told the way it swims on, out of the turtle's way.
         if (AskDolphin) site.Dolphin(talks: true).Get<ReefSwimmer>()!.DoneAfter = site.Talk.TalkDilog[4];

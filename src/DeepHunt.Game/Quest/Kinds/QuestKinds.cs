@@ -8,9 +8,9 @@ namespace DeepHunt.Game.Quest;
 /// </summary>
 public static class QuestKinds
 {
-    private sealed record Entry(Func<QuestSettings, QuestKind> Make, int[] BoundTo);
+    private sealed record Registered(Func<QuestSettings, QuestKind> Make, int[] BoundTo);
 
-    private static readonly Dictionary<string, Entry> kinds = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Registered> kinds = new(StringComparer.Ordinal)
     {
         [GreetQuest.KindName] = new(s => new GreetQuest(), TalkFish.GreetingQuests),
         [HomeQuest.KindName] = new(s => new HomeQuest(s), []),
@@ -18,7 +18,7 @@ public static class QuestKinds
         [FeedHerQuest.KindName] = new(s => new FeedHerQuest(s), [EatFood.FemaleQuest]),
         [ChestQuest.KindName] = new(s => new ChestQuest(s), []),
         [StoryQuest.KindName] = new(s => new StoryQuest(s), []),
-        [DolphinQuest.KindName] = new(s => new DolphinQuest(), [TalkFish.DolphinQuest]),
+        [DolphinQuest.KindName] = new(s => new DolphinQuest(s), [TalkFish.DolphinQuest]),
         [NestQuest.KindName] = new(s => new NestQuest(s), []),
         [FeedBabiesQuest.KindName] = new(s => new FeedBabiesQuest(s), [EatFood.BabiesQuest]),
         [FeedCousinQuest.KindName] = new(s => new FeedCousinQuest(s), [EatFood.CousinQuest]),

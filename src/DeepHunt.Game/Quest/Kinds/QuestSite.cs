@@ -53,6 +53,7 @@ public sealed class QuestSite
         b.Look = BillboardLook.Glow;
         b.Size = 3.5f;
         b.Color = new Vector4(1f, 0.85f, 0.35f, 0.9f);
+        o.AddComponent<QuietInCutScenes>();
         return o;
     }
 
@@ -94,9 +95,10 @@ public sealed class QuestSite
     public Image HungerBar(string name, string caption)
     {
         var canvas = UiKit.Canvas(World, name + " Canvas", 1, Group).Owner;
-        var chip = UiKit.Panel(canvas, name + " Chip", new Vector2(16f, 230f), new Vector2(380f, 56f), Anchors.TopLeft, card: true);
-        UiKit.Text(chip.Owner, name + " Caption", caption, new Vector2(14f, 0f), new Vector2(110f, 40f), 22f, TextAlignment.Left, Anchors.Left);
-        return UiKit.ProgressBar(chip.Owner, name, new Vector2(120f, 0f), new Vector2(240f, 26f), Color.FromHex("#F29E4C"), 0.1f, Anchors.Left);
+        // Under the meters, over the food chip, and narrow enough to leave the way-finding arrow's round clear.
+        var chip = UiKit.Panel(canvas, name + " Chip", new Vector2(16f, 250f), new Vector2(300f, 56f), Anchors.TopLeft, card: true);
+        UiKit.Text(chip.Owner, name + " Caption", caption, new Vector2(14f, 0f), new Vector2(100f, 40f), 22f, TextAlignment.Left, Anchors.Left);
+        return UiKit.ProgressBar(chip.Owner, name, new Vector2(116f, 0f), new Vector2(168f, 26f), Color.FromHex("#F29E4C"), 0.1f, Anchors.Left);
     }
 
     /// <summary>The dolphin, circling over its place; one that talks offers a conversation, with a talk bubble during this quest.</summary>
@@ -105,6 +107,32 @@ public sealed class QuestSite
     /// <summary>A fish of this quest swimming its circle; with a talk tag it waits for the turtle.</summary>
     public SceneObject Fish(string name, string tag, int kind, Vector3 center, float radius, float speed, float size, float trigger) =>
         QuestLevelScene.Fish(World, Group, name, tag, kind, center, radius, speed, size, trigger, Player);
+
+    /// <summary>This quest's own words for one of the turtle's dialogues (what the dolphin says here, a tale in lines).</summary>
+    public void Says(int dialogue, params string[] lines)
+    {
+        if (lines.Length == 0) return;
+        var words = Group.Get<QuestWords>() ?? Group.AddComponent<QuestWords>();
+        words.Talk = Talk;
+        words.Words.Add((dialogue, lines));
+    }
+
+    /// <summary>
+    /// Words along the bottom of the screen while a cut scene of this quest runs (the parents' welcome),
+    /// one line after another, <paramref name="seconds"/> each.
+    /// </summary>
+    public void Words(string name, string[] lines, SceneObject during, float seconds = 4f)
+    {
+        if (lines.Length == 0) return;
+        var panel = UiKit.Panel(level.Hud, name, new Vector2(0f, -24f), new Vector2(900f, 90f), Anchors.Bottom, card: true);
+        panel.RaycastTarget = false;
+        var label = UiKit.Text(panel.Owner, name + " Label", lines[0], Vector2.Zero, new Vector2(860f, 80f), 26f);
+        panel.Owner.AddComponent<StoryLines>().Set(label, seconds, lines);
+        panel.Owner.SetActive(false);
+        var show = Group.AddComponent<ShowWhile>();
+        show.Panel = panel.Owner;
+        show.During = during;
+    }
 
     /// <summary>A mark over a creature, shown during this quest while the creature keeps its tag.</summary>
     public void Mark(SceneObject creature, BillboardLook look, Vector4 color, float size) =>

@@ -13,6 +13,26 @@ public sealed class QuestView
     private readonly HashSet<string> remembered = new(StringComparer.Ordinal);
     private string eatFirst = "";
     private int eatFirstVersion = -1;
+    private readonly Dictionary<string, SceneObject[]> tagged = new(StringComparer.Ordinal);
+    private string? lineFormat, lineWhat;
+    private int lineValue;
+    private string line = "";
+
+    /// <summary>
+    /// A line with a number in it (<paramref name="format"/> with {0} for <paramref name="what"/> and
+    /// {1} for the number), made again only when one of them changes: the line is asked for every frame.
+    /// </summary>
+    public string Line(string format, int value, string what = "")
+    {
+        if (!ReferenceEquals(format, lineFormat) || !ReferenceEquals(what, lineWhat) || value != lineValue)
+        {
+            lineFormat = format;
+            lineWhat = what;
+            lineValue = value;
+            line = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, what, value);
+        }
+        return line;
+    }
 
     public QuestView(World world) => World = world;
 
@@ -40,7 +60,10 @@ public sealed class QuestView
         float bestDistance = float.MaxValue;
         void Look(string t)
         {
-            foreach (var o in World.FindAllWithTag(t))
+            // The last answer is handed back while it stays the same: no new list every frame.
+            var found = World.FindAllWithTag(t, tagged.TryGetValue(t, out var last) ? last : []);
+            tagged[t] = found;
+            foreach (var o in found)
             {
                 float d = Vector3.DistanceSquared(o.Transform.Position, Player.Position);
                 if (d < bestDistance) { bestDistance = d; best = o.Transform; }
@@ -60,7 +83,7 @@ public sealed class QuestView
         var mark = Group.FindChild("Quest Mark");
         if (mark == null || !mark.ActiveInHierarchy || Player == null) return "";
         int m = (int)MathF.Round(Vector3.Distance(mark.Transform.Position, Player.Position));
-        return $"{what}: {m} m";
+        return Line("{0}: {1} m", m, what);
     }
 
     /// <summary>"First eat a fish", naming the key the player bound to eating.</summary>

@@ -1,0 +1,197 @@
+using System.Numerics;
+using DeepHunt.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EColor = DeepHunt.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace DeepHunt.Desktop.Rendering;
+
+/// <summary>
+/// The interface's still pictures and labels, each drawn once into one shared texture and laid down
+/// from it as a single quad a frame. PERF: a rounded panel with its border and lighter top is some
+/// hundred triangles, a label with its outline five copies of every letter; the software driver sets
+/// up and shades each of them every frame. An element is kept only once it has looked the same for a
+/// few frames, so what changes every frame (a draining bar, a counting distance) is drawn as before.
+/// </summary>
+internal sealed class InterfaceCache : IDisposable
+{
+    /// <summary>Frames an element must look the same before it is kept.</summary>
+    public const int SteadyFrames = 8;
+    public const int AtlasSize = 2048;
+    /// <summary>Room round every kept element for what reaches past its rectangle (outlines, rings).</summary>
+    private const int Margin = 6;
+    private const int IdleFramesBeforeForget = 600;
+
+    private RenderTexture2D atlas;
+    private readonly Shader straighten;
+    private readonly Dictionary<UIElement, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UIElement> idle = new();
+    private int shelfX, shelfY, shelfHeight, generation;
+    private long frame;
+    private bool inRun;
+
+    /// <summary>
+    /// How an element looks: what it draws and where within its pixel, but not its tint. The colours
+    /// are packed: compared as structs without equality of their own, they would be boxed every frame.
+    /// </summary>
+    public readonly record struct Look(Picture? Picture, string? Text, int Style, float Width, float Height, float FracX, float FracY,
+        uint Ink, uint Outline, float Size, float OutlineWidth);
+
+    public static uint Pack(RColor c) => (uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | c.A;
+
+    private sealed class Entry
+    {
+        public Look Look;
+        public long SteadySince;
+        public Rectangle Slot;
+        public int Generation = -1;
+        public long LastUsed;
+    }
+
+    public InterfaceCache()
+    {
+        atlas = LoadRenderTexture(AtlasSize, AtlasSize);
+        SetTextureFilter(atlas.Texture, TextureFilter.Point);
+        straighten = LoadShaderFromMemory(null, StraightenFragment);
+        Clear();
+    }
+
+    /// <summary>Elements drawn from the texture this frame.</summary>
+    public int Reused { get; private set; }
+
+    /// <summary>
+    /// Draws <paramref name="element"/> from the texture if it has looked like <paramref name="look"/>
+    /// for long enough, drawing it in there first when needed (with <paramref name="bake"/>, which
+    /// draws it at the pixel rectangle it is given, untinted). False when it is to be drawn as usual.
+    /// </summary>
+    public bool TryDraw(UIElement element, in Look look, PixelRect rect, EColor tint, Action<UIElement, PixelRect> bake)
+    {
+        if (!entries.TryGetValue(element, out var e))
+        {
+            e = new Entry { Look = look, SteadySince = frame };
+            entries.Add(element, e);
+        }
+        e.LastUsed = frame;
+        if (!e.Look.Equals(look))
+        {
+            e.Look = look;
+            e.SteadySince = frame;
+            e.Generation = -1;
+            return false;
+        }
+        if (e.Generation != generation)
+        {
+            if (frame - e.SteadySince < SteadyFrames) return false;
+            int w = (int)MathF.Ceiling(look.FracX + look.Width) + 2 * Margin, h = (int)MathF.Ceiling(look.FracY + look.Height) + 2 * Margin;
+            if (w > AtlasSize || h > AtlasSize) return false;
+            if (!Allocate(w, h, out var slot))
+            {
+                // Full: start again; what is still on screen comes back over the next frames.
+                Clear();
+                if (!Allocate(w, h, out slot)) return false;
+            }
+            Bake(element, slot, look, bake);
+            e.Slot = slot;
+            e.Generation = generation;
+        }
+        var s = e.Slot;
+        if (!inRun)
+        {
+            Rlgl.DrawRenderBatchActive();
+            BeginShaderMode(straighten);
+            inRun = true;
+        }
+        var (r, g, b, a) = tint.ToBytes();
+        // Render textures are stored upside down: the source is read from the bottom.
+        var source = new Rectangle(s.X, AtlasSize - s.Y - s.Height, s.Width, -s.Height);
+        var at = new Rectangle(MathF.Floor(rect.X) - Margin, MathF.Floor(rect.Y) - Margin, s.Width, s.Height);
+        DrawTexturePro(atlas.Texture, source, at, Vector2.Zero, 0f, new RColor(r, g, b, a));
+        Reused++;
+        return true;
+    }
+
+    /// <summary>Ends a run of quads from the texture before anything is drawn the usual way.</summary>
+    public void EndRun()
+    {
+        if (!inRun) return;
+        Rlgl.DrawRenderBatchActive();
+        EndShaderMode();
+        inRun = false;
+    }
+
+    private void Bake(UIElement element, Rectangle slot, in Look look, Action<UIElement, PixelRect> bake)
+    {
+        EndRun();
+        Rlgl.DrawRenderBatchActive();
+        BeginTextureMode(atlas);
+        BeginScissorMode((int)slot.X, (int)slot.Y, (int)slot.Width, (int)slot.Height);
+        ClearBackground(new RColor(0, 0, 0, 0));
+        // Colour is kept multiplied by its cover and the cover adds up as layers do, so the quad
+        // laid down later blends exactly as the layers would have one by one.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        bake(element, new PixelRect(slot.X + Margin + look.FracX, slot.Y + Margin + look.FracY, look.Width, look.Height));
+        Rlgl.DrawRenderBatchActive();
+        EndBlendMode();
+        EndScissorMode();
+        EndTextureMode();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private bool Allocate(int w, int h, out Rectangle slot)
+    {
+        slot = default;
+        if (shelfX + w > AtlasSize)
+        {
+            shelfY += shelfHeight;
+            shelfX = 0;
+            shelfHeight = 0;
+        }
+        if (shelfY + h > AtlasSize) return false;
+        slot = new Rectangle(shelfX, shelfY, w, h);
+        shelfX += w;
+        shelfHeight = Math.Max(shelfHeight, h);
+        return true;
+    }
+
+    private void Clear()
+    {
+        shelfX = shelfY = shelfHeight = 0;
+        generation++;
+    }
+
+    /// <summary>After the frame: forgets the elements not drawn for a while.</summary>
+    public void EndFrame()
+    {
+        EndRun();
+        frame++;
+        Reused = 0;
+        if (frame % 300 != 0) return;
+        foreach (var (element, e) in entries)
+            if (frame - e.LastUsed > IdleFramesBeforeForget) idle.Add(element);
+        foreach (var element in idle) entries.Remove(element);
+        idle.Clear();
+    }
+
+    /// <summary>The kept colour, multiplied by its cover, divided back out for ordinary blending, then tinted.</summary>
+    private const string StraightenFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord);
+            if (c.a <= 0.0) discard;
+            finalColor = vec4(c.rgb / c.a, c.a) * fragColor;
+        }
+        """;
+
+    public void Dispose()
+    {
+        UnloadRenderTexture(atlas);
+        UnloadShader(straighten);
+    }
+}
