@@ -63,6 +63,10 @@ internal sealed class InterfaceRenderer : IDisposable
     /// <summary>Elements of the last frame laid down from the kept texture rather than drawn afresh.</summary>
     public int Reused { get; private set; }
 
+    /// <summary>Elements of the last frame drawn into the kept texture, and how often it has filled up so far.</summary>
+    public int Baked { get; private set; }
+    public int Refills { get; private set; }
+
     /// <summary>
     /// Before the frame: draws the view of every visible image that shows a camera into its own texture
     /// (at the image's size on screen), so the interface pass can lay it down like a picture.
@@ -166,6 +170,8 @@ internal sealed class InterfaceRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Reused = cache.Reused;
+        Baked = cache.Baked;
+        Refills = cache.Refills;
         cache.EndFrame();
         EndFrame();
     }
@@ -181,9 +187,10 @@ internal sealed class InterfaceRenderer : IDisposable
             {
                 // Views, fills, flat colours and files are drawn as they are: they change, or cost no more than a quad.
                 if (image.View != null || image.IsPartlyFilled || image.FillAmount <= 0f) return false;
-                if (image.Picture is not { Kind: not (PictureKind.Solid or PictureKind.File) } picture) return false;
+                // A gradient is two triangles, as cheap as the quad that would stand for it.
+                if (image.Picture is not { Kind: not (PictureKind.Solid or PictureKind.File or PictureKind.Gradient) } picture) return false;
                 var full = image.PictureRect;
-                if (full.Width <= 0f || full.Height <= 0f) return false;
+                if (full.Width <= 0f || full.Height <= 0f || full.Width * full.Height > InterfaceCache.LargestKept) return false;
                 // A tint that brightens past white (a pulsing button) only works on the colours themselves.
                 if (tint.R > 1f || tint.G > 1f || tint.B > 1f) return false;
                 var look = new InterfaceCache.Look(picture, null, 0, full.Width, full.Height, Frac(full.X), Frac(full.Y), 0, 0, 0f, 0f);

@@ -16,6 +16,10 @@ public struct RenderStats
     public int Triangles;
     public int Culled;
     public int Sprites;
+    /// <summary>Interface elements drawn, those laid down from the kept texture, and those drawn into it this frame.</summary>
+    public int InterfaceElements, InterfaceKept, InterfaceBaked;
+    /// <summary>How often the kept texture has filled up and started again.</summary>
+    public int InterfaceRefills;
     /// <summary>Triangles the levels of detail left out, against drawing every visible part in full.</summary>
     public int TrianglesSaved;
     /// <summary>The pixels the 3D view was drawn at (smaller than the window at low quality).</summary>
