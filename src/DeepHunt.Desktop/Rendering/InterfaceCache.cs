@@ -21,6 +21,8 @@ internal sealed class InterfaceCache : IDisposable
     public const int AtlasSize = 2048;
     /// <summary>Pixels of the largest element kept: a window-sized panel would crowd out everything else, and its pixels cost the same either way.</summary>
     public const float LargestKept = 600f * 400f;
+    /// <summary>Elements drawn into the texture in one frame at most: each is a switch of target the driver pays for.</summary>
+    public const int BakesPerFrame = 3;
     /// <summary>Frames between two refills of a full texture at least: while more is asked for than fits, the rest is drawn as usual.</summary>
     private const int RefillEvery = 300;
     /// <summary>Room round every kept element for what reaches past its rectangle (outlines, rings).</summary>
@@ -91,7 +93,8 @@ internal sealed class InterfaceCache : IDisposable
         }
         if (e.Generation != generation || e.Stale)
         {
-            if (frame - e.SteadySince < SteadyFrames) return false;
+            // A panel that opens brings dozens of elements at once: a few are kept each frame.
+            if (frame - e.SteadySince < SteadyFrames || Baked >= BakesPerFrame) return false;
             int w = (int)MathF.Ceiling(look.FracX + look.Width) + 2 * Margin, h = (int)MathF.Ceiling(look.FracY + look.Height) + 2 * Margin;
             if (w > AtlasSize || h > AtlasSize) return false;
             // A new look that fits the old one's place (a label's new text) is drawn over it there.
