@@ -338,13 +338,29 @@ internal sealed class InterfaceRenderer : IDisposable
     /// <summary>
     /// The part of a picture inside <paramref name="shown"/>, drawn as shapes where it can be. PERF:
     /// the clip rectangle it replaces ends the batch twice, and every ended batch is a draw the
-    /// software rasteriser sets up on its own; bars fill on every frame of play.
+    /// software rasteriser sets up on its own; bars fill on every frame of play, and a clip on screen
+    /// after quads from the kept texture made this driver wait for the whole frame.
     /// </summary>
     private bool DrawCutOff(Picture? p, EColor tint, PixelRect r, PixelRect shown)
     {
         if (p == null || p.Kind == PictureKind.Solid)
         {
             DrawRectangleRec(new Rectangle(shown.X, shown.Y, shown.Width, shown.Height), ToColor(tint));
+            return true;
+        }
+        if (p.Kind == PictureKind.Gradient)
+        {
+            // The shown part of a gradient is a gradient between the colours at its edges.
+            var part = Intersect(shown, r);
+            if (part.Width <= 0f || part.Height <= 0f) return true;
+            float t0 = p.Horizontal ? (part.X - r.X) / MathF.Max(1e-3f, r.Width) : (part.Y - r.Y) / MathF.Max(1e-3f, r.Height);
+            float t1 = p.Horizontal ? (part.X + part.Width - r.X) / MathF.Max(1e-3f, r.Width) : (part.Y + part.Height - r.Y) / MathF.Max(1e-3f, r.Height);
+            var c0 = ToColor(tint * Lerp(p.From, p.To, t0));
+            var c1 = ToColor(tint * Lerp(p.From, p.To, t1));
+            int x = (int)MathF.Floor(part.X), y = (int)MathF.Floor(part.Y);
+            int w = (int)MathF.Ceiling(part.X + part.Width) - x, h = (int)MathF.Ceiling(part.Y + part.Height) - y;
+            if (p.Horizontal) DrawRectangleGradientH(x, y, w, h, c0, c1);
+            else DrawRectangleGradientV(x, y, w, h, c0, c1);
             return true;
         }
         if (p.Kind != PictureKind.RoundedPanel) return false;
@@ -364,6 +380,9 @@ internal sealed class InterfaceRenderer : IDisposable
             FillRounded(rec, radius, ToColor(tint * p.From), Intersect(shown, new PixelRect(rec.X, rec.Y, rec.Width, rec.Height * 0.5f)));
         return true;
     }
+
+    private static EColor Lerp(EColor a, EColor b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
     private static PixelRect Intersect(PixelRect a, PixelRect b)
     {
