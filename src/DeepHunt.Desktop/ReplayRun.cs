@@ -58,16 +58,16 @@ public static class ReplayRun
     public static int Verdict(ReplayPlayer player, TextWriter output, bool stopped)
     {
         var world = player.World;
-        string At(long frame) => string.Create(CultureInfo.InvariantCulture, $"frame {frame} ({world.Time.RealElapsed:0.00} s in)");
+        string At(long frame, double seconds) => string.Create(CultureInfo.InvariantCulture, $"frame {frame} ({seconds:0.00} s in)");
         if (player.Difference != null)
         {
-            output.WriteLine($"The playback parts from the recording at {At(player.DifferenceFrame)}: {player.Difference}.");
+            output.WriteLine($"The playback parts from the recording at {At(player.DifferenceFrame, player.DifferenceSeconds)}: {player.Difference}.");
             if (player.Error != null && !player.ReproducedError) output.WriteLine(player.Error.ToString());
             return Differs;
         }
         if (player.ReproducedError)
         {
-            output.WriteLine($"The playback ran to the recorded error at {At(player.EndFrame)}: {player.RecordedError}");
+            output.WriteLine($"The playback ran to the recorded error at {At(player.EndFrame, world.Time.RealElapsed)}: {player.RecordedError}");
             output.WriteLine(player.Error!.ToString());
             return 0;
         }

@@ -93,6 +93,10 @@ public sealed class AudioSystem : EngineSystem
 
     internal void Remove(AudioVoice v) => voices.Remove(v);
 
+    // A clip made on a worker is ready when the worker says so, which no frame can know again: a
+    // recorder notes the frame, and a playback answers from the note.
+    private bool IsReady(AudioClip clip) => World.Tap is { } tap ? tap.ClipReady(clip, clip.IsReady) : clip.IsReady;
+
     protected internal override void Advance(float scaledDelta, float realDelta)
     {
         long frame = World.Time.FrameCount;
@@ -102,7 +106,7 @@ public sealed class AudioSystem : EngineSystem
             var v = voices[i];
             // A voice started during this frame is first heard after it; its time starts then. One whose
             // clip is still being made waits at the start, so a late sound begins at its beginning.
-            if (!v.IsRunning || v.StartFrame == frame || !v.Clip.IsReady) continue;
+            if (!v.IsRunning || v.StartFrame == frame || !IsReady(v.Clip)) continue;
             int frames = v.Clip.FrameCount;
             v.Position += realDelta * v.Clip.SampleRate;
             if (v.Position < frames) continue;

@@ -9,6 +9,8 @@ public sealed class HeadlessHost
     public HeadlessHost(BuildList buildList, string? dataFolder = null, ErrorPolicy errorPolicy = ErrorPolicy.Throw,
         Log? log = null, Func<DateTime>? utcNow = null)
     {
+        // A host is a launch: it starts from the class-wide values of a fresh process, not those a host before it on this thread left.
+        ClassWide.StartLaunch();
         Log = log ?? new Log();
         Log.StartCapture();
         DataFolder = dataFolder;
@@ -142,6 +144,17 @@ public static class Controls
             return;
         }
         throw new InvalidOperationException($"press: '{name}' is not a control (it has no button or toggle).");
+    }
+
+    /// <summary>
+    /// Breaks the named active object on its next frame (a component that throws), to try how the
+    /// program meets an error of the game: the crash report, and the replay that runs to it again.
+    /// </summary>
+    public static void Fault(World world, string name)
+    {
+        var o = world.Find(name) ?? throw new InvalidOperationException($"fault: no active object named '{name}'.");
+        world.Tap?.Faulted(name);
+        o.AddComponent<ForcedFault>();
     }
 
     /// <summary>0: cannot be pressed; 2: active and interactable; 3: and a pointer at its centre reaches it.</summary>

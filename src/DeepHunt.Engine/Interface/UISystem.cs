@@ -99,6 +99,7 @@ public sealed class UISystem : EngineSystem
         {
             // A canvas below this one draws in its own turn.
             if (!isRoot && comps[i] is Canvas { IsActiveAndEnabled: true }) return;
+            if (comps[i] is UIGroup { Shown: false, Enabled: true }) return;
         }
         for (int i = 0; i < comps.Count; i++)
         {

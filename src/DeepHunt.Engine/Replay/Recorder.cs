@@ -300,6 +300,13 @@ public sealed class Recorder : ReplayTap, IDisposable
         ops.Text(objectName);
     }
 
+    protected internal override void Faulted(string objectName)
+    {
+        if (!Outside()) return;
+        ops.Byte(ReplayFormat.Fault);
+        ops.Text(objectName);
+    }
+
     protected internal override void InputResumed()
     {
         if (!Outside()) return;
@@ -320,6 +327,18 @@ public sealed class Recorder : ReplayTap, IDisposable
         if (!Outside()) return;
         ops.Byte(ReplayFormat.TouchUp);
         ops.VarInt(id);
+    }
+
+    private readonly HashSet<AudioClip> readyClips = new();
+
+    protected internal override bool ClipReady(AudioClip clip, bool ready)
+    {
+        if (ready && !stopped && readyClips.Add(clip))
+        {
+            ops.Byte(ReplayFormat.ClipReady);
+            ops.Text(clip.Name);
+        }
+        return ready;
     }
 
     protected internal override bool Staging(int index, bool ready)

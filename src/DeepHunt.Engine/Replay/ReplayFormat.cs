@@ -11,7 +11,12 @@ namespace DeepHunt.Engine;
 internal static class ReplayFormat
 {
     public static ReadOnlySpan<byte> Signature => "DHREPLAY"u8;
-    public const ushort Version = 1;
+
+    /// <summary>
+    /// The format's number: it goes up with any change to what the file holds or to what a digest
+    /// takes in, since a recording of the old kind would only seem to part from its run.
+    /// </summary>
+    public const ushort Version = 2;
     public const int PreambleBytes = 10;
 
     public const byte StartChunk = 1, FramesChunk = 2;
@@ -22,8 +27,8 @@ internal static class ReplayFormat
     public const byte Key = 0x10, MouseButton = 0x11, MouseAt = 0x12, MouseAtRaw = 0x13, Wheel = 0x14, PadButton = 0x15,
         Stick = 0x16, PadConnected = 0x17, PadGone = 0x18, TouchAt = 0x19, TouchUp = 0x1A;
     public const byte Screen = 0x20, Internet = 0x21, Memory = 0x22, AppState = 0x23, Press = 0x24, Resume = 0x25,
-        Window = 0x26;
-    public const byte Stage = 0x40, Digest = 0x41, End = 0x42;
+        Window = 0x26, Fault = 0x27;
+    public const byte Stage = 0x40, Digest = 0x41, End = 0x42, ClipReady = 0x43;
 
     public static bool IsInFrame(byte op) => op >= 0x40;
 

@@ -43,6 +43,7 @@ public sealed class ReplayPlayer : ReplayTap
     /// <summary>The first place where the playback parted from the recording, in words, with its frame; null while they match.</summary>
     public string? Difference { get; private set; }
     public long DifferenceFrame { get; private set; }
+    public double DifferenceSeconds { get; private set; }
 
     /// <summary>An error that escaped the game during the playback.</summary>
     public Exception? Error { get; private set; }
@@ -224,6 +225,7 @@ public sealed class ReplayPlayer : ReplayTap
             switch (op)
             {
                 case ReplayFormat.Stage: staging.Add(r.Count(1000)); break;
+                case ReplayFormat.ClipReady: readyClips.Add(r.Text(1024)); break;
                 case ReplayFormat.Digest: pendingDigest = WorldDigest.Read(ref r); break;
                 case ReplayFormat.End: ReadEnd(ref r); return;
                 default: throw new ReplayFormatException($"it is damaged (unknown operation {op})");
@@ -258,6 +260,7 @@ public sealed class ReplayPlayer : ReplayTap
         if (Difference != null) return;
         Difference = what;
         DifferenceFrame = World.Time.FrameCount;
+        DifferenceSeconds = World.Time.RealElapsed;
     }
 
     private void Apply(ref ByteReader r, byte op)
@@ -340,6 +343,13 @@ public sealed class ReplayPlayer : ReplayTap
                 break;
             }
             case ReplayFormat.Resume: input.Resume(); break;
+            case ReplayFormat.Fault:
+            {
+                var name = r.Text(1024);
+                try { Controls.Fault(World, name); }
+                catch (InvalidOperationException e) { Part($"the recording breaks '{name}', which is not there ({e.Message})"); }
+                break;
+            }
             case ReplayFormat.Window:
             {
                 var s = World.Settings;
@@ -373,13 +383,18 @@ public sealed class ReplayPlayer : ReplayTap
             case ReplayFormat.Screen: r.VarUInt(); r.VarUInt(); break;
             case ReplayFormat.Internet or ReplayFormat.AppState: r.Byte(); break;
             case ReplayFormat.Memory: r.VarInt(); break;
-            case ReplayFormat.Press: r.Text(1024); break;
+            case ReplayFormat.Press or ReplayFormat.Fault: r.Text(1024); break;
             case ReplayFormat.Window: r.Byte(); r.VarUInt(); r.VarUInt(); r.VarInt(); r.VarInt(); break;
             case ReplayFormat.Stage: r.VarUInt(); break;
+            case ReplayFormat.ClipReady: r.Text(1024); break;
             case ReplayFormat.Digest: WorldDigest.Read(ref r); break;
             default: throw new ReplayFormatException($"it is damaged (unknown operation {op})");
         }
     }
+
+    private readonly HashSet<string> readyClips = new(StringComparer.Ordinal);
+
+    protected internal override bool ClipReady(AudioClip clip, bool ready) => readyClips.Contains(clip.Name);
 
     protected internal override bool Staging(int index, bool ready)
     {

@@ -55,6 +55,7 @@ public abstract class ReplayTap
     protected internal virtual void MemoryChanged(int? megabytes) { }
     protected internal virtual void AppStateChanged(bool foreground) { }
     protected internal virtual void Pressed(string objectName) { }
+    protected internal virtual void Faulted(string objectName) { }
     protected internal virtual void InputResumed() { }
     protected internal virtual void TouchSet(int id, Vector2 position) { }
     protected internal virtual void TouchReleased(int id) { }
@@ -65,4 +66,7 @@ public abstract class ReplayTap
     /// frame can know again; a playback says when it was.
     /// </summary>
     protected internal virtual bool Staging(int index, bool ready) => ready;
+
+    /// <summary>Whether a sound made on a worker is ready to play this frame; a playback says when it was.</summary>
+    protected internal virtual bool ClipReady(AudioClip clip, bool ready) => ready;
 }

@@ -6,6 +6,7 @@ namespace DeepHunt.Engine;
 public enum ScriptVerb
 {
     Wait, Frames, Press, Key, Hold, Release, Online, Offline, ExpectActive, ExpectInactive, ExpectText, ExpectScene, Screenshot, Quit,
+    Fault,
 }
 
 /// <summary>One line of a script, already checked.</summary>
@@ -40,6 +41,7 @@ public sealed class Script
         expect-text OBJECT TEXT  OBJECT's label reads TEXT exactly
         expect-scene NAME     the active scene is NAME
         screenshot FILE       save a picture of the window (ignored headless)
+        fault OBJECT          break OBJECT on its next frame, to try the crash report and its replay
         quit                  end the run with success
         # ...                 a comment
         Names with spaces are written in double quotes: press "CarBuy 0".
@@ -74,6 +76,7 @@ public sealed class Script
                 "expect-scene" => ScriptVerb.ExpectScene,
                 "screenshot" => ScriptVerb.Screenshot,
                 "quit" => ScriptVerb.Quit,
+                "fault" => ScriptVerb.Fault,
                 _ => throw new ScriptParseException(lineNo, $"unknown command '{MessageText.Quote(words[0])}'"),
             };
             int expected = verb switch

@@ -120,6 +120,10 @@ public sealed class ScriptRunner
             case ScriptVerb.Quit:
                 State = ScriptState.Finished;
                 break;
+            case ScriptVerb.Fault:
+                try { Controls.Fault(world, cmd.Args[0]); }
+                catch (InvalidOperationException e) { Fail(cmd, e.Message); }
+                break;
         }
     }
 

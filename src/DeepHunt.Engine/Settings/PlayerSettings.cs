@@ -6,6 +6,9 @@ namespace DeepHunt.Engine;
 
 public enum RenderQuality { High, Low }
 
+/// <summary>When a level shows its on-screen controls: while a touch or the mouse plays, always, or never.</summary>
+public enum OnScreenControls { Automatic, Always, Never }
+
 /// <summary>
 /// The desktop player's own settings, kept in <c>settings.json</c> in the data folder, apart from
 /// the game's saved record and the preference store: bindings, the window, text size, contrast and
@@ -21,6 +24,7 @@ public sealed class PlayerSettings
     /// <summary>Volumes are mixer levels in decibels: -80 is silence, 0 full.</summary>
     public const float SilentLevel = -80f, FullLevel = 0f, DefaultAudioLevel = -3f;
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
+    public const float MinDragTurn = 0.25f, MaxDragTurn = 3f;
 
     private readonly StoreFile file;
     private readonly Dictionary<string, InputBinding[]> bindings = new(StringComparer.Ordinal);
@@ -36,6 +40,8 @@ public sealed class PlayerSettings
     private bool captions;
     private float soundLevel = DefaultAudioLevel, musicLevel = DefaultAudioLevel;
     private bool soundOn = true, musicOn = true;
+    private OnScreenControls onScreenControls;
+    private float dragTurn = 1f;
 
     /// <param name="folder">The data folder; null keeps the settings in memory only.</param>
     public PlayerSettings(string? folder, Log log, Func<DateTime>? utcNow = null)
@@ -107,6 +113,18 @@ public sealed class PlayerSettings
 
     private static float AudioLevel(float db) =>
         float.IsFinite(db) ? Math.Clamp(MathF.Round(db, 1), SilentLevel, FullLevel) : DefaultAudioLevel;
+
+    // ---------------------------------------------------------------- controls
+
+    /// <summary>When the on-screen stick and buttons show.</summary>
+    public OnScreenControls OnScreenControls { get => onScreenControls; set => Set(ref onScreenControls, value); }
+
+    /// <summary>How far a drag on the open water turns, as a share of the usual turn (0.25 to 3).</summary>
+    public float DragTurn
+    {
+        get => dragTurn;
+        set => Set(ref dragTurn, float.IsFinite(value) ? Math.Clamp(MathF.Round(value, 2), MinDragTurn, MaxDragTurn) : 1f);
+    }
 
     // ---------------------------------------------------------------- bindings
 
@@ -184,6 +202,10 @@ public sealed class PlayerSettings
             w.WriteBoolean("soundOn", soundOn);
             w.WriteBoolean("musicOn", musicOn);
             w.WriteEndObject();
+            w.WriteStartObject("controls");
+            w.WriteString("onScreen", onScreenControls.ToString().ToLowerInvariant());
+            w.WriteNumber("dragTurn", dragTurn);
+            w.WriteEndObject();
             w.WriteStartObject("bindings");
             foreach (var (id, slots) in bindings.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
@@ -202,6 +224,7 @@ public sealed class PlayerSettings
         (borderless, windowWidth, windowHeight, windowX, windowY) = (o.borderless, o.windowWidth, o.windowHeight, o.windowX, o.windowY);
         (vsync, frameCap, quality, textScale, highContrast, captions) = (o.vsync, o.frameCap, o.quality, o.textScale, o.highContrast, o.captions);
         (soundLevel, musicLevel, soundOn, musicOn) = (o.soundLevel, o.musicLevel, o.soundOn, o.musicOn);
+        (onScreenControls, dragTurn) = (o.onScreenControls, o.dragTurn);
     }
 
     private void Parse(string text)
@@ -238,6 +261,18 @@ public sealed class PlayerSettings
             if (Member(a, "music") is { } m) MusicLevel = m.GetSingle();
             if (Member(a, "soundOn") is { } so) SoundOn = so.GetBoolean();
             if (Member(a, "musicOn") is { } mo) MusicOn = mo.GetBoolean();
+        }
+        if (Section(root, "controls") is { } ctl)
+        {
+            if (Member(ctl, "onScreen") is { } os)
+                OnScreenControls = os.GetString() switch
+                {
+                    "automatic" => OnScreenControls.Automatic,
+                    "always" => OnScreenControls.Always,
+                    "never" => OnScreenControls.Never,
+                    var other => throw new FormatException($"controls.onScreen is \"automatic\", \"always\" or \"never\", not \"{other}\""),
+                };
+            if (Member(ctl, "dragTurn") is { } dt) DragTurn = dt.GetSingle();
         }
         if (Section(root, "bindings") is { } bs)
         {

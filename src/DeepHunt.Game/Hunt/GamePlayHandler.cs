@@ -18,7 +18,10 @@ public class GamePlayHandler : Component
     public const float DepthCeiling = -27f;
     public const float OpeningSceneSeconds = 26f;
 
-    public static GamePlayHandler? Instance;
+    /// <summary>The shell power a creature's special attack costs: 1, 2 or 3.</summary>
+    public static int SpecialCost(int creature) => creature switch { 0 => 1, 1 => 2, _ => 3 };
+
+    [ThreadStatic] public static GamePlayHandler? Instance;
 
     public Joystick? mobJoy;
     public List<SceneObject> players = new();
@@ -99,7 +102,7 @@ public class GamePlayHandler : Component
         specialAttack3?.SetActive(false);
         Time.Scale = 1f;
         wayPointsCanvas?.SetActive(false);
-        Ads?.ShowBanner();
+        // No banner over the opening: it comes with the hunt (the cut scene's end or its skip).
         if (Game.GMode == 0)
         {
             playerColliders[PlayerSelected].Enabled = true;
@@ -198,6 +201,7 @@ public class GamePlayHandler : Component
         c.SetActive(false);
         ActivateEnvoirment();
         ActivatFunctionsCalling();
+        Ads?.ShowBanner();
         levelHandle.instance?.StartGame();
     }
 
@@ -215,6 +219,7 @@ public class GamePlayHandler : Component
         GameCamera?.SetActive(true);
         ActivateEnvoirment();
         ActivatFunctionsCalling();
+        Ads?.ShowBanner();
         levelHandle.instance?.StartGame();
     }
 
@@ -288,18 +293,11 @@ public class GamePlayHandler : Component
         MiniMap?.SetActive(true);
     }
 
-    public IEnumerator showquarn()
+    public IEnumerator showquarn() => AdNotice.Moment(World, adMightApear, 1f, () =>
     {
-        if (!World.Device.InternetReachable)
-        {
-            adMightApear?.SetActive(false);
-            yield break;
-        }
-        adMightApear?.SetActive(true);
-        yield return Wait.RealSeconds(1f);
         Ads?.ShowInterstitialAd();
         StartRoutine(HideAdMight());
-    }
+    }, thenHide: false);
 
     public IEnumerator HideAdMight()
     {

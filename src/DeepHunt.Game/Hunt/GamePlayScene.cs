@@ -13,6 +13,9 @@ internal sealed class HudParts
     public SceneObject Canvas = null!, WayPoints = null!, MarkerTemplate = null!, Instruction = null!, Cine1 = null!, Cine2 = null!;
     public SceneObject AttackButton = null!, PowerBtn = null!, UpBtn = null!, DownBtn = null!, ShellCounter = null!, MiniMap = null!, AdNotice = null!;
     public SceneObject Oxy1 = null!, Oxy2 = null!, Hunger1 = null!, Hunger2 = null!, Home = null!;
+    public Label MissWord = null!;
+    public SceneObject SpecialMeter = null!, Top = null!;
+    public Picture InReach = null!;
     public Button Attack = null!, Power = null!, Skip = null!, Continue = null!;
     public TweenAnimation PowerPulse = null!;
     public Joystick Stick = null!;
@@ -58,7 +61,7 @@ public static class GamePlayScene
         var content = GameContent.Of(world).Levels;
 
         var stage = GamePlayStage.Build(world, content, data.PlayerSelected, game.GMode);
-        var hud = BuildHud(world, Caption(game), night: game.GMode == 2);
+        var hud = BuildHud(world, Caption(game), night: game.GMode == 2, GamePlayHandler.SpecialCost(data.PlayerSelected));
 
         var handlerObj = world.CreateObject("GamePlayHandler");
         var handler = handlerObj.AddComponent<GamePlayHandler>();
@@ -198,6 +201,35 @@ public static class GamePlayScene
         var down = hud.DownBtn.Get<PointerEvents>()!;
         down.OnDown.Add(_ => holds.Down(UpDownHolds.Source.Buttons, true));
         down.OnUp.Add(_ => holds.Down(UpDownHolds.Source.Buttons, false));
+        // What every bite and the special tell the player: the prey in reach, a miss, the shells to go.
+        handlerObj.AddComponent<BiteReachMarks>().InReach = hud.InReach;
+        var missed = handlerObj.AddComponent<MissedBite>();
+        missed.Word = hud.MissWord;
+        missed.Sound = SoundBank.Miss;
+        foreach (var h in hunters)
+        {
+            var puff = GamePlayStage.Effect(world, h.Root, MissedBite.PuffName, new Vector4(0.85f, 0.95f, 1f, 0.8f), 26, 0.6f, 2.2f, looping: false, size: 0.22f, radius: 0.35f);
+            puff.Transform.LocalPosition = h.Carry.Transform.LocalPosition;
+            puff.SetActive(false);
+        }
+        hud.SpecialMeter.SetActive(false);
+        hud.GamePlayButtons.Add(hud.SpecialMeter);
+
+        // The cut scenes' cameras keep the scenery and the shells from filling their view.
+        foreach (var player in stage.CutScenes.Prepend(stage.FirstCutScene).SelectMany(c => c.GetAllInChildren<TimelinePlayer>(includeInactive: true)))
+            if (player.Owner.Get<Camera>() != null) player.Owner.AddComponent<ClearLens>();
+
+        // Nothing over the cut scenes' letterbox bars but their own way past them.
+        var clear = handlerObj.AddComponent<ClearOfTheBars>();
+        clear.Bars = hud.Cine1;
+        foreach (var display in new[] { hud.Top, hud.ShellCounter, hud.Home })
+            clear.Displays.Add(display.AddComponent<UIGroup>());
+
+        // The touch controls come and go with the way the player plays.
+        var touch = handlerObj.AddComponent<TouchControlsShown>();
+        touch.PlayArea = hud.Turner.Owner;
+        foreach (var control in new[] { hud.Stick.Owner, hud.AttackButton, hud.PowerBtn, hud.UpBtn, hud.DownBtn })
+            touch.Groups.Add(control.AddComponent<UIGroup>());
         var panels = LevelPanels.Build(world, hud.Canvas, data, hud.GamePlayButtons, hud.AdNotice);
         hud.Home.Get<Button>()!.OnClick.Add(panels.Home);
         var pauseAway = handlerObj.AddComponent<NotWhileOpen>();
@@ -242,7 +274,7 @@ public static class GamePlayScene
     internal static readonly Vector2 NoticeCorner = new(20f, 138f);
     internal static readonly Vector2 NoticeSize = new(250f, 48f);
 
-    private static HudParts BuildHud(World world, string caption, bool night)
+    private static HudParts BuildHud(World world, string caption, bool night, int specialCost)
     {
         var hud = new HudParts();
         var canvas = UiKit.Canvas(world, "Canvas").Owner;
@@ -287,6 +319,7 @@ public static class GamePlayScene
 
         // Top: the countdown bar (oxygen or hunger), the shell power, the way home.
         var top = UiKit.Group(canvas, "hud top", new Vector2(0f, 50f), new Vector2(1280f, 100f), Anchors.Top).Owner;
+        hud.Top = top;
         hud.Timer = UiKit.Slider(top, "slide", 0f, 100f, 100f, new Vector2(0f, 0f), new Vector2(440f, 44f));
         hud.Timer.Interactable = false;
         hud.Timer.Handle!.Owner.SetActive(false);
@@ -305,8 +338,20 @@ public static class GamePlayScene
         hud.MiniMap = map.Owner;
         hud.MiniMap.SetActive(false);
 
-        // The prey markers over the displays (the bar, the minimap) but under every control.
+        // The prey markers over the displays (the bar, the minimap) but under every control; a prey
+        // in bite reach shows a gold ring round its dot.
         hud.WayPoints = UiKit.Fill(canvas, "wayPointsCanvas").Owner;
+        hud.InReach = Picture.Icon("prey in reach",
+        [
+            PictureShape.Circle(new Vector2(0.5f, 0.5f), 0.5f, UiPalette.Gold),
+            PictureShape.Circle(new Vector2(0.5f, 0.5f), 0.36f, night ? UiPalette.Foam : UiPalette.Coral),
+        ]);
+        // The word a missed bite puts over the hunter's jaws.
+        hud.MissWord = UiKit.Text(canvas, "missWord", "Miss", Vector2.Zero, new Vector2(160f, 44f), UiPalette.HeadingSize, anchor: Anchors.TopLeft, color: UiPalette.TextMuted);
+        hud.MissWord.Bold = true;
+        hud.MissWord.Owner.Get<UIRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+        hud.MissWord.RaycastTarget = false;
+        hud.MissWord.Owner.SetActive(false);
         hud.Home = UiKit.IconButton(canvas, "Home", IconKind.Home, new Vector2(60f, 50f), 76f, anchor: Anchors.TopLeft).Owner;
 
         // Bottom: the stick on the left, the bite, the special and the up and down buttons on the right.
@@ -328,6 +373,19 @@ public static class GamePlayScene
         hud.PowerBtn = hud.Power.Owner;
         hud.PowerPulse = hud.PowerBtn.AddComponent<TweenAnimation>().Pulse(1.08f, 0.8f);
         hud.PowerBtn.SetActive(false);
+        // Over the special's button: its cost in shells, and how near it is.
+        var meterPanel = UiKit.Panel(canvas, "specialMeter", new Vector2(-320f, -195f), new Vector2(310f, 40f), Anchors.BottomRight);
+        meterPanel.RaycastTarget = false;
+        var meter = meterPanel.Owner.AddComponent<SpecialMeter>();
+        for (int i = 0; i < 3; i++)
+        {
+            var pip = UiKit.Icon(meterPanel.Owner, "specialMeter pip " + i, IconKind.Shell, new Vector2(-130f + i * 24f, 0f), 22f);
+            pip.RaycastTarget = false;
+            meter.Pips.Add(pip);
+        }
+        meter.Line = UiKit.Text(meterPanel.Owner, "specialMeter line", "", new Vector2(36f, 0f), new Vector2(226f, 34f), UiPalette.SmallSize);
+        meter.Line.Wrap = false;
+        hud.SpecialMeter = meterPanel.Owner;
         hud.UpBtn = HoldButton(canvas, "upBtn", IconKind.Up, new Vector2(-310f, -420f));
         hud.DownBtn = HoldButton(canvas, "DownBtn", IconKind.Down, new Vector2(-310f, -300f));
         hud.UpBtn.SetActive(false);
@@ -340,7 +398,8 @@ public static class GamePlayScene
         UiKit.Text(panel, "intruction1", "", new Vector2(0f, -100f), new Vector2(600f, 100f), UiPalette.HeadingSize).Bold = true;
         UiKit.Text(panel, "intruction2", "", new Vector2(0f, -5f), new Vector2(600f, 80f));
         KeyHint.On(UiKit.Text(panel, "Instruction Keys", "", new Vector2(0f, 62f), new Vector2(620f, 56f), UiPalette.SmallSize, color: UiPalette.TextMuted),
-            $"{{{GameActions.HuntForward}!}} {{{GameActions.HuntLeft}!}} {{{GameActions.HuntBack}!}} {{{GameActions.HuntRight}!}} swim, {{{GameActions.HuntBite}}} bite, {{{GameActions.HuntSpecial}}} special, {{{GameActions.HuntContinue}}} continue");
+            $"{{{GameActions.HuntForward}!}} {{{GameActions.HuntLeft}!}} {{{GameActions.HuntBack}!}} {{{GameActions.HuntRight}!}} swim, {{{GameActions.HuntSprint}}} sprint, "
+            + $"{{{GameActions.HuntBite}}} bite, {{{GameActions.HuntSpecial}}} special ({specialCost} {(specialCost == 1 ? "shell" : "shells")}), {{{GameActions.HuntContinue}}} continue");
         hud.Continue = UiKit.Button(panel, "Continue", "Continue", new Vector2(0f, 140f));
         hud.Instruction = panel;
         panel.SetActive(false);

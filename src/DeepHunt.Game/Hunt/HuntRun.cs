@@ -27,7 +27,6 @@ public sealed class HuntRun : Component
             mode = game.GMode;
             level = game.LevelSelected;
         }
-        WatchButton?.SetActive(World.Replays.RunRecording != null);
     }
 
     protected override void OnFrame()
@@ -40,6 +39,8 @@ public sealed class HuntRun : Component
         if (UIManager.Instance is not { } panels || panels.World != World || panels.CompletePanal is not { ActiveSelf: true }) return;
         offered = true;
         endFrame = World.Time.FrameCount;
+        // Only a recorded run can be watched again.
+        WatchButton?.SetActive(World.Replays.RunRecording != null);
         double seconds = (lastKill ?? World.Time.Elapsed) - (huntStart ?? 0);
         World.Replays.Offer(RunBests.HuntKey(mode, level), panels.Total, seconds, startFrame, endFrame);
     }

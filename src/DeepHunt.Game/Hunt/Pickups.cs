@@ -130,7 +130,8 @@ public class rotate1 : Component
     protected override void OnFrame()
     {
         Transform.Rotation = Rotations.AngleAxis(CameraAngleY, Vector3.UnitY);
-        if (TouchField != null) CameraAngleY += 0.1f * TouchField.TouchDist.X;
+        // The player's drag sensitivity from the settings page scales the tenth of a degree a pixel.
+        if (TouchField != null) CameraAngleY += 0.1f * World.Settings.DragTurn * TouchField.TouchDist.X;
     }
 }
 

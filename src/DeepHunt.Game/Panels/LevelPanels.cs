@@ -161,6 +161,7 @@ public static class LevelPanels
         var watch = UiKit.IconTextButton(window, HuntRun.WatchName, IconKind.Watch, "WATCH", new Vector2(200f, 160f),
             new Vector2(300f, 72f), ButtonStyle.Secondary);
         Wire(watch, click, run.WatchThisRun);
+        watch.Owner.SetActive(false);
         run.WatchButton = watch.Owner;
 
         Wire(UiKit.IconButton(window, "Win Home", IconKind.Home, new Vector2(-250f, 262f), 96f), click, ui.Home);

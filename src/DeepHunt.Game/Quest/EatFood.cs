@@ -10,6 +10,10 @@ public sealed class EatFood : Component
     public const string FishTag = "Fish";
     public const string HandOverTag = "FoodForFemale";
     public const float Reach = 5f;
+    /// <summary>How fast the eating bar fills while the eat button is held by a fish (half a second a fish).</summary>
+    public const float EatPerSecond = 2f;
+    /// <summary>How fast the hand-over bar fills, and how fast it tops up the babies' meal.</summary>
+    public const float HandOverPerSecond = 3f, TopUpPerSecond = 1.8f;
     /// <summary>The quests in which an eaten fish is carried: to the female, to the babies, home. The cousin eats along.</summary>
     public const int FemaleQuest = 3, BabiesQuest = 9, CousinQuest = 10, FoodHomeQuest = 15;
 
@@ -27,10 +31,10 @@ public sealed class EatFood : Component
     public GamePlay? GamePlayObject;
     public SceneObject? EatFullBar;
     public bool eatfood;
-    public static int counter;
+    [ThreadStatic] public static int counter;
     public SceneObject? EatBtn;
     public int value;
-    public static int FoodCount;
+    [ThreadStatic] public static int FoodCount;
     public bool first;
 
     /// <summary>Notice that a fish was eaten too soon after the last one to feed anyone.</summary>
@@ -62,7 +66,7 @@ public sealed class EatFood : Component
         // 2
         if (FoodCount == 1 && FoodBar != null)
         {
-            FoodBar.FillAmount += 0.05f;
+            FoodBar.FillAmount += HandOverPerSecond * Time.Delta;
             if (FoodBar.FillAmount == 1f)
             {
                 FoodFullBar?.SetActive(false);
@@ -73,7 +77,7 @@ public sealed class EatFood : Component
         // 3: one pending FoodOff is enough; a chain of them would also empty food eaten after the first.
         if (FoodCount == 4)
         {
-            if (FoodBar != null) FoodBar.FillAmount += 0.03f;
+            if (FoodBar != null) FoodBar.FillAmount += TopUpPerSecond * Time.Delta;
             if (!IsScheduled(nameof(FoodOff))) Schedule(nameof(FoodOff), 5f);
         }
         // 4
@@ -82,15 +86,14 @@ public sealed class EatFood : Component
         bool RememberedNear() => value >= 0 && value < Enemy.Length && Vector3.Distance(Enemy[value].Transform.Position, me) <= Reach;
         if (eatfood)
         {
-            // 5
-            for (int i = 0; i < Enemy.Length && eatfood; i++)
+            // 5: the bar fills by the second, the same at any frame rate and however many fish swim the reef.
+            if (RememberedNear())
             {
-                if (!RememberedNear()) continue;
                 if (BarEat != null && BarEat.FillAmount == 1f) Swallow(Enemy[value]);
                 else
                 {
                     EatFullBar?.SetActive(true);
-                    if (BarEat != null) BarEat.FillAmount += 0.005f;
+                    if (BarEat != null) BarEat.FillAmount += EatPerSecond * Time.Delta;
                     if (first) FirstBite();
                 }
             }

@@ -57,6 +57,15 @@ public sealed class QuestGuide : Component
             metres = to.Length();
             show = (to with { Y = 0f }).Length() >= NearEnough || MathF.Abs(rise) >= 5f;
             var at = cam!.WorldToScreenPoint(Player.Position);
+            // The goal in plain sight close to the turtle, inside the arrow's round: the arrow would sit on its mark.
+            float ringScale = Math.Max(1, World.Device.ScreenHeight) / Canvas.DefaultReferenceHeight;
+            var seen = cam.WorldToScreenPoint(goal.Position);
+            if (show && seen.Z > 0f && at.Z > 0f)
+            {
+                // Wider than the round by the arrow's size and the mark's, so neither touches the other.
+                float dx = (seen.X - at.X) / ((Radius.X + 64f) * ringScale), dy = (seen.Y - at.Y) / ((Radius.Y + 64f) * ringScale);
+                if (dx * dx + dy * dy < 1f) show = false;
+            }
             if (show && at.Z > 0f)
             {
                 // The way as the camera sees it from behind the turtle: ahead is up the screen.

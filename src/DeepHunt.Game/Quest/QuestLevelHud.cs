@@ -46,16 +46,17 @@ public static partial class QuestLevelScene
         game.BuySound = SoundBank.Buy;
 
         // Meters, top left
-        var meters = UiKit.Panel(canvas, "Meters", new Vector2(16f, 16f), new Vector2(380f, 200f), Anchors.TopLeft, card: true).Owner;
+        // Four meters and, under them, the line of the warning they give.
+        var meters = UiKit.Panel(canvas, "Meters", new Vector2(16f, 16f), new Vector2(380f, 226f), Anchors.TopLeft, card: true).Owner;
         Image Meter(string name, string caption, Color color, float y)
         {
             UiKit.Text(meters, name + " Caption", caption, new Vector2(14f, y), new Vector2(110f, 36f), 22f, TextAlignment.Left, Anchors.TopLeft);
             return UiKit.ProgressBar(meters, name, new Vector2(120f, y + 4f), new Vector2(190f, 28f), color, 1f, Anchors.TopLeft);
         }
-        var health = Meter("Health Bar", "Health", HealthColor, 12f);
-        var hunger = Meter("Hunger Bar", "Food", HungerColor, 58f);
-        var oxygen = Meter("Oxygen Bar", "Air", OxygenColor, 104f);
-        var energy = Meter("Energy Bar", "Energy", EnergyColor, 150f);
+        var health = Meter("Health Bar", "Health", HealthColor, 10f);
+        var hunger = Meter("Hunger Bar", "Food", HungerColor, 52f);
+        var oxygen = Meter("Oxygen Bar", "Air", OxygenColor, 94f);
+        var energy = Meter("Energy Bar", "Energy", EnergyColor, 136f);
         turtle.healths = [hunger, oxygen, energy];
         // The health box refills the bar at index 2 together with the health bar: a hidden twin of it,
         // so the "+" works whatever the energy meter shows.
@@ -73,25 +74,31 @@ public static partial class QuestLevelScene
             b.OnClick.Add(() => game.OpanHealthBox(value));
             return b;
         }
-        turtle.healthPlus = Plus("healthPlus", 6f, 2).Owner;
-        turtle.hungerPlus = Plus("hungerPlus", 52f, 3).Owner;
-        turtle.oxygenPlus = Plus("oxygenPlus", 98f, 4).Owner;
-        turtle.energyPlus = Plus("energyPlus", 144f, 5).Owner;
+        turtle.healthPlus = Plus("healthPlus", 4f, 2).Owner;
+        turtle.hungerPlus = Plus("hungerPlus", 46f, 3).Owner;
+        turtle.oxygenPlus = Plus("oxygenPlus", 88f, 4).Owner;
+        turtle.energyPlus = Plus("energyPlus", 130f, 5).Owner;
 
         // Warnings
-        // Down the left side under the meters, clear of the turtle in the middle of the view.
-        SceneObject Hint(string name, string text, float y)
+        // One line in the meters' card under the meters they speak of, the most pressing first: above the
+        // way-finding arrow's round about the turtle at every window shape, clear of the stick and the buttons.
+        SceneObject Hint(string name, string text)
         {
-            var o = UiKit.Text(canvas, name, text, new Vector2(20f, y), new Vector2(560f, 36f), 24f, TextAlignment.Left, Anchors.TopLeft, Color.FromHex("#FFE08A")).Owner;
-            o.SetActive(false);
-            return o;
+            var label = UiKit.Text(canvas, name, text, new Vector2(28f, 194f), new Vector2(360f, 42f), 18f, TextAlignment.Left, Anchors.TopLeft, Color.FromHex("#FFE08A"));
+            label.Owner.SetActive(false);
+            return label.Owner;
         }
-        var energyHint = Hint("Energy Hint", "Tired! Rest a moment to get your energy back.", 446f);
+        var energyHint = Hint("Energy Hint", "Tired! Rest a moment to get your energy back.");
         energyHint.SetActive(true);
         var blink = energyHint.AddComponent<Animator>();
         blink.Enabled = false;
         energyHint.AddComponent<BlinkWhileAnimating>();
-        turtle.HintTexture = [Hint("Hunger Hint", "Hungry! Eat a fish (Space near a fish).", 374f), Hint("Oxygen Hint", "Out of air soon! Swim up to the sunlit surface.", 410f), energyHint];
+        var hungerHint = Hint("Hunger Hint", "");
+        KeyHint.On(hungerHint.Get<Label>()!, $"Hungry! Eat a fish: hold {{{GameActions.QuestBite}!}} by one.");
+        var oxygenHint = Hint("Oxygen Hint", "Out of air soon! Swim up to the sunlit surface.");
+        turtle.HintTexture = [hungerHint, oxygenHint, energyHint];
+        var hintTurns = canvas.AddComponent<HintTurns>();
+        hintTurns.Hints.AddRange([oxygenHint.Get<Label>()!, hungerHint.Get<Label>()!, energyHint.Get<Label>()!]);
 
         // Coins, quest number, pause: top right
         var coins = UiKit.Counter(canvas, "Coins", IconKind.Coin, "00", new Vector2(-250f, 50f), Anchors.TopRight);
@@ -112,7 +119,9 @@ public static partial class QuestLevelScene
         swim.Pivot = Anchors.BottomLeft;
         l.Controls[GamePlay.SwimControls] = swim.Owner;
         var pad = world.CreateObject("Joystick", swim.Owner);
-        pad.AddComponent<UIRect>().Place(Anchors.BottomLeft, new Vector2(150f, -150f), new Vector2(200f, 200f));
+        // Low enough to leave the food chip above it clear, and far enough left to leave the arrow's distance
+        // beside the turtle clear whichever way it points.
+        pad.AddComponent<UIRect>().Place(Anchors.BottomLeft, new Vector2(110f, -130f), new Vector2(200f, 200f));
         pad.AddComponent<Image>().Picture = Picture.Circle("stick pad", Color.White.WithAlpha(0.18f), UiPalette.Foam.WithAlpha(0.5f));
         var knob = world.CreateObject("Joystick Knob", pad);
         var knobRect = knob.AddComponent<UIRect>().Place(Anchors.Center, Vector2.Zero, new Vector2(90f, 90f));
@@ -120,9 +129,9 @@ public static partial class QuestLevelScene
         knobImage.Picture = Picture.Circle("stick knob", Color.White.WithAlpha(0.7f), UiPalette.Foam);
         knobImage.RaycastTarget = false;
         pad.AddComponent<Joystick>().Knob = knobRect;
-        var up = UiKit.IconButton(swim.Owner, "Up", IconKind.Up, new Vector2(330f, -200f), 76f, anchor: Anchors.BottomLeft);
+        var up = UiKit.IconButton(swim.Owner, "Up", IconKind.Up, new Vector2(330f, -190f), 76f, anchor: Anchors.BottomLeft);
         up.Owner.AddComponent<HoldButton>().Set(turtle.moveupward, turtle.moveupwardstop, GameActions.QuestUp);
-        var down = UiKit.IconButton(swim.Owner, "Down", IconKind.Down, new Vector2(330f, -100f), 76f, anchor: Anchors.BottomLeft);
+        var down = UiKit.IconButton(swim.Owner, "Down", IconKind.Down, new Vector2(330f, -90f), 76f, anchor: Anchors.BottomLeft);
         down.Owner.AddComponent<HoldButton>().Set(turtle.movedownward, turtle.movedownwardstop, GameActions.QuestDown);
 
         // Action controls, bottom right: bite and sprint
@@ -245,7 +254,7 @@ public static partial class QuestLevelScene
         eat.FoodFullBar = foodBar.Owner.Transform.Parent!.Owner;
         eat.FoodFullBar.SetActive(false);
         // Below a fed creature's bar, never over it.
-        var food = UiKit.Counter(canvas, "Food", IconKind.Shell, "Food", new Vector2(16f, 298f), Anchors.TopLeft);
+        var food = UiKit.Counter(canvas, "Food", IconKind.Shell, "Food", new Vector2(16f, 314f), Anchors.TopLeft);
         eat.Food = food.Owner.Transform.Parent!.Owner;
         var give = UiKit.Button(canvas, "FoodButton", "Give food", new Vector2(0f, -140f), new Vector2(380f, 80f), ButtonStyle.Primary, Anchors.Bottom);
         KeyHint.On(give.Owner.FindChild("FoodButton Label")!.Get<Label>()!, $"Give food ({{{GameActions.QuestTalk}!}})");

@@ -60,23 +60,34 @@ public static class QuestMenuScene
         var bests = page.Owner.AddComponent<QuestListBests>();
         bests.Line = UiKit.Text(page.Owner, "Chosen Best", "", new Vector2(0f, 134f), new Vector2(900f, 30f), UiPalette.SmallSize,
             anchor: Anchors.Top, color: UiPalette.Gold);
-        // Four rows of five; more quests make the rows longer, so the list keeps clear of the buttons below.
-        int columns = Math.Max(5, (content.Count + 3) / 4);
-        float step = 850f / columns;
+        // Every quest by its number and title, in five rows of four; more quests make the rows longer, so
+        // the list keeps clear of the lines above and the buttons below. A mark at each one's end: done or locked.
+        int columns = Math.Max(4, (content.Count + 4) / 5);
+        float step = 920f / columns;
+        var cell = new Vector2(step - 12f, 56f);
         for (int i = 0; i < content.Count; i++)
         {
             int number = i + 1;
-            var b = UiKit.Button(page.Owner, "Pick Quest " + number, number.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                new Vector2((i % columns - (columns - 1) / 2f) * step, -110f + (i / columns) * 80f), new Vector2(step - 20f, 64f), ButtonStyle.Secondary);
             string title = content.Quests[i].Title;
+            var b = UiKit.Button(page.Owner, "Pick Quest " + number, $"{number}. {title}",
+                new Vector2((i % columns - (columns - 1) / 2f) * step, -114f + (i / columns) * 65f), cell, ButtonStyle.Secondary);
+            // A long title takes two lines, clear of the mark at the button's end.
+            if (b.Owner.FindChild("Pick Quest " + number + " Label") is { } text)
+            {
+                text.Get<Label>()!.FontSize = 18f;
+                var rect = text.Get<UIRect>()!;
+                rect.AnchoredPosition = new Vector2(-16f, 0f);
+                rect.SizeDelta = new Vector2(cell.X - 52f, cell.Y - 6f);
+            }
             b.OnClick.Add(() =>
             {
                 list.LevelSelection(number);
                 chosen.Text = $"{number}. {title}";
                 bests.Choose(number - 1);
             });
-            var lockIcon = UiKit.Icon(b.Owner, "Pick Quest " + number + " Lock", IconKind.Lock, new Vector2(-12f, 0f), 30f, Anchors.Right);
+            var lockIcon = UiKit.Icon(b.Owner, "Pick Quest " + number + " Lock", IconKind.Lock, new Vector2(-10f, 0f), 28f, Anchors.Right);
             locks.Entries.Add((b, lockIcon.Owner, number));
+            locks.Done.Add((UiKit.Icon(b.Owner, "Pick Quest " + number + " Done", IconKind.Check, new Vector2(-10f, 0f), 28f, Anchors.Right).Owner, number));
         }
         var play = UiKit.Button(page.Owner, "Play Quest", "Play", new Vector2(-270f, -50f), new Vector2(220f, 76f), anchor: Anchors.Bottom);
         play.OnClick.Add(list.FinalPlay);

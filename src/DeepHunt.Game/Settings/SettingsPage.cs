@@ -16,7 +16,10 @@ public sealed class SettingsPage : Component
     public static readonly (int w, int h)[] WindowSizes = [(960, 540), (1280, 720), (1600, 900), (1920, 1080)];
     public static readonly float[] TextScales = [1f, 1.1f, 1.25f, 1.5f];
 
-    public const int ControlsTab = 0, DisplayTab = 1, TextTab = 2;
+    public static readonly float[] DragTurns = [0.5f, 0.75f, 1f, 1.5f, 2f];
+
+    /// <summary>The tabs by index; the hunt's page has a fourth, for its touch controls.</summary>
+    public const int ControlsTab = 0, DisplayTab = 1, TextTab = 2, TouchTab = 3;
 
     /// <summary>The action set (flow) whose keys the page shows.</summary>
     public string Set { get; set; } = GameActions.Hunt;
@@ -140,6 +143,13 @@ public sealed class SettingsPage : Component
             }
             case "Contrast": s.HighContrast = !s.HighContrast; break;
             case "Captions": s.Captions = !s.Captions; break;
+            case "OnScreen": s.OnScreenControls = (OnScreenControls)(((int)s.OnScreenControls + 1) % 3); break;
+            case "DragTurn":
+            {
+                int i = Array.FindIndex(DragTurns, t => MathF.Abs(t - s.DragTurn) < 0.01f);
+                s.DragTurn = DragTurns[(i + 1) % DragTurns.Length];
+                break;
+            }
             default: throw new ArgumentException($"SettingsPage.Cycle: no setting '{setting}'.", nameof(setting));
         }
         Refresh(force: true);
@@ -159,6 +169,8 @@ public sealed class SettingsPage : Component
             "TextSize" => string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(s.TextScale * 100f)}%"),
             "Contrast" => s.HighContrast ? "On" : "Off",
             "Captions" => s.Captions ? "On" : "Off",
+            "OnScreen" => s.OnScreenControls switch { OnScreenControls.Always => "always", OnScreenControls.Never => "never", _ => "automatic" },
+            "DragTurn" => string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(s.DragTurn * 100f)}%"),
             _ => "",
         };
     }

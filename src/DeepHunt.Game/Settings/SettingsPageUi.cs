@@ -9,7 +9,8 @@ namespace DeepHunt.Game;
 /// a line for what just happened and the game's version in the corner. Control names:
 /// "SettingsPage Back", "SettingsTab Controls|Display|Text", "Bind {action} {slot}",
 /// "SettingsPage Reset", "Setting {name}" (Screen, Size, VSync, FrameCap, Quality, TextSize,
-/// Contrast, Captions).
+/// Contrast, Captions). The hunt's page has a fourth tab, "SettingsTab Touch", for its on-screen
+/// controls ("Setting OnScreen") and the drag on the open water ("Setting DragTurn").
 /// </summary>
 public static class SettingsPageUi
 {
@@ -45,12 +46,13 @@ public static class SettingsPageUi
             back?.Invoke();
         });
 
-        string[] tabs = ["Controls", "Display", "Text"];
-        string[] tabTitles = ["Controls", "Display", "Text & colour"];
+        bool hunt = set == GameActions.Hunt;
+        string[] tabs = hunt ? ["Controls", "Display", "Text", "Touch"] : ["Controls", "Display", "Text"];
+        string[] tabTitles = hunt ? ["Controls", "Display", "Text & colour", "Touch & mouse"] : ["Controls", "Display", "Text & colour"];
         for (int i = 0; i < tabs.Length; i++)
         {
             int tab = i;
-            var b = Make(page, "SettingsTab " + tabs[i], tabTitles[i], new Vector2((i - 1) * 300f, 110f), new Vector2(280f, 64f),
+            var b = Make(page, "SettingsTab " + tabs[i], tabTitles[i], new Vector2((i - (tabs.Length - 1) / 2f) * 300f, 110f), new Vector2(280f, 64f),
                 ButtonStyle.Secondary, Anchors.Top, () => view.ShowTab(tab));
             view.TabButtons.Add(b);
             var group = UiKit.Group(page, PageName + " " + tabs[i], new Vector2(0f, 196f), new Vector2(2f * ColumnWidth + 40f, 440f), Anchors.Top);
@@ -62,6 +64,14 @@ public static class SettingsPageUi
             ("Screen", "Screen"), ("Size", "Window size"), ("VSync", "Vertical sync"), ("FrameCap", "Frame-rate cap"), ("Quality", "Quality"));
         BuildRows(view, view.Tabs[SettingsPage.TextTab], Make,
             ("TextSize", "Text size"), ("Contrast", "High contrast"), ("Captions", "Captions for warning sounds"));
+        if (hunt)
+        {
+            BuildRows(view, view.Tabs[SettingsPage.TouchTab], Make,
+                ("OnScreen", "On-screen controls"), ("DragTurn", "Drag turning"));
+            UiKit.Text(view.Tabs[SettingsPage.TouchTab], PageName + " Touch Note",
+                "automatic: the stick and the buttons show while you play by touch or with the mouse, and go while you use the keys or a gamepad. Drag turning: how far a drag on the open water turns the hunter.",
+                new Vector2(0f, 180f), new Vector2(900f, 90f), UiPalette.SmallSize, anchor: Anchors.Top, color: UiPalette.TextMuted);
+        }
 
         view.Message = UiKit.Text(page, PageName + " Message", "", new Vector2(0f, -36f), new Vector2(1000f, 40f), UiPalette.SmallSize,
             anchor: Anchors.Bottom, color: UiPalette.TextMuted);

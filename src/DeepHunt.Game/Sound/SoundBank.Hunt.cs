@@ -14,6 +14,7 @@ public static partial class SoundBank
     public const string BuffaloCallName = "Buffalo Low";
     public const string HeronCallName = "Heron Croak";
     public const string FishCallName = "Fish Flick";
+    public const string MissName = "Bite Miss";
 
     private static Recipe[] HuntRecipes() =>
     [
@@ -26,10 +27,13 @@ public static partial class SoundBank
         new(BuffaloCallName, 46, SoundClass.Voice, MakeBuffaloCall),
         new(HeronCallName, 47, SoundClass.Voice, MakeHeronCall),
         new(FishCallName, 48, SoundClass.Voice, MakeFishCall),
+        new(MissName, 49, SoundClass.Effect, MakeMiss),
     ];
 
     /// <summary>The hunter's jaws closing on water: a hard clack with a rush of bubbles.</summary>
     public static AudioClip Snap => Get(SnapName);
+    /// <summary>Jaws that shut on nothing: a soft hollow gulp, a swish of water past them, a few bubbles.</summary>
+    public static AudioClip Miss => Get(MissName);
     /// <summary>A foot in shallow water.</summary>
     public static AudioClip Wade => Get(WadeName);
     /// <summary>Breaking through the surface from below.</summary>
@@ -58,6 +62,19 @@ public static partial class SoundBank
         Bubbles(s, snap, 4, 0.05f, 0.3f, 600f, 1200f, 0.12f);
         Synth.Normalize(snap, 0.85f);
         return snap;
+    }
+
+    private static float[] MakeMiss(Synth s)
+    {
+        // No clack and no crunch: a dull gulp that falls away, and the water sliding past the jaws.
+        var miss = s.Silence(0.45f);
+        var gulp = s.Render(new Tone { Wave = Waveform.Sine, Frequency = 180f, GlideTo = 70f, Seconds = 0.16f, Envelope = new Envelope(0.004f, 0.14f, 0f, 0.03f), Gain = 0.6f });
+        var swish = s.Render(new Noise { Seconds = 0.32f, Envelope = new Envelope(0.04f, 0.22f, 0f, 0.06f), Gain = 0.35f, Filter = FilterKind.BandPass, Cutoff = 900f, CutoffTo = 2400f, Resonance = 0.3f });
+        s.Mix(miss, swish, 0f);
+        s.Mix(miss, gulp, 0.06f);
+        Bubbles(s, miss, 3, 0.1f, 0.38f, 500f, 900f, 0.1f);
+        Synth.Normalize(miss, 0.8f);
+        return miss;
     }
 
     private static float[] MakeWade(Synth s)

@@ -15,6 +15,7 @@ public class PlayerSettingsTests
         (s.Borderless, s.WindowWidth, s.WindowHeight, s.WindowX, s.WindowY) = (true, 1600, 900, 40, 60);
         (s.VSync, s.FrameCap, s.Quality) = (false, 144, RenderQuality.Low);
         (s.TextScale, s.HighContrast, s.Captions) = (1.25f, true, true);
+        (s.OnScreenControls, s.DragTurn) = (OnScreenControls.Never, 1.5f);
         world.Step(1 / 60.0);
 
         Assert.True(File.Exists(dir.File(PlayerSettings.FileName)));
@@ -23,6 +24,7 @@ public class PlayerSettingsTests
         Assert.Equal((true, 1600, 900, (int?)40, (int?)60), (again.Borderless, again.WindowWidth, again.WindowHeight, again.WindowX, again.WindowY));
         Assert.Equal((false, 144, RenderQuality.Low), (again.VSync, again.FrameCap, again.Quality));
         Assert.Equal((1.25f, true, true), (again.TextScale, again.HighContrast, again.Captions));
+        Assert.Equal((OnScreenControls.Never, 1.5f), (again.OnScreenControls, again.DragTurn));
     }
 
     [Theory]
@@ -32,6 +34,7 @@ public class PlayerSettingsTests
     [InlineData("{\"display\": {\"quality\": \"ultra\"}}")]
     [InlineData("{\"bindings\": {\"hunt.bite\": [\"Key:Banana\"]}}")]
     [InlineData("{\"text\": 5}")]
+    [InlineData("{\"controls\": {\"onScreen\": \"sometimes\"}}")]
     public void An_unreadable_file_is_kept_aside_with_a_warning_and_the_defaults_are_used(string content)
     {
         using var dir = new TempFolder();
@@ -52,8 +55,9 @@ public class PlayerSettingsTests
     public void Values_out_of_range_are_brought_into_range_rather_than_refused()
     {
         using var dir = new TempFolder();
-        File.WriteAllText(dir.File(PlayerSettings.FileName), "{\"display\": {\"width\": 20, \"height\": 99999}, \"text\": {\"scale\": 3}}");
+        File.WriteAllText(dir.File(PlayerSettings.FileName), "{\"display\": {\"width\": 20, \"height\": 99999}, \"text\": {\"scale\": 3}, \"controls\": {\"dragTurn\": 40}}");
         var s = new PlayerSettings(dir.Path, new Log());
         Assert.Equal((PlayerSettings.MinWindowSide, PlayerSettings.MaxWindowSide, PlayerSettings.MaxTextScale), (s.WindowWidth, s.WindowHeight, s.TextScale));
+        Assert.Equal(PlayerSettings.MaxDragTurn, s.DragTurn);
     }
 }

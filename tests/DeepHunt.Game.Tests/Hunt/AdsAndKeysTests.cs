@@ -25,26 +25,32 @@ public class AdsAndKeysTests
         Assert.False(l.Host.IsActive("adMightApear"));
     }
 
+    private static bool BannerShown(LevelHost l) => l.Network.Layer.VisibleBanners.Any(b => b.Get<AdBannerMark>()!.Size == AdSize.Banner);
+
+    /// <summary>No banner over an opening; after a sweep the banner comes with the hunt, after the long opening of the first level it stays away.</summary>
     [Theory]
-    [InlineData(0, 27.0, true)]
-    [InlineData(4, 5.0, false)]
-    public void The_banner_goes_when_the_long_opening_ends_and_stays_through_a_sweep(int level, double cutScene, bool hidden)
+    [InlineData(0, 27.0, false)]
+    [InlineData(4, 5.0, true)]
+    public void No_banner_covers_the_opening_and_after_a_sweep_it_comes_with_the_hunt(int level, double cutScene, bool after)
     {
         var l = new LevelHost(mode: 0, level: level, online: true);
-        Assert.Equal(1, l.Calls("create", AdFormat.Banner));
-        int hides = l.Calls("hide", AdFormat.Banner);
-        l.Host.Advance(cutScene);
+        l.Host.Advance(1.5);
+        Assert.False(BannerShown(l), "a banner over the opening");
+        l.Host.Advance(cutScene - 1.5);
         Assert.True(l.Host.IsActive("instructionPanel"));
-        Assert.Equal(hidden, l.Calls("hide", AdFormat.Banner) > hides);
+        l.Host.Advance(2);
+        Assert.Equal(after, BannerShown(l));
     }
 
     [Fact]
-    public void Skipping_the_long_opening_keeps_the_banner()
+    public void Skipping_the_long_opening_brings_the_banner_with_the_hunt()
     {
         var l = new LevelHost(mode: 0, level: 0, online: true);
-        int hides = l.Calls("hide", AdFormat.Banner);
         l.Play();
-        l.Host.Advance(30);
+        l.Host.Advance(3);
+        Assert.True(BannerShown(l));
+        int hides = l.Calls("hide", AdFormat.Banner);
+        l.Host.Advance(27);
         Assert.Equal(hides, l.Calls("hide", AdFormat.Banner));
     }
 

@@ -81,13 +81,83 @@ public class HudTests
     }
 }
 
-/// <summary>The touch controls placed in the level: the camera turner and the water buttons.</summary>
+/// <summary>The touch controls placed in the level: the camera turner and the water buttons, and when they show.</summary>
 public class TouchControlsTests
 {
+    /// <summary>A touch player's first touch: a click on the open water, clear of every control.</summary>
+    internal static void TapOpenWater(LevelHost l)
+    {
+        var input = l.World.Input;
+        input.SetMousePosition(new System.Numerics.Vector2(l.World.Device.ScreenWidth * 0.6f, l.World.Device.ScreenHeight * 0.45f));
+        l.Host.Step();
+        input.SetMouseButton(MouseButton.Left, true);
+        l.Host.Step();
+        input.SetMouseButton(MouseButton.Left, false);
+        l.Host.Step();
+    }
+
+    private static readonly string[] TouchControls = ["mobJoy", "attackButton", "upBtn", "DownBtn"];
+
+    private static bool Drawn(LevelHost l, string name)
+    {
+        var ui = l.World.GetSystem<UISystem>();
+        ui.Refresh();
+        return ui.VisibleElements.Any(e => e.Owner.Name == name);
+    }
+
+    [Fact]
+    public void The_touch_controls_go_with_the_first_key_and_come_back_with_a_touch_on_the_open_water_while_the_keys_still_act()
+    {
+        var l = new LevelHost(mode: 1, level: 3, ads: false).Play();
+        // Keys took the player through the instructions: the stick and the buttons stay out of the way.
+        Assert.All(TouchControls, c => Assert.False(Drawn(l, c), c + " is drawn"));
+        TapOpenWater(l);
+        Assert.All(TouchControls, c => Assert.True(Drawn(l, c), c + " is not drawn"));
+
+        l.World.Input.SetKey(Key.W, true);
+        l.Host.Step(2);
+        Assert.All(TouchControls, c => Assert.False(Drawn(l, c), c + " is drawn"));
+        // Hidden, the bite button still bites from its key.
+        l.World.Input.SetKey(Key.Space, true);
+        l.Host.Step();
+        Assert.True(l.Host.Require("bite2 2").ActiveSelf);
+
+        // Coming back, the deep reef's up button has its arrow as before.
+        TapOpenWater(l);
+        Assert.True(Drawn(l, "upBtn Icon"), "the up button lost its arrow");
+
+        // A gamepad's stick hides them as the keys do.
+        l.World.Input.SetKey(Key.W, false);
+        l.World.Input.SetKey(Key.Space, false);
+        TapOpenWater(l);
+        l.World.Input.SetGamepadStick(new System.Numerics.Vector2(0f, 1f));
+        l.Host.Step();
+        Assert.False(Drawn(l, "attackButton"));
+    }
+
+    [Theory]
+    [InlineData(OnScreenControls.Always, true, true)]
+    [InlineData(OnScreenControls.Never, false, false)]
+    public void Always_and_never_hold_whatever_the_player_presses(OnScreenControls setting, bool beforeTouch, bool afterTouch)
+    {
+        var l = new LevelHost(mode: 1, level: 3, ads: false);
+        l.World.Settings.OnScreenControls = setting;
+        l.Play();
+        l.Host.Step();
+        Assert.Equal(beforeTouch, Drawn(l, "attackButton"));
+        TapOpenWater(l);
+        Assert.Equal(afterTouch, Drawn(l, "attackButton"));
+        l.World.Input.SetKey(Key.W, true);
+        l.Host.Step(2);
+        Assert.Equal(afterTouch, Drawn(l, "mobJoy"));
+    }
+
     [Fact]
     public void A_drag_on_the_open_water_turns_the_hunter_and_the_camera_with_it()
     {
         var l = new LevelHost(mode: 1, level: 3, ads: false).Play();
+        // Half as far with the drag turning at 50% on the settings page.
+        l.World.Settings.DragTurn = 0.5f;
         var input = l.World.Input;
         // No prey nearby to draw the camera's eye: the drag alone turns it.
         foreach (var p in l.Prey) p.Owner.SetActive(false);
@@ -104,8 +174,8 @@ public class TouchControlsTests
         }
         input.SetMouseButton(MouseButton.Left, false);
         l.Host.Step(3);
-        // 200 pixels of drag turn the hunter 20 degrees; the camera swings round to look its way.
-        Assert.Equal(20f, (l.Creature.Transform.EulerAngles.Y - before + 360f) % 360f, 1);
+        // 200 pixels of drag turn the hunter 10 degrees; the camera swings round to look its way.
+        Assert.Equal(10f, (l.Creature.Transform.EulerAngles.Y - before + 360f) % 360f, 1);
         l.Host.Advance(1.5);
         var look = l.Host.Require("GameCamera").Transform.Forward;
         var f = l.Creature.Transform.Forward;

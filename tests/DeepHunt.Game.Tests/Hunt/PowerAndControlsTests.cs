@@ -165,7 +165,10 @@ public class PowerAndControlsTests
     [InlineData("button", -1f, "F button", -1f, "F", -1f, "", 0f)]
     public void Every_held_up_or_down_control_counts_on_its_own(params object[] steps)
     {
-        var l = new LevelHost(mode: 1, level: 2, ads: false).Play();
+        var l = new LevelHost(mode: 1, level: 2, ads: false);
+        // Keys and the button at once: the buttons are kept on screen, as they would go with the keys.
+        l.World.Settings.OnScreenControls = OnScreenControls.Always;
+        l.Play();
         var input = l.Creature.Get<UpDownInput>()!;
         l.Creature.Transform.Position = new Vector3(0f, -40f, 0f);
         l.Host.Step();

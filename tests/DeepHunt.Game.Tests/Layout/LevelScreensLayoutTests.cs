@@ -66,7 +66,10 @@ public class LevelScreensLayoutTests
         t.SitThroughAds("the continue's interstitial");
         t.Check("the hunt after the continue");
 
-        // Put next to each prey in turn, the hunter bites it with the button.
+        // A touch on the open water brings the touch controls up; put next to each prey in turn, the
+        // hunter bites it with the button.
+        t.TapOpenWater();
+        t.Check("the hunt with its touch controls");
         var prey = t.World.FindAll<animalAi>();
         var hunter = GamePlayHandler.Instance!.players[2];
         foreach (var p in prey)
@@ -80,6 +83,7 @@ public class LevelScreensLayoutTests
         t.Host.RunUntil(() => t.IsActive("CompletePanal"), 10, "the win panel");
         t.Check("the win panel");
         t.SitThroughAds("the win panel's interstitial");
+        Assert.True(t.IsActive(HuntRun.WatchName), "the win panel of a recorded run offers to watch it");
         t.Check("the win panel with its rectangle banner");
         t.Click("doublexRewardButton");
         t.WatchAd("the rewarded double coins");

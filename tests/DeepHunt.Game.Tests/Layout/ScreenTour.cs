@@ -67,6 +67,19 @@ internal sealed class ScreenTour
         Host.Step();
     }
 
+    /// <summary>Clicks the open water high in the middle of the screen, clear of every control: a touch player's first touch.</summary>
+    public void TapOpenWater()
+    {
+        var at = new Vector2(World.Device.ScreenWidth * 0.6f, World.Device.ScreenHeight * 0.45f);
+        var input = World.Input;
+        input.SetMousePosition(at);
+        Host.Step();
+        input.SetMouseButton(MouseButton.Left, true);
+        Host.Step();
+        input.SetMouseButton(MouseButton.Left, false);
+        Host.Step();
+    }
+
     /// <summary>The active object of that name (the first in tree order; a hidden copy of the same name is passed over).</summary>
     public SceneObject Visible(string name)
     {

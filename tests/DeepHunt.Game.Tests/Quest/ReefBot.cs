@@ -118,7 +118,7 @@ internal sealed class ReefBot
             }
             var keys = new List<Key>();
             // Near the fish the arrow points at, hold the eat key.
-            if (Host.IsActive("EatBtn") && guide.Target?.Owner.Tag == EatFood.FishTag) keys.Add(Key.Space);
+            if (Host.IsActive("EatBtn") && guide.Wanted?.Owner.Tag == EatFood.FishTag) keys.Add(Key.Space);
             if (Host.IsActive("Quest Guide"))
             {
                 float a = guide.ScreenDegrees;
@@ -129,6 +129,8 @@ internal sealed class ReefBot
                 if (line.EndsWith(" up", StringComparison.Ordinal)) keys.Add(Key.R);
                 else if (line.EndsWith(" down", StringComparison.Ordinal)) keys.Add(Key.F);
             }
+            // Close by, the arrow steps aside: the goal itself is in plain sight, and the bot swims at it as a player would.
+            else if (Playing && guide.Wanted is { } seen) keys.AddRange(Steer(seen.Position));
             else if (Playing) keys.Add(Key.W);
             Hold(keys.ToArray());
             Frame();
@@ -399,13 +401,25 @@ internal sealed class ReefBot
 
     /// <summary>
     /// New Game from the menu with Enter, then up to <paramref name="seconds"/> of game time for the
-    /// first quest's scene (one readied on a worker thread takes what the worker needs of the clock on the wall).
+    /// first quest's scene; one readied on a worker thread takes what the worker needs of the clock on
+    /// the wall, however quickly the headless frames go by, and the bot waits for it as a player would.
     /// </summary>
     public void NewGame(double seconds = 10)
     {
         Host.Boot(QuestMenuScene.Name);
         Tap(Key.Enter);
-        WaitUntil(() => Scene == QuestLevelScene.Name(1), seconds, "the first quest scene");
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        double end = World.Time.RealElapsed + seconds;
+        Hold();
+        while (Scene != QuestLevelScene.Name(1))
+        {
+            if (World.Time.RealElapsed > end)
+            {
+                if (wall.Elapsed.TotalSeconds > 30) throw new TimeoutException($"bot: the first quest scene did not come. {Where()}");
+                Thread.Sleep(2);
+            }
+            Frame();
+        }
     }
 
     /// <summary>Plays the quest the scene opened with to its clear panel, then returns the quest index played.</summary>

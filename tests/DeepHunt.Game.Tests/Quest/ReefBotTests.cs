@@ -43,6 +43,13 @@ public class ReefBotTests(ITestOutputHelper output)
         var bot = new ReefBot(p => { p.SetInt(QuestKeys.Level, 16); p.SetInt(QuestKeys.Coins, 3000); });
         bot.Host.Boot(QuestMenuScene.Name);
         bot.Click("Quest List");
+        // Every quest by its number and title; those done ticked, the one reached open, the rest locked.
+        for (int n = 1; n <= bot.Content.Count; n++)
+        {
+            Assert.Equal($"{n}. {bot.Content.Quests[n - 1].Title}", bot.Host.TextOf($"Pick Quest {n} Label"));
+            Assert.Equal(n < 16, bot.Host.IsActive($"Pick Quest {n} Done"));
+            Assert.Equal(n > 16, bot.Host.IsActive($"Pick Quest {n} Lock"));
+        }
         bot.Click("Pick Quest 17");
         Assert.True(bot.Host.IsActive("LockedTexture"));
         Assert.False(bot.Host.Require("Play Quest").Get<DeepHunt.Engine.Button>()!.Interactable);

@@ -177,4 +177,32 @@ public class ReefFightTests
         Assert.True(calm.Bite < normal.Bite && normal.Bite < wild.Bite, $"bites {calm.Bite}, {normal.Bite}, {wild.Bite}");
         Assert.True(calm.Air < normal.Air && normal.Air < wild.Air, $"air used {calm.Air}, {normal.Air}, {wild.Air}");
     }
+
+    [Fact]
+    public void Swimming_and_eating_cost_and_take_the_same_at_30_and_144_frames_a_second()
+    {
+        var seen = new List<(float Food, float Air, float Energy, double Eating)>();
+        foreach (double fps in new[] { 30.0, 144.0 })
+        {
+            var bot = new ReefBot();
+            bot.Host.FrameTime = 1.0 / fps;
+            bot.Enter(12);
+            bot.HoldFor(20, Key.W);
+            var after = Read(bot);
+            double began = -1, eaten = -1;
+            var bar = bot.Host.Require("BarEat").Get<Image>()!;
+            bot.EachFrame = () =>
+            {
+                if (began < 0 && bar.FillAmount > 0f) began = bot.World.Time.RealElapsed;
+                if (eaten < 0 && EatFood.counter > 0) eaten = bot.World.Time.RealElapsed;
+            };
+            bot.EatFish();
+            seen.Add((after.Food, after.Air, after.Energy, eaten - began));
+        }
+        Assert.Equal(seen[0].Food, seen[1].Food, 0.01f);
+        Assert.Equal(seen[0].Air, seen[1].Air, 0.01f);
+        Assert.Equal(seen[0].Energy, seen[1].Energy, 0.01f);
+        Assert.InRange(seen[0].Eating, 0.4, 0.7);
+        Assert.Equal(seen[0].Eating, seen[1].Eating, 0.05);
+    }
 }

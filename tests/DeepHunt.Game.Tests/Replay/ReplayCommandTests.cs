@@ -30,7 +30,7 @@ public class ReplayCommandTests
     {
         { "text", "it is not a DeepHunt recording" },
         { "empty", "it is not a DeepHunt recording" },
-        { "format", "it is in recording format 7; this build reads format 1" },
+        { "format", "it is in recording format 7; this build reads format 2" },
         { "damaged", "it is damaged (a part at byte" },
         { "version", "it was recorded by DeepHunt 0.9.0; this is DeepHunt " },
         { "huge", "it is larger than 64 MB, too big for a recording" },

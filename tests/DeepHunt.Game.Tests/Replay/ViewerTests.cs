@@ -61,6 +61,41 @@ public class ViewerTests
         run.Host.RunUntil(() => run.World.Scenes.Active?.Name == MainManuScene.Name, 10, "the menu");
     }
 
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void The_win_panel_s_Watch_is_reached_and_pressed_with_the_keys_and_with_a_gamepad(string with)
+    {
+        var l = new LevelHost(mode: 0, level: 0, ads: false);
+        l.World.Replays.RunRecording = "run-now.replay";
+        Assert.True(new KeyBot(l, sprintAndSpecials: true).Play().Won);
+        l.Host.RunUntil(() => l.Host.IsActive(HuntRun.WatchName), 10, "the win panel");
+        var focus = l.World.GetSystem<MenuFocus>();
+        var input = l.World.Input;
+        if (with == "pad") input.SetGamepadConnected(true, "test pad");
+        void Tap(Action<bool> set)
+        {
+            set(true);
+            l.Host.Step();
+            set(false);
+            l.Host.Step();
+        }
+        void Move()
+        {
+            if (with == "keys") Tap(d => input.SetKey(Key.Tab, d));
+            else if (focus.Focused == null) Tap(d => input.SetGamepadButton(GamepadButton.A, d));
+            else Tap(d => input.SetGamepadButton(GamepadButton.DpadRight, d));
+        }
+        for (int i = 0; i < 12 && focus.Focused?.Name != HuntRun.WatchName; i++) Move();
+        Assert.Equal(HuntRun.WatchName, focus.Focused?.Name);
+        if (with == "keys") Tap(d => input.SetKey(Key.Enter, d));
+        else Tap(d => input.SetGamepadButton(GamepadButton.A, d));
+
+        var request = Assert.Single(l.World.Replays.Requests);
+        Assert.Equal("run-now.replay", request.Recording);
+        Assert.True(request.FromFrame < request.ToFrame);
+    }
+
     /// <summary>A few seconds of the quest menu, to watch whole.</summary>
     private static (RecordedRun run, ReplayRequest request) ShortRun(double seconds = 6)
     {
@@ -116,9 +151,29 @@ public class ViewerTests
         Assert.False(v.Viewer.FreeCamera);
         Assert.Same(v.Viewer.Replay!.FindSystem<CameraSystem>()!.Live, v.Viewer.ShownCamera);
 
+        // Left alone while it plays, the bar steps aside; the mouse brings it back.
+        var bar = v.Controls.FindIncludingInactive("Replay Bar")!;
+        v.Step(200);
+        Assert.False(bar.ActiveInHierarchy);
+        v.Input.SetMousePosition(new Vector2(300f, 300f));
+        v.Step();
+        Assert.True(bar.ActiveInHierarchy);
+
         // B on the pad goes back, as Esc does.
         v.Pad(GamepadButton.B);
         v.Step();
+        Assert.True(v.Viewer.Closed);
+    }
+
+    [Fact]
+    public void Esc_goes_back_even_while_the_bar_has_stepped_aside()
+    {
+        var (run, request) = ShortRun(20);
+        using var _ = run;
+        using var v = new ViewerHost(request, run.Path, run.World.Settings);
+        v.Step(240);
+        Assert.False(v.Controls.FindIncludingInactive("Replay Bar")!.ActiveInHierarchy);
+        v.Key(Key.Escape);
         Assert.True(v.Viewer.Closed);
     }
 

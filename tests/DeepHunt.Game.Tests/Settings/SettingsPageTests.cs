@@ -128,11 +128,13 @@ public class SettingsPageTests
     [InlineData("TextSize", "100%", "110%")]
     [InlineData("Contrast", "Off", "On")]
     [InlineData("Captions", "Off", "On")]
+    [InlineData("OnScreen", "automatic", "always")]
+    [InlineData("DragTurn", "100%", "150%")]
     public void Each_display_and_text_setting_moves_on_when_pressed_and_is_kept_for_the_next_launch(string setting, string first, string next)
     {
         using var dir = new DataFolder();
         var m = HuntPage(dir.Path);
-        m.Press(setting is "TextSize" or "Contrast" or "Captions" ? "SettingsTab Text" : "SettingsTab Display");
+        m.Press(TabOf(setting));
         Assert.Equal(first, m.Text($"Setting {setting} Label"));
         m.Press("Setting " + setting);
         Assert.Equal(next, m.Text($"Setting {setting} Label"));
@@ -140,9 +142,16 @@ public class SettingsPageTests
         Assert.False(File.Exists(dir.File(Preferences.FileName)) && File.ReadAllText(dir.File(Preferences.FileName)).Contains("Captions"));
 
         var again = HuntPage(dir.Path);
-        again.Press(setting is "TextSize" or "Contrast" or "Captions" ? "SettingsTab Text" : "SettingsTab Display");
+        again.Press(TabOf(setting));
         Assert.Equal(next, again.Text($"Setting {setting} Label"));
     }
+
+    private static string TabOf(string setting) => setting switch
+    {
+        "TextSize" or "Contrast" or "Captions" => "SettingsTab Text",
+        "OnScreen" or "DragTurn" => "SettingsTab Touch",
+        _ => "SettingsTab Display",
+    };
 
     [Fact]
     public void High_contrast_gives_every_text_a_solid_outline_thick_enough_to_read_over_the_water()
@@ -200,7 +209,7 @@ public class SettingsPageTests
             t.Click("Settings");
         }
         t.Click("MoreSettings");
-        foreach (var tab in (string[])["Controls", "Display", "Text"])
+        foreach (var tab in flow == GameActions.Hunt ? (string[])["Controls", "Display", "Text", "Touch"] : ["Controls", "Display", "Text"])
         {
             t.Click("SettingsTab " + tab);
             foreach (float scale in SettingsPage.TextScales) LayoutCheck.Assert(t.World, $"the {tab} tab of the {flow} page", scale);

@@ -95,9 +95,10 @@ public sealed class QuestSite
     public Image HungerBar(string name, string caption)
     {
         var canvas = UiKit.Canvas(World, name + " Canvas", 1, Group).Owner;
-        var chip = UiKit.Panel(canvas, name + " Chip", new Vector2(16f, 230f), new Vector2(380f, 56f), Anchors.TopLeft, card: true);
-        UiKit.Text(chip.Owner, name + " Caption", caption, new Vector2(14f, 0f), new Vector2(110f, 40f), 22f, TextAlignment.Left, Anchors.Left);
-        return UiKit.ProgressBar(chip.Owner, name, new Vector2(120f, 0f), new Vector2(240f, 26f), Color.FromHex("#F29E4C"), 0.1f, Anchors.Left);
+        // Under the meters, over the food chip, and narrow enough to leave the way-finding arrow's round clear.
+        var chip = UiKit.Panel(canvas, name + " Chip", new Vector2(16f, 250f), new Vector2(300f, 56f), Anchors.TopLeft, card: true);
+        UiKit.Text(chip.Owner, name + " Caption", caption, new Vector2(14f, 0f), new Vector2(100f, 40f), 22f, TextAlignment.Left, Anchors.Left);
+        return UiKit.ProgressBar(chip.Owner, name, new Vector2(116f, 0f), new Vector2(168f, 26f), Color.FromHex("#F29E4C"), 0.1f, Anchors.Left);
     }
 
     /// <summary>The dolphin, circling over its place; one that talks offers a conversation, with a talk bubble during this quest.</summary>
