@@ -62,6 +62,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int CamPos, Time, SunDir, FogShallow, FogDeep, FogDensity, SurfaceY, Sway, SwayLength, TexOffset, Limbs, LimbForm, LightColor, Ambient, RimLight, Outline, Sky;
         public Vector4 CurrentSway, CurrentLimbs, CurrentForm;
         public float CurrentOutline;
+        /// <summary>The water look whose values the program holds.</summary>
+        public WaterLook? CurrentLook;
         public Vector2 CurrentOffset;
     }
 
@@ -216,15 +218,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // A location of -1 (a uniform the kind does not use) is ignored by the driver.
             SetShaderValue(p.Shader, p.CamPos, mirroredCam, ShaderUniformDataType.Vec3);
             SetShaderValue(p.Shader, p.Time, time, ShaderUniformDataType.Float);
-            SetShaderValue(p.Shader, p.SunDir, sunDir, ShaderUniformDataType.Vec3);
-            SetShaderValue(p.Shader, p.FogShallow, Water.FogShallow, ShaderUniformDataType.Vec3);
-            SetShaderValue(p.Shader, p.FogDeep, Water.FogDeep, ShaderUniformDataType.Vec3);
-            SetShaderValue(p.Shader, p.FogDensity, Water.FogDensity, ShaderUniformDataType.Float);
-            SetShaderValue(p.Shader, p.SurfaceY, Water.SurfaceY, ShaderUniformDataType.Float);
-            SetShaderValue(p.Shader, p.LightColor, Water.LightColor, ShaderUniformDataType.Vec3);
-            SetShaderValue(p.Shader, p.Ambient, Water.Ambient, ShaderUniformDataType.Vec3);
-            SetShaderValue(p.Shader, p.RimLight, Water.RimLight, ShaderUniformDataType.Vec3);
-            SetShaderValue(p.Shader, p.Sky, Water.Sky, ShaderUniformDataType.Vec3);
+            // PERF: a program keeps its uniforms; the water's look changes only with the scene, so
+            // its values are handed over once, not every frame (each is a driver call).
+            if (!ReferenceEquals(p.CurrentLook, Water))
+            {
+                p.CurrentLook = Water;
+                SetShaderValue(p.Shader, p.SunDir, sunDir, ShaderUniformDataType.Vec3);
+                SetShaderValue(p.Shader, p.FogShallow, Water.FogShallow, ShaderUniformDataType.Vec3);
+                SetShaderValue(p.Shader, p.FogDeep, Water.FogDeep, ShaderUniformDataType.Vec3);
+                SetShaderValue(p.Shader, p.FogDensity, Water.FogDensity, ShaderUniformDataType.Float);
+                SetShaderValue(p.Shader, p.SurfaceY, Water.SurfaceY, ShaderUniformDataType.Float);
+                SetShaderValue(p.Shader, p.LightColor, Water.LightColor, ShaderUniformDataType.Vec3);
+                SetShaderValue(p.Shader, p.Ambient, Water.Ambient, ShaderUniformDataType.Vec3);
+                SetShaderValue(p.Shader, p.RimLight, Water.RimLight, ShaderUniformDataType.Vec3);
+                SetShaderValue(p.Shader, p.Sky, Water.Sky, ShaderUniformDataType.Vec3);
+            }
             p.CurrentSway = new Vector4(float.NaN);
             p.CurrentLimbs = new Vector4(float.NaN);
             p.CurrentForm = new Vector4(float.NaN);

@@ -26,11 +26,13 @@ public static class Scenery
     /// A rough rock: a squashed ball pushed in and out by a seeded bumpiness and cut into flat faces,
     /// grey-brown on its flanks, dark underneath and in its hollows, with patches of weed and crust on
     /// what faces up: the faces and the patches are what make a rock read as stone up close.
+    /// PERF: a flat face needs vertices of its own; a coarse ball keeps the rock's vertices (what a
+    /// software renderer shades one by one) near what the smooth one had.
     /// </summary>
     public static Mesh Rock(int seed)
     {
         var rng = new Random(seed);
-        var ball = new MeshBuilder().AddEllipsoid(Vector3.Zero, new Vector3(1f, 0.7f, 0.9f), ArtPalette.Rock, 9, 6).Build("rock base");
+        var ball = new MeshBuilder().AddEllipsoid(Vector3.Zero, new Vector3(1f, 0.7f, 0.9f), ArtPalette.Rock, 7, 5).Build("rock base");
         float a = (float)rng.NextDouble() * 6f, c = (float)rng.NextDouble() * 6f, e = (float)rng.NextDouble() * 6f;
         // No bigger than the smooth rocks' bumps were: the Shallows' boulders must stay well under the surface.
         float Bump(Vector3 p) => 0.16f * MathF.Sin(p.X * 3.1f + a) * MathF.Sin(p.Z * 2.7f + c) + 0.08f * MathF.Sin(p.Y * 5f + a + c) + 0.04f * MathF.Sin((p.X + p.Z) * 6.3f + e);
@@ -121,7 +123,7 @@ public static class Scenery
         }
         Branch(Vector3.Zero, Vector3.UnitY, 0.8f, 0.17f, 3);
         // Shade from a dark base up to the colour, the tips paler still.
-        b.Paint(0, (p, n, c) => c == tip ? c : Vector4.Lerp(color * 0.55f + new Vector4(0, 0, 0, 0.45f), color, Math.Clamp(p.Y / 1.6f, 0f, 1f)));
+        b.Paint(0, (p, n, c) => c == tip ? c : Vector4.Lerp(color * 0.72f + new Vector4(0, 0, 0, 0.28f), color, Math.Clamp(p.Y / 1.2f, 0f, 1f)));
         return b.Build($"branch coral {seed}");
     }
 

@@ -18,7 +18,7 @@ public static class Waters
     public const float ShaftTop = -12f;
 
     // A few widths of shaft, shared by every shaft of a water.
-    private static readonly Lazy<Mesh[]> sunShafts = new(() => Shafts(new Vector3(0.72f, 0.93f, 1f), 0.28f));
+    private static readonly Lazy<Mesh[]> sunShafts = new(() => Shafts(new Vector3(0.72f, 0.93f, 1f), 0.32f));
     private static readonly Lazy<Mesh[]> moonShafts = new(() => Shafts(new Vector3(0.66f, 0.8f, 1f), 0.2f));
 
     private static Mesh[] Shafts(Vector3 tint, float strength) =>
@@ -35,7 +35,7 @@ public static class Waters
             look.FogShallow = new Vector3(0.15f, 0.47f, 0.6f);
             look.FogDeep = new Vector3(0.05f, 0.21f, 0.33f);
             look.FogDensity = 0.022f;
-            Light(water, "deep light", sunShafts.Value, 14, 13, 140f);
+            Light(water, look, "deep light", sunShafts.Value, 10, 13, 140f);
             Specks(water, "marine snow", 500, new Vector4(0.85f, 0.95f, 1f, 0.55f), new Vector4(0.72f, 0.9f, 0.95f, 0.4f), twinkle: 0.3f, size: 0.12f);
             return;
         }
@@ -50,7 +50,7 @@ public static class Waters
         look.RimLight = new Vector3(0.3f, 0.46f, 0.62f);
         // The night sky through the surface: dark, but the brightest thing overhead.
         look.Sky = new Vector3(0.3f, 0.4f, 0.62f);
-        Light(water, "moonlight", moonShafts.Value, 9, 17, 130f);
+        Light(water, look, "moonlight", moonShafts.Value, 9, 17, 130f);
         // Plankton glowing blue-green, brightening and dimming each on its own.
         Specks(water, "glowing plankton", 520, new Vector4(0.5f, 1f, 0.88f, 1f), new Vector4(0.6f, 0.85f, 1f, 0.85f), twinkle: 0.85f, size: 0.16f);
     }
@@ -58,13 +58,15 @@ public static class Waters
     /// <summary>How much more than the scenery a prey's edges catch the light, in each place.</summary>
     public static float PreyOutline(HuntWater place) => place == HuntWater.Shallows ? 0.4f : 1.1f;
 
-    /// <summary><paramref name="count"/> shafts scattered over a square of <paramref name="area"/> units, all slanting the same way from the same sun, each turned to the viewer.</summary>
-    private static void Light(SceneObject water, string name, Mesh[] shafts, int count, int seed, float area)
+    /// <summary><paramref name="count"/> shafts scattered over a square of <paramref name="area"/> units, all slanting away from the water's sun or moon, each turned to the viewer.</summary>
+    private static void Light(SceneObject water, SeaLook look, string name, Mesh[] shafts, int count, int seed, float area)
     {
         var rng = new Random(seed);
         var group = water.World.CreateObject(name, water);
         var turn = group.AddComponent<FaceTheViewer>();
-        turn.Lean = new Vector3(0.22f, -1f, 0.16f);
+        // Steeper than the light itself: under water the rays bend toward straight down.
+        var toward = Vector3.Normalize(look.TowardLight);
+        turn.Lean = -new Vector3(toward.X * 0.6f, toward.Y, toward.Z * 0.6f);
         for (int i = 0; i < count; i++)
         {
             var o = water.World.CreateObject(name + " " + i, group);
@@ -105,7 +107,7 @@ public sealed class FaceTheViewer : Component
     public Vector3 Lean { get; set; } = -Vector3.UnitY;
     /// <summary>Across the water, how near a sheet fades out and how far off it is left out.</summary>
     public float Near { get; set; } = 6f;
-    public float FarAway { get; set; } = 55f;
+    public float FarAway { get; set; } = 48f;
 
     protected override void OnLateFrame()
     {
