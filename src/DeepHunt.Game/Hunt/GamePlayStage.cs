@@ -107,13 +107,6 @@ internal static class GamePlayStage
         {
             int set = s;
             var shallow = Drawn(parts.Stage1, "shallows set " + s, Cached("shallows set " + s, () => ShallowSet(set)));
-            // The seagrass sways on its own shape, which a camera may swim through.
-            var grass = Drawn(shallow, "shallows set " + s + " seagrass", Cached("shallows grass " + s, () => ShallowGrass(set)));
-            grass.Transform.LocalRotation = Scenery.KelpUpright;
-            var blades = grass.Get<Shape>()!;
-            blades.Sway = 0.14f;
-            blades.SwayWaves = 0.35f;
-            grass.AddComponent<Drift>().PhaseSpeed = 0.9f;
             shallow.SetActive(false);
             sets[0].Add(shallow);
             var reef = Drawn(parts.Stage2, "reef set " + s, Cached("reef set " + s, () => ReefSet(set).Rocks));
@@ -625,24 +618,14 @@ internal static class GamePlayStage
             float y = LagoonHeight(x, z) + 0.4f;
             b.AddCylinder(new Vector3(x, y, z), new Vector3(x + 5f, y + 0.3f, z + 2f), 0.45f, 0.35f, Rgb(0x6B5236), 7);
         }
-        return b.Build("shallows set " + set);
-    }
-
-    /// <summary>
-    /// A Shallows environment set's seagrass: clumps up to half the water's depth, held the way a kelp
-    /// bunch is (its local -Z up) so that it sways like one.
-    /// </summary>
-    private static Mesh ShallowGrass(int set)
-    {
-        var rng = new Random(700 + set);
-        var b = new MeshBuilder();
+        // Clumps of seagrass up to half the water's depth, merged in with the rest: no draw of their own.
+        var grass = new Random(700 + set);
         for (int i = 0; i < 24; i++)
         {
-            float x = (float)(rng.NextDouble() - 0.5) * 120f, z = (float)(rng.NextDouble() - 0.5) * 120f;
-            Scenery.Seagrass(b, new Vector3(x, LagoonHeight(x, z) - 0.05f, z), 1.6f + (float)rng.NextDouble() * 1.4f, 4, rng);
+            float x = (float)(grass.NextDouble() - 0.5) * 120f, z = (float)(grass.NextDouble() - 0.5) * 120f;
+            Scenery.Seagrass(b, new Vector3(x, LagoonHeight(x, z) - 0.05f, z), 1.6f + (float)grass.NextDouble() * 1.4f, 4, grass);
         }
-        b.Transform(0, Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Scenery.KelpUpright)));
-        return b.Build("shallows grass " + set);
+        return b.Build("shallows set " + set);
     }
 
     /// <summary>A Deep Reef environment set: rocks, coral heads and a wreck placed by its seed.</summary>
