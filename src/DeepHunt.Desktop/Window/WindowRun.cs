@@ -343,7 +343,14 @@ internal static class WindowRun
             if (draw) scene.Draw(world, camera, w, h);
             scene.UploadAhead(world.Scenes.Staged);
             double t1 = watch.Elapsed.TotalSeconds;
-            if (draw && effects.HasFlag(RenderEffects.Interface)) ui.Draw(world, effects);
+            if (draw && effects.HasFlag(RenderEffects.Interface))
+            {
+                ui.Draw(world, effects);
+                scene.Stats.InterfaceElements = ui.Drawn;
+                scene.Stats.InterfaceKept = ui.Reused;
+                scene.Stats.InterfaceBaked = ui.Baked;
+                scene.Stats.InterfaceRefills = ui.Refills;
+            }
             double t2 = watch.Elapsed.TotalSeconds;
             times.Scene = t1 - t0;
             times.Interface = t2 - t1;
