@@ -49,7 +49,8 @@ public sealed class GameSession : IDisposable
         var shelf = new ReplayShelf(library.Folder, log);
         var started = DateTime.UtcNow;
         var recording = library.NewRecordingPath(started);
-        library.Prune(shelf, keep: recording);
+        // A run that only plays a recording back records nothing, and keeps every recording there is.
+        if (options.ReplayPath == null) library.Prune(shelf, keep: recording);
         var world = new World(new WorldOptions
         {
             BuildList = buildList,

@@ -1,2 +1,2 @@
-// Scenes and class-wide values are shared by a whole world; tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test builds its own world; test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -104,6 +104,11 @@ public static class RenderBench
         public double OtherQuality { get; init; }
         public double OtherTriangles { get; init; }
         public RenderQuality Quality { get; init; }
+        /// <summary>Interface elements a frame, those laid down from the kept texture and those drawn into it; how often it filled up.</summary>
+        public double InterfaceElements { get; init; }
+        public double InterfaceKept { get; init; }
+        public double InterfaceBaked { get; init; }
+        public int InterfaceRefills { get; init; }
 
         /// <summary>What the interface costs a frame: its drawing and its share of the present.</summary>
         public double InterfaceShare => WithoutInterface > 0 ? Median - WithoutInterface : 0;
@@ -129,7 +134,8 @@ public static class RenderBench
             o.WriteLine($"  allocated          median {BytesPerFrame:F0} bytes per frame, {FullCollections} full collections while playing");
             o.WriteLine($"  per frame          {DrawCalls:F0} draw calls, {Triangles:F0} triangles");
             if (WithoutInterface > 0)
-                o.WriteLine($"  interface          {InterfaceShare:F2} ms a frame with its share of the present ({InterfaceShare / Median * 100:F0}% of the median; drawing it {Interface:F2} ms)");
+                o.WriteLine($"  interface          {InterfaceShare:F2} ms a frame with its share of the present ({InterfaceShare / Median * 100:F0}% of the median; drawing it {Interface:F2} ms); "
+                    + $"{InterfaceKept:F0} of {InterfaceElements:F0} elements laid down from the kept texture, {InterfaceBaked:F2} drawn into it a frame, {InterfaceRefills} refills");
             if (OtherQuality > 0)
                 o.WriteLine($"  quality            low {Low:F2} ms against high {High:F2} ms in this run ({(1 - Low / High) * 100:F0}% below), {OtherTriangles:F0} triangles at {(Quality == RenderQuality.Low ? "high" : "low")}");
             if (Played != null) o.WriteLine($"  played             {Played}");
@@ -186,7 +192,8 @@ public static class RenderBench
         private int warm, setupFrames, switchFramesLeft, gen2AtStart = -1, gen2AtEnd, slotIndex, recorded;
         private double switchMax;
         private FrameTimes switchStages;
-        private long otherTriangles;
+        private long otherTriangles, uiElements, uiKept, uiBaked;
+        private int uiRefills;
         private int otherFrames;
         private long drawCalls, triangles, allocatedBefore;
         private string? lastScene;
@@ -303,6 +310,10 @@ public static class RenderBench
             bytes.Add(spent);
             drawCalls += stats.DrawCalls;
             triangles += stats.Triangles;
+            uiElements += stats.InterfaceElements;
+            uiKept += stats.InterfaceKept;
+            uiBaked += stats.InterfaceBaked;
+            uiRefills = stats.InterfaceRefills;
             lastStats = stats;
         }
 
@@ -344,6 +355,10 @@ public static class RenderBench
                 WithoutInterface = bySlot.TryGetValue(NoInterface.Name, out var bare) ? Ms(bare.Total, 0.5) : 0,
                 OtherQuality = bySlot.TryGetValue(Other.Name, out var other) ? Ms(other.Total, 0.5) : 0,
                 OtherTriangles = otherFrames == 0 ? 0 : otherTriangles / (double)otherFrames,
+                InterfaceElements = n == 0 ? 0 : uiElements / (double)n,
+                InterfaceKept = n == 0 ? 0 : uiKept / (double)n,
+                InterfaceBaked = n == 0 ? 0 : uiBaked / (double)n,
+                InterfaceRefills = uiRefills,
             };
         }
     }

@@ -19,6 +19,12 @@ internal sealed class InterfaceCache : IDisposable
     /// <summary>Frames an element must look the same before it is kept.</summary>
     public const int SteadyFrames = 8;
     public const int AtlasSize = 2048;
+    /// <summary>Pixels of the largest element kept: a window-sized panel would crowd out everything else, and its pixels cost the same either way.</summary>
+    public const float LargestKept = 600f * 400f;
+    /// <summary>Elements drawn into the texture in one frame at most: each is a switch of target the driver pays for.</summary>
+    public const int BakesPerFrame = 3;
+    /// <summary>Frames between two refills of a full texture at least: while more is asked for than fits, the rest is drawn as usual.</summary>
+    private const int RefillEvery = 300;
     /// <summary>Room round every kept element for what reaches past its rectangle (outlines, rings).</summary>
     private const int Margin = 6;
     private const int IdleFramesBeforeForget = 600;
@@ -28,7 +34,7 @@ internal sealed class InterfaceCache : IDisposable
     private readonly Dictionary<UIElement, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<UIElement> idle = new();
     private int shelfX, shelfY, shelfHeight, generation;
-    private long frame;
+    private long frame, lastRefill = -RefillEvery;
     private bool inRun;
 
     /// <summary>
@@ -46,6 +52,7 @@ internal sealed class InterfaceCache : IDisposable
         public long SteadySince;
         public Rectangle Slot;
         public int Generation = -1;
+        public bool Stale;
         public long LastUsed;
     }
 
@@ -59,6 +66,10 @@ internal sealed class InterfaceCache : IDisposable
 
     /// <summary>Elements drawn from the texture this frame.</summary>
     public int Reused { get; private set; }
+
+    /// <summary>Elements drawn into the texture this frame, and the times it has filled and started again.</summary>
+    public int Baked { get; private set; }
+    public int Refills { get; private set; }
 
     /// <summary>
     /// Draws <paramref name="element"/> from the texture if it has looked like <paramref name="look"/>
@@ -77,23 +88,33 @@ internal sealed class InterfaceCache : IDisposable
         {
             e.Look = look;
             e.SteadySince = frame;
-            e.Generation = -1;
+            e.Stale = true;
             return false;
         }
-        if (e.Generation != generation)
+        if (e.Generation != generation || e.Stale)
         {
-            if (frame - e.SteadySince < SteadyFrames) return false;
+            // A panel that opens brings dozens of elements at once: a few are kept each frame.
+            if (frame - e.SteadySince < SteadyFrames || Baked >= BakesPerFrame) return false;
             int w = (int)MathF.Ceiling(look.FracX + look.Width) + 2 * Margin, h = (int)MathF.Ceiling(look.FracY + look.Height) + 2 * Margin;
             if (w > AtlasSize || h > AtlasSize) return false;
-            if (!Allocate(w, h, out var slot))
+            // A new look that fits the old one's place (a label's new text) is drawn over it there.
+            var slot = e.Slot;
+            bool reuse = e.Generation == generation && w <= slot.Width && h <= slot.Height;
+            if (!reuse && !Allocate(w, h, out slot))
             {
                 // Full: start again; what is still on screen comes back over the next frames.
+                if (frame - lastRefill < RefillEvery) return false;
+                lastRefill = frame;
                 Clear();
+                Refills++;
                 if (!Allocate(w, h, out slot)) return false;
             }
+            // The whole place is cleared and drawn, so nothing of the old look is left at its edges.
             Bake(element, slot, look, bake);
-            e.Slot = slot;
+            Baked++;
+            if (!reuse) e.Slot = slot;
             e.Generation = generation;
+            e.Stale = false;
         }
         var s = e.Slot;
         if (!inRun)
@@ -167,6 +188,7 @@ internal sealed class InterfaceCache : IDisposable
         EndRun();
         frame++;
         Reused = 0;
+        Baked = 0;
         if (frame % 300 != 0) return;
         foreach (var (element, e) in entries)
             if (frame - e.LastUsed > IdleFramesBeforeForget) idle.Add(element);

@@ -63,6 +63,10 @@ internal sealed class InterfaceRenderer : IDisposable
     /// <summary>Elements of the last frame laid down from the kept texture rather than drawn afresh.</summary>
     public int Reused { get; private set; }
 
+    /// <summary>Elements of the last frame drawn into the kept texture, and how often it has filled up so far.</summary>
+    public int Baked { get; private set; }
+    public int Refills { get; private set; }
+
     /// <summary>
     /// Before the frame: draws the view of every visible image that shows a camera into its own texture
     /// (at the image's size on screen), so the interface pass can lay it down like a picture.
@@ -166,6 +170,8 @@ internal sealed class InterfaceRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Reused = cache.Reused;
+        Baked = cache.Baked;
+        Refills = cache.Refills;
         cache.EndFrame();
         EndFrame();
     }
@@ -181,9 +187,10 @@ internal sealed class InterfaceRenderer : IDisposable
             {
                 // Views, fills, flat colours and files are drawn as they are: they change, or cost no more than a quad.
                 if (image.View != null || image.IsPartlyFilled || image.FillAmount <= 0f) return false;
-                if (image.Picture is not { Kind: not (PictureKind.Solid or PictureKind.File) } picture) return false;
+                // A gradient is two triangles, as cheap as the quad that would stand for it.
+                if (image.Picture is not { Kind: not (PictureKind.Solid or PictureKind.File or PictureKind.Gradient) } picture) return false;
                 var full = image.PictureRect;
-                if (full.Width <= 0f || full.Height <= 0f) return false;
+                if (full.Width <= 0f || full.Height <= 0f || full.Width * full.Height > InterfaceCache.LargestKept) return false;
                 // A tint that brightens past white (a pulsing button) only works on the colours themselves.
                 if (tint.R > 1f || tint.G > 1f || tint.B > 1f) return false;
                 var look = new InterfaceCache.Look(picture, null, 0, full.Width, full.Height, Frac(full.X), Frac(full.Y), 0, 0, 0f, 0f);
@@ -331,13 +338,29 @@ internal sealed class InterfaceRenderer : IDisposable
     /// <summary>
     /// The part of a picture inside <paramref name="shown"/>, drawn as shapes where it can be. PERF:
     /// the clip rectangle it replaces ends the batch twice, and every ended batch is a draw the
-    /// software rasteriser sets up on its own; bars fill on every frame of play.
+    /// software rasteriser sets up on its own; bars fill on every frame of play, and a clip on screen
+    /// after quads from the kept texture made this driver wait for the whole frame.
     /// </summary>
     private bool DrawCutOff(Picture? p, EColor tint, PixelRect r, PixelRect shown)
     {
         if (p == null || p.Kind == PictureKind.Solid)
         {
             DrawRectangleRec(new Rectangle(shown.X, shown.Y, shown.Width, shown.Height), ToColor(tint));
+            return true;
+        }
+        if (p.Kind == PictureKind.Gradient)
+        {
+            // The shown part of a gradient is a gradient between the colours at its edges.
+            var part = Intersect(shown, r);
+            if (part.Width <= 0f || part.Height <= 0f) return true;
+            float t0 = p.Horizontal ? (part.X - r.X) / MathF.Max(1e-3f, r.Width) : (part.Y - r.Y) / MathF.Max(1e-3f, r.Height);
+            float t1 = p.Horizontal ? (part.X + part.Width - r.X) / MathF.Max(1e-3f, r.Width) : (part.Y + part.Height - r.Y) / MathF.Max(1e-3f, r.Height);
+            var c0 = ToColor(tint * Lerp(p.From, p.To, t0));
+            var c1 = ToColor(tint * Lerp(p.From, p.To, t1));
+            int x = (int)MathF.Floor(part.X), y = (int)MathF.Floor(part.Y);
+            int w = (int)MathF.Ceiling(part.X + part.Width) - x, h = (int)MathF.Ceiling(part.Y + part.Height) - y;
+            if (p.Horizontal) DrawRectangleGradientH(x, y, w, h, c0, c1);
+            else DrawRectangleGradientV(x, y, w, h, c0, c1);
             return true;
         }
         if (p.Kind != PictureKind.RoundedPanel) return false;
@@ -357,6 +380,9 @@ internal sealed class InterfaceRenderer : IDisposable
             FillRounded(rec, radius, ToColor(tint * p.From), Intersect(shown, new PixelRect(rec.X, rec.Y, rec.Width, rec.Height * 0.5f)));
         return true;
     }
+
+    private static EColor Lerp(EColor a, EColor b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
     private static PixelRect Intersect(PixelRect a, PixelRect b)
     {

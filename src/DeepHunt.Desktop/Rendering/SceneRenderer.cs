@@ -16,6 +16,10 @@ public struct RenderStats
     public int Triangles;
     public int Culled;
     public int Sprites;
+    /// <summary>Interface elements drawn, those laid down from the kept texture, and those drawn into it this frame.</summary>
+    public int InterfaceElements, InterfaceKept, InterfaceBaked;
+    /// <summary>How often the kept texture has filled up and started again.</summary>
+    public int InterfaceRefills;
     /// <summary>Triangles the levels of detail left out, against drawing every visible part in full.</summary>
     public int TrianglesSaved;
     /// <summary>The pixels the 3D view was drawn at (smaller than the window at low quality).</summary>
@@ -132,10 +136,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Low: coarser meshes, a shorter view distance, and neither the caustics, the open-water
-    /// backdrop (the plain water colour the screen is cleared to shows instead), bubbles nor particles.
+    /// backdrop (the plain water colour the screen is cleared to shows instead), the rim light, the
+    /// surface's ripples, bubbles nor particles.
     /// PERF: drawing the view smaller and scaling it up cost this driver as much as it saved.
     /// </summary>
     public RenderQuality Quality { get; set; } = RenderQuality.High;
+
+    /// <summary>What the low quality's shading keeps: no rim light, no ripples on the surface.</summary>
+    private const RenderEffects LowEffects = RenderEffects.All & ~(RenderEffects.Rim | RenderEffects.Ripples);
 
     /// <summary>How far the low quality draws, as a share of where the fog swallows everything.</summary>
     public const float LowViewDistance = 0.7f;
@@ -169,7 +177,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// every triangle it sets up, about a tenth of a millisecond per thousand; what is too small to
     /// see need not be drawn.
     /// </summary>
-    public const float HighTolerance = 2.5f, LowTolerance = 8f;
+    public const float HighTolerance = 2.5f, LowTolerance = 10f;
 
     private void DrawView(World world, Camera? camera, int width, int height, bool main = true)
     {
@@ -178,7 +186,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.ViewWidth = width;
         Stats.ViewHeight = height;
         if (camera == null) return;
-        programs = Programs(Effects);
+        // The low quality's shading leaves out the rim light and the surface's ripples as well.
+        programs = Programs(Quality == RenderQuality.Low ? Effects & LowEffects : Effects);
         var camT = camera.Transform;
         var camPos = camT.Position;
         var rc = new RCamera
@@ -340,7 +349,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
             }
-            foreach (var p in programs) DrawMesh(gpu, p.Material, speck);
+            // Both qualities' programs: the benchmark draws frames at the other one, and the settings page switches.
+            foreach (var set in (ReadOnlySpan<RenderEffects>)[RenderEffects.All, LowEffects])
+                foreach (var p in Programs(set)) DrawMesh(gpu, p.Material, speck);
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();

@@ -78,6 +78,8 @@ internal static class WindowRun
         }
         catch (Exception e)
         {
+            // The game's own class-wide values come back before anything of it saves.
+            host?.DropViewer();
             exit = guard.Crashed(e);
             // A run that nobody watches (a script, a frame count, the bench) shows the message briefly and goes on.
             bool watched = script == null && options.Frames == null && probe == null;
@@ -85,6 +87,8 @@ internal static class WindowRun
         }
         finally
         {
+            // Closed while a replay was watched: the game takes its class-wide values back, then saves as at any quit.
+            host?.DropViewer();
             display.Closing();
             world.ErrorPolicy = ErrorPolicy.LogAndContinue;
             world.Quit();
@@ -339,7 +343,14 @@ internal static class WindowRun
             if (draw) scene.Draw(world, camera, w, h);
             scene.UploadAhead(world.Scenes.Staged);
             double t1 = watch.Elapsed.TotalSeconds;
-            if (draw && effects.HasFlag(RenderEffects.Interface)) ui.Draw(world, effects);
+            if (draw && effects.HasFlag(RenderEffects.Interface))
+            {
+                ui.Draw(world, effects);
+                scene.Stats.InterfaceElements = ui.Drawn;
+                scene.Stats.InterfaceKept = ui.Reused;
+                scene.Stats.InterfaceBaked = ui.Baked;
+                scene.Stats.InterfaceRefills = ui.Refills;
+            }
             double t2 = watch.Elapsed.TotalSeconds;
             times.Scene = t1 - t0;
             times.Interface = t2 - t1;
@@ -446,14 +457,19 @@ internal static class WindowRun
             captureScratch.Empty();
         }
 
+        /// <summary>Closes a viewer that is open, without a verdict: its world goes, the game's class-wide values come back.</summary>
+        public void DropViewer()
+        {
+            if (viewer == null) return;
+            viewer.Dispose();
+            viewer = null;
+            viewerScratch?.Dispose();
+            viewerScratch = null;
+        }
+
         public void Dispose()
         {
-            if (viewer != null)
-            {
-                viewer.Dispose();
-                viewerScratch?.Dispose();
-                viewer = null;
-            }
+            DropViewer();
             if (replayTarget.Id != 0) UnloadRenderTexture(replayTarget);
             scene.Dispose();
             ui.Dispose();

@@ -9,6 +9,8 @@ public sealed class HeadlessHost
     public HeadlessHost(BuildList buildList, string? dataFolder = null, ErrorPolicy errorPolicy = ErrorPolicy.Throw,
         Log? log = null, Func<DateTime>? utcNow = null)
     {
+        // A host is a launch: it starts from the class-wide values of a fresh process, not those a host before it on this thread left.
+        ClassWide.StartLaunch();
         Log = log ?? new Log();
         Log.StartCapture();
         DataFolder = dataFolder;

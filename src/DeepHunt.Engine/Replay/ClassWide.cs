@@ -16,7 +16,11 @@ public sealed class ClassWide
 
     private ClassWide(List<(FieldInfo, object?)> values) => this.values = values;
 
-    /// <summary>The fields that hold class-wide state in these assemblies: static, writable, and of a plain type or a component.</summary>
+    /// <summary>
+    /// The fields that hold class-wide state in these assemblies: static, writable, and of a plain type
+    /// or a component. The game keeps its class-wide values per thread; these are the values of the
+    /// thread that asks, the one its world runs on.
+    /// </summary>
     public static IReadOnlyList<FieldInfo> FieldsOf(IEnumerable<Assembly> assemblies)
     {
         var fields = new List<FieldInfo>();
@@ -27,7 +31,7 @@ public sealed class ClassWide
                 if (type.IsGenericTypeDefinition || type.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue;
                 foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (f.IsLiteral || f.IsInitOnly || f.IsDefined(typeof(ThreadStaticAttribute), false)) continue;
+                    if (f.IsLiteral || f.IsInitOnly) continue;
                     if (IsPlain(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType)) fields.Add(f);
                 }
             }
@@ -124,5 +128,30 @@ public sealed class ClassWide
             if (field.FieldType.IsEnum && value is long raw) field.SetValue(null, Enum.ToObject(field.FieldType, raw));
             else if (value == null || value.GetType() == field.FieldType) field.SetValue(null, value);
         }
+    }
+
+    private sealed record PerThread(int Assemblies, FieldInfo[] Fields);
+
+    // Found once for the code loaded so far, again when more is loaded; shared by every thread.
+    private static PerThread? perThread;
+
+    /// <summary>
+    /// Starts a launch on this thread: every class-wide value the code keeps per thread goes back to
+    /// where a launch starts it (its type's default), so a world started after another on the same
+    /// thread (one test after another) inherits none of its singletons or once-per-launch flags.
+    /// </summary>
+    public static void StartLaunch()
+    {
+        var loaded = AppDomain.CurrentDomain.GetAssemblies();
+        var known = perThread;
+        if (known == null || known.Assemblies != loaded.Length)
+        {
+            var engine = typeof(World).Assembly;
+            var code = loaded.Where(a => a == engine || a.GetReferencedAssemblies().Any(r => r.Name == engine.GetName().Name));
+            known = new PerThread(loaded.Length, FieldsOf(code).Where(f => f.IsDefined(typeof(ThreadStaticAttribute), false)).ToArray());
+            perThread = known;
+        }
+        foreach (var field in known.Fields)
+            field.SetValue(null, field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null);
     }
 }

@@ -42,14 +42,14 @@ public sealed class AdsController : Component
     [NotCopied] public InterstitialAd? interstitialAd;
     [NotCopied] public RewardedAd? rewardedAd;
     public bool isShowingAppOpenAd;
-    public static bool pluginInitialized;
+    [ThreadStatic] public static bool pluginInitialized;
     public ClickEvent OnAdLoadedEvent = new();
     public ClickEvent OnAdFailedToLoadEvent = new();
     public ClickEvent OnAdOpeningEvent = new();
     public ClickEvent OnAdFailedToShowEvent = new();
     public ClickEvent OnUserEarnedRewardEvent = new();
     public ClickEvent OnAdClosedEvent = new();
-    public static AdsController? Instance;
+    [ThreadStatic] public static AdsController? Instance;
     public bool givingReward;
     public SceneObject? dummyRewardedAd;
     public Button? closeButton;

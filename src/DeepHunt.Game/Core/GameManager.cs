@@ -8,9 +8,12 @@ namespace DeepHunt.Game;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public static GameManager? Instance;
-    public static int levelIndex;
-    public static int modeIndex;
+    // The game's class-wide values last a launch, and a launch is the world that runs on its thread:
+    // each is kept per thread, so two worlds on two threads (tests side by side, a level readied on a
+    // worker) never see each other's.
+    [ThreadStatic] public static GameManager? Instance;
+    [ThreadStatic] public static int levelIndex;
+    [ThreadStatic] public static int modeIndex;
 
     public int LevelSelected;
     public int GMode;

@@ -7,7 +7,7 @@ public sealed class PersistentDataManager : Component
 {
     public const string Key = "GameData";
 
-    public static PersistentDataManager? instance;
+    [ThreadStatic] public static PersistentDataManager? instance;
 
     public GameData? gameData;
 

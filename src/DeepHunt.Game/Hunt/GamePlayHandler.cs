@@ -21,7 +21,7 @@ public class GamePlayHandler : Component
     /// <summary>The shell power a creature's special attack costs: 1, 2 or 3.</summary>
     public static int SpecialCost(int creature) => creature switch { 0 => 1, 1 => 2, _ => 3 };
 
-    public static GamePlayHandler? Instance;
+    [ThreadStatic] public static GamePlayHandler? Instance;
 
     public Joystick? mobJoy;
     public List<SceneObject> players = new();
@@ -293,18 +293,11 @@ public class GamePlayHandler : Component
         MiniMap?.SetActive(true);
     }
 
-    public IEnumerator showquarn()
+    public IEnumerator showquarn() => AdNotice.Moment(World, adMightApear, 1f, () =>
     {
-        if (!World.Device.InternetReachable)
-        {
-            adMightApear?.SetActive(false);
-            yield break;
-        }
-        adMightApear?.SetActive(true);
-        yield return Wait.RealSeconds(1f);
         Ads?.ShowInterstitialAd();
         StartRoutine(HideAdMight());
-    }
+    }, thenHide: false);
 
     public IEnumerator HideAdMight()
     {

@@ -244,6 +244,12 @@ public sealed class VictoryOrbit : Component
     private void Place()
     {
         var at = centre + new Vector3(MathF.Sin(angle) * Radius, Height, MathF.Cos(angle) * Radius);
+        // Round a rock or a bank, it comes in closer rather than through them.
+        if (SceneryBlockers.Of(World) is { } blockers)
+        {
+            float clear = blockers.Clear(centre, at);
+            if (clear < 1f) at = centre + (at - centre) * MathF.Max(0.2f, clear - 0.6f / Radius);
+        }
         Transform.Position = at;
         Transform.LookAt(centre + new Vector3(0f, 0.3f, 0f), Vector3.UnitY);
     }

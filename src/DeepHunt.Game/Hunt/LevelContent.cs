@@ -42,8 +42,9 @@ public sealed class LevelContent
     public const string FileName = "levels.json";
     public const int EnvironmentSets = 4;
     public static readonly string[] ModeKeys = { "shallows", "deepReef" };
-    public static readonly string[] ShoreKinds = { "deer", "boar", "goat", "heron", "buffalo" };
-    public static readonly string[] ReefKinds = { "grouper", "tuna", "squid", "ray", "whaleshark" };
+    /// <summary>The prey of the Shallows' levels and of the reef's: the kinds the models have, those that walk and those that swim.</summary>
+    public static readonly string[] ShoreKinds = Models.ModelMeshes.PreyKinds.Where(Models.ModelMeshes.Walks).ToArray();
+    public static readonly string[] ReefKinds = Models.ModelMeshes.PreyKinds.Where(k => !Models.ModelMeshes.Walks(k)).ToArray();
 
     /// <summary>Per mode (0 the Shallows, 1 the Deep Reef), its levels; both modes hold as many.</summary>
     public required IReadOnlyList<IReadOnlyList<LevelPlan>> Modes { get; init; }

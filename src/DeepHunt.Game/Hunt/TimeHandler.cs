@@ -10,7 +10,7 @@ public class TimeHandler : Component
 {
     public const float AfterFailSeconds = 999f;
 
-    public static TimeHandler? Instance;
+    [ThreadStatic] public static TimeHandler? Instance;
 
     public Label? Showtime;
     public Label? WatchTime;

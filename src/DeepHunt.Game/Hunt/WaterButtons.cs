@@ -10,7 +10,7 @@ public class btnActivator : Component
     public const string WaterTag = "Water";
     public const string SurfaceTag = "w";
 
-    public static btnActivator? instance;
+    [ThreadStatic] public static btnActivator? instance;
 
     public SceneObject? btn1;
     public SceneObject? btn2;

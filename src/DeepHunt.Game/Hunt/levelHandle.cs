@@ -13,7 +13,7 @@ public class levelHandle : Component
     public const float WinDelaySeconds = 2.5f;
     public const float WinTimeBonus = 1000f;
 
-    public static levelHandle? instance;
+    [ThreadStatic] public static levelHandle? instance;
 
     public int totalEnemies;
     public string intruction1 = "";

@@ -14,7 +14,7 @@ public class snakeMovement : Component
     public const float BiteSeconds = 0.5f;
     public const float SpecialBiteSeconds = 3f;
 
-    public static snakeMovement? instance;
+    [ThreadStatic] public static snakeMovement? instance;
 
     public Joystick? mobJoy;
     public Animator? anim;

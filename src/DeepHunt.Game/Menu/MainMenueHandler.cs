@@ -12,7 +12,7 @@ namespace DeepHunt.Game;
 /// </summary>
 public class MainMenueHandler : Component
 {
-    public static MainMenueHandler? Instance;
+    [ThreadStatic] public static MainMenueHandler? Instance;
 
     public GameData Gdata = null!;
     public SceneObject LessMoney = null!;
@@ -76,8 +76,8 @@ public class MainMenueHandler : Component
     public SceneObject en = null!;
     public Label mode1C = null!;
     public Label mode2C = null!;
-    public static int rewardNo;
-    public static bool notFirstTime;
+    [ThreadStatic] public static int rewardNo;
+    [ThreadStatic] public static bool notFirstTime;
     public Label totalCoins = null!;
     public Label? totalCoins2;
     public Label? totalCoins3;
@@ -401,18 +401,11 @@ public class MainMenueHandler : Component
 
     // ------------------------------------------------------------ ad moments
 
-    public IEnumerator showquarn()
+    public IEnumerator showquarn() => AdNotice.Moment(World, adMightApear, NoticeSeconds, () =>
     {
-        if (!IsOnline)
-        {
-            adMightApear.SetActive(false);
-            yield break;
-        }
-        adMightApear.SetActive(true);
-        yield return Wait.RealSeconds(NoticeSeconds);
         AdsController.Instance!.ShowInterstitialAd();
         StartRoutine(HideAdMight());
-    }
+    }, thenHide: false);
 
     public IEnumerator HideAdMight()
     {
@@ -420,18 +413,8 @@ public class MainMenueHandler : Component
         adMightApear.SetActive(false);
     }
 
-    public IEnumerator showAdsInterstitial()
-    {
-        if (!IsOnline)
-        {
-            adMightApear.SetActive(false);
-            yield break;
-        }
-        adMightApear.SetActive(true);
-        yield return Wait.RealSeconds(NoticeSeconds);
-        AdsController.Instance!.ShowInterstitialAd();
-        adMightApear.SetActive(false);
-    }
+    public IEnumerator showAdsInterstitial() =>
+        AdNotice.Moment(World, adMightApear, NoticeSeconds, () => AdsController.Instance!.ShowInterstitialAd());
 
     public void HideAdmight()
     {
@@ -512,20 +495,12 @@ public class MainMenueHandler : Component
 
     public IEnumerator AdsReward()
     {
-        adMightApear.SetActive(true);
-        yield return Wait.RealSeconds(GiftDelay);
-        AdsController.Instance!.ShowRewardedAd();
-        adMightApear.SetActive(false);
+        yield return AdNotice.Shown(adMightApear, GiftDelay, () => AdsController.Instance!.ShowRewardedAd());
         Gdata.Coins = AddCoins(Gdata.Coins, 100);
         totalCoins.Text = Gdata.Coins.ToString(CultureInfo.InvariantCulture);
     }
 
-    public IEnumerator AppearAdNotAvailable()
-    {
-        adNotAvailable.SetActive(true);
-        yield return Wait.RealSeconds(NotAvailableSeconds);
-        adNotAvailable.SetActive(false);
-    }
+    public IEnumerator AppearAdNotAvailable() => AdNotice.NotAvailable(adNotAvailable, NotAvailableSeconds);
 
     public void WatchVideo(int level)
     {

@@ -14,7 +14,8 @@ internal static class MenuSound
         music.Loop = true;
         music.PlayOnWake = true;
         music.MixerGroup = AudioMixer.Bgm;
-        music.Volume = 0.7f;
+        // Made to the music's loudness like every tune; the menu has nothing else to be heard over.
+        music.Volume = 1f;
         return music;
     }
 

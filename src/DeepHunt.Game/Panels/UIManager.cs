@@ -13,7 +13,7 @@ namespace DeepHunt.Game;
 /// </summary>
 public class UIManager : Component
 {
-    public static UIManager? Instance;
+    [ThreadStatic] public static UIManager? Instance;
 
     public Label? ERW;
     public Label? ERL;
@@ -50,7 +50,7 @@ public class UIManager : Component
     public bool checkAdIsDone;
     public bool levelFailed;
     public bool levelPaused;
-    public static bool levelRestarted;
+    [ThreadStatic] public static bool levelRestarted;
     public bool pause;
 
     /// <summary>Coins paid per unit of the level's shell count.</summary>
@@ -278,18 +278,8 @@ public class UIManager : Component
 
     public void hideRec() => AdsController.Instance?.HideRectBanner();
 
-    public IEnumerator showAds()
-    {
-        if (!Online)
-        {
-            adMightApear.SetActive(false);
-            yield break;
-        }
-        adMightApear.SetActive(true);
-        yield return Wait.RealSeconds(InterstitialWait);
-        AdsController.Instance?.ShowInterstitialAd();
-        adMightApear.SetActive(false);
-    }
+    public IEnumerator showAds() =>
+        AdNotice.Moment(World, adMightApear, InterstitialWait, () => AdsController.Instance?.ShowInterstitialAd());
 
     public IEnumerator showRec()
     {
@@ -298,17 +288,7 @@ public class UIManager : Component
         AdsController.Instance?.ShowRectBanner();
     }
 
-    public IEnumerator showquarn()
-    {
-        if (!Online)
-        {
-            adMightApear.SetActive(false);
-            yield break;
-        }
-        adMightApear.SetActive(true);
-        yield return Wait.RealSeconds(PauseNoticeWait);
-        StartRoutine(HideAdMight());
-    }
+    public IEnumerator showquarn() => AdNotice.Moment(World, adMightApear, PauseNoticeWait, () => StartRoutine(HideAdMight()), thenHide: false);
 
     public IEnumerator HideAdMight()
     {
@@ -386,18 +366,11 @@ public class UIManager : Component
 
     public IEnumerator AdsReward()
     {
-        adMightApear.SetActive(true);
-        yield return Wait.RealSeconds(RewardedWait);
-        AdsController.Instance?.ShowRewardedAd();
-        adMightApear.SetActive(false);
+        yield return AdNotice.Shown(adMightApear, RewardedWait, () => AdsController.Instance?.ShowRewardedAd());
         checkAdIsDone = true;
     }
 
-    public IEnumerator AppearAdNotAvailable()
-    {
-        yield return Wait.RealSeconds(NotAvailableSeconds);
-        adNotAvailable.SetActive(false);
-    }
+    public IEnumerator AppearAdNotAvailable() => AdNotice.NotAvailable(adNotAvailable, NotAvailableSeconds);
 
     public IEnumerator ContinueFromLastCheckPoint()
     {

@@ -36,11 +36,11 @@ public sealed class CharacterAnimation : Component
     public float HungerValue;
     public float OxgenValue;
     public float EnergyValue;
-    public static float HungerTimer;
-    public static float OxgenTimer;
-    public static float EnergyTimer;
-    public static int FlagHunger;
-    public static int FlagOxgen;
+    [ThreadStatic] public static float HungerTimer;
+    [ThreadStatic] public static float OxgenTimer;
+    [ThreadStatic] public static float EnergyTimer;
+    [ThreadStatic] public static int FlagHunger;
+    [ThreadStatic] public static int FlagOxgen;
     public bool Speed;
     public Transform? RayObjectForword;
     public Transform? RayObjectBackWord;

@@ -16,7 +16,7 @@ public sealed class Animal_attack : Component
     public float healthbar;
     public float attackDist = 20f;
     public Transform? player;
-    public static float enemyHealth;
+    [ThreadStatic] public static float enemyHealth;
     public AnimationClip? moveAnim;
     public AnimationClip? attackAnim;
     public AnimationClip? idleAnim;
@@ -29,8 +29,8 @@ public sealed class Animal_attack : Component
     public float tempspeed;
     public int ActivationDistance = 30;
     public float localSpeed = 5f;
-    public static bool isDrawBloodTexture;
-    public static bool isEnemyHitDown;
+    [ThreadStatic] public static bool isDrawBloodTexture;
+    [ThreadStatic] public static bool isEnemyHitDown;
     public SceneObject? EnemyDestroy;
     public PatrolBehavior? patrolling;
     public Transform[] RayCast = [];
@@ -530,16 +530,19 @@ public sealed class DamageManager : Component
     public const string TemplatePath = "Prefabs/FloatingDamage 1";
 
     public SceneObject[] deadbody = [];
-    public static bool alof = true;
+    public static bool alof { get => !alofCleared; set => alofCleared = !value; }
+    // Class-wide values start true; a value kept per thread starts at its type's default, so the field holds the opposite.
+    [ThreadStatic] private static bool alofCleared;
     public float hp = 1000f;
-    public static int deathCounter;
+    [ThreadStatic] public static int deathCounter;
     public Vector3 velositydamage;
-    public static bool kills;
+    [ThreadStatic] public static bool kills;
     public float distancedamage;
     public SceneObject? ParticleHit;
     public PlayerAttack? attack;
     public RaycastHit hit;
-    public static bool scour = true;
+    public static bool scour { get => !scourCleared; set => scourCleared = !value; }
+    [ThreadStatic] private static bool scourCleared;
     [NotCopied] public List<FloatingDamage> pooler = new();
 
     protected override void OnStart()

@@ -31,10 +31,10 @@ public sealed class EatFood : Component
     public GamePlay? GamePlayObject;
     public SceneObject? EatFullBar;
     public bool eatfood;
-    public static int counter;
+    [ThreadStatic] public static int counter;
     public SceneObject? EatBtn;
     public int value;
-    public static int FoodCount;
+    [ThreadStatic] public static int FoodCount;
     public bool first;
 
     /// <summary>Notice that a fish was eaten too soon after the last one to feed anyone.</summary>

@@ -41,7 +41,7 @@ public sealed class GamePlay : Component
     public int Coins;
     public int RewardCoins;
     public int LevelClear;
-    public static int QuestCount;
+    [ThreadStatic] public static int QuestCount;
     public int GamePlaySelectionCounter = NoPanel;
     public int my_Scene;
     public AudioClip? ButtonSound;

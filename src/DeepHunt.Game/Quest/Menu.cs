@@ -29,8 +29,8 @@ public sealed class Menu : Component
     public int MenuSelectionCounter;
     public int counter;
     public int LeveltoLoad;
-    public static int NewGame;
-    public static bool RewardShow;
+    [ThreadStatic] public static int NewGame;
+    [ThreadStatic] public static bool RewardShow;
 
     /// <summary>The addresses the page buttons open; settings of the build.</summary>
     public QuestPages Pages = new();

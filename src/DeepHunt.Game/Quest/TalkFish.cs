@@ -17,7 +17,7 @@ public sealed class TalkFish : Component
     public int CamMove;
     public int Friends;
     public int friends1;
-    public static int EnemyCount;
+    [ThreadStatic] public static int EnemyCount;
     public Collider? m_Collider;
 
     /// <summary>The quests cleared once every friend has been greeted.</summary>

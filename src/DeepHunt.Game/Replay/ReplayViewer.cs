@@ -34,7 +34,7 @@ public sealed class ReplayViewer : IDisposable
     public const double TailSeconds = 3.0;
 
     /// <summary>The most time a frame of the viewer spends catching up (at least one frame of the run), so its screen stays alive meanwhile.</summary>
-    public double CatchUpBudgetSeconds { get; set; } = 0.03;
+    public double CatchUpBudgetSeconds { get; set; } = 0.1;
 
     private readonly ClassWide liveValues;
     private readonly ViewerSetup setup;
@@ -64,7 +64,13 @@ public sealed class ReplayViewer : IDisposable
     public static ReplayViewer Open(ReplayRequest request, string recordingPath, ViewerSetup setup)
     {
         var viewer = new ReplayViewer(request, recordingPath, setup);
-        viewer.Start();
+        try { viewer.Start(); }
+        catch
+        {
+            // The game's class-wide values are put back whatever stopped the replay from starting.
+            viewer.Dispose();
+            throw;
+        }
         return viewer;
     }
 

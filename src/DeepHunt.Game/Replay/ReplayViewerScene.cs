@@ -31,7 +31,10 @@ public static class ReplayViewerScene
 
         var canvas = UiKit.Canvas(world, "Replay Canvas", sortOrder: 100, parent: root).Owner;
 
-        var top = UiKit.Panel(canvas, "Replay Title Card", new Vector2(0f, 16f), new Vector2(940f, 56f), Anchors.Top, card: true);
+        // The title and the bar step aside while the replay plays untouched, so the run's own displays show whole.
+        var chrome = UiKit.Fill(canvas, "Replay Chrome").Owner;
+        controls.Chrome = chrome;
+        var top = UiKit.Panel(chrome, "Replay Title Card", new Vector2(0f, 16f), new Vector2(940f, 56f), Anchors.Top, card: true);
         top.RaycastTarget = false;
         controls.Title = UiKit.Text(top.Owner, "Replay Title", viewer.Title, Vector2.Zero, new Vector2(910f, 48f), UiPalette.SmallSize);
         controls.Title.Bold = true;
@@ -44,7 +47,7 @@ public static class ReplayViewerScene
             new Vector2(920f, 38f), 20f).Bold = true;
         controls.Notice = notice.Owner;
 
-        BuildBar(canvas, controls, viewer);
+        BuildBar(chrome, controls, viewer);
         BuildCards(canvas, controls, viewer);
         BackKeys.Add(root, ProblemBackName, EndBackName, BackName);
     }
@@ -116,13 +119,26 @@ public sealed class ReplayControls : Component
     public Label? Title, Clock, EndText, ProblemText, CameraLabel;
     public Image? Progress, CatchUpBar, PauseIcon;
     public Button? Pause, Camera;
-    public SceneObject? Hint, Notice, CatchUpCard, EndCard, ProblemCard;
+    public SceneObject? Hint, Notice, CatchUpCard, EndCard, ProblemCard, Chrome;
+
+    /// <summary>Seconds without a touch of the keys, the mouse or the pad after which the title and the bar step aside.</summary>
+    public const double HideAfterSeconds = 3;
+    private double lastTouched;
     public readonly List<(int Speed, Button Button)> SpeedButtons = new();
 
     protected override void OnFrame()
     {
         if (Viewer is not { } v) return;
         var input = World.Input;
+        if (input.MouseDelta != Vector2.Zero || input.FirstPressed() != InputBinding.None || input.GamepadLeftStick != Vector2.Zero
+            || input.GamepadRightStick != Vector2.Zero)
+            lastTouched = World.Time.RealElapsed;
+        // With the bar stepped aside there is no Back for Esc to press: Esc goes back all the same.
+        if (input.WasPressed(Key.Escape) && Chrome is { ActiveSelf: false })
+        {
+            v.Close();
+            return;
+        }
         if (input.WasPressed(Key.Space)) v.TogglePause();
         if (input.WasPressed(Key.Digit1)) v.SetSpeed(1);
         if (input.WasPressed(Key.Digit2)) v.SetSpeed(2);
@@ -140,6 +156,7 @@ public sealed class ReplayControls : Component
         if (Viewer is not { } v) return;
         bool playing = v.Phase == ViewerPhase.Playing;
         bool watchable = v.Phase is ViewerPhase.Playing or ViewerPhase.Ended;
+        Chrome?.SetActive(!playing || v.Paused || World.Time.RealElapsed - lastTouched < HideAfterSeconds);
         CatchUpCard?.SetActive(v.Phase == ViewerPhase.CatchingUp);
         EndCard?.SetActive(v.Phase == ViewerPhase.Ended);
         ProblemCard?.SetActive(v.Phase == ViewerPhase.Unplayable);

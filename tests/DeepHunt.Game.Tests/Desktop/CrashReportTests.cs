@@ -4,6 +4,7 @@ using DeepHunt.Engine;
 
 namespace DeepHunt.Game.Tests.Desktop;
 
+[Collection(ConsoleCollection.Name)]
 public class CrashReportTests
 {
     /// <summary>A component with a fault that the player sets off with the Space key.</summary>

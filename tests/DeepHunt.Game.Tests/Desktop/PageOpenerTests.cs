@@ -5,6 +5,7 @@ using DeepHunt.Game.Scenes;
 
 namespace DeepHunt.Game.Tests.Desktop;
 
+[Collection(WallClockCollection.Name)]
 public class PageOpenerTests
 {
     [Theory]

@@ -7,6 +7,7 @@ using DeepHunt.Game.Scenes;
 
 namespace DeepHunt.Game.Tests.Desktop;
 
+[Collection(ConsoleCollection.Name)]
 public class VersionAndIconTests
 {
     /// <summary>Runs the program itself, as a player's command line does, and returns its exit code and output.</summary>

@@ -122,6 +122,10 @@ public class TouchControlsTests
         l.Host.Step();
         Assert.True(l.Host.Require("bite2 2").ActiveSelf);
 
+        // Coming back, the deep reef's up button has its arrow as before.
+        TapOpenWater(l);
+        Assert.True(Drawn(l, "upBtn Icon"), "the up button lost its arrow");
+
         // A gamepad's stick hides them as the keys do.
         l.World.Input.SetKey(Key.W, false);
         l.World.Input.SetKey(Key.Space, false);

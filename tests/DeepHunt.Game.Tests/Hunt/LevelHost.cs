@@ -13,9 +13,9 @@ internal sealed class LevelHost
 {
     private const string Start = "level test start";
 
-    public LevelHost(int mode = 0, int level = 1, int hunter = 2, bool autoAttack = false, bool online = false, bool ads = true)
+    public LevelHost(int mode = 0, int level = 1, int hunter = 2, bool autoAttack = false, bool online = false, bool ads = true, GameContent? content = null)
     {
-        var list = GameScenes.CreateBuildList();
+        var list = GameScenes.CreateBuildList(content);
         list.Add(Start, w =>
         {
             var gm = w.CreateObject("GameManager").AddComponent<GameManager>();

@@ -42,8 +42,8 @@ public class QuestScreensLayoutTests
     [MemberData(nameof(WindowShape.All), MemberType = typeof(WindowShape))]
     public void The_reef_displays_and_every_quest_panel_fit_the_window(WindowShape shape)
     {
-        GamePlay.QuestCount = 2;
         var t = new ScreenTour(shape);
+        GamePlay.QuestCount = 2;
         // Damage numbers fly about over the enemies they hit.
         t.Ignore = o => o.Name == "Damage Numbers";
         t.World.Prefs.SetInt(QuestKeys.Level, 3);
@@ -101,8 +101,8 @@ public class QuestScreensLayoutTests
     [MemberData(nameof(ClearPanels))]
     public void The_quest_complete_panel_and_the_storys_ending_fit_the_window(WindowShape shape, int quest, string goal)
     {
-        GamePlay.QuestCount = quest;
         var t = new ScreenTour(shape);
+        GamePlay.QuestCount = quest;
         t.World.Prefs.SetInt(QuestKeys.Level, quest + 1);
         t.World.Prefs.SetInt(QuestKeys.LoadQuest, 1);
         t.World.Prefs.SetInt(QuestKeys.LoadQuest1, 1);

@@ -11,6 +11,7 @@ namespace DeepHunt.Game.Tests.Replay;
 /// A run played like one in a window (uneven frames, a level readied on a worker) is recorded as it
 /// goes and plays back in a fresh world to the same digest every second, to its end.
 /// </summary>
+[Collection(WallClockCollection.Name)]
 public class RecordingTests
 {
     private static void AssertMatched(ReplayPlayer player, int atLeastDigests)

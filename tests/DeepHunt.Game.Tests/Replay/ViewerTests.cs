@@ -151,9 +151,29 @@ public class ViewerTests
         Assert.False(v.Viewer.FreeCamera);
         Assert.Same(v.Viewer.Replay!.FindSystem<CameraSystem>()!.Live, v.Viewer.ShownCamera);
 
+        // Left alone while it plays, the bar steps aside; the mouse brings it back.
+        var bar = v.Controls.FindIncludingInactive("Replay Bar")!;
+        v.Step(200);
+        Assert.False(bar.ActiveInHierarchy);
+        v.Input.SetMousePosition(new Vector2(300f, 300f));
+        v.Step();
+        Assert.True(bar.ActiveInHierarchy);
+
         // B on the pad goes back, as Esc does.
         v.Pad(GamepadButton.B);
         v.Step();
+        Assert.True(v.Viewer.Closed);
+    }
+
+    [Fact]
+    public void Esc_goes_back_even_while_the_bar_has_stepped_aside()
+    {
+        var (run, request) = ShortRun(20);
+        using var _ = run;
+        using var v = new ViewerHost(request, run.Path, run.World.Settings);
+        v.Step(240);
+        Assert.False(v.Controls.FindIncludingInactive("Replay Bar")!.ActiveInHierarchy);
+        v.Key(Key.Escape);
         Assert.True(v.Viewer.Closed);
     }
 

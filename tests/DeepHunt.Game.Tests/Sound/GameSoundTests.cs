@@ -79,6 +79,7 @@ public class ReefFightSoundTests
 }
 
 /// <summary>Each place's own water, and the danger in the music, as a player meets them.</summary>
+[Collection(WallClockCollection.Name)]
 public class PlaceAndDangerSoundTests
 {
     private static AudioVoice? Voice(World w, string clip) => w.Audio().Voices.FirstOrDefault(v => v.Clip.Name == clip);
