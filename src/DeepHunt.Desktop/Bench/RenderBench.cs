@@ -172,7 +172,7 @@ public static class RenderBench
     [
         Full,
         .. new[] { RenderEffects.Fog, RenderEffects.Caustics, RenderEffects.Rim, RenderEffects.Ripples, RenderEffects.SeeThrough,
-            RenderEffects.Backdrop, RenderEffects.Sprites, RenderEffects.Interface, RenderEffects.KeptInterface, RenderEffects.Solid, RenderEffects.Sound }
+            RenderEffects.Backdrop, RenderEffects.Sprites, RenderEffects.Motes, RenderEffects.Interface, RenderEffects.KeptInterface, RenderEffects.Solid, RenderEffects.Sound }
             .Select(e => new Slot("without " + e, RenderEffects.All & ~e)),
         Nothing,
     ];

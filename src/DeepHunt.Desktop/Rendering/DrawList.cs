@@ -100,5 +100,11 @@ internal sealed class DrawList
 
     /// <summary>How far the shape's motion may carry a vertex from where the mesh has it, in mesh units.</summary>
     private static float Bending(Shape s) =>
-        MathF.Abs(s.Sway) + MathF.Abs(s.Bend) + (s.Limbs == LimbMotion.Wings ? MathF.Abs(s.LimbSwing) * s.Mesh!.Radius : 0f);
+        MathF.Abs(s.Sway) + MathF.Abs(s.Bend) + s.Limbs switch
+        {
+            LimbMotion.Wings => MathF.Abs(s.LimbSwing) * s.Mesh!.Radius,
+            // An arm reaches out by its swing for each unit of its length, up to two and a half.
+            LimbMotion.Arms => MathF.Abs(s.LimbSwing) * 2.5f,
+            _ => 0f,
+        };
 }

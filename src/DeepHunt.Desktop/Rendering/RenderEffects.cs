@@ -30,5 +30,7 @@ public enum RenderEffects
     Sound = 512,
     /// <summary>The interface's still panels and labels drawn once and laid down from a kept texture (left out, everything is drawn afresh every frame).</summary>
     KeptInterface = 1024,
-    All = Fog | Caustics | Rim | Ripples | SeeThrough | Backdrop | Sprites | Interface | Solid | Sound | KeptInterface,
+    /// <summary>The specks drifting in open water (drawn with the sprites).</summary>
+    Motes = 2048,
+    All = Fog | Caustics | Rim | Ripples | SeeThrough | Backdrop | Sprites | Interface | Solid | Sound | KeptInterface | Motes,
 }

@@ -59,8 +59,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public Shader Shader;
         public Material Material;
-        public int CamPos, Time, SunDir, FogShallow, FogDeep, FogDensity, SurfaceY, Sway, SwayLength, TexOffset, Limbs;
-        public Vector4 CurrentSway, CurrentLimbs;
+        public int CamPos, Time, SunDir, FogShallow, FogDeep, FogDensity, SurfaceY, Sway, SwayLength, TexOffset, Limbs, LimbForm, LightColor, Ambient, RimLight, Outline, Sky;
+        public Vector4 CurrentSway, CurrentLimbs, CurrentForm;
+        public float CurrentOutline;
         public Vector2 CurrentOffset;
     }
 
@@ -115,6 +116,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 SwayLength = GetShaderLocation(shader, "swayLength"),
                 TexOffset = GetShaderLocation(shader, "texOffset"),
                 Limbs = GetShaderLocation(shader, "limbs"),
+                LimbForm = GetShaderLocation(shader, "limbForm"),
+                LightColor = GetShaderLocation(shader, "lightColor"),
+                Ambient = GetShaderLocation(shader, "ambient"),
+                RimLight = GetShaderLocation(shader, "rimLight"),
+                Outline = GetShaderLocation(shader, "outline"),
+                Sky = GetShaderLocation(shader, "sky"),
             };
         }
         programSets[effects] = set;
@@ -214,8 +221,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetShaderValue(p.Shader, p.FogDeep, Water.FogDeep, ShaderUniformDataType.Vec3);
             SetShaderValue(p.Shader, p.FogDensity, Water.FogDensity, ShaderUniformDataType.Float);
             SetShaderValue(p.Shader, p.SurfaceY, Water.SurfaceY, ShaderUniformDataType.Float);
+            SetShaderValue(p.Shader, p.LightColor, Water.LightColor, ShaderUniformDataType.Vec3);
+            SetShaderValue(p.Shader, p.Ambient, Water.Ambient, ShaderUniformDataType.Vec3);
+            SetShaderValue(p.Shader, p.RimLight, Water.RimLight, ShaderUniformDataType.Vec3);
+            SetShaderValue(p.Shader, p.Sky, Water.Sky, ShaderUniformDataType.Vec3);
             p.CurrentSway = new Vector4(float.NaN);
             p.CurrentLimbs = new Vector4(float.NaN);
+            p.CurrentForm = new Vector4(float.NaN);
+            p.CurrentOutline = float.NaN;
         }
 
         bool low = Quality == RenderQuality.Low;
@@ -265,7 +278,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private SeaLook? lastLook;
-    private (Vector3, Vector3, float, Vector3, float) lastLookValues;
+    private (Vector3, Vector3, float, Vector3, float, Vector3, Vector3, Vector3?, Vector3) lastLookValues;
 
     /// <summary>The scene's own water look, if it has one; a new look is only made when it changes.</summary>
     private void TakeLook(World world)
@@ -277,11 +290,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lastLook = null;
             return;
         }
-        var values = (look.FogShallow, look.FogDeep, look.FogDensity, look.TowardLight, look.SurfaceY);
+        var values = (look.FogShallow, look.FogDeep, look.FogDensity, look.TowardLight, look.SurfaceY, look.LightColor, look.Ambient, look.RimLight, look.Sky);
         if (look == lastLook && values == lastLookValues) return;
         lastLook = look;
         lastLookValues = values;
-        Water = new WaterLook(look.FogShallow, look.FogDeep, look.FogDensity, look.TowardLight, look.SurfaceY);
+        Water = new WaterLook(look.FogShallow, look.FogDeep, look.FogDensity, look.TowardLight, look.SurfaceY)
+        {
+            LightColor = look.LightColor,
+            Ambient = look.Ambient,
+            RimLight = look.RimLight ?? WaterLook.RimFrom(look.FogShallow),
+            Sky = look.Sky,
+        };
     }
 
     private IReadOnlyList<SceneObject>? aheadOf;
@@ -406,15 +425,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetShaderValue(programs[kind].Shader, programs[kind].TexOffset, s.TextureOffset, ShaderUniformDataType.Vec2);
             programs[kind].CurrentOffset = s.TextureOffset;
         }
-        float swing = s.Limbs switch { LimbMotion.Legs => MathF.Abs(s.LimbSwing), LimbMotion.Wings => -MathF.Abs(s.LimbSwing), _ => 0f };
+        float swing = s.Limbs == LimbMotion.None ? 0f : MathF.Abs(s.LimbSwing);
         var limbs = swing == 0f && s.Bend == 0f ? default : new Vector4(swing, s.LimbPhase, s.LimbRoot, s.Bend);
+        // The feet's height for legs, the body's axis for arms; both from the mesh itself.
+        var form = swing == 0f && !s.SwayVertical ? default : new Vector4(s.Limbs switch { LimbMotion.Legs => 1f, LimbMotion.Wings => 2f, LimbMotion.Arms => 3f, _ => 0f },
+            s.Limbs == LimbMotion.Legs ? mesh.BoundsMin.Y : (mesh.BoundsMin.Y + mesh.BoundsMax.Y) * 0.5f, s.SwayVertical ? 1f : 0f, 0f);
         var color = s.Opacity < 1f ? s.Color with { W = s.Color.W * s.Opacity } : s.Color;
-        DrawOne(drawn, s.Transform.LocalToWorld, color, kind, sway, length, limbs);
+        DrawOne(drawn, s.Transform.LocalToWorld, color, kind, sway, length, limbs, s.Outline, form);
     }
 
-    private void DrawOne(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, int kind, Vector4 sway, float swayLength, Vector4 limbs = default)
+    private void DrawOne(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, int kind, Vector4 sway, float swayLength, Vector4 limbs = default, float outline = 0f, Vector4 form = default)
     {
         var p = programs[kind];
+        if (form != p.CurrentForm)
+        {
+            SetShaderValue(p.Shader, p.LimbForm, form, ShaderUniformDataType.Vec4);
+            p.CurrentForm = form;
+        }
+        if (outline != p.CurrentOutline)
+        {
+            SetShaderValue(p.Shader, p.Outline, outline, ShaderUniformDataType.Float);
+            p.CurrentOutline = outline;
+        }
         if (sway != p.CurrentSway)
         {
             SetShaderValue(p.Shader, p.Sway, sway, ShaderUniformDataType.Vec4);
@@ -499,6 +531,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         int particleCount = 0;
         if (emitters != null) foreach (var e in emitters) particleCount += e.ParticleCount;
+        var fields = Effects.HasFlag(RenderEffects.Motes) ? world.FindSystem<MoteSystem>()?.Fields : null;
+        if (fields != null) foreach (var f in fields) particleCount += f.Count;
         if (sprites.Count == 0 && particleCount == 0) return;
         sprites.Sort(static (a, b) => b.distance.CompareTo(a.distance));
         var right = Mirror(camera.Transform.Right);
@@ -530,6 +564,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Stats.Sprites++;
             }
             if (look == BillboardLook.Glow && emitters != null) DrawParticles(emitters, worldRight, worldUp);
+            if (look == BillboardLook.Glow && fields != null) DrawMotes(fields, camera, view, (float)world.Time.Elapsed);
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
             Stats.DrawCalls++;
@@ -554,6 +589,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Corner(Mirror(q.B), 1, 1);
                 Corner(Mirror(q.C), 1, 0);
                 Corner(Mirror(q.D), 0, 0);
+                Stats.Sprites++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The specks of each mote field near enough to see, as soft glows that fade in a little way off
+    /// the lens and out again before the edge of their box, so none ever pops in or out.
+    /// </summary>
+    private void DrawMotes(IReadOnlyList<MoteField> fields, Camera camera, ViewVolume view, float time)
+    {
+        var camT = camera.Transform;
+        var eye = camT.Position;
+        var right = camT.Right;
+        var up = camT.Up;
+        foreach (var f in fields)
+        {
+            var homes = f.Homes;
+            float reach = f.Box * 0.5f;
+            float fadeFrom = reach * 0.6f;
+            for (int i = 0; i < homes.Length; i++)
+            {
+                var home = homes[i];
+                var at = f.Nearest(home, eye, time);
+                if (at.Y > f.Top) continue;
+                float size = f.Size * (0.6f + 0.8f * home.W);
+                if (!view.Sees(at, size, out float d)) continue;
+                float near = Math.Clamp((d - 0.4f) / 1.6f, 0f, 1f);
+                float far = 1f - Math.Clamp((d - fadeFrom) / (reach - fadeFrom), 0f, 1f);
+                float fog = MathF.Exp(-MathF.Pow(d * Water.FogDensity, 1.4f));
+                var c = home.X < 0.5f ? f.Color : f.SecondColor;
+                float a = c.W * near * far * fog * f.Brightness(home, time);
+                if (a < 0.01f) continue;
+                Rlgl.Color4ub(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(a));
+                var h = size * 0.5f;
+                Corner(Mirror(at - right * h - up * h), 0, 1);
+                Corner(Mirror(at + right * h - up * h), 1, 1);
+                Corner(Mirror(at + right * h + up * h), 1, 0);
+                Corner(Mirror(at - right * h + up * h), 0, 0);
                 Stats.Sprites++;
             }
         }
@@ -605,6 +679,18 @@ internal readonly record struct ParticleQuad(Vector3 A, Vector3 B, Vector3 C, Ve
 public sealed record WaterLook(Vector3 FogShallow, Vector3 FogDeep, float FogDensity, Vector3 TowardSun, float SurfaceY)
 {
     public static readonly WaterLook Default = new(new Vector3(0.16f, 0.52f, 0.62f), new Vector3(0.03f, 0.16f, 0.28f), 0.026f, new Vector3(0.3f, 1f, 0.25f), 0f);
+
+    /// <summary>The sun's (or the moon's) colour as it enters the water.</summary>
+    public Vector3 LightColor { get; init; } = new(1f, 0.97f, 0.9f);
+    /// <summary>The light from every side on a face turned up.</summary>
+    public Vector3 Ambient { get; init; } = new(0.4f, 0.48f, 0.5f);
+    /// <summary>The sky through the surface, straight up.</summary>
+    public Vector3 Sky { get; init; } = new(0.75f, 0.95f, 1f);
+    /// <summary>The scattered light on edges turned from the viewer.</summary>
+    public Vector3 RimLight { get; init; } = RimFrom(new Vector3(0.16f, 0.52f, 0.62f));
+
+    /// <summary>The rim light a water of this colour scatters: half its own colour, half a pale sea-green.</summary>
+    public static Vector3 RimFrom(Vector3 fogShallow) => (fogShallow + new Vector3(0.6f, 0.8f, 0.85f)) * 0.5f * 0.45f;
 
     /// <summary>Beyond this distance the fog hides everything; nothing there is drawn.</summary>
     public float FogCutoff => 3.2f / FogDensity;

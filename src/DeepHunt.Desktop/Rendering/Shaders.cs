@@ -44,13 +44,18 @@ internal static class Shaders
         uniform mat4 matNormal;
         uniform vec4 sway; // amplitude, phase, waves per unit, front z
         uniform float swayLength;
-        uniform vec4 limbs; // swing (legs above 0, wings below 0), phase, root, bend at the tail
+        uniform vec4 limbs; // swing, phase, root, bend at the tail
+        uniform vec4 limbForm; // what the limbs are (1 legs, 2 wings, 3 arms), the feet's height or the arms' axis, 1 when the body waves up and down
         uniform vec3 camPos;
         uniform vec3 sunDir;      // toward the sun
         uniform vec3 fogShallow;
         uniform vec3 fogDeep;
         uniform float fogDensity;
         uniform float surfaceY;
+        uniform vec3 lightColor;  // the sun's or the moon's, as it enters the water
+        uniform vec3 ambient;     // from every side, on a face turned up
+        uniform vec3 rimLight;    // scattered light on the edges turned from the viewer
+        uniform float outline;    // how much more this shape's edges catch it
         out vec3 fragWorld;
         out vec4 fragColor;
         out vec3 fragLight;    // what multiplies the surface colour
@@ -63,34 +68,57 @@ internal static class Shaders
         {
             float depth = clamp((surfaceY - y) / 80.0, 0.0, 1.0);
             vec3 base = mix(fogShallow, fogDeep, depth);
+            // Brightest looking up at the surface and darkest looking down into the deep, and level
+            // with the eye about as bright as the floor fading into it, so no dark band lies where the
+            // floor meets the fog.
             float up = clamp(dir.y * 0.5 + 0.5, 0.0, 1.0);
-            return base * mix(0.45, 1.25, up * up);
+            return base * mix(0.5, 1.25, up * up * (3.0 - 2.0 * up));
         }
 
         void main()
         {
             vec3 p = vertexPosition;
             vec3 n = vertexNormal;
-            if (limbs.x > 0.0 && p.y < limbs.z)
+            if (limbForm.x == 1.0 && p.y < limbs.z)
             {
-                // A leg swings about its hip, diagonal pairs together, and lifts its foot as it swings forward.
+                // A leg swings about its hip, diagonal pairs together. As it swings forward it folds at
+                // the knee, lifting the hoof clear, and straightens to plant it.
                 float pair = (p.x > 0.0 ? 3.1415927 : 0.0) + (p.z < 0.0 ? 3.1415927 : 0.0);
                 float a = limbs.x * sin(limbs.y + pair);
+                float knee = mix(limbForm.y, limbs.z, 0.5);
+                if (p.y < knee)
+                {
+                    float fold = 1.7 * limbs.x * max(0.0, cos(limbs.y + pair));
+                    float below = knee - p.y;
+                    float fs = sin(fold), fc = cos(fold);
+                    p.z -= below * fs;
+                    p.y = knee - below * fc;
+                    n = vec3(n.x, n.y * fc + n.z * fs, -n.y * fs + n.z * fc);
+                }
                 float drop = limbs.z - p.y;
-                float lift = 1.0 - 0.3 * max(0.0, cos(limbs.y + pair)) * min(1.0, limbs.x * 3.0);
                 float s = sin(a), c = cos(a);
                 p.z += drop * s;
-                p.y = limbs.z - drop * c * lift;
+                p.y = limbs.z - drop * c;
                 n = vec3(n.x, n.y * c - n.z * s, n.y * s + n.z * c);
             }
-            else if (limbs.x < 0.0 && abs(p.x) > limbs.z)
+            else if (limbForm.x == 2.0 && abs(p.x) > limbs.z)
             {
                 // Wings beat, the wave running out to the tips.
                 float span = abs(p.x) - limbs.z;
                 float arg = limbs.y - span * 0.9;
-                p.y += -limbs.x * span * sin(arg);
-                float slope = -limbs.x * (sin(arg) - span * 0.9 * cos(arg)) * sign(p.x);
+                p.y += limbs.x * span * sin(arg);
+                float slope = limbs.x * (sin(arg) - span * 0.9 * cos(arg)) * sign(p.x);
                 n = vec3(n.x - slope * n.y, n.y, n.z);
+            }
+            else if (limbForm.x == 3.0 && p.z < limbs.z)
+            {
+                // Arms trailing behind the body curl and wave, each on its own: the wave runs down
+                // its length, shifted by where round the body the arm grows.
+                float along = limbs.z - p.z;
+                float reach = limbs.x * min(along, 2.5);
+                float round = atan(p.y - limbForm.y, p.x);
+                p.x += reach * sin(limbs.y * 1.3 - along * 2.6 + round * 2.0);
+                p.y += reach * cos(limbs.y * 1.1 - along * 2.1 + round * 3.0);
             }
             if (sway.x != 0.0 || limbs.w != 0.0)
             {
@@ -100,9 +128,19 @@ internal static class Shaders
                 float k = sway.z * 6.2831853;
                 float arg = sway.y - p.z * k;
                 float side = sway.x * sin(arg) + limbs.w;
-                p.x += side * w;
                 float slope = -sway.x * w * cos(arg) * k - side * 2.0 * along / swayLength;
-                n.z -= slope * n.x;
+                if (limbForm.z > 0.5)
+                {
+                    // Flukes beat up and down; only the turn still bends the body sideways.
+                    p.y += sway.x * sin(arg) * w;
+                    p.x += limbs.w * w;
+                    n.z -= (-sway.x * w * cos(arg) * k) * n.y;
+                }
+                else
+                {
+                    p.x += side * w;
+                    n.z -= slope * n.x;
+                }
             }
             vec4 world = matModel * vec4(p, 1.0);
             fragWorld = world.xyz;
@@ -114,19 +152,22 @@ internal static class Shaders
             fragDir = dir;
             float depth = max(surfaceY - world.y, 0.0);
             // Light fades with depth and turns blue-green.
-            vec3 sunTint = vec3(1.0, 0.97, 0.9) * exp(-depth * vec3(0.032, 0.015, 0.011));
+            vec3 sunTint = lightColor * exp(-depth * vec3(0.032, 0.015, 0.011));
             fragSun = sunTint * smoothstep(-0.2, 0.6, n.y);
         #if KIND == 2 || KIND == 3 || KIND == 5
             fragLight = vec3(1.0);
         #else
             float diffuse = max(dot(n, sunDir), 0.0);
-            vec3 ambient = mix(vec3(0.14, 0.2, 0.27), vec3(0.4, 0.48, 0.5), n.y * 0.5 + 0.5);
-            vec3 light = ambient + sunTint * diffuse * 0.85;
+            // From below the ambient is dimmer and bluer: light that came down through the water.
+            vec3 light = mix(ambient * vec3(0.35, 0.42, 0.54), ambient, n.y * 0.5 + 0.5) + sunTint * diffuse * 0.85;
         #ifdef RIM
             // Edges facing away from the view catch the scattered light of the water, so a
-            // creature seen from behind keeps its outline against the fog.
-            float rim = pow(1.0 - clamp(dot(n, -dir), 0.0, 1.0), 3.0);
-            light += mix(fogShallow, vec3(0.6, 0.8, 0.85), 0.5) * rim * 0.45;
+            // creature seen from behind keeps its outline against the fog. An outlined shape (the
+            // prey) glows with it from further in, whatever its own colour: the light is the
+            // water's, so a dark fish at night still shows its edge.
+            float edge = 1.0 - clamp(dot(n, -dir), 0.0, 1.0);
+            float rim = edge * edge * edge;
+            light += rimLight * rim + rimLight * (outline * edge * edge) / max(vertexColor.rgb, vec3(0.2));
         #endif
             fragLight = light;
         #endif
@@ -162,6 +203,7 @@ internal static class Shaders
         uniform float fogDensity;
         uniform float surfaceY;
         uniform vec2 texOffset;   // the material's texture offset, in tiles of the caustic pattern
+        uniform vec3 sky;         // the sky through the surface, straight up
         out vec4 finalColor;
 
         #if KIND == 4 && defined(CAUSTICS)
@@ -190,8 +232,7 @@ internal static class Shaders
                 // The underside of the waves: a bright window with ripples, darker at a grazing angle.
                 vec3 dir = normalize(fragDir);
                 float facing = clamp(dir.y, 0.0, 1.0);
-                vec3 sky = vec3(0.75, 0.95, 1.0);
-                color = mix(fogShallow * 1.4, sky, facing * 0.8);
+                color = mix(fogShallow * 1.15, sky, facing * 0.8);
             #ifdef RIPPLES
                 vec2 p = fragWorld.xz;
                 float r = sin(p.x * 0.9 + time * 1.3) * sin(p.y * 0.8 - time * 1.1) + 0.5 * sin((p.x + p.y) * 1.7 + time * 1.9);
@@ -205,7 +246,7 @@ internal static class Shaders
                 float depth = clamp((surfaceY - camPos.y) / 80.0, 0.0, 1.0);
                 float up = clamp(normalize(fragDir).y * 0.5 + 0.5, 0.0, 1.0);
                 float f = 1.0 - exp(-pow(length(fragWorld - camPos) * fogDensity, 1.4));
-                fog = vec4(mix(fogShallow, fogDeep, depth) * mix(0.45, 1.25, up * up), clamp(f, 0.0, 1.0));
+                fog = vec4(mix(fogShallow, fogDeep, depth) * mix(0.5, 1.25, up * up * (3.0 - 2.0 * up)), clamp(f, 0.0, 1.0));
             }
         #endif
         #else

@@ -27,6 +27,14 @@ public sealed class Shape : Component, ISlotted
     public float SwayPhase { get; set; }
     /// <summary>How many waves run along one unit of length.</summary>
     public float SwayWaves { get; set; } = 0.5f;
+    /// <summary>Whether the wave runs up and down (a dolphin's flukes) rather than side to side; a turn still bends the body sideways.</summary>
+    public bool SwayVertical { get; set; }
+
+    /// <summary>
+    /// How much more strongly than other shapes the water's light rims this shape's edges (0 as
+    /// everything else): the prey stand out from the water and the rocks with it.
+    /// </summary>
+    public float Outline { get; set; }
 
     /// <summary>A steady sideways curve of the body toward +X, in local units at the tail: a turning body bends into its turn.</summary>
     public float Bend { get; set; }
@@ -34,11 +42,12 @@ public sealed class Shape : Component, ISlotted
     /// <summary>How the limbs of the mesh move: none, legs that step, or wings and fins that beat.</summary>
     public LimbMotion Limbs { get; set; }
     /// <summary>
-    /// Legs: every vertex below this height belongs to a leg and swings about it. Wings: the half-width
-    /// of the body; everything farther out to the sides beats up and down.
+    /// Legs: every vertex below this height belongs to a leg and swings about it, folding at the knee
+    /// halfway down to the feet. Wings: the half-width of the body; everything farther out to the sides
+    /// beats up and down. Arms: everything behind this point along the length (-Z) is arm.
     /// </summary>
     public float LimbRoot { get; set; }
-    /// <summary>How far the limbs swing: radians of a leg's step, or the lift of a wing per unit of its span.</summary>
+    /// <summary>How far the limbs swing: radians of a leg's step, the lift of a wing per unit of its span, or an arm's reach per unit of its length.</summary>
     public float LimbSwing { get; set; }
     /// <summary>The step's or the beat's phase in radians; the motion advances it.</summary>
     public float LimbPhase { get; set; }
@@ -60,6 +69,8 @@ public enum LimbMotion
     Legs,
     /// <summary>Wide wings or fins to the sides that beat up and down, the wave running out to their tips.</summary>
     Wings,
+    /// <summary>Arms or tentacles trailing behind the body that curl and wave, each on its own (a squid's).</summary>
+    Arms,
 }
 
 /// <summary>The shapes of active objects, in no promised order; the renderer walks this list each frame.</summary>

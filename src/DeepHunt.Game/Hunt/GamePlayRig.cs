@@ -67,29 +67,54 @@ public sealed class HunterPose : Component
 
 /// <summary>
 /// Shows a prey's animator on its body: legs that step while it walks (faster as it runs), a swimmer's
-/// tail wave or a ray's wing beat, a head-bob with the stride, and a slow roll onto its back when it dies.
+/// tail wave or a ray's wing beat, a head-bob with the stride, a cloud bursting from it where a bite
+/// lands, and a slow roll onto its back when it dies.
 /// </summary>
 public sealed class PreyPose : Component
 {
     public Animator? Animator { get; set; }
     public Transform? Body { get; set; }
     public bool Swims { get; set; }
+    /// <summary>The cloud of bubbles and churned water that bursts from the prey when a bite lands.</summary>
+    public ParticleEmitter? Cloud { get; set; }
+    /// <summary>
+    /// The pace, in units a second, of a prey that walks without going anywhere (on a stand to be
+    /// looked at); 0 takes the pace from how far it really moves.
+    /// </summary>
+    public float Treadmill { get; set; }
+
+    public const int CloudBubbles = 26;
 
     [NotCopied] private float phase;
     [NotCopied] private float dying;
     [NotCopied] private float stride;
     [NotCopied] private Vector3 last;
     [NotCopied] private bool seen;
+    [NotCopied] private bool bitten;
+    [NotCopied] private animalAi? ai;
+
+    protected override void OnStart() => ai = Get<animalAi>();
+
+    /// <summary>A bite lands: the cloud bursts from the body.</summary>
+    public void Hit()
+    {
+        if (Cloud == null || !Cloud.IsActiveAndEnabled) return;
+        Cloud.Emit(CloudBubbles);
+    }
 
     protected override void OnFrame()
     {
         if (Animator == null || Body == null || !Body.Owner.IsAlive) return;
         float dt = Time.Delta;
+        if (ai is { killedCheck: true } && !bitten) Hit();
+        bitten = ai is { killedCheck: true };
+        // Rolls over as it dies, and back again should the stand bring it back to life.
         if (Animator.GetBool("die")) dying = MathF.Min(1f, dying + dt / 0.9f);
+        else if (dying > 0f) dying = MathF.Max(0f, dying - dt / 0.9f);
         bool walking = Animator.GetBool("walk") && dying == 0f;
         // How fast it really goes: a fleeing animal runs with longer, quicker strides.
         var p = Transform.Position;
-        float speed = seen && dt > 0f ? Vector3.Distance(p, last) / dt : 0f;
+        float speed = Treadmill > 0f ? Treadmill * Animator.Speed : seen && dt > 0f ? Vector3.Distance(p, last) / dt : 0f;
         last = p;
         seen = true;
         float pace = walking ? Math.Clamp(0.4f + speed / 5f, 0.4f, 1.6f) : 0f;
@@ -102,9 +127,19 @@ public sealed class PreyPose : Component
             bob = MathF.Sin(phase * 0.5f) * 0.12f;
             if (shape != null)
             {
-                float beat = 0.12f + 0.2f * stride;
-                if (shape.Limbs == LimbMotion.Wings) { shape.LimbSwing = 0.25f + 0.2f * stride; shape.LimbPhase = phase * 0.6f; }
-                else { shape.Sway = beat * (1f - dying); shape.SwayPhase = phase; }
+                if (shape.Limbs == LimbMotion.Wings) { shape.LimbSwing = (0.25f + 0.2f * stride) * (1f - dying); shape.LimbPhase = phase * 0.6f; }
+                else
+                {
+                    // The wave reaches a share of the body's length at the tail, wider the faster it swims.
+                    float length = shape.Mesh == null ? 3f : shape.Mesh.BoundsMax.Z - shape.Mesh.BoundsMin.Z;
+                    shape.Sway = length * (0.06f + 0.13f * MathF.Min(stride, 1.3f)) * (1f - dying);
+                    shape.SwayPhase = phase;
+                    if (shape.Limbs == LimbMotion.Arms)
+                    {
+                        shape.LimbSwing = (0.1f + 0.08f * stride) * (1f - 0.7f * dying);
+                        shape.LimbPhase = phase;
+                    }
+                }
             }
         }
         else
@@ -120,8 +155,21 @@ public sealed class PreyPose : Component
         float ease = dying * dying * (3f - 2f * dying);
         // A carried body keeps its carrier's pose; only the one still on its own object bobs and rolls.
         if (Body.Parent != Transform) return;
-        Body.LocalPosition = new Vector3(0f, bob - 0.3f * ease, 0f);
-        Body.LocalRotation = Rotations.FromEuler(0f, sway, 180f * ease);
+        // A swimmer rolls belly-up about its own middle and sinks a little; an animal on land
+        // topples onto its side about the edge of its feet, and lies there.
+        var turn = Rotations.FromEuler(0f, sway, (Swims ? 180f : 90f) * ease);
+        var pivot = Pivot(shape?.Mesh) * Body.LocalScale;
+        Body.LocalPosition = new Vector3(0f, bob - (Swims ? 0.3f : 0f) * ease, 0f) + pivot - Vector3.Transform(pivot, turn);
+        Body.LocalRotation = turn;
+    }
+
+    /// <summary>What the body turns about as it dies: a swimmer's middle, or the ground under the side it falls to.</summary>
+    private Vector3 Pivot(Mesh? mesh)
+    {
+        if (mesh == null) return Vector3.Zero;
+        if (Swims) return new Vector3(0f, (mesh.BoundsMin.Y + mesh.BoundsMax.Y) * 0.5f, 0f);
+        float side = MathF.Sign(Vector3.Transform(Vector3.UnitY, Rotations.FromEuler(0f, 0f, 90f)).X);
+        return new Vector3(side * mesh.BoundsMax.X * 0.6f, mesh.BoundsMin.Y, 0f);
     }
 
     public static AnimatorController CreateController()
@@ -134,6 +182,29 @@ public sealed class PreyPose : Component
         c.AddTransition("Walk", "Idle").WhenFalse("walk");
         c.AddAnyStateTransition("Die").WhenTrue("die");
         return c;
+    }
+
+    /// <summary>The cloud a bite leaves on a prey of the given size: pale churned water and bubbles that rise, left where they burst.</summary>
+    public static ParticleEmitter AddCloud(SceneObject prey, float height, float size)
+    {
+        var o = prey.World.CreateObject("bite cloud", prey);
+        o.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        var e = o.AddComponent<ParticleEmitter>();
+        e.Looping = false;
+        e.PlayOnEnable = false;
+        e.Rate = 0f;
+        e.Space = SimulationSpace.World;
+        e.Shape = EmitterShape.Sphere;
+        e.ShapeRadius = 0.5f * size;
+        e.StartSpeed = 2.2f * size;
+        e.StartSize = 0.42f * size;
+        e.EndSizeFactor = 1.8f;
+        e.Lifetime = 1.1f;
+        e.Gravity = -0.12f;
+        e.StartColor = new Vector4(0.92f, 0.97f, 1f, 0.85f);
+        e.EndColor = new Vector4(0.8f, 0.9f, 0.95f, 0f);
+        e.MaxParticles = CloudBubbles;
+        return e;
     }
 }
 

@@ -81,17 +81,14 @@ internal static class GamePlayStage
         kelp.Transform.Position = new Vector3(0f, DeepFloor + 2f, 0f);
         kelp.Transform.Rotation = Scenery.KelpUpright;
         kelp.Get<Shape>()!.Sway = 0.25f;
+        kelp.AddComponent<Drift>();
 
         parts.Mode1Water = Water(world, "mode1Water", ShallowFloor, 0f, parts, shafts: true);
         parts.Mode2Water = Water(world, "mode2Water", DeepFloor, 0f, parts, shafts: false);
         // The lagoon ends where its banks rise; the reef inside a ring of rock walls.
         Edges(parts.Mode1Water, ShallowEdge, LagoonHeight);
         Edges(parts.Mode2Water, DeepEdge, ReefFloorHeight);
-        // The reef's water a little clearer than the open sea's, so its corals and fish read.
-        var deepLook = parts.Mode2Water.AddComponent<SeaLook>();
-        deepLook.FogShallow = new Vector3(0.15f, 0.47f, 0.6f);
-        deepLook.FogDeep = new Vector3(0.05f, 0.21f, 0.33f);
-        deepLook.FogDensity = 0.022f;
+        Waters.Dress(parts.Mode2Water, HuntWater.Deep);
         if (mode == 2)
         {
             // The third mode plays the reef's levels at night: its own dark water under a moon-lit
@@ -100,11 +97,7 @@ internal static class GamePlayStage
             parts.Stage1.SetActive(false);
             var night = Water(world, "night water", DeepFloor, 0f, parts, shafts: false);
             Edges(night, DeepEdge, ReefFloorHeight);
-            var look = night.AddComponent<SeaLook>();
-            look.FogShallow = new Vector3(0.08f, 0.14f, 0.3f);
-            look.FogDeep = new Vector3(0.025f, 0.07f, 0.17f);
-            look.FogDensity = 0.028f;
-            look.TowardLight = new Vector3(-0.45f, 1f, 0.3f);
+            Waters.Dress(night, HuntWater.Night);
             night.SetActive(true);
         }
         Drawn(parts.Stage2, "reef walls", Cached("reef walls", ReefWalls));
@@ -114,6 +107,13 @@ internal static class GamePlayStage
         {
             int set = s;
             var shallow = Drawn(parts.Stage1, "shallows set " + s, Cached("shallows set " + s, () => ShallowSet(set)));
+            // The seagrass sways on its own shape, which a camera may swim through.
+            var grass = Drawn(shallow, "shallows set " + s + " seagrass", Cached("shallows grass " + s, () => ShallowGrass(set)));
+            grass.Transform.LocalRotation = Scenery.KelpUpright;
+            var blades = grass.Get<Shape>()!;
+            blades.Sway = 0.14f;
+            blades.SwayWaves = 0.35f;
+            grass.AddComponent<Drift>().PhaseSpeed = 0.9f;
             shallow.SetActive(false);
             sets[0].Add(shallow);
             var reef = Drawn(parts.Stage2, "reef set " + s, Cached("reef set " + s, () => ReefSet(set).Rocks));
@@ -352,6 +352,8 @@ internal static class GamePlayStage
         var o = world.CreateObject($"prey {k} {plan.Kind}", root);
         o.Transform.Position = posts.home.Position;
         var body = MenuModels.Prey(o, "body", plan.Kind);
+        // Prey catch the water's light along their edges more than anything round them.
+        body.Get<Shape>()!.Outline = Waters.PreyOutline(mode == 0 ? HuntWater.Shallows : HuntWater.Deep);
         bool big = plan.Kind is "buffalo" or "whaleshark";
         if (big) body.Transform.LocalScale = new Vector3(1.4f);
         var burst = Effect(world, o, "exploding", new Vector4(1f, 0.8f, 0.5f, 1f), 90, 0.9f, 5f, looping: false, size: 0.7f, radius: 0.8f);
@@ -375,6 +377,7 @@ internal static class GamePlayStage
         pose.Animator = animator;
         pose.Body = body.Transform;
         pose.Swims = mode == 1;
+        pose.Cloud = PreyPose.AddCloud(o, box.Center.Y, big ? 1.5f : 1f);
 
         var depth = o.AddComponent<PreyDepth>();
         depth.Agent = agent;
@@ -567,7 +570,8 @@ internal static class GamePlayStage
             float x = MathF.Cos(a) * 66f, z = MathF.Sin(a) * 68f;
             x = Math.Clamp(x, -64f, 64f);
             float h = 2.5f + (float)rng.NextDouble() * 3f;
-            b.AddCylinder(new Vector3(x, -2f, z), new Vector3(x + 0.3f, h, z), 0.18f, 0.08f, i % 2 == 0 ? Kelp : KelpLight, 5);
+            // A stand of reeds at the waterline.
+            Scenery.Seagrass(b, new Vector3(x, -2f, z), h + 2f, 3, rng);
             if (i % 3 == 0)
                 b.AddTube([new Vector3(x - 1.5f, -3f, z), new Vector3(x - 0.5f, 1.2f, z + 0.4f), new Vector3(x, 3f, z)], [0.25f, 0.2f, 0.15f], Rgb(0x6B5236), 5);
         }
@@ -621,13 +625,24 @@ internal static class GamePlayStage
             float y = LagoonHeight(x, z) + 0.4f;
             b.AddCylinder(new Vector3(x, y, z), new Vector3(x + 5f, y + 0.3f, z + 2f), 0.45f, 0.35f, Rgb(0x6B5236), 7);
         }
+        return b.Build("shallows set " + set);
+    }
+
+    /// <summary>
+    /// A Shallows environment set's seagrass: clumps up to half the water's depth, held the way a kelp
+    /// bunch is (its local -Z up) so that it sways like one.
+    /// </summary>
+    private static Mesh ShallowGrass(int set)
+    {
+        var rng = new Random(700 + set);
+        var b = new MeshBuilder();
         for (int i = 0; i < 24; i++)
         {
             float x = (float)(rng.NextDouble() - 0.5) * 120f, z = (float)(rng.NextDouble() - 0.5) * 120f;
-            float y = LagoonHeight(x, z);
-            b.AddCylinder(new Vector3(x, y, z), new Vector3(x + 0.2f, y + 5.5f + (float)rng.NextDouble() * 2f, z), 0.1f, 0.04f, i % 2 == 0 ? Kelp : KelpLight, 4);
+            Scenery.Seagrass(b, new Vector3(x, LagoonHeight(x, z) - 0.05f, z), 1.6f + (float)rng.NextDouble() * 1.4f, 4, rng);
         }
-        return b.Build("shallows set " + set);
+        b.Transform(0, Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Scenery.KelpUpright)));
+        return b.Build("shallows grass " + set);
     }
 
     /// <summary>A Deep Reef environment set: rocks, coral heads and a wreck placed by its seed.</summary>

@@ -3,8 +3,8 @@ using DeepHunt.Engine;
 namespace DeepHunt.Game;
 
 /// <summary>
-/// The level's countdown, shown on a slider as oxygen in the first mode and hunger in the second.
-/// Below zero it opens the fail panel and starts again from 999 seconds behind it.
+/// The level's countdown, shown on a slider as oxygen in the first mode and hunger in the second
+/// and at night. Below zero it opens the fail panel and starts again from 999 seconds behind it.
 /// </summary>
 public class TimeHandler : Component
 {
@@ -46,6 +46,13 @@ public class TimeHandler : Component
                 if (slide != null) slide.MaxValue = timeLeft;
                 Oxy1?.SetActive(true);
                 oxy2?.SetActive(true);
+                break;
+            default:
+                // The night plays the deep's levels: its time came with the level's record, and its
+                // bar is the deep's hunger, label and icon too, full at the start like the others.
+                if (slide != null && timeLeft > 0f) slide.MaxValue = timeLeft;
+                hunger1?.SetActive(true);
+                Hunger2?.SetActive(true);
                 break;
         }
     }

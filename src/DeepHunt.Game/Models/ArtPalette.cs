@@ -12,6 +12,11 @@ public static class ArtPalette
     public static readonly Vector4 SandDark = Rgb(0x8E7D5E);
     public static readonly Vector4 Rock = Rgb(0x7A736B);
     public static readonly Vector4 RockDark = Rgb(0x4F4A46);
+    public static readonly Vector4 RockWarm = Rgb(0x8A7A66);
+    public static readonly Vector4 Weed = Rgb(0x5F7A36);
+    public static readonly Vector4 Crust = Rgb(0xB98A6E);
+    public static readonly Vector4 GrassDark = Rgb(0x3D5E22);
+    public static readonly Vector4 GrassLight = Rgb(0xAFC65A);
     public static readonly Vector4 Kelp = Rgb(0x5E8A2E);
     public static readonly Vector4 KelpLight = Rgb(0x9DBB45);
     public static readonly Vector4 CoralPink = Rgb(0xE86F7E);

@@ -54,8 +54,13 @@ public sealed class CreatureMotion : Component
     public float SwimSpeed { get; set; }
     public float IdleSway { get; set; } = 0.06f;
     public float FullSway { get; set; } = 0.3f;
-    public float JawOpenDegrees { get; set; } = 32f;
-    public float LungeDistance { get; set; } = 0.6f;
+    public float JawOpenDegrees { get; set; } = 40f;
+    /// <summary>How far the jaw hangs open at rest (a moray breathes through its open mouth).</summary>
+    public float JawRestDegrees { get; set; }
+    public float LungeDistance { get; set; } = 0.8f;
+    /// <summary>Bubbles that burst from the mouth as the jaws snap shut, left in the water where they bit.</summary>
+    public ParticleEmitter? Puff { get; set; }
+    public const int PuffBubbles = 14;
     /// <summary>How far the body curves into a full turn, in local units at the tail.</summary>
     public float BendAtTail { get; set; } = 0.6f;
     /// <summary>Radians of a leg's step at full speed, for a body whose shape has legs.</summary>
@@ -84,6 +89,7 @@ public sealed class CreatureMotion : Component
     [field: NotCopied] private bool seenPose;
     [field: NotCopied] private float movedSpeed, movedTurn;
     [field: NotCopied] private Vector4 bodyColor = Vector4.One;
+    [field: NotCopied] private float lastBite = 1f;
     [field: NotCopied] public bool IsDead { get; private set; }
 
     /// <summary>A quick lunge with the jaw open.</summary>
@@ -231,6 +237,8 @@ public sealed class CreatureMotion : Component
             t = Action == CreatureAction.None ? 0f : actionTime / Seconds(Action);
         }
         ShownAction = action;
+        float bitBefore = lastBite;
+        lastBite = action == CreatureAction.Bite ? t : 1f;
         float actionSeconds = t * (action == CreatureAction.None ? 0f : Seconds(action));
         float speed = IsDead ? 0f : Math.Clamp(speedIn, 0f, 1.5f);
         phase += dt * (2.5f + 7f * speed);
@@ -245,9 +253,15 @@ public sealed class CreatureMotion : Component
             case CreatureAction.Bite:
             {
                 if (t >= 1f) { EndOwnAction(); ShownAction = CreatureAction.None; break; }
-                float open = t < 0.35f ? t / 0.35f : 1f - (t - 0.35f) / 0.65f;
-                jaw = open;
-                lunge = MathF.Sin(t * MathF.PI) * LungeDistance;
+                // The jaws gape wide as the head draws up and the body surges forward, then snap
+                // shut at the end of the lunge, and the creature settles back.
+                const float snap = 0.45f, shut = 0.58f;
+                float gape = t < snap ? 1f - (1f - t / snap) * (1f - t / snap) : t < shut ? 1f - (t - snap) / (shut - snap) : 0f;
+                jaw = gape;
+                float surge = t < shut ? Smooth(t / shut) : 1f - Smooth((t - shut) / (1f - shut));
+                lunge = surge * LungeDistance;
+                pitch += t < snap ? -7f * gape : 5f * (1f - Smooth((t - snap) / (1f - snap)));
+                if (bitBefore < snap && t >= snap && Puff != null && Puff.IsActiveAndEnabled) Puff.Emit(PuffBubbles);
                 break;
             }
             case CreatureAction.Special:
@@ -308,13 +322,19 @@ public sealed class CreatureMotion : Component
             Pose.LocalPosition = new Vector3(0, -sink, lunge);
             Pose.LocalRotation = Rotations.FromEuler(pitch, yaw, roll);
         }
-        if (Jaw != null) Jaw.LocalRotation = Rotations.FromEuler(jaw * JawOpenDegrees, 0, 0);
+        if (Jaw != null) Jaw.LocalRotation = Rotations.FromEuler(JawRestDegrees + jaw * JawOpenDegrees, 0, 0);
         for (int i = 0; i < Paddles.Count; i++)
         {
             float side = i % 2 == 0 ? 1f : -1f;
             float stroke = IsDead ? 0f : MathF.Sin(phase * 0.6f) * (20f + 25f * Math.Min(speed, 1f));
             Paddles[i].LocalRotation = Rotations.FromEuler(0, stroke * 0.5f * side, stroke * side);
         }
+    }
+
+    private static float Smooth(float x)
+    {
+        x = Math.Clamp(x, 0f, 1f);
+        return x * x * (3f - 2f * x);
     }
 
     private void EndOwnAction()

@@ -13,15 +13,15 @@ public static class ModelKit
     /// <summary>The hunter of a creature index: 0 the serpent, 1 the crocodile, 2 the shark.</summary>
     public static CreatureMotion Hunter(World world, SceneObject parent, int index) => index switch
     {
-        0 => Creature(world, parent, ModelMeshes.Serpent, ModelMeshes.SerpentJaw, new Vector3(0, -0.18f, 1.7f), SpecialMove.Whirl, 0.55f, 0.15f, 0.42f),
+        0 => Creature(world, parent, ModelMeshes.Serpent, ModelMeshes.SerpentJaw, new Vector3(0, -0.18f, 1.7f), SpecialMove.Whirl, 0.55f, 0.2f, 1.0f),
         1 => Crocodile(world, parent),
-        2 => Creature(world, parent, ModelMeshes.Shark, ModelMeshes.SharkJaw, new Vector3(0, -0.34f, 1.15f), SpecialMove.Roar, 0.3f, 0.06f, 0.32f),
+        2 => Creature(world, parent, ModelMeshes.Shark, ModelMeshes.SharkJaw, new Vector3(0, -0.34f, 1.15f), SpecialMove.Roar, 0.3f, 0.08f, 0.8f),
         _ => throw new ArgumentOutOfRangeException(nameof(index), $"Hunter: no creature {index}; the hunters are 0, 1 and 2."),
     };
 
     private static CreatureMotion Crocodile(World world, SceneObject parent)
     {
-        var motion = Creature(world, parent, ModelMeshes.Crocodile, ModelMeshes.CrocodileJaw, new Vector3(0, -0.1f, 1.55f), SpecialMove.Crackle, 0.25f, 0.04f, 0.24f);
+        var motion = Creature(world, parent, ModelMeshes.Crocodile, ModelMeshes.CrocodileJaw, new Vector3(0, -0.1f, 1.55f), SpecialMove.Crackle, 0.25f, 0.06f, 0.55f);
         // It swims with its tail, the legs paddling slowly along.
         motion.Body!.Limbs = LimbMotion.Legs;
         motion.Body.LimbRoot = -0.25f;
@@ -44,6 +44,7 @@ public static class ModelKit
             jawObj.Transform.LocalPosition = hinge;
             jawObj.AddComponent<Shape>().Mesh = jaw;
             motion.Jaw = jawObj.Transform;
+            motion.Puff = Puff(pose, hinge + new Vector3(0f, 0.1f, jaw.BoundsMax.Z));
         }
         motion.Special = special;
         motion.IdleSway = idleSway;
@@ -52,10 +53,33 @@ public static class ModelKit
         return motion;
     }
 
+    /// <summary>The bubbles a snapping mouth leaves behind: a quick pale burst that rises and fades where the jaws closed.</summary>
+    private static ParticleEmitter Puff(SceneObject pose, Vector3 mouth)
+    {
+        var o = pose.World.CreateObject("bite puff", pose);
+        o.Transform.LocalPosition = mouth;
+        var e = o.AddComponent<ParticleEmitter>();
+        e.Looping = false;
+        e.PlayOnEnable = false;
+        e.Rate = 0f;
+        e.Space = SimulationSpace.World;
+        e.Shape = EmitterShape.Sphere;
+        e.ShapeRadius = 0.3f;
+        e.StartSpeed = 1.6f;
+        e.StartSize = 0.26f;
+        e.EndSizeFactor = 1.6f;
+        e.Lifetime = 0.7f;
+        e.Gravity = -0.1f;
+        e.StartColor = new Vector4(0.92f, 0.97f, 1f, 0.8f);
+        e.EndColor = new Vector4(0.85f, 0.93f, 1f, 0f);
+        e.MaxParticles = CreatureMotion.PuffBubbles * 2;
+        return e;
+    }
+
     /// <summary>A small reef fish: 0 a yellow tang, 1 a clownfish, 2 a blue tang (other numbers wrap).</summary>
     public static CreatureMotion Fish(World world, SceneObject parent, int kind)
     {
-        var motion = Creature(world, parent, ModelMeshes.Fish(kind), null, default, SpecialMove.Roar, 0.9f, 0.05f, 0.16f);
+        var motion = Creature(world, parent, ModelMeshes.Fish(kind), null, default, SpecialMove.Roar, 0.9f, 0.07f, 0.32f);
         motion.LungeDistance = 0.15f;
         motion.BendAtTail = 0.15f;
         return motion;
@@ -66,20 +90,29 @@ public static class ModelKit
     {
         var motion = look switch
         {
-            0 => Creature(world, parent, ModelMeshes.Eel, ModelMeshes.EelJaw, new Vector3(0, -0.12f, 1.45f), SpecialMove.Whirl, 0.45f, 0.12f, 0.38f),
-            1 => Creature(world, parent, ModelMeshes.Barracuda, ModelMeshes.BarracudaJaw, new Vector3(0, -0.08f, 1.2f), SpecialMove.Roar, 0.4f, 0.04f, 0.2f),
-            _ => Creature(world, parent, ModelMeshes.ReefShark, ModelMeshes.SharkJaw, new Vector3(0, -0.34f, 1.15f), SpecialMove.Roar, 0.3f, 0.06f, 0.32f),
+            0 => Eel(world, parent),
+            1 => Creature(world, parent, ModelMeshes.Barracuda, ModelMeshes.BarracudaJaw, new Vector3(0, -0.07f, 1.16f), SpecialMove.Roar, 0.4f, 0.06f, 0.5f),
+            _ => Creature(world, parent, ModelMeshes.ReefShark, ModelMeshes.ReefSharkJaw, new Vector3(0, -0.27f, 1.25f), SpecialMove.Roar, 0.3f, 0.08f, 0.75f),
         };
         motion.Pose!.LocalScale = new Vector3(look switch { 0 => 0.7f, 1 => 0.72f, _ => 0.5f });
         motion.LungeDistance = 0.4f;
         return motion;
     }
 
-    /// <summary>A dolphin; its flukes beat up and down, so the body rocks with the stroke rather than waving side to side.</summary>
+    /// <summary>A moray: it breathes with its mouth open, and its long body waves in more than one curve.</summary>
+    private static CreatureMotion Eel(World world, SceneObject parent)
+    {
+        var motion = Creature(world, parent, ModelMeshes.Eel, ModelMeshes.EelJaw, new Vector3(0, -0.1f, 1.45f), SpecialMove.Whirl, 0.45f, 0.18f, 0.9f);
+        motion.JawRestDegrees = 13f;
+        return motion;
+    }
+
+    /// <summary>A dolphin; its flukes beat up and down, the wave running along its body from the head to the tail, the body rocking a little with the stroke.</summary>
     public static CreatureMotion Dolphin(World world, SceneObject parent)
     {
-        var motion = Creature(world, parent, ModelMeshes.Dolphin, null, default, SpecialMove.Roar, 0.3f, 0.01f, 0.04f);
-        motion.Kick = 6f;
+        var motion = Creature(world, parent, ModelMeshes.Dolphin, null, default, SpecialMove.Roar, 0.22f, 0.08f, 0.45f);
+        motion.Body!.SwayVertical = true;
+        motion.Kick = 2f;
         return motion;
     }
 
@@ -102,7 +135,14 @@ public static class ModelKit
             shape.Limbs = LimbMotion.Wings;
             shape.LimbRoot = 0.35f;
         }
-        else shape.SwayWaves = kind == "squid" ? 0.5f : 0.35f;
+        else if (kind == "squid")
+        {
+            // The mantle barely bends; the arms behind it curl and wave.
+            shape.SwayWaves = 0.4f;
+            shape.Limbs = LimbMotion.Arms;
+            shape.LimbRoot = ModelMeshes.SquidArmRoot;
+        }
+        else shape.SwayWaves = 0.35f;
         return shape;
     }
 
@@ -124,6 +164,8 @@ public static class ModelKit
             f.Transform.SetParent(paddle.Transform, keepWorldPose: true);
             motion.Paddles.Add(paddle.Transform);
         }
+        // Its beak has no jaw of its own, but a bite still snaps shut in bubbles.
+        motion.Puff = Puff(pose, new Vector3(0f, 0.22f, 1.85f));
         return motion;
     }
 

@@ -60,17 +60,22 @@ public static partial class ModelMeshes
     public static Mesh Eel => Cached("eel", BuildEel);
     public static Mesh EelJaw => Cached("eel jaw", () => Jaw("eel jaw", 0.2f, 0.62f, Rgb(0xB9B26A), 6));
     public static Mesh Barracuda => Cached("barracuda", BuildBarracuda);
-    public static Mesh BarracudaJaw => Cached("barracuda jaw", () => Jaw("barracuda jaw", 0.13f, 0.7f, Rgb(0xDDE3E6), 7));
-    public static Mesh ReefShark => Cached("reef shark", () => BuildShark("reef shark", Rgb(0x5D6670), Rgb(0x8A949C), Rgb(0xF1F1EC), Rgb(0x1A1C1E), 0.85f));
+    public static Mesh BarracudaJaw => Cached("barracuda jaw", () => Jaw("barracuda jaw", 0.12f, 0.82f, Rgb(0xDDE3E6), 7));
+    public static Mesh ReefShark => Cached("reef shark", BuildReefShark);
+    public static Mesh ReefSharkJaw => Cached("reef shark jaw", () => Jaw("reef shark jaw", 0.33f, 0.8f, Rgb(0xF1EFE8), 7));
     public static Mesh Dolphin => Cached("dolphin", BuildDolphin);
 
     // ------------------------------------------------------------------ on four legs
 
-    /// <summary>The proportions of a four-legged animal; the body is centred over z = 0 so the legs split fore and hind.</summary>
+    /// <summary>
+    /// The proportions of a four-legged animal; the body is centred over z = 0 so the legs split fore
+    /// and hind. <see cref="Tuck"/> (0..1) lifts the belly behind a deep chest, as a deer's or a
+    /// goat's; <see cref="NeckThick"/> is the neck's base against the body's girth.
+    /// </summary>
     private readonly record struct Beast(
         float Length, float Girth, float Depth, float LegLength, float LegThick, float Shoulder,
         Vector3 Neck, float HeadLength, float HeadSize, float HeadDrop,
-        Vector4 Coat, Vector4 Belly, Vector4 Hoof, Vector4 Dark);
+        Vector4 Coat, Vector4 Belly, Vector4 Hoof, Vector4 Dark, float Tuck = 0f, float NeckThick = 0.6f);
 
     /// <summary>Body, neck, head with eyes, ears and a mouth line, four legs with hoofs, and a tail. Returns the head's tip.</summary>
     private static (Vector3 skull, Vector3 dir) Quadruped(MeshBuilder b, Beast q, float earSize = 0.14f)
@@ -80,7 +85,8 @@ public static partial class ModelMeshes
         int m = b.Mark;
         Loft(b, q.Coat, 12, 14,
             (-0.52f * L, body + 0.05f, 0.3f * q.Girth, 0.35f * q.Depth), (-0.44f * L, body + 0.03f, 0.85f * q.Girth, 0.85f * q.Depth),
-            (-0.25f * L, body, q.Girth, 0.95f * q.Depth), (0.05f * L, body - 0.02f, 0.92f * q.Girth, 0.92f * q.Depth),
+            (-0.25f * L, body + 0.08f * q.Tuck * q.Depth, q.Girth, 0.95f * q.Depth * (1f - 0.1f * q.Tuck)),
+            (0.05f * L, body - 0.02f + 0.28f * q.Tuck * q.Depth, 0.92f * q.Girth * (1f - 0.15f * q.Tuck), 0.92f * q.Depth * (1f - 0.3f * q.Tuck)),
             (0.3f * L, body + 0.04f * q.Shoulder, q.Girth * (0.95f + 0.1f * q.Shoulder), q.Depth * (1f + 0.2f * q.Shoulder)),
             (0.46f * L, body + 0.1f * q.Shoulder, 0.8f * q.Girth, 0.85f * q.Depth * (1f + 0.1f * q.Shoulder)),
             (0.54f * L, body + 0.12f, 0.35f * q.Girth, 0.45f * q.Depth));
@@ -94,7 +100,7 @@ public static partial class ModelMeshes
         // The neck rises from the chest; the head at its top points forward and down.
         var neckBase = new Vector3(0, body + q.Depth * 0.35f, 0.4f * L);
         var neckTop = neckBase + q.Neck;
-        b.AddTube([neckBase, Vector3.Lerp(neckBase, neckTop, 0.5f) + new Vector3(0, 0.03f, 0), neckTop], [q.Girth * 0.6f, q.HeadSize * 0.8f, q.HeadSize * 0.75f], q.Coat, 10);
+        b.AddTube([neckBase, Vector3.Lerp(neckBase, neckTop, 0.5f) + new Vector3(0, 0.03f, 0), neckTop], [q.Girth * q.NeckThick, q.HeadSize * 0.8f, q.HeadSize * 0.75f], q.Coat, 10);
         var dir = Vector3.Normalize(new Vector3(0, -q.HeadDrop, 1f));
         var skull = neckTop + new Vector3(0, q.HeadSize * 0.2f, 0);
         int head = b.Mark;
@@ -140,8 +146,9 @@ public static partial class ModelMeshes
     private static Mesh Deer()
     {
         var b = new MeshBuilder();
-        var q = new Beast(1.9f, 0.36f, 0.38f, 1.15f, 0.06f, 0.2f, new Vector3(0, 0.75f, 0.3f), 0.55f, 0.2f, 0.45f,
-            Rgb(0xB37638), Rgb(0xF3E6CB), Rgb(0x2E241C), Rgb(0x7A4E26));
+        // A deep chest over a tucked belly, a neck carried forward and up, long slim legs.
+        var q = new Beast(1.75f, 0.31f, 0.42f, 1.1f, 0.05f, 0.55f, new Vector3(0, 0.5f, 0.42f), 0.56f, 0.19f, 0.5f,
+            Rgb(0xB37638), Rgb(0xF3E6CB), Rgb(0x2E241C), Rgb(0x7A4E26), Tuck: 0.7f, NeckThick: 0.8f);
         var (skull, _) = Quadruped(b, q, 0.16f);
         // A white rump patch with a short dark-topped tail, a pale throat.
         float body = Ground + q.LegLength + q.Depth;
@@ -336,26 +343,47 @@ public static partial class ModelMeshes
         return b.Build("tuna");
     }
 
-    /// <summary>A squid swimming mantle first: fins at the mantle's point, big eyes, eight arms and two long tentacles trailing.</summary>
+    /// <summary>Where a squid's arms leave its head, along its length: behind this everything is arm.</summary>
+    public const float SquidArmRoot = -1.0f;
+
+    /// <summary>
+    /// A squid swimming mantle first: a long mantle with a diamond of fins at its point, big eyes on
+    /// the head, eight arms and two long tentacles with clubs trailing behind, each able to curl.
+    /// </summary>
     private static Mesh Squid()
     {
         var b = new MeshBuilder();
         float c = SwimmerCentre;
         var skin = Rgb(0xE58C98);
         int m = b.Mark;
-        Loft(b, skin, 12, (1.7f, c, 0.03f, 0.03f), (1.45f, c, 0.22f, 0.2f), (0.8f, c, 0.38f, 0.36f), (0.0f, c, 0.42f, 0.4f), (-0.35f, c, 0.36f, 0.35f), (-0.5f, c, 0.3f, 0.3f), (-0.8f, c, 0.3f, 0.28f), (-0.95f, c, 0.2f, 0.2f));
+        Loft(b, skin, 12, 16, (1.75f, c, 0.03f, 0.03f), (1.45f, c, 0.2f, 0.19f), (0.8f, c, 0.36f, 0.34f), (0.0f, c, 0.4f, 0.38f), (-0.45f, c, 0.34f, 0.33f),
+            (-0.62f, c, 0.27f, 0.26f), (-0.85f, c, 0.3f, 0.28f), (-1.0f, c, 0.22f, 0.21f));
         // Spots of colour over the back, a pale underside.
         b.Paint(m, (p, n, col) => n.Y < -0.3f ? Rgb(0xF7D6DA) : MathF.Sin(p.Z * 13f) * MathF.Sin(p.X * 17f + p.Y * 9f) > 0.55f ? Rgb(0xB5485C) : col);
-        PairedFins(b, 0.03f, skin, new Vector3(0.2f, c, 1.5f), new Vector3(0.75f, c, 0.95f), new Vector3(0.6f, c, 0.7f), new Vector3(0.3f, c, 0.85f));
-        FishEyes(b, new Vector3(0.3f, c + 0.05f, -0.7f), 0.15f, Rgb(0xF5E7A0));
+        // The fins: a broad diamond round the mantle's point.
+        PairedFins(b, 0.03f, skin, new Vector3(0.12f, c, 1.7f), new Vector3(0.85f, c, 1.0f), new Vector3(0.7f, c, 0.55f), new Vector3(0.25f, c, 0.75f));
+        FishEyes(b, new Vector3(0.27f, c + 0.05f, -0.78f), 0.16f, Rgb(0xF5E7A0));
+        var arm = Rgb(0xD77F90);
         for (int i = 0; i < 10; i++)
         {
             float a = i / 10f * MathF.Tau + 0.3f;
             var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
-            var root = new Vector3(0, c, -0.95f) + dir * 0.15f;
+            var root = new Vector3(0, c, SquidArmRoot + 0.05f) + dir * 0.14f;
             bool tentacle = i == 2 || i == 7;
-            float len = tentacle ? 2.2f : 1.2f;
-            b.AddTube([root, root + dir * 0.12f + new Vector3(0, 0, -len * 0.45f), root + dir * 0.2f + new Vector3(0, 0, -len)], [0.06f, 0.04f, tentacle ? 0.05f : 0.01f], Rgb(0xD77F90), 5);
+            float len = tentacle ? 2.3f : 1.25f;
+            var path = new Vector3[6];
+            var radii = new float[6];
+            for (int k = 0; k < 6; k++)
+            {
+                float t = k / 5f;
+                // The arms spread a little from the mouth and gather again toward their tips.
+                path[k] = root + dir * (0.18f * MathF.Sin(t * MathF.PI) + 0.04f) + new Vector3(0, 0, -len * t);
+                radii[k] = tentacle ? 0.045f * (1f - 0.5f * t) : 0.065f * (1f - 0.85f * t);
+            }
+            if (tentacle) radii[5] = 0.07f;
+            b.AddTube(path, radii, arm, 5);
+            // A club at each tentacle's end.
+            if (tentacle) b.AddEllipsoid(path[5] + new Vector3(0, 0, -0.1f), new Vector3(0.07f, 0.07f, 0.16f), arm, 5, 3);
         }
         return b.Build("squid");
     }
@@ -383,43 +411,97 @@ public static partial class ModelMeshes
         return b.Build("ray");
     }
 
-    /// <summary>A whale shark: a broad flat head with a wide mouth at its front, ridges along the flanks, white spots and bars on grey-blue.</summary>
+    /// <summary>
+    /// A whale shark: a broad, flat head cut square at the front by a wide mouth, a deep body with
+    /// ridges down its flanks, white spots in rows over a dark blue-grey back, a tall crescent tail.
+    /// </summary>
     private static Mesh WhaleShark()
     {
         var b = new MeshBuilder();
         float c = SwimmerCentre;
-        var back = Rgb(0x3C5570);
+        var back = Rgb(0x34495E);
+        var spot = Rgb(0xE9EEF0);
+        (float z, float y, float w, float h)[] rings =
+        [
+            (-2.75f, c + 0.12f, 0.05f, 0.07f), (-2.4f, c + 0.1f, 0.15f, 0.22f), (-1.6f, c + 0.05f, 0.44f, 0.5f), (-0.6f, c, 0.8f, 0.74f),
+            (0.5f, c, 0.98f, 0.74f), (1.35f, c - 0.04f, 1.04f, 0.6f), (1.9f, c - 0.06f, 1.0f, 0.42f), (2.25f, c - 0.09f, 0.93f, 0.3f), (2.42f, c - 0.12f, 0.7f, 0.17f), (2.47f, c - 0.13f, 0.3f, 0.08f),
+        ];
         int m = b.Mark;
-        Loft(b, back, 22, (-2.6f, c + 0.15f, 0.05f, 0.08f), (-2.2f, c + 0.12f, 0.2f, 0.25f), (-1.3f, c + 0.05f, 0.55f, 0.6f), (-0.2f, c, 0.85f, 0.78f),
-            (0.9f, c, 0.95f, 0.72f), (1.6f, c - 0.02f, 0.95f, 0.55f), (2.05f, c - 0.02f, 0.8f, 0.38f), (2.2f, c - 0.04f, 0.5f, 0.22f));
-        Countershade(b, m, back, Rgb(0xE4E9EC), -0.2f, 0.15f);
-        // Pale spots between pale bars, over the back and flanks.
-        b.Paint(m, (p, n, col) =>
+        Loft(b, back, 16, 16, rings);
+        Countershade(b, m, back, Rgb(0xE4E9EC), -0.28f, 0.12f);
+        // The mouth across the very front of the head, its corners wrapping round the sides: from the
+        // side a dark notch where a hunting shark has a pointed snout.
+        const float mouthY = -0.17f;
+        var mouth = Rgb(0x121A22);
+        for (int i = 0; i <= 12; i++)
         {
-            if (n.Y < -0.25f) return col;
-            float bar = MathF.Abs(MathF.Sin(p.Z * 3.2f));
-            float spot = MathF.Sin(p.Z * 9f) * MathF.Sin(p.X * 9f + p.Y * 9f);
-            return bar < 0.1f && p.Z < 1.4f || spot > 0.72f ? Rgb(0xE8EEF2) : col;
-        });
-        // The wide mouth across the front of the head.
-        b.AddLoft([new Vector3(-0.68f, c - 0.08f, 2.12f), new Vector3(0, c - 0.1f, 2.24f), new Vector3(0.68f, c - 0.08f, 2.12f)], [new Vector2(0.06f, 0.04f), new Vector2(0.08f, 0.06f), new Vector2(0.06f, 0.04f)], Rgb(0x1B2632), 6);
+            // Round the edge of the head at the mouth's height, from one corner across the front to the other.
+            float a = -1.4f + i * (2.8f / 12f);
+            float z = 2.44f - 0.72f * MathF.Sin(a) * MathF.Sin(a);
+            var (y, w, h) = SectionAt(rings, z);
+            var (_, wAhead, _) = SectionAt(rings, z + 0.05f);
+            float t = MathF.Asin(Math.Clamp((c + mouthY - y) / MathF.Max(h, 0.01f), -1f, 1f));
+            float x = w * MathF.Cos(t) * MathF.Sign(a);
+            var normal = Vector3.Normalize(new Vector3(MathF.Cos(t) * h * MathF.Sign(a), MathF.Sin(t) * w, (w - wAhead) / 0.05f * h * MathF.Cos(t)));
+            var edge = Vector3.Normalize(Vector3.Cross(normal, Vector3.UnitY));
+            Decal(b, new Vector3(x, c + mouthY, z), normal, 0.1f, 0.12f, mouth, 4, edge);
+        }
+        // Ridges down the flanks and back, paler than the skin between.
         foreach (float s in Sides)
+        foreach (float around in (ReadOnlySpan<float>)[0.55f, 0.95f])
         {
-            var ridge = new List<Vector3>();
-            var crest = new List<Vector3>();
+            var roots = new List<Vector3>();
+            var crests = new List<Vector3>();
             for (int i = 0; i <= 8; i++)
             {
-                float z = 1.4f - i * 0.42f;
-                float t = i / 8f;
-                ridge.Add(new Vector3(s * (0.78f - 0.45f * t), c + 0.42f - 0.2f * t, z));
-                crest.Add(new Vector3(s * (0.8f - 0.45f * t), c + 0.5f - 0.2f * t, z));
+                float z = 1.5f - i * 0.45f;
+                var (at, n) = OnLoft(rings, z, around);
+                at.X *= s;
+                n.X *= s;
+                roots.Add(at - n * 0.04f);
+                crests.Add(at + n * (0.07f - 0.005f * i));
             }
-            b.AddRibbon(ridge, crest, 0.03f, back * 0.8f + new Vector4(0, 0, 0, 0.2f));
+            b.AddRibbon(roots, crests, 0.025f, Rgb(0x50667A));
         }
-        MidFin(b, 0.08f, back, (0.1f, c + 0.7f), (-0.3f, c + 1.4f), (-0.6f, c + 1.5f), (-0.55f, c + 1.1f), (-0.8f, c + 0.6f));
-        MidFin(b, 0.08f, back, (-2.3f, c + 0.2f), (-2.8f, c + 1.0f), (-3.3f, c + 1.7f), (-3.2f, c + 1.2f), (-2.95f, c + 0.2f), (-3.1f, c - 0.6f), (-2.85f, c - 0.5f), (-2.4f, c - 0.1f));
-        PairedFins(b, 0.07f, back, new Vector3(0.7f, c - 0.4f, 1.0f), new Vector3(1.5f, c - 0.7f, 0.4f), new Vector3(2.0f, c - 0.95f, -0.2f), new Vector3(1.5f, c - 0.75f, -0.1f), new Vector3(0.7f, c - 0.5f, 0.3f));
-        FishEyes(b, new Vector3(0.85f, c + 0.08f, 1.75f), 0.07f, Rgb(0x8A9AA8));
+        // The spots: rows of white over the back and flanks, smaller toward the tail; a few pale bars between them.
+        for (int i = 0; i < 15; i++)
+        {
+            float z = 2.0f - i * 0.3f;
+            float size = 0.075f - 0.002f * i;
+            for (int j = 0; j < 9; j++)
+            {
+                float around = -0.1f + j * 0.4f + (i % 2) * 0.2f;
+                if (around > MathF.PI + 0.1f) continue;
+                var (at, n) = OnLoft(rings, z, around);
+                if (at.Z > 2.2f) continue;
+                Decal(b, at, n, size, size, spot, 4);
+            }
+        }
+        foreach (float s in Sides)
+            for (int i = 0; i < 5; i++)
+            {
+                float z = 1.0f - i * 0.5f;
+                var (at, n) = OnLoft(rings, z, 0.35f);
+                Decal(b, new Vector3(at.X * s, at.Y, at.Z), new Vector3(n.X * s, n.Y, n.Z), 0.03f, 0.09f, Rgb(0xB8C6D0), 4);
+            }
+        // Gill slits behind the head.
+        foreach (float s in Sides)
+            for (int g = 0; g < 5; g++)
+            {
+                float z = 1.25f - g * 0.12f;
+                var (at, n) = OnLoft(rings, z, -0.05f);
+                Decal(b, new Vector3(at.X * s, at.Y, at.Z), new Vector3(n.X * s, n.Y, n.Z), 0.018f, 0.2f, Rgb(0x1F2B36), 4);
+            }
+        // A tall first dorsal fin set well back, a small second one, the tail a tall crescent.
+        MidFin(b, 0.08f, back, (-0.1f, c + 0.66f), (-0.6f, c + 1.6f), (-0.95f, c + 1.68f), (-1.0f, c + 1.3f), (-1.3f, c + 0.52f));
+        MidFin(b, 0.05f, back, (-1.95f, c + 0.3f), (-2.15f, c + 0.68f), (-2.3f, c + 0.66f), (-2.3f, c + 0.22f));
+        MidFin(b, 0.05f, back, (-2.0f, c - 0.32f), (-2.2f, c - 0.58f), (-2.32f, c - 0.55f), (-2.3f, c - 0.18f));
+        MidFin(b, 0.08f, back, (-2.5f, c + 0.15f), (-2.9f, c + 0.9f), (-3.45f, c + 1.85f), (-3.55f, c + 1.75f), (-3.2f, c + 0.7f), (-3.05f, c + 0.1f),
+            (-3.25f, c - 0.7f), (-3.35f, c - 0.95f), (-3.15f, c - 0.85f), (-2.7f, c - 0.2f));
+        // Broad pectoral fins swept back from the shoulders.
+        PairedFins(b, 0.07f, back, new Vector3(0.85f, c - 0.4f, 1.05f), new Vector3(1.6f, c - 0.72f, 0.45f), new Vector3(2.15f, c - 0.98f, -0.25f),
+            new Vector3(1.95f, c - 0.92f, -0.35f), new Vector3(1.4f, c - 0.72f, -0.1f), new Vector3(0.8f, c - 0.52f, 0.35f));
+        FishEyes(b, new Vector3(0.86f, c - 0.01f, 1.95f), 0.07f, Rgb(0x8A9AA8));
         return b.Build("whale shark");
     }
 
@@ -497,84 +579,140 @@ public static partial class ModelMeshes
         return b.Build("blue tang");
     }
 
-    /// <summary>A moray eel: a long body flattened side to side, one fin down its back round the tail, a big head and a mottled coat.</summary>
+    /// <summary>
+    /// A moray eel: a thick round body tapering to the tail, a big rounded head that rises behind the
+    /// eyes, a mouth held open, and one fin running the whole length of the back and round under the tail.
+    /// </summary>
     private static Mesh BuildEel()
     {
         var b = new MeshBuilder();
-        var body = Rgb(0x6E7A34);
+        var body = Rgb(0x5E8A34);
         var rings = new List<(float z, float y, float w, float h)>();
-        for (int i = 0; i <= 14; i++)
+        for (int i = 0; i <= 12; i++)
         {
-            float t = i / 14f;
-            float z = -3.2f + t * 4.4f;
-            float r = 0.05f + 0.25f * MathF.Sin(MathF.Min(1f, t * 1.4f) * MathF.PI * 0.5f);
-            rings.Add((z, 0, r * 0.75f, r * 1.1f));
+            float t = i / 12f;
+            float z = -3.2f + t * 4.25f;
+            float r = 0.05f + 0.26f * MathF.Sin(MathF.Min(1f, t * 1.3f) * MathF.PI * 0.5f);
+            rings.Add((z, 0, r * 0.88f, r));
         }
-        rings.Add((1.5f, 0.03f, 0.24f, 0.3f));
-        rings.Add((1.8f, 0.02f, 0.2f, 0.22f));
-        rings.Add((2.05f, 0f, 0.1f, 0.11f));
+        // The head: a swelling behind the eyes, then the snout narrowing to the mouth.
+        rings.Add((1.35f, 0.05f, 0.3f, 0.36f));
+        rings.Add((1.7f, 0.03f, 0.25f, 0.27f));
+        rings.Add((1.95f, -0.02f, 0.16f, 0.15f));
+        rings.Add((2.08f, -0.03f, 0.08f, 0.08f));
+        var ringArray = rings.ToArray();
         int m = b.Mark;
-        Loft(b, body, 10, rings.ToArray());
+        Loft(b, body, 12, 24, ringArray);
         b.Paint(m, (p, n, c) =>
         {
-            if (n.Y < -0.5f) return Rgb(0xB9B26A);
-            float mottle = MathF.Sin(p.Z * 8f + MathF.Sin(p.Y * 11f) * 2f) * MathF.Sin(p.Y * 9f + p.Z * 3f);
-            return mottle > 0.4f ? Rgb(0xD8CC5A) : mottle < -0.5f ? Rgb(0x3B4420) : c;
+            if (n.Y < -0.5f) return Rgb(0xC8C070);
+            float mottle = MathF.Sin(p.Z * 7f + MathF.Sin(p.Y * 11f) * 2f) * MathF.Sin(p.Y * 9f + p.Z * 3f + p.X * 5f);
+            return mottle > 0.45f ? Rgb(0xC9C45A) : mottle < -0.55f ? Rgb(0x34461E) : c;
         });
+        // One fin from behind the head round the tail's tip, and back along the belly to the middle.
+        var fin = Rgb(0x47692A);
         var roots = new List<Vector3>();
         var edges = new List<Vector3>();
-        for (int i = 0; i <= 24; i++)
+        for (int i = 0; i <= 20; i++)
         {
-            float t = i / 24f;
-            float z = 1.1f - t * 4.4f;
-            float tr = Math.Clamp((z + 3.2f) / 4.4f, 0f, 1f);
-            float r = (0.05f + 0.25f * MathF.Sin(MathF.Min(1f, tr * 1.4f) * MathF.PI * 0.5f)) * 1.1f;
-            roots.Add(new Vector3(0, r * 0.8f, z));
-            edges.Add(new Vector3(0, r + 0.14f, z - 0.05f));
+            float z = 1.0f - i * (4.15f / 20f);
+            var (y, _, h) = SectionAt(ringArray, z);
+            roots.Add(new Vector3(0, y + h * 0.8f, z));
+            edges.Add(new Vector3(0, y + h + 0.1f + 0.04f * (i / 20f), z - 0.05f));
         }
-        b.AddRibbon(roots, edges, 0.03f, Rgb(0x525C26));
-        MidFin(b, 0.03f, Rgb(0x525C26), (-2.4f, -0.05f), (-3.0f, -0.2f), (-3.4f, 0f), (-3.0f, 0.2f), (-2.6f, 0.1f));
-        b.AddLoft([new Vector3(0, -0.1f, 1.45f), new Vector3(0, -0.08f, 2.05f)], [new Vector2(0.2f, 0.04f), new Vector2(0.07f, 0.02f)], Mouth, 8);
-        UpperTeeth(b, -0.1f, 1.5f, 2.0f, 0.18f, 0.07f, 5, 0.09f);
-        FishEyes(b, new Vector3(0.17f, 0.12f, 1.8f), 0.06f, Rgb(0xE8D860));
+        for (int i = 0; i <= 5; i++)
+        {
+            float a = i / 5f * MathF.PI;
+            var at = new Vector3(0, 0.02f * MathF.Cos(a), -3.15f - 0.02f * MathF.Sin(a));
+            roots.Add(at);
+            edges.Add(at + new Vector3(0, 0.15f * MathF.Cos(a), -0.16f * MathF.Sin(a)));
+        }
+        for (int i = 1; i <= 10; i++)
+        {
+            float z = -3.15f + i * 0.2f;
+            var (y, _, h) = SectionAt(ringArray, z);
+            roots.Add(new Vector3(0, y - h * 0.8f, z));
+            edges.Add(new Vector3(0, y - h - 0.12f + 0.008f * i, z + 0.05f));
+        }
+        b.AddRibbon(roots, edges, 0.03f, fin);
+        // The upper jaw's dark gape, its teeth, and the nostril tubes at the snout.
+        b.AddLoft([new Vector3(0, -0.08f, 1.4f), new Vector3(0, -0.07f, 2.02f)], [new Vector2(0.22f, 0.05f), new Vector2(0.07f, 0.03f)], Mouth, 8);
+        UpperTeeth(b, -0.09f, 1.5f, 1.98f, 0.2f, 0.07f, 5, 0.1f);
+        foreach (float s in Sides)
+            b.AddTube([new Vector3(s * 0.05f, 0.02f, 2.02f), new Vector3(s * 0.06f, 0.1f, 2.1f)], [0.025f, 0.018f], Rgb(0x3B5020), 4);
+        FishEyes(b, new Vector3(0.2f, 0.14f, 1.72f), 0.065f, Rgb(0xE8D860));
         return b.Build("eel");
     }
 
-    /// <summary>A barracuda: long and slim, a pointed head with a jutting jaw, dark bars over silver, a forked tail.</summary>
+    /// <summary>
+    /// A barracuda: long, slim and silver, a pointed head whose lower jaw juts past the upper, dark
+    /// bars along the back, two small dorsal fins far apart and a deeply forked dark tail.
+    /// </summary>
     private static Mesh BuildBarracuda()
     {
         var b = new MeshBuilder();
         int m = b.Mark;
-        Loft(b, Rgb(0xC3CCD2), 12, (-1.9f, 0.02f, 0.04f, 0.05f), (-1.6f, 0.02f, 0.1f, 0.12f), (-0.8f, 0, 0.24f, 0.3f), (0.2f, 0, 0.28f, 0.34f), (1.0f, 0, 0.22f, 0.26f), (1.55f, 0.02f, 0.13f, 0.14f), (1.95f, 0.03f, 0.03f, 0.03f));
-        Countershade(b, m, Rgb(0x3E4A56), Rgb(0xF0F3F5), -0.1f, 0.25f);
-        b.Paint(m, (p, n, c) => n.Y > -0.05f && MathF.Sin(p.Z * 7f) > 0.55f && p.Z < 0.9f ? c * 0.55f + new Vector4(0, 0, 0, 0.45f) : c);
-        var fin = Rgb(0x4A5662);
-        MidFin(b, 0.04f, fin, (-1.7f, 0.04f), (-2.2f, 0.55f), (-2.3f, 0.5f), (-2.05f, 0f), (-2.3f, -0.5f), (-2.2f, -0.55f), (-1.7f, -0.04f));
-        MidFin(b, 0.03f, fin, (0.3f, 0.3f), (0.05f, 0.62f), (-0.15f, 0.55f), (-0.2f, 0.28f));
-        MidFin(b, 0.03f, fin, (-0.9f, 0.26f), (-1.1f, 0.5f), (-1.25f, 0.45f), (-1.25f, 0.2f));
-        MidFin(b, 0.03f, fin, (-0.9f, -0.26f), (-1.1f, -0.5f), (-1.25f, -0.45f), (-1.25f, -0.2f));
-        PairedFins(b, 0.02f, fin, new Vector3(0.24f, -0.1f, 0.85f), new Vector3(0.45f, -0.2f, 0.5f), new Vector3(0.3f, -0.2f, 0.55f));
-        b.AddLoft([new Vector3(0, -0.06f, 1.2f), new Vector3(0, -0.04f, 1.9f)], [new Vector2(0.12f, 0.03f), new Vector2(0.03f, 0.015f)], Mouth, 8);
-        UpperTeeth(b, -0.06f, 1.3f, 1.85f, 0.11f, 0.04f, 6, 0.07f);
-        FishEyes(b, new Vector3(0.13f, 0.08f, 1.35f), 0.07f, Rgb(0xE8E0B0));
+        Loft(b, Rgb(0xD5DDE2), 12, 22, (-2.0f, 0.02f, 0.03f, 0.04f), (-1.75f, 0.02f, 0.07f, 0.1f), (-1.0f, 0f, 0.16f, 0.22f), (0.1f, 0f, 0.19f, 0.25f),
+            (0.9f, 0.01f, 0.16f, 0.21f), (1.35f, 0.03f, 0.11f, 0.13f), (1.7f, 0.03f, 0.05f, 0.06f), (1.8f, 0.03f, 0.02f, 0.025f));
+        Countershade(b, m, Rgb(0x3D4B58), Rgb(0xF2F5F7), 0.05f, 0.3f);
+        // Dark bars slanting back over the upper flank, fading before the silver belly.
+        b.Paint(m, (p, n, c) => n.Y > 0.05f && p.Z < 1.0f && p.Z > -1.6f && MathF.Sin((p.Z + p.Y * 0.8f) * 6.5f) > 0.6f ? Vector4.Lerp(c, Rgb(0x2A343E), 0.6f) : c);
+        var fin = Rgb(0x36424E);
+        // The tail: two long, sharp lobes with a deep fork between, the fin rays dark.
+        MidFin(b, 0.035f, fin, (-1.8f, 0.03f), (-2.25f, 0.52f), (-2.4f, 0.55f), (-2.15f, 0.02f), (-2.4f, -0.5f), (-2.25f, -0.48f), (-1.8f, -0.02f));
+        MidFin(b, 0.025f, fin, (0.15f, 0.22f), (-0.05f, 0.52f), (-0.25f, 0.48f), (-0.3f, 0.2f));
+        MidFin(b, 0.025f, fin, (-1.05f, 0.18f), (-1.2f, 0.4f), (-1.35f, 0.36f), (-1.35f, 0.14f));
+        MidFin(b, 0.025f, fin, (-1.05f, -0.18f), (-1.2f, -0.38f), (-1.35f, -0.34f), (-1.35f, -0.14f));
+        PairedFins(b, 0.02f, fin, new Vector3(0.17f, -0.1f, 0.85f), new Vector3(0.4f, -0.2f, 0.55f), new Vector3(0.26f, -0.2f, 0.6f));
+        PairedFins(b, 0.02f, fin, new Vector3(0.1f, -0.2f, -0.3f), new Vector3(0.25f, -0.32f, -0.5f), new Vector3(0.12f, -0.28f, -0.55f));
+        UpperTeeth(b, -0.04f, 1.3f, 1.72f, 0.09f, 0.03f, 5, 0.06f);
+        FishEyes(b, new Vector3(0.1f, 0.07f, 1.32f), 0.065f, Rgb(0xE8E0B0));
         return b.Build("barracuda");
     }
 
-    /// <summary>A dolphin: a beak under a rounded forehead, a curved dorsal fin, flippers, and flukes that lie flat.</summary>
+    /// <summary>
+    /// A dolphin: a short beak under a high rounded forehead, a dark cape over grey flanks and a pale
+    /// belly, a hooked dorsal fin, and broad flukes on a deep tail stock that beat up and down.
+    /// </summary>
     private static Mesh BuildDolphin()
     {
         var b = new MeshBuilder();
-        var grey = Rgb(0x6F8496);
+        var grey = Rgb(0x7B90A2);
+        var cape = Rgb(0x3F4F5E);
+        (float z, float y, float w, float h)[] rings =
+        [
+            (-2.3f, 0.05f, 0.05f, 0.06f), (-2.05f, 0.05f, 0.09f, 0.17f), (-1.5f, 0.08f, 0.2f, 0.33f), (-0.8f, 0.11f, 0.42f, 0.52f), (0.1f, 0.12f, 0.54f, 0.62f),
+            (0.95f, 0.11f, 0.5f, 0.55f), (1.45f, 0.12f, 0.4f, 0.46f), (1.78f, 0.12f, 0.31f, 0.38f), (1.98f, 0.0f, 0.17f, 0.19f), (2.08f, -0.07f, 0.1f, 0.095f),
+            (2.45f, -0.09f, 0.075f, 0.065f), (2.6f, -0.09f, 0.04f, 0.035f),
+        ];
         int m = b.Mark;
-        Loft(b, grey, 14, (-2.25f, 0.05f, 0.06f, 0.06f), (-1.9f, 0.05f, 0.14f, 0.16f), (-1.1f, 0.1f, 0.38f, 0.45f), (-0.1f, 0.12f, 0.55f, 0.62f),
-            (0.9f, 0.1f, 0.5f, 0.55f), (1.5f, 0.12f, 0.36f, 0.42f), (1.85f, 0.08f, 0.2f, 0.24f), (2.3f, -0.02f, 0.1f, 0.09f), (2.5f, -0.03f, 0.04f, 0.04f));
-        Countershade(b, m, Rgb(0x4E6070), Rgb(0xE6ECEF), -0.25f, 0.3f);
-        b.AddLoft([new Vector3(0, -0.06f, 1.85f), new Vector3(0, -0.05f, 2.45f)], [new Vector2(0.14f, 0.02f), new Vector2(0.04f, 0.015f)], Rgb(0x2C3640), 8);
-        MidFin(b, 0.06f, Rgb(0x4E6070), (0.3f, 0.65f), (0.0f, 1.0f), (-0.4f, 1.3f), (-0.55f, 1.32f), (-0.45f, 1.05f), (-0.55f, 0.62f));
-        PairedFins(b, 0.05f, grey, new Vector3(0.4f, -0.25f, 1.0f), new Vector3(0.85f, -0.5f, 0.6f), new Vector3(1.05f, -0.65f, 0.25f), new Vector3(0.7f, -0.45f, 0.4f), new Vector3(0.38f, -0.35f, 0.6f));
-        // Flukes lie flat, across the tail.
-        PairedFins(b, 0.05f, Rgb(0x4E6070), new Vector3(0, 0.05f, -2.0f), new Vector3(0.5f, 0.05f, -2.25f), new Vector3(0.95f, 0.05f, -2.65f), new Vector3(0.8f, 0.05f, -2.75f), new Vector3(0.3f, 0.05f, -2.5f), new Vector3(0, 0.05f, -2.4f));
-        FishEyes(b, new Vector3(0.3f, 0.15f, 1.55f), 0.06f, Rgb(0xB8C4CE));
+        Loft(b, grey, 14, 24, rings);
+        // A dark cape down the back, dipping low behind the dorsal fin; grey flanks; a white belly and throat.
+        b.Paint(m, (p, n, c) =>
+        {
+            float up = n.Y / MathF.Max(0.001f, MathF.Sqrt(n.X * n.X + n.Y * n.Y));
+            if (up < -0.35f) return Rgb(0xE8EDF0);
+            float capeLine = 0.55f - 0.35f * MathF.Exp(-MathF.Pow((p.Z + 0.4f) / 0.7f, 2f));
+            if (up > capeLine) return cape;
+            return up < -0.1f ? Vector4.Lerp(Rgb(0xE8EDF0), c, (up + 0.35f) / 0.25f) : c;
+        });
+        // The mouth's line along the beak, turning up at its corner, and the eye just behind it.
+        foreach (float s in Sides)
+            for (int i = 0; i < 5; i++)
+            {
+                float z = 2.5f - i * 0.12f;
+                var (at, n) = OnLoft(rings, z, -0.35f - i * 0.02f);
+                Decal(b, new Vector3(at.X * s, at.Y, at.Z), new Vector3(n.X * s, n.Y, n.Z), 0.014f, 0.075f, Rgb(0x263038), 4);
+            }
+        MidFin(b, 0.06f, cape, (0.35f, 0.7f), (0.0f, 1.05f), (-0.35f, 1.35f), (-0.55f, 1.38f), (-0.45f, 1.1f), (-0.55f, 0.68f));
+        PairedFins(b, 0.05f, cape, new Vector3(0.42f, -0.25f, 1.0f), new Vector3(0.85f, -0.52f, 0.6f), new Vector3(1.1f, -0.68f, 0.2f), new Vector3(0.72f, -0.48f, 0.38f), new Vector3(0.4f, -0.36f, 0.6f));
+        // A keel above and below the tail stock, and the flukes: wide, swept back, notched in the middle,
+        // set with a slight lift at their tips so they show from the side as well as from above.
+        MidFin(b, 0.03f, cape, (-1.1f, 0.55f), (-1.9f, 0.28f), (-2.15f, 0.2f), (-1.6f, 0.36f));
+        MidFin(b, 0.03f, grey, (-1.1f, -0.4f), (-1.9f, -0.15f), (-2.15f, -0.1f), (-1.6f, -0.24f));
+        PairedFins(b, 0.07f, cape, new Vector3(0f, 0.05f, -2.0f), new Vector3(0.45f, 0.08f, -2.15f), new Vector3(0.95f, 0.16f, -2.55f), new Vector3(1.02f, 0.18f, -2.75f),
+            new Vector3(0.6f, 0.11f, -2.62f), new Vector3(0.15f, 0.06f, -2.5f), new Vector3(0f, 0.05f, -2.42f));
+        FishEyes(b, new Vector3(0.24f, 0.1f, 1.86f), 0.055f, Rgb(0xB8C4CE));
         return b.Build("dolphin");
     }
 }

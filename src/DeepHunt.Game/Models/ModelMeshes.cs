@@ -44,6 +44,63 @@ public static partial class ModelMeshes
     private static void Loft(MeshBuilder b, Vector4 color, int segments, params (float z, float y, float w, float h)[] rings) =>
         Loft(b, color, segments, 20, rings);
 
+    /// <summary>
+    /// The ring a <see cref="Loft"/> through <paramref name="rings"/> passes at <paramref name="z"/>: its
+    /// centre's height, half-width and half-height, on the same curve the loft follows.
+    /// </summary>
+    private static (float y, float w, float h) SectionAt((float z, float y, float w, float h)[] rings, float z)
+    {
+        bool forward = rings[^1].z > rings[0].z;
+        for (int i = 0; i < rings.Length - 1; i++)
+        {
+            var r1 = rings[i];
+            var r2 = rings[i + 1];
+            float lo = MathF.Min(r1.z, r2.z), hi = MathF.Max(r1.z, r2.z);
+            if (z < lo || z > hi) continue;
+            var r0 = rings[Math.Max(i - 1, 0)];
+            var r3 = rings[Math.Min(i + 2, rings.Length - 1)];
+            float t = MathF.Abs(r2.z - r1.z) < 1e-5f ? 0f : (z - r1.z) / (r2.z - r1.z);
+            return (CatmullRom(r0.y, r1.y, r2.y, r3.y, t), MathF.Max(0f, CatmullRom(r0.w, r1.w, r2.w, r3.w, t)), MathF.Max(0f, CatmullRom(r0.h, r1.h, r2.h, r3.h, t)));
+        }
+        var end = (z > rings[0].z) == forward ? rings[^1] : rings[0];
+        return (end.y, end.w, end.h);
+    }
+
+    /// <summary>
+    /// Where a loft's surface is at <paramref name="z"/>, <paramref name="around"/> radians round from
+    /// its right side (a quarter turn is the top), with the outward normal there.
+    /// </summary>
+    private static (Vector3 at, Vector3 normal) OnLoft((float z, float y, float w, float h)[] rings, float z, float around)
+    {
+        var (y, w, h) = SectionAt(rings, z);
+        float c = MathF.Cos(around), s = MathF.Sin(around);
+        return (new Vector3(w * c, y + h * s, z), Vector3.Normalize(new Vector3(c * MathF.Max(h, 1e-3f), s * MathF.Max(w, 1e-3f), 0f)));
+    }
+
+    /// <summary>
+    /// A mark painted on a body as a little raised shape of its own (a spot, a stripe, a gill slit, a
+    /// mouth): a fan of <paramref name="sides"/> faces a hair above the surface, crisp at any size where
+    /// a painted vertex colour would blur into its neighbours. It is <paramref name="along"/> long
+    /// toward <paramref name="lengthwise"/> (the body's length unless given) and <paramref name="across"/> wide.
+    /// </summary>
+    private static void Decal(MeshBuilder b, Vector3 at, Vector3 normal, float across, float along, Vector4 color, int sides = 5, Vector3? lengthwise = null)
+    {
+        var toward = lengthwise ?? Vector3.UnitZ;
+        var ahead = toward - normal * Vector3.Dot(toward, normal);
+        ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.Normalize(Vector3.Cross(normal, Vector3.UnitX));
+        var side = Vector3.Cross(normal, ahead);
+        var centre = at + normal * 0.012f;
+        int c = b.AddVertex(centre, normal, color);
+        int first = b.VertexCount;
+        for (int i = 0; i < sides; i++)
+        {
+            float a = i / (float)sides * MathF.Tau;
+            b.AddVertex(centre - normal * 0.006f + side * (MathF.Cos(a) * across) + ahead * (MathF.Sin(a) * along), normal, color);
+        }
+        for (int i = 0; i < sides; i++)
+            b.AddTriangle(c, first + (i + 1) % sides, first + i);
+    }
+
     // PERF: about twenty rings hold a body's bands and spots; a small fish seen from afar needs half that.
     private static void Loft(MeshBuilder b, Vector4 color, int segments, int along, params (float z, float y, float w, float h)[] rings)
     {
@@ -200,6 +257,57 @@ public static partial class ModelMeshes
         b.Paint(fins, (p, n, c) => p.Y > 1.45f * tipReach || p.Y < -0.7f || MathF.Abs(p.X) > 1.6f || p.Z < -3.3f ? tips : c);
         FishEyes(b, new Vector3(0.34f, 0.18f, 1.8f), 0.085f, flank * 0.6f + new Vector4(0, 0, 0, 0.4f));
         return b.Build(name);
+    }
+
+    /// <summary>
+    /// A blacktip reef shark: slimmer and smaller-finned than the hunters' shark, a short rounded snout,
+    /// bronze-grey above, a pale streak along the flank, every fin tipped in black.
+    /// </summary>
+    private static Mesh BuildReefShark()
+    {
+        var b = new MeshBuilder();
+        var back = Rgb(0x7A7668);
+        var belly = Rgb(0xF1EFE8);
+        var black = Rgb(0x17181A);
+        (float z, float y, float w, float h)[] rings =
+        [
+            (-2.75f, 0.12f, 0.03f, 0.04f), (-2.45f, 0.1f, 0.08f, 0.12f), (-1.9f, 0.06f, 0.17f, 0.24f), (-1.1f, 0.03f, 0.32f, 0.42f),
+            (-0.2f, 0f, 0.45f, 0.55f), (0.7f, 0f, 0.47f, 0.56f), (1.5f, 0.02f, 0.39f, 0.44f), (2.05f, 0.05f, 0.28f, 0.29f),
+            (2.4f, 0.06f, 0.17f, 0.16f), (2.55f, 0.06f, 0.06f, 0.06f),
+        ];
+        int m = b.Mark;
+        Loft(b, back, 14, rings);
+        Countershade(b, m, back, belly, 0.0f, 0.12f);
+        // A pale streak running back along the lower flank from the middle toward the tail.
+        foreach (float s in Sides)
+            for (int i = 0; i < 6; i++)
+            {
+                float z = -0.1f - i * 0.3f;
+                var (at, n) = OnLoft(rings, z, -0.12f + i * 0.015f);
+                Decal(b, new Vector3(at.X * s, at.Y, at.Z), new Vector3(n.X * s, n.Y, n.Z), 0.05f - i * 0.005f, 0.2f, belly, 4);
+            }
+        b.AddLoft([new Vector3(0, -0.27f, 1.35f), new Vector3(0, -0.23f, 2.05f)], [new Vector2(0.34f, 0.05f), new Vector2(0.15f, 0.035f)], Mouth, 8);
+        UpperTeeth(b, -0.27f, 1.45f, 2.0f, 0.3f, 0.12f, 6, 0.09f);
+        foreach (float s in Sides)
+            for (int g = 0; g < 5; g++)
+            {
+                var (at, n) = OnLoft(rings, 1.45f - g * 0.1f, 0.05f);
+                Decal(b, new Vector3(at.X * s, at.Y, at.Z), new Vector3(n.X * s, n.Y, n.Z), 0.2f - g * 0.015f, 0.018f, back * 0.6f + new Vector4(0, 0, 0, 0.4f), 4);
+            }
+        int fins = b.Mark;
+        // A smaller, more upright first dorsal than the hunters', set further back; a second one near the tail.
+        MidFin(b, 0.05f, back, (0.35f, 0.5f), (0.1f, 0.95f), (-0.15f, 1.22f), (-0.32f, 1.24f), (-0.3f, 0.9f), (-0.5f, 0.5f));
+        MidFin(b, 0.035f, back, (-1.5f, 0.3f), (-1.65f, 0.55f), (-1.8f, 0.56f), (-1.82f, 0.27f));
+        MidFin(b, 0.035f, back, (-1.55f, -0.28f), (-1.7f, -0.5f), (-1.84f, -0.5f), (-1.84f, -0.24f));
+        MidFin(b, 0.06f, back, (-2.3f, 0.22f), (-2.7f, 0.65f), (-3.2f, 1.2f), (-3.4f, 1.3f), (-3.28f, 1.0f), (-2.95f, 0.35f),
+            (-2.85f, 0.05f), (-3.1f, -0.55f), (-3.2f, -0.72f), (-2.9f, -0.52f), (-2.4f, -0.1f));
+        PairedFins(b, 0.05f, back, new Vector3(0.4f, -0.3f, 1.0f), new Vector3(0.9f, -0.5f, 0.55f), new Vector3(1.35f, -0.75f, 0.0f),
+            new Vector3(1.45f, -0.82f, -0.25f), new Vector3(1.15f, -0.68f, -0.2f), new Vector3(0.7f, -0.5f, 0.0f), new Vector3(0.35f, -0.38f, 0.35f));
+        PairedFins(b, 0.035f, back, new Vector3(0.2f, -0.4f, -1.0f), new Vector3(0.45f, -0.58f, -1.25f), new Vector3(0.42f, -0.6f, -1.4f), new Vector3(0.16f, -0.42f, -1.32f));
+        // Every fin tipped in black: the mark that names it at a glance.
+        b.Paint(fins, (p, n, c) => p.Y > 0.9f || p.Y < -0.5f || MathF.Abs(p.X) > 1.0f || p.Z < -3.0f || (p.Z < -1.6f && p.Z > -1.9f && MathF.Abs(p.Y) > 0.45f) ? black : c);
+        FishEyes(b, new Vector3(0.24f, 0.13f, 1.9f), 0.07f, Rgb(0xC8B070));
+        return b.Build(name: "reef shark");
     }
 
     /// <summary>

@@ -30,6 +30,11 @@ public sealed class PreyPreview : Component
             default:
                 Body.Sway = 0.12f + 0.2f * Speed;
                 Body.SwayPhase = phase;
+                if (Body.Limbs == LimbMotion.Arms)
+                {
+                    Body.LimbSwing = 0.1f + 0.08f * Speed;
+                    Body.LimbPhase = phase;
+                }
                 break;
         }
     }

@@ -22,42 +22,92 @@ public static class Scenery
             + 0.18f * MathF.Sin(x * 0.6f + z * 0.2f);
     }
 
-    /// <summary>A rough rock: a squashed ball pushed in and out by a seeded bumpiness.</summary>
+    /// <summary>
+    /// A rough rock: a squashed ball pushed in and out by a seeded bumpiness and cut into flat faces,
+    /// grey-brown on its flanks, dark underneath and in its hollows, with patches of weed and crust on
+    /// what faces up: the faces and the patches are what make a rock read as stone up close.
+    /// </summary>
     public static Mesh Rock(int seed)
     {
         var rng = new Random(seed);
-        var b = new MeshBuilder();
-        b.AddEllipsoid(Vector3.Zero, new Vector3(1f, 0.7f, 0.9f), ArtPalette.Rock, 10, 7);
-        float a = (float)rng.NextDouble() * 6f, c = (float)rng.NextDouble() * 6f;
-        b.Paint(0, (p, n, col) => Vector4.Lerp(RockDark, ArtPalette.Rock, Math.Clamp(n.Y * 0.6f + 0.5f, 0, 1)));
-        var bumpy = b.Build("rock base");
-        // Displace along the normal; a hash of the direction keeps seams closed.
-        var moved = new MeshBuilder();
-        for (int i = 0; i < bumpy.VertexCount; i++)
+        var ball = new MeshBuilder().AddEllipsoid(Vector3.Zero, new Vector3(1f, 0.7f, 0.9f), ArtPalette.Rock, 9, 6).Build("rock base");
+        float a = (float)rng.NextDouble() * 6f, c = (float)rng.NextDouble() * 6f, e = (float)rng.NextDouble() * 6f;
+        // No bigger than the smooth rocks' bumps were: the Shallows' boulders must stay well under the surface.
+        float Bump(Vector3 p) => 0.16f * MathF.Sin(p.X * 3.1f + a) * MathF.Sin(p.Z * 2.7f + c) + 0.08f * MathF.Sin(p.Y * 5f + a + c) + 0.04f * MathF.Sin((p.X + p.Z) * 6.3f + e);
+        // Displaced along the direction from the middle, so the ball's seam vertices land together.
+        var moved = new Vector3[ball.VertexCount];
+        for (int i = 0; i < moved.Length; i++) moved[i] = ball.Positions[i] * (1f + Bump(ball.Positions[i]));
+        var faces = new MeshBuilder();
+        for (int i = 0; i < ball.Indices.Count; i += 3)
         {
-            var n = bumpy.Normals[i];
-            var p = bumpy.Positions[i];
-            float bump = 0.18f * MathF.Sin(p.X * 3.1f + a) * MathF.Sin(p.Z * 2.7f + c) + 0.1f * MathF.Sin(p.Y * 5f + a + c);
-            moved.AddVertex(p * (1f + bump), n, bumpy.Colors[i]);
+            var p0 = moved[ball.Indices[i]];
+            var p1 = moved[ball.Indices[i + 2]];
+            var p2 = moved[ball.Indices[i + 1]];
+            var n = Vector3.Cross(p1 - p0, p2 - p0);
+            if (n.LengthSquared() < 1e-10f) continue;
+            n = Vector3.Normalize(n);
+            var tone = Tone((p0 + p1 + p2) / 3f, n);
+            faces.AddTriangle(faces.AddVertex(p0, n, tone), faces.AddVertex(p1, n, tone), faces.AddVertex(p2, n, tone));
         }
-        for (int i = 0; i < bumpy.Indices.Count; i += 3)
-            moved.AddTriangle(bumpy.Indices[i], bumpy.Indices[i + 2], bumpy.Indices[i + 1]);
-        return moved.Build($"rock {seed}");
+        return faces.Build($"rock {seed}");
+
+        Vector4 Tone(Vector3 mid, Vector3 normal)
+        {
+            // Hollows (pushed in) and the underside in shadow; the flanks streaked; weed and crust on top.
+            float hollow = Math.Clamp(0.5f - Bump(mid) * 3f, 0f, 1f);
+            var tone = Vector4.Lerp(ArtPalette.Rock, RockDark, Math.Clamp(0.55f - normal.Y * 0.6f + hollow * 0.35f, 0f, 1f));
+            tone = Vector4.Lerp(tone, RockWarm, 0.3f * (0.5f + 0.5f * MathF.Sin(mid.Y * 9f + mid.X * 2f + e)));
+            float patch = MathF.Sin(mid.X * 4.3f + c) * MathF.Sin(mid.Z * 3.7f + a);
+            if (normal.Y > 0.45f && patch > 0.1f) return Vector4.Lerp(tone, Weed, Math.Clamp(normal.Y, 0f, 1f) * 0.85f);
+            if (normal.Y > 0.3f && patch < -0.55f) return Vector4.Lerp(tone, Crust, 0.7f);
+            return tone;
+        }
     }
 
-    /// <summary>A branching coral of the given colour.</summary>
+    /// <summary>
+    /// A clump of seagrass: long flat blades from one root, each leaning its own way and curving over,
+    /// dark where it grows from the sand and light toward its tip.
+    /// </summary>
+    public static void Seagrass(MeshBuilder b, Vector3 root, float height, int blades, Random rng)
+    {
+        for (int i = 0; i < blades; i++)
+        {
+            float turn = (float)rng.NextDouble() * MathF.Tau;
+            var lean = new Vector3(MathF.Cos(turn), 0f, MathF.Sin(turn));
+            var across = Vector3.Cross(Vector3.UnitY, lean);
+            float tall = height * (0.6f + 0.4f * (float)rng.NextDouble());
+            float width = 0.07f + 0.04f * (float)rng.NextDouble();
+            var at = root + lean * 0.08f * (float)rng.NextDouble();
+            // Three lengths of blade, each bending further over, narrowing to a point.
+            var p1 = at + Vector3.UnitY * tall * 0.45f + lean * tall * 0.08f;
+            var p2 = at + Vector3.UnitY * tall * 0.8f + lean * tall * 0.25f;
+            var tip = at + Vector3.UnitY * tall * 0.98f + lean * tall * 0.48f;
+            int m = b.Mark;
+            b.AddPanel(at - across * width, at + across * width, p1 + across * width * 0.85f, p1 - across * width * 0.85f, GrassDark);
+            b.AddPanel(p1 - across * width * 0.85f, p1 + across * width * 0.85f, p2 + across * width * 0.55f, p2 - across * width * 0.55f, GrassDark);
+            b.AddFin(p2 - across * width * 0.55f, p2 + across * width * 0.55f, tip, GrassDark);
+            // Lighter the higher up the blade, smoothly.
+            b.Paint(m, (p, n, col) => Vector4.Lerp(GrassDark, GrassLight, Math.Clamp((p.Y - root.Y) / tall, 0f, 1f)));
+        }
+    }
+
+    /// <summary>
+    /// A branching coral of the given colour: a thick trunk forking into ever finer branches that end
+    /// in pale knobbed tips, darker toward the base where the light reaches less.
+    /// </summary>
     public static Mesh BranchCoral(int seed, Vector4 color)
     {
         var rng = new Random(seed);
         var b = new MeshBuilder();
+        var tip = Vector4.Lerp(color, new Vector4(1f, 0.95f, 0.88f, 1f), 0.45f);
         void Branch(Vector3 from, Vector3 dir, float length, float radius, int depth)
         {
             var mid = from + dir * length * 0.5f + new Vector3((float)rng.NextDouble() - 0.5f, 0, (float)rng.NextDouble() - 0.5f) * length * 0.2f;
             var to = from + dir * length;
-            b.AddTube([from, mid, to], [radius, radius * 0.8f, radius * 0.55f], color, 6);
+            b.AddTube([from, mid, to], [radius, radius * 0.85f, radius * 0.7f], color, depth >= 2 ? 6 : 5);
             if (depth == 0)
             {
-                b.AddEllipsoid(to, new Vector3(radius * 0.7f), color * 1.15f, 6, 4);
+                b.AddEllipsoid(to, new Vector3(radius * 0.95f), tip, 5, 3);
                 return;
             }
             int kids = 2;
@@ -69,7 +119,9 @@ public static class Scenery
                 Branch(to, d, length * 0.72f, radius * 0.65f, depth - 1);
             }
         }
-        Branch(Vector3.Zero, Vector3.UnitY, 0.9f, 0.14f, 3);
+        Branch(Vector3.Zero, Vector3.UnitY, 0.8f, 0.17f, 3);
+        // Shade from a dark base up to the colour, the tips paler still.
+        b.Paint(0, (p, n, c) => c == tip ? c : Vector4.Lerp(color * 0.55f + new Vector4(0, 0, 0, 0.45f), color, Math.Clamp(p.Y / 1.6f, 0f, 1f)));
         return b.Build($"branch coral {seed}");
     }
 
@@ -168,6 +220,38 @@ public static class Scenery
         // Turned over so it faces the swimmer below.
         var m = b.Build("surface up");
         return new MeshBuilder().Add(m, Matrix4x4.CreateRotationX(MathF.PI)).Build("surface");
+    }
+
+    /// <summary>
+    /// One long shaft of light reaching down into deep water from its top at the origin: a sheet
+    /// hanging down -Y and facing +Z (it is meant to be turned toward the viewer), cut into lengths so
+    /// the fog and the fading light fall along it rather than only between its ends, widening toward
+    /// the bottom. Each shaft is a shape of its own, small enough to be left out when it is out of
+    /// view and to be drawn whole rather than cut into parts.
+    /// </summary>
+    public static Mesh DeepShaft(float width, float depth, Vector3 tint, float strength)
+    {
+        var b = new MeshBuilder();
+        const int rows = 5;
+        Span<int> v = stackalloc int[3 * (rows + 1)];
+        for (int r = 0; r <= rows; r++)
+        {
+            float t = r / (float)rows;
+            var mid = new Vector3(0f, -depth * t, 0f);
+            float half = width * (1f + t);
+            // Bright from the top, thinning with depth, gone by the floor.
+            float glow = strength * (1f - 0.45f * t) * (1f - t * t * t);
+            v[r * 3] = b.AddVertex(mid - Vector3.UnitX * half, Vector3.UnitZ, new Vector4(tint, 0f));
+            v[r * 3 + 1] = b.AddVertex(mid, Vector3.UnitZ, new Vector4(tint, glow));
+            v[r * 3 + 2] = b.AddVertex(mid + Vector3.UnitX * half, Vector3.UnitZ, new Vector4(tint, 0f));
+        }
+        for (int r = 0; r < rows; r++)
+        {
+            int o = r * 3, n = o + 3;
+            foreach (var (x, y, z) in (ReadOnlySpan<(int, int, int)>)[(o, o + 1, n + 1), (o, n + 1, n), (o + 1, o + 2, n + 2), (o + 1, n + 2, n + 1)])
+                b.AddTriangle(v[x], v[y], v[z]);
+        }
+        return b.Build("deep shaft");
     }
 
     /// <summary>Slanting shafts of light falling from the surface, brightest at the top and along their middle.</summary>

@@ -7,14 +7,14 @@ namespace DeepHunt.Game.Tools;
 
 /// <summary>
 /// Every creature of both flows lined up on a sandy floor, six to a page, to be looked at from the
-/// side, from above and from straight behind. V changes the view, N the page; B bites, E plays the
-/// special move, K rolls them over and back, W makes them swim or walk faster.
+/// side, from above and from straight behind, in each of the hunt's waters. V changes the view, N the
+/// page, P the water; B bites (a prey shows a bite landing on it), E plays the special move, K rolls
+/// them over and back, W makes them swim or walk faster (the prey run as they do when they flee).
 /// </summary>
 public static class CreatureLineupScene
 {
     public const string Name = "Creatures";
     public const int PerPage = 6;
-    internal const float Depth = -16f;
 
     /// <summary>Each creature: its name, how to build it under an object, and a scale so that each fills about one place.</summary>
     public static readonly IReadOnlyList<(string name, Func<World, SceneObject, CreatureMotion?> build, float scale)> Cast =
@@ -26,7 +26,7 @@ public static class CreatureLineupScene
         ("Dolphin", (w, o) => ModelKit.Dolphin(w, o), 1.2f),
         ("Eel", (w, o) => ModelKit.QuestEnemy(w, o, 0), 1.6f),
         ("Barracuda", (w, o) => ModelKit.QuestEnemy(w, o, 1), 1.8f),
-        ("Reef Shark", (w, o) => ModelKit.QuestEnemy(w, o, 2), 1.9f),
+        ("Reef Shark", (w, o) => ModelKit.QuestEnemy(w, o, 2), 1.6f),
         ("Yellow Tang", (w, o) => ModelKit.Fish(w, o, 0), 3.5f),
         ("Clownfish", (w, o) => ModelKit.Fish(w, o, 1), 3.5f),
         ("Blue Tang", (w, o) => ModelKit.Fish(w, o, 2), 3.5f),
@@ -35,21 +35,40 @@ public static class CreatureLineupScene
 
     public static int Pages => (Cast.Count + PerPage - 1) / PerPage;
 
+    /// <summary>A prey posed the way its level poses it: the same walk, run, bite and fall.</summary>
     private static CreatureMotion? PreyModel(World world, SceneObject o, string kind)
     {
-        var shape = ModelKit.Prey(world, o, kind);
-        var stand = o.AddComponent<PreyPreview>();
-        stand.Body = shape;
         // Land animals stand on the floor of their place, swimmers hang in the middle of it.
-        shape.Transform.LocalPosition = new Vector3(0, ModelMeshes.Walks(kind) ? -ModelMeshes.Ground - 1.2f : -ModelMeshes.SwimmerCentre, 0);
+        var stand = world.CreateObject(kind + " stand", o);
+        stand.Transform.LocalPosition = new Vector3(0, ModelMeshes.Walks(kind) ? -ModelMeshes.Ground - 1.2f : -ModelMeshes.SwimmerCentre, 0);
+        var shape = ModelKit.Prey(world, stand, kind);
+        var animator = stand.AddComponent<Animator>();
+        animator.Controller = PreyPose.CreateController();
+        animator.SetBool("walk", true);
+        var pose = stand.AddComponent<PreyPose>();
+        pose.Animator = animator;
+        pose.Body = shape.Transform;
+        pose.Swims = !ModelMeshes.Walks(kind);
+        pose.Treadmill = 1f;
+        pose.Cloud = PreyPose.AddCloud(stand, ModelMeshes.Walks(kind) ? ModelMeshes.HipHeight(kind) + 0.4f : ModelMeshes.SwimmerCentre, 1f);
         return null;
     }
+
+    /// <summary>Where each water's lineup stands: the Shallows' near the light, the reef's far down where it hunts.</summary>
+    public static float DepthIn(HuntWater water) => water == HuntWater.Shallows ? -16f : -40f;
 
     public static void Build(World world)
     {
         var root = world.CreateObject("Lineup");
+        var waters = new List<SceneObject>();
+        foreach (var water in Enum.GetValues<HuntWater>())
+        {
+            var o = world.CreateObject(water + " water", root);
+            Waters.Dress(o, water);
+            o.SetActive(false);
+            waters.Add(o);
+        }
         var floor = world.CreateObject("Sand", root);
-        floor.Transform.Position = new Vector3(0, Depth - 3.6f, 0);
         var ground = floor.AddComponent<Shape>();
         ground.Mesh = new MeshBuilder().AddGrid(new Vector2(90, 90), 12, 12, (x, z) => 0.15f * MathF.Sin(x * 0.4f) * MathF.Cos(z * 0.3f),
             (x, y, z) => Vector4.Lerp(ArtPalette.Sand, ArtPalette.SandDark, 0.5f + 0.5f * MathF.Sin(x * 0.3f + z * 0.2f))).Build("lineup sand");
@@ -77,7 +96,17 @@ public static class CreatureLineupScene
         var lineup = root.AddComponent<Lineup>();
         lineup.Places = places;
         lineup.Motions = motions;
+        lineup.Waters = waters;
+        lineup.Floor = floor.Transform;
         lineup.Camera = cam.Transform;
         lineup.Caption = caption;
     }
+
+    /// <summary>How each water is named in the lineup's caption.</summary>
+    internal static string WaterName(HuntWater water) => water switch
+    {
+        HuntWater.Deep => "Deep Reef",
+        HuntWater.Night => "Night Reef",
+        _ => "Shallows",
+    };
 }

@@ -6,28 +6,41 @@ using static DeepHunt.Game.Tools.CreatureLineupScene;
 
 namespace DeepHunt.Game.Tools;
 
-/// <summary>Places the current page in the current view and turns the keys into moves.</summary>
+/// <summary>Places the current page in the current view and water, and turns the keys into moves.</summary>
 public sealed class Lineup : Component
 {
     public enum ViewAngle { Side, Above, Behind }
 
     public List<SceneObject> Places { get; set; } = new();
     public List<CreatureMotion?> Motions { get; set; } = new();
+    /// <summary>One object for each of the hunt's waters, in the order of <see cref="HuntWater"/>.</summary>
+    public List<SceneObject> Waters { get; set; } = new();
+    public Transform? Floor { get; set; }
     public Transform? Camera { get; set; }
     public Label? Caption { get; set; }
 
     [field: NotCopied] public ViewAngle Showing { get; private set; }
     [field: NotCopied] public int Page { get; private set; }
+    [field: NotCopied] public HuntWater Water { get; private set; }
     [NotCopied] private float speed = 0.4f;
     [NotCopied] private bool dead;
 
-    protected override void OnStart() => Arrange();
+    [NotCopied] private List<PreyPose> prey = new();
+
+    private float Depth => DepthIn(Water);
+
+    protected override void OnStart()
+    {
+        prey = Owner.GetAllInChildren<PreyPose>(includeInactive: true);
+        Arrange();
+    }
 
     protected override void OnFrame()
     {
         var input = World.Input;
         if (input.WasPressed(Key.V)) { Showing = (ViewAngle)(((int)Showing + 1) % 3); Arrange(); }
         if (input.WasPressed(Key.N)) { Page = (Page + 1) % Pages; Arrange(); }
+        if (input.WasPressed(Key.P)) { Water = (HuntWater)(((int)Water + 1) % 3); Arrange(); }
         if (input.WasPressed(Key.W)) speed = speed > 0.5f ? 0.4f : 1f;
         foreach (var m in Motions)
         {
@@ -37,12 +50,24 @@ public sealed class Lineup : Component
             if (input.WasPressed(Key.K)) { if (dead) m.Revive(); else m.Die(); }
             m.SwimSpeed = speed;
         }
-        foreach (var p in World.FindAll<PreyPreview>()) p.Speed = speed;
+        foreach (var p in prey)
+        {
+            if (!p.IsActiveAndEnabled) continue;
+            // A prey runs as it does when it flees: quicker strides, at twice the pace.
+            p.Animator!.Speed = speed > 0.5f ? 2f : 1f;
+            if (input.WasPressed(Key.B)) p.Hit();
+            if (input.WasPressed(Key.K)) p.Animator.SetBool("die", !dead);
+        }
         if (input.WasPressed(Key.K)) dead = !dead;
     }
 
     private void Arrange()
     {
+        for (int w = 0; w < Waters.Count; w++) Waters[w].SetActive(w == (int)Water);
+        // The sand lies low enough for the land animals of the lower row to stand on it.
+        if (Floor != null) Floor.Position = new Vector3(0, Depth - 5.2f, 0);
+        foreach (var p in prey)
+            if (p.Body?.Owner.Get<Shape>() is { } body) body.Outline = Models.Waters.PreyOutline(Water);
         var names = new List<string>();
         for (int i = 0; i < Places.Count; i++)
         {
@@ -84,6 +109,6 @@ public sealed class Lineup : Component
                     break;
             }
         }
-        if (Caption != null) Caption.Text = $"{Showing}, page {Page + 1} of {Pages}: {string.Join(", ", names)}";
+        if (Caption != null) Caption.Text = $"{Showing}, {WaterName(Water)}, page {Page + 1} of {Pages}: {string.Join(", ", names)}";
     }
 }

@@ -37,6 +37,22 @@ public class LevelFlowTests
     }
 
     [Theory]
+    [InlineData(0, "Oxy1", "oxy2", "hunger1")]
+    [InlineData(1, "hunger1", "Hunger2", "Oxy1")]
+    [InlineData(2, "hunger1", "Hunger2", "Oxy1")]
+    public void The_countdown_bar_starts_full_with_the_label_and_icon_of_its_mode(int mode, string label, string icon, string other)
+    {
+        var l = new LevelHost(mode: mode, level: 3).Play();
+        l.Host.Step(2);
+        Assert.True(l.Host.IsActive(label));
+        Assert.True(l.Host.IsActive(icon));
+        Assert.False(l.Host.IsActive(other));
+        var bar = l.Host.Require("slide").Get<Slider>()!;
+        Assert.Equal(l.Plan.Time, bar.MaxValue, 1);
+        Assert.True(bar.Value > bar.MaxValue * 0.95f, $"bar at {bar.Value} of {bar.MaxValue}");
+    }
+
+    [Theory]
     [InlineData(0, 4, "StartCutCam 1-5", "Stage1 shallows", "Stage2 reef")]
     [InlineData(1, 4, "StartCutCam 2-5", "Stage2 reef", "Stage1 shallows")]
     public void A_level_plays_its_own_sweep_for_its_length_on_its_own_stage(int mode, int level, string sweep, string shown, string gone)

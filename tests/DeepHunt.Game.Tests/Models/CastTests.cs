@@ -34,6 +34,26 @@ public class CastTests
         Assert.Equal(shapes.Select(s => s.Mesh), b.GetAllInChildren<Shape>().Select(s => s.Mesh));
     }
 
+    public static TheoryData<string> SwimmerNames => new(["Didudar", "Revader", "Bruiser", "Dolphin", "Eel", "Barracuda", "Reef Shark", "Yellow Tang", "Clownfish", "Blue Tang"]);
+
+    [Theory]
+    [MemberData(nameof(SwimmerNames))]
+    public void A_swimmers_tail_swings_a_clear_share_of_its_length_at_speed_and_far_less_at_rest(string name)
+    {
+        var (_, build, _) = CreatureLineupScene.Cast.Single(c => c.name == name);
+        var w = NewWorld();
+        var motion = build(w, w.CreateObject(name))!;
+        w.Step(1 / 60.0);
+        float rest = motion.Body!.Sway;
+        motion.SwimSpeed = 1f;
+        Run(w, 0.2f);
+        float full = motion.Body.Sway;
+        var mesh = motion.Body.Mesh!;
+        float length = mesh.BoundsMax.Z - mesh.BoundsMin.Z;
+        Assert.True(full > 0.05f * length, $"{full:0.00} at the tail of a body {length:0.0} long");
+        Assert.True(rest < full * 0.5f, $"{rest:0.00} at rest against {full:0.00}");
+    }
+
     [Theory]
     [InlineData("deer")]
     [InlineData("boar")]
@@ -119,6 +139,65 @@ public class CastTests
         for (int i = 0; i < 30; i++) { l.Host.Step(); phases.Add(body.LimbPhase); }
         Assert.True(body.LimbSwing > 0.1f, $"swing {body.LimbSwing}");
         Assert.True(phases[^1] > phases[0]);
+    }
+
+    [Fact]
+    public void A_bite_that_lands_bursts_a_cloud_from_the_prey_and_the_animal_topples_onto_its_side()
+    {
+        var l = new LevelHost(mode: 0, level: 0).Play();
+        var prey = l.Prey[0];
+        var cloud = prey.Owner.FindChild("bite cloud")!.Get<ParticleEmitter>()!;
+        var body = prey.Owner.FindChild("body")!;
+        l.Host.Advance(0.5);
+        Assert.Equal(0, cloud.ParticleCount);
+        l.SwimTo(prey);
+        l.Host.Step(2);
+        l.Host.Press("attackButton");
+        l.Host.Step(3);
+        Assert.True(prey.killedCheck);
+        Assert.True(cloud.ParticleCount > 10, $"{cloud.ParticleCount} bubbles");
+
+        // A second after the bite it dies: it lies on its side, its feet no longer under it.
+        l.Host.Advance(1.95);
+        var side = Vector3.Transform(Vector3.UnitY, body.Transform.Rotation);
+        Assert.True(MathF.Abs(side.Y) < 0.2f, $"the body's up is {side}");
+    }
+
+    [Fact]
+    public void The_lineups_keys_change_the_water_and_make_the_prey_walk_take_a_bite_and_fall()
+    {
+        var host = new HeadlessHost(DeepHunt.Game.Scenes.GameScenes.CreateBuildList());
+        host.Boot(CreatureLineupScene.Name);
+        host.Step(3);
+        void Tap(Key key)
+        {
+            host.World.Input.SetKey(key, true);
+            host.Step();
+            host.World.Input.SetKey(key, false);
+            host.Step();
+        }
+        SeaLook? Look() => host.World.FindFirst<SeaLook>();
+        Assert.Null(Look());
+        Tap(Key.P);
+        Assert.Equal(0.022f, Look()!.FogDensity, 3);
+        Assert.NotEmpty(host.World.GetSystem<MoteSystem>().Fields);
+        Tap(Key.P);
+        Assert.True(Look()!.FogShallow.Length() < 0.4f, "the night's water is dark");
+
+        // The page with the deer, walking on the spot.
+        Tap(Key.N);
+        var deer = host.World.FindAll<PreyPose>().Single(p => p.IsActiveAndEnabled);
+        var legs = deer.Body!.Owner.Get<Shape>()!;
+        host.Step(20);
+        Assert.True(legs.LimbSwing > 0.1f, $"swing {legs.LimbSwing}");
+        Tap(Key.B);
+        Assert.True(deer.Cloud!.ParticleCount > 10);
+        Tap(Key.K);
+        host.Step(70);
+        Assert.True(MathF.Abs(Vector3.Transform(Vector3.UnitY, deer.Body.LocalRotation).Y) < 0.2f, "the deer lies on its side");
+        Tap(Key.K);
+        host.Step(70);
+        Assert.True(Vector3.Transform(Vector3.UnitY, deer.Body.LocalRotation).Y > 0.95f, "and stands again");
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public class CreatureMotionTests
         Assert.True(JawDegrees(motion) > 25f);
         Run(w, 1.2f * 0.3f);
         Assert.Equal("Bite", animator.CurrentState.Name);
-        Assert.True(JawDegrees(motion) > 5f, "still biting after the creature's own bite would have ended");
+        Assert.True(motion.Pose!.LocalPosition.Z > 0.2f, "still lunging after the creature's own bite would have ended");
         Run(w, 0.6f);
         Assert.Equal(SwimAnimation.IdleState, animator.CurrentState.Name);
         Assert.Equal(CreatureAction.None, motion.ShownAction);

@@ -35,6 +35,17 @@ public class ModelKitTests
         Run(w, CreatureMotion.BiteSeconds * 0.35f);
         Assert.True(Rotations.Angle(Quaternion.Identity, motion.Jaw!.LocalRotation) > 20f);
         Assert.True(motion.Pose!.LocalPosition.Z > 0.1f, "the bite lunges forward");
+        Assert.Equal(0, motion.Puff!.ParticleCount);
+        float gape = 0f, reach = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            w.Step(1 / 60.0);
+            gape = MathF.Max(gape, Rotations.Angle(Quaternion.Identity, motion.Jaw.LocalRotation));
+            reach = MathF.Max(reach, motion.Pose.LocalPosition.Z);
+        }
+        Assert.True(gape > 35f, $"the jaws gape {gape} degrees");
+        Assert.True(reach > 0.6f, $"the lunge reaches {reach}");
+        Assert.True(motion.Puff.ParticleCount > 5, "the jaws snap shut in a puff of bubbles");
         Run(w, CreatureMotion.BiteSeconds);
         Assert.True(Rotations.Angle(Quaternion.Identity, motion.Jaw.LocalRotation) < 1f);
         Assert.Equal(CreatureAction.None, motion.Action);
@@ -75,6 +86,51 @@ public class ModelKitTests
         var meshesB = b.GetAllInChildren<Shape>().Select(s => s.Mesh).ToList();
         Assert.Equal(3, meshesA.Count);
         for (int i = 0; i < meshesA.Count; i++) Assert.Same(meshesA[i], meshesB[i]);
+    }
+
+    [Theory]
+    [InlineData(HuntWater.Deep)]
+    [InlineData(HuntWater.Night)]
+    public void The_deeps_shafts_of_light_are_each_small_enough_to_be_drawn_whole_and_left_out_when_unseen(HuntWater place)
+    {
+        var w = NewWorld();
+        var water = w.CreateObject("water");
+        Waters.Dress(water, place);
+        var shafts = water.GetAllInChildren<Shape>().Where(s => s.Material == MaterialKind.Unlit).ToList();
+        Assert.True(shafts.Count > 4);
+        Assert.All(shafts, s => Assert.True((s.Mesh!.BoundsMax - s.Mesh.BoundsMin).Length() * 0.5f <= MeshDetail.SplitAbove, $"{s.Mesh.Name} would be cut into parts"));
+        Assert.All(shafts, s => Assert.True(s.Mesh!.SeeThrough));
+        Assert.Single(water.GetAllInChildren<MoteField>());
+    }
+
+    [Fact]
+    public void Each_shaft_of_light_turns_its_face_to_the_viewer_and_leans_with_the_sun()
+    {
+        var w = NewWorld();
+        var water = w.CreateObject("water");
+        Waters.Dress(water, HuntWater.Deep);
+        var eye = w.CreateObject("eye");
+        eye.AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(20f, -40f, -35f);
+        w.Step(1 / 60.0);
+        var turn = water.GetInChildren<FaceTheViewer>()!;
+        var lean = Vector3.Normalize(turn.Lean);
+        Assert.NotEmpty(turn.Sheets);
+        foreach (var t in turn.Sheets)
+        {
+            var face = Vector3.Transform(Vector3.UnitZ, t.Rotation);
+            var to = eye.Transform.Position - t.Position;
+            to.Y = 0f;
+            face.Y = 0f;
+            Assert.True(Vector3.Dot(Vector3.Normalize(face), Vector3.Normalize(to)) > 0.97f, $"{t.Owner.Name} faces {face}");
+            Assert.True(Vector3.Dot(Vector3.Transform(-Vector3.UnitY, t.Rotation), lean) > 0.999f, $"{t.Owner.Name} hangs the wrong way");
+            // Near ones fade from the lens, far ones are left out: none is drawn where it cannot be seen.
+            var shape = t.Owner.Get<Shape>()!;
+            if (to.Length() > turn.FarAway || to.Length() < turn.Near) Assert.False(shape.IsDrawable, $"{t.Owner.Name} at {to.Length():0} m");
+            else if (to.Length() > turn.Near * 2f && to.Length() < turn.FarAway * 0.8f) Assert.Equal(1f, shape.Color.W);
+        }
+        Assert.Contains(turn.Sheets, t => !t.Owner.Get<Shape>()!.IsDrawable);
+        Assert.Contains(turn.Sheets, t => t.Owner.Get<Shape>()!.IsDrawable);
     }
 
     [Fact]
