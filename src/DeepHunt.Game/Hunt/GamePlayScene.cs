@@ -373,8 +373,9 @@ public static class GamePlayScene
         hud.PowerBtn = hud.Power.Owner;
         hud.PowerPulse = hud.PowerBtn.AddComponent<TweenAnimation>().Pulse(1.08f, 0.8f);
         hud.PowerBtn.SetActive(false);
-        // Over the special's button: its cost in shells, and how near it is.
-        var meterPanel = UiKit.Panel(canvas, "specialMeter", new Vector2(-320f, -195f), new Vector2(310f, 40f), Anchors.BottomRight);
+        // Along the bottom edge under the special's button: its cost in shells, and how near it is.
+        // At the edge it stays out of the view when the touch controls hide for the keys, right of the banner.
+        var meterPanel = UiKit.Panel(canvas, "specialMeter", new Vector2(-150f, -30f), new Vector2(310f, 40f), Anchors.BottomRight);
         meterPanel.RaycastTarget = false;
         var meter = meterPanel.Owner.AddComponent<SpecialMeter>();
         for (int i = 0; i < 3; i++)

@@ -82,7 +82,8 @@ public sealed class LevelContent
         var hunters = new List<HunterPlan>();
         var entry = file["hunters"];
         var list2 = entry.Raw("creatures");
-        if (list2.ValueKind != JsonValueKind.Array || list2.GetArrayLength() != 3) throw entry.Fault("creatures", "must be a list of the 3 hunters");
+        if (list2.ValueKind != JsonValueKind.Array || list2.GetArrayLength() != MenuContent.CreatureCount)
+            throw entry.Fault("creatures", $"must be a list of the {MenuContent.CreatureCount} hunters");
         foreach (var h in list2.EnumerateArray())
         {
             var at = new Where(file.Name, "hunters", hunters.Count);

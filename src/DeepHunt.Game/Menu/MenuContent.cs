@@ -10,8 +10,9 @@ namespace DeepHunt.Game;
 public sealed class MenuContent
 {
     public const string FileName = "menu.json";
-    public const int CreatureCount = 3;
-    public const int BoughtCreatureCount = 2;
+    /// <summary>The hunters (the last needs no purchase) and those that are bought.</summary>
+    public const int CreatureCount = GameData.LastCreature + 1;
+    public const int BoughtCreatureCount = GameData.LastCreature;
     public const int ModeCount = 2;
     /// <summary>Where the locked mode's hint names the number of levels to finish.</summary>
     public const string LevelsMark = "{levels}";

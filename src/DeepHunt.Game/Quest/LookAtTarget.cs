@@ -32,7 +32,7 @@ public sealed class LookAtTarget : Component
                 var side = Vector3.Normalize(new Vector3(-across.Z, 0f, across.X));
                 // The side the chase camera was on, so the cut does not flip the picture.
                 if (World.FindWithTag(Camera.MainTag) is { } chase && Vector3.Dot(chase.Transform.Position - look, side) < 0f) side = -side;
-                float back = Math.Max(7f, across.Length() * 1.2f + 4f);
+                float back = Math.Max(6f, across.Length() * 0.9f + 3f);
                 spot.Position = look + side * back + Vector3.UnitY * 2.5f;
             }
         }

@@ -140,6 +140,7 @@ public sealed class ReefSwimmer : Component
     public SceneObject? DoneAfter { get; set; }
     [NotCopied] private float degrees = float.NaN;
     [NotCopied] private bool done;
+    [NotCopied] private TalkFish? talk;
 
     public bool Waiting { get; private set; }
 
@@ -147,7 +148,10 @@ public sealed class ReefSwimmer : Component
     {
         if (float.IsNaN(degrees)) degrees = StartDegrees;
         if (DoneAfter is { ActiveInHierarchy: true }) done = true;
-        Waiting = !done && WaitWithin > 0f && Player != null && Owner.Tag == WaitTag
+        // It stays for the whole of a talk with it too, though the greeting has already taken its tag.
+        talk ??= World.FindFirst<TalkFish>();
+        bool talking = talk?.Partner == Owner && World.Prefs.GetInt(QuestKeys.Talk) == 1;
+        Waiting = !done && WaitWithin > 0f && Player != null && (Owner.Tag == WaitTag || talking)
             && Vector3.Distance(Player.Position, Transform.Position) < WaitWithin;
         if (Waiting)
         {

@@ -98,6 +98,8 @@ public static partial class QuestLevelScene
         var show = o.AddComponent<QuestMarker>();
         show.Quests = quests;
         show.CreatureTag = creature.Tag;
+        // A talk bubble is for finding the friend; beside it, it would only sit over the display's lines.
+        if (look == BillboardLook.Bubble) show.HideWithin = 6f;
     }
 
     /// <summary>The dolphin, circling above its place; with a talk tag it offers a conversation, with a talk bubble in the quests given.</summary>

@@ -85,11 +85,22 @@ public class QuestScreensLayoutTests
         t.Check("the fail panel");
     }
 
-    [Theory]
-    [MemberData(nameof(WindowShape.All), MemberType = typeof(WindowShape))]
-    public void The_quest_complete_panel_fits_the_window(WindowShape shape)
+    public static TheoryData<WindowShape, int, string> ClearPanels()
     {
-        const int quest = 4;
+        var data = new TheoryData<WindowShape, int, string>();
+        foreach (var shape in WindowShape.All)
+        {
+            data.Add(shape, 4, "Treasure Box");
+            // The last quest's clear: the story's ending.
+            data.Add(shape, 19, "Goal");
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ClearPanels))]
+    public void The_quest_complete_panel_and_the_storys_ending_fit_the_window(WindowShape shape, int quest, string goal)
+    {
         var t = new ScreenTour(shape);
         GamePlay.QuestCount = quest;
         t.World.Prefs.SetInt(QuestKeys.Level, quest + 1);
@@ -97,11 +108,11 @@ public class QuestScreensLayoutTests
         t.World.Prefs.SetInt(QuestKeys.LoadQuest1, 1);
         t.Host.Boot(QuestLevelScene.Name(quest + 1));
         t.Host.Step();
-        // The turtle waits at the treasure box until it opens.
-        var box = t.World.FindIncludingInactive("Quest " + quest)!.FindChild("Treasure Box")!;
+        // The turtle waits at its goal until the quest clears.
+        var box = t.World.FindIncludingInactive("Quest " + quest)!.FindChild(goal)!;
         var player = t.World.FindIncludingInactive("Player")!;
         var turtle = t.World.FindFirst<CharacterAnimation>()!;
-        double end = t.World.Time.RealElapsed + 15;
+        double end = t.World.Time.RealElapsed + 30;
         while (t.World.Time.RealElapsed < end && !t.IsActive("ClearPanel"))
         {
             var local = player.Transform.Parent!.InverseTransformPoint(box.Transform.Position);
@@ -111,6 +122,6 @@ public class QuestScreensLayoutTests
         }
         Assert.True(t.IsActive("ClearPanel"));
         t.Host.Step(2);
-        t.Check("the quest complete panel");
+        t.Check(quest == 19 ? "the story's ending" : "the quest complete panel");
     }
 }
