@@ -10,6 +10,21 @@ namespace DeepHunt.Game.Models;
 /// </summary>
 public static class ModelKit
 {
+    /// <summary>A bunch of kelp standing on the floor at <paramref name="floorY"/>, its stems swaying, each bunch <paramref name="index"/> out of step with the last.</summary>
+    public static Shape Kelp(World world, SceneObject parent, int index, Mesh bunch, float floorY)
+    {
+        var kelp = world.CreateObject($"Kelp {index}", parent);
+        kelp.Transform.LocalPosition = new Vector3(0, floorY, 0);
+        kelp.Transform.LocalRotation = Scenery.KelpUpright;
+        var shape = kelp.AddComponent<Shape>();
+        shape.Mesh = bunch;
+        shape.Sway = 0.9f;
+        shape.SwayWaves = 0.06f;
+        shape.SwayPhase = index * 1.3f;
+        kelp.AddComponent<Drift>().PhaseSpeed = 0.7f + 0.1f * index;
+        return shape;
+    }
+
     /// <summary>The hunter of a creature index: 0 the serpent, 1 the crocodile, 2 the shark.</summary>
     public static CreatureMotion Hunter(World world, SceneObject parent, int index) => index switch
     {

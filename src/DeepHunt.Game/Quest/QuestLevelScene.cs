@@ -161,15 +161,7 @@ public static partial class QuestLevelScene
             var plants = new List<Placement>();
             var center = kelpForest + new Vector2(-6f + k * 5f, -8f + k * 7f);
             for (int i = 0; i < 9; i++) plants.Add(new Placement(center + new Vector2((float)rng.NextDouble() * 8 - 4, (float)rng.NextDouble() * 8 - 4), 1.5f + (float)rng.NextDouble() * 2f, 0));
-            var kelp = world.CreateObject($"Kelp {k}", root);
-            kelp.Transform.LocalPosition = new Vector3(0, FloorY, 0);
-            kelp.Transform.LocalRotation = Scenery.KelpUpright;
-            var shape = kelp.AddComponent<Shape>();
-            shape.Mesh = Scenery.KelpBunch(Seed + k, plants, Seed);
-            shape.Sway = 0.9f;
-            shape.SwayWaves = 0.06f;
-            shape.SwayPhase = k * 1.3f;
-            kelp.AddComponent<Drift>().PhaseSpeed = 0.7f + 0.1f * k;
+            ModelKit.Kelp(world, root, k, Scenery.KelpBunch(Seed + k, plants, Seed), FloorY);
         }
 
         var surface = world.CreateObject("Water Surface", root).AddComponent<Shape>();

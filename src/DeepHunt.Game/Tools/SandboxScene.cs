@@ -40,15 +40,7 @@ public static class SandboxScene
             var plants = new List<Placement>();
             var center = new Vector2(-22 + k * 15, 12 + (k % 2) * 18);
             for (int i = 0; i < 6; i++) plants.Add(new Placement(center + new Vector2((float)rng.NextDouble() * 6 - 3, (float)rng.NextDouble() * 6 - 3), (float)rng.NextDouble(), 0));
-            var kelp = world.CreateObject($"Kelp {k}", root);
-            kelp.Transform.LocalPosition = new Vector3(0, FloorY, 0);
-            kelp.Transform.LocalRotation = Scenery.KelpUpright;
-            var shape = kelp.AddComponent<Shape>();
-            shape.Mesh = Scenery.KelpBunch(seed + k, plants, seed);
-            shape.Sway = 0.9f;
-            shape.SwayWaves = 0.06f;
-            shape.SwayPhase = k * 1.3f;
-            kelp.AddComponent<Drift>().PhaseSpeed = 0.7f + 0.1f * k;
+            ModelKit.Kelp(world, root, k, Scenery.KelpBunch(seed + k, plants, seed), FloorY);
         }
 
         var surface = world.CreateObject("Water Surface", root).AddComponent<Shape>();
