@@ -354,20 +354,24 @@ internal static class WindowRun
             double t2 = watch.Elapsed.TotalSeconds;
             times.Scene = t1 - t0;
             times.Interface = t2 - t1;
-            if (pendingShots.Count > 0)
-            {
-                Rlgl.DrawRenderBatchActive();
-                var image = LoadImageFromScreen();
-                foreach (var path in pendingShots) Save(image, path);
-                UnloadImage(image);
-                pendingShots.Clear();
-            }
+            TakePendingShots();
             EndDrawing();
             times.Present = watch.Elapsed.TotalSeconds - t2;
             // PERF: the next frame's caustic field is drawn now, so the driver finishes it while the
             // next frame is played; drawn just before the floor, the floor would wait for it.
             if (draw) scene.PrepareFrame(world);
             ClearRaylibCaptures();
+        }
+
+        /// <summary>Saves the screenshots asked for this frame from what is on the screen before it is presented.</summary>
+        private void TakePendingShots()
+        {
+            if (pendingShots.Count == 0) return;
+            Rlgl.DrawRenderBatchActive();
+            var image = LoadImageFromScreen();
+            foreach (var path in pendingShots) Save(image, path);
+            UnloadImage(image);
+            pendingShots.Clear();
         }
 
         /// <summary>
@@ -416,14 +420,7 @@ internal static class WindowRun
                 scene.UploadAhead(shown.Scenes.Staged);
             }
             ui.Draw(v.Controls);
-            if (pendingShots.Count > 0)
-            {
-                Rlgl.DrawRenderBatchActive();
-                var image = LoadImageFromScreen();
-                foreach (var path in pendingShots) Save(image, path);
-                UnloadImage(image);
-                pendingShots.Clear();
-            }
+            TakePendingShots();
             EndDrawing();
             ClearRaylibCaptures();
         }
