@@ -174,8 +174,7 @@ internal static class GamePlayStage
         Volume(o, name + " Water", btnActivator.WaterTag, new Vector3(0f, floor + depth / 2f, 0f), new Vector3(Area.X * 2f, depth, Area.Y * 2f));
         Volume(o, name + " surface band", btnActivator.SurfaceTag, new Vector3(0f, surface - 0.3f, 0f), new Vector3(Area.X * 2f, 0.8f, Area.Y * 2f));
         Drawn(o, name + " surface", Cached("water surface", () => Scenery.Surface(Area * 2f)), MaterialKind.WaterSurface);
-        if (shafts)
-            Drawn(o, name + " light", Cached("lagoon shafts", () => Scenery.LightShafts(3, 18, new Vector2(90f, 90f), 14f)), MaterialKind.Unlit);
+        if (shafts) Waters.LagoonLight(o);
         o.SetActive(false);
         return o;
     }

@@ -18,11 +18,19 @@ public static class Waters
     public const float ShaftTop = -12f;
 
     // A few widths of shaft, shared by every shaft of a water.
-    private static readonly Lazy<Mesh[]> sunShafts = new(() => Shafts(new Vector3(0.72f, 0.93f, 1f), 0.32f));
-    private static readonly Lazy<Mesh[]> moonShafts = new(() => Shafts(new Vector3(0.66f, 0.8f, 1f), 0.2f));
+    private static readonly Lazy<Mesh[]> sunShafts = new(() => Shafts(new Vector3(0.72f, 0.93f, 1f), 0.32f, 40f));
+    private static readonly Lazy<Mesh[]> moonShafts = new(() => Shafts(new Vector3(0.66f, 0.8f, 1f), 0.2f, 40f));
+    private static readonly Lazy<Mesh[]> lagoonShafts = new(() => Shafts(new Vector3(0.75f, 0.95f, 1f), 0.3f, 14f));
 
-    private static Mesh[] Shafts(Vector3 tint, float strength) =>
-        [.. new[] { 1.6f, 2.5f, 3.4f }.Select(w => Scenery.DeepShaft(w, 40f, tint, strength))];
+    private static Mesh[] Shafts(Vector3 tint, float strength, float length) =>
+        [.. new[] { 1.6f, 2.5f, 3.4f }.Select(w => Scenery.DeepShaft(w, length, tint, strength))];
+
+    /// <summary>
+    /// The lagoon's sunlight: short shafts from its surface, sheets turned to the viewer as the deep's
+    /// are, so a camera swimming through one never sees it as a flat pane of light.
+    /// </summary>
+    public static void LagoonLight(SceneObject water) =>
+        Light(water, "lagoon light", lagoonShafts.Value, 18, 3, 90f, top: 0f, lean: new Vector3(0.3f, -1f, 0.22f));
 
     /// <summary>Gives <paramref name="water"/> (an object at the surface, its origin at height 0) the look of <paramref name="place"/>.</summary>
     public static void Dress(SceneObject water, HuntWater place)
@@ -35,7 +43,7 @@ public static class Waters
             look.FogShallow = new Vector3(0.15f, 0.47f, 0.6f);
             look.FogDeep = new Vector3(0.05f, 0.21f, 0.33f);
             look.FogDensity = 0.022f;
-            Light(water, look, "deep light", sunShafts.Value, 10, 13, 140f);
+            Light(water, "deep light", sunShafts.Value, 10, 13, 140f, ShaftTop, AwayFrom(look));
             Specks(water, "marine snow", 500, new Vector4(0.85f, 0.95f, 1f, 0.55f), new Vector4(0.72f, 0.9f, 0.95f, 0.4f), twinkle: 0.3f, size: 0.12f);
             return;
         }
@@ -50,7 +58,7 @@ public static class Waters
         look.RimLight = new Vector3(0.3f, 0.46f, 0.62f);
         // The night sky through the surface: dark, but the brightest thing overhead.
         look.Sky = new Vector3(0.3f, 0.4f, 0.62f);
-        Light(water, look, "moonlight", moonShafts.Value, 9, 17, 130f);
+        Light(water, "moonlight", moonShafts.Value, 9, 17, 130f, ShaftTop, AwayFrom(look));
         // Plankton glowing blue-green, brightening and dimming each on its own.
         Specks(water, "glowing plankton", 520, new Vector4(0.5f, 1f, 0.88f, 1f), new Vector4(0.6f, 0.85f, 1f, 0.85f), twinkle: 0.85f, size: 0.16f);
     }
@@ -58,19 +66,24 @@ public static class Waters
     /// <summary>How much more than the scenery a prey's edges catch the light, in each place.</summary>
     public static float PreyOutline(HuntWater place) => place == HuntWater.Shallows ? 0.4f : 1.1f;
 
-    /// <summary><paramref name="count"/> shafts scattered over a square of <paramref name="area"/> units, all slanting away from the water's sun or moon, each turned to the viewer.</summary>
-    private static void Light(SceneObject water, SeaLook look, string name, Mesh[] shafts, int count, int seed, float area)
+    // Steeper than the light itself: under water the rays bend toward straight down.
+    private static Vector3 AwayFrom(SeaLook look)
+    {
+        var toward = Vector3.Normalize(look.TowardLight);
+        return -new Vector3(toward.X * 0.6f, toward.Y, toward.Z * 0.6f);
+    }
+
+    /// <summary><paramref name="count"/> shafts from <paramref name="top"/> scattered over a square of <paramref name="area"/> units, all hanging along <paramref name="lean"/>, each turned to the viewer.</summary>
+    private static void Light(SceneObject water, string name, Mesh[] shafts, int count, int seed, float area, float top, Vector3 lean)
     {
         var rng = new Random(seed);
         var group = water.World.CreateObject(name, water);
         var turn = group.AddComponent<FaceTheViewer>();
-        // Steeper than the light itself: under water the rays bend toward straight down.
-        var toward = Vector3.Normalize(look.TowardLight);
-        turn.Lean = -new Vector3(toward.X * 0.6f, toward.Y, toward.Z * 0.6f);
+        turn.Lean = lean;
         for (int i = 0; i < count; i++)
         {
             var o = water.World.CreateObject(name + " " + i, group);
-            o.Transform.LocalPosition = new Vector3(((float)rng.NextDouble() - 0.5f) * area, ShaftTop, ((float)rng.NextDouble() - 0.5f) * area);
+            o.Transform.LocalPosition = new Vector3(((float)rng.NextDouble() - 0.5f) * area, top, ((float)rng.NextDouble() - 0.5f) * area);
             var shape = o.AddComponent<Shape>();
             shape.Mesh = shafts[i % shafts.Length];
             shape.Material = MaterialKind.Unlit;
