@@ -30,7 +30,7 @@ public static class Waters
     /// are, so a camera swimming through one never sees it as a flat pane of light.
     /// </summary>
     public static void LagoonLight(SceneObject water) =>
-        Light(water, "lagoon light", lagoonShafts.Value, 18, 3, 90f, top: 0f, lean: new Vector3(0.3f, -1f, 0.22f));
+        Light(water, "lagoon light", lagoonShafts.Value, 12, 3, 90f, top: 0f, lean: new Vector3(0.3f, -1f, 0.22f));
 
     /// <summary>Gives <paramref name="water"/> (an object at the surface, its origin at height 0) the look of <paramref name="place"/>.</summary>
     public static void Dress(SceneObject water, HuntWater place)
