@@ -213,6 +213,31 @@ public class QuestPlayTests
     }
 
     [Fact]
+    public void Holding_the_eat_key_while_swimming_at_a_fish_eats_it_once_it_is_in_reach()
+    {
+        var h = Level(3);
+        var turtle = h.Require<CharacterAnimation>().Transform;
+        // One fish still ahead, the rest of the school far off.
+        var school = h.World.FindAllWithTag(EatFood.FishTag);
+        foreach (var f in school)
+        {
+            f.Get<ReefSwimmer>()!.Enabled = false;
+            f.Transform.Position = turtle.Position + new Vector3(0f, 0f, -80f);
+        }
+        var fish = school[0];
+        fish.Transform.Position = turtle.Position + turtle.Forward * 12f;
+        h.Step();
+        Assert.False(h.IsActive("EatBtn"));
+        h.World.Input.SetKey(Key.Space, true);
+        h.World.Input.SetKey(Key.W, true);
+        h.RunUntil(() => h.IsActive("EatBtn"), 10, "the eat button");
+        h.World.Input.SetKey(Key.W, false);
+        h.RunUntil(() => EatFood.counter == 1, 3, "the fish eaten");
+        Assert.False(fish.ActiveSelf);
+        Assert.Equal(2, EatFood.FoodCount);
+    }
+
+    [Fact]
     public void Handing_over_without_food_shows_the_hungry_notice_for_three_seconds()
     {
         var h = Level(3);
