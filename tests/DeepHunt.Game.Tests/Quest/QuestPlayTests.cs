@@ -127,6 +127,28 @@ public class QuestPlayTests
         Assert.Empty(h.World.FindAll<FloatingDamage>());
     }
 
+    [Theory]
+    [InlineData(1.2f)]
+    [InlineData(2f)]
+    [InlineData(5f)]
+    public void Space_bites_an_enemy_ahead_down_however_close_it_presses_in(float metres)
+    {
+        var h = Level(12);
+        var eel = h.Require("Eel");
+        var player = h.Require("Player").Transform;
+        var bar = eel.Get<floatinghealth>()!.healthBar!;
+        for (int i = 0; i < 8 && eel.ActiveSelf; i++)
+        {
+            eel.Transform.Position = player.Position + player.Forward * metres;
+            h.World.Input.SetKey(Key.Space, true);
+            h.Step();
+            h.World.Input.SetKey(Key.Space, false);
+            h.Advance(0.5); // one bite per bite move
+            if (i == 0) Assert.True(bar.FillAmount < 1f, $"the first bite at {metres} m missed");
+        }
+        Assert.False(eel.ActiveSelf);
+    }
+
     [Fact]
     public void Health_bitten_below_the_limit_fails_the_level()
     {
