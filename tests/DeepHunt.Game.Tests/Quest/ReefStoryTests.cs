@@ -39,6 +39,19 @@ public class ReefStoryTests
     }
 
     [Fact]
+    public void The_shy_friend_once_reached_is_told_as_found_until_the_clear_not_as_a_distance()
+    {
+        var bot = new ReefBot().Enter(2);
+        bot.FightAll();
+        Assert.StartsWith("The glowing mark: ", bot.Host.TextOf("Quest Progress Label"));
+        bot.FollowTheArrow(() => bot.Host.IsActive("Female Turtle"), 90);
+        bot.Wait(0.5);
+        Assert.True(bot.Host.IsActive("Quest Progress"));
+        Assert.Equal("You found her!", bot.Host.TextOf("Quest Progress Label"));
+        bot.WaitUntil(() => bot.Host.IsActive("ClearPanel"), 10, "the clear");
+    }
+
+    [Fact]
     public void The_dolphins_two_lines_take_turns_in_one_place_and_are_this_quests_words()
     {
         var bot = new ReefBot().Enter(7);
