@@ -27,6 +27,8 @@ public sealed class ChaseFraming : Component
     public List<ChaseOffset> Offsets { get; set; } = new();
 
     public const int ChoiceEveryFrames = 4;
+    /// <summary>How much further out to the side the camera stands in the Shallows, where the low surface keeps it from rising.</summary>
+    public const float ShallowsSideFactor = 1.4f;
 
     /// <summary>Seconds the camera takes to move most of the way to a new place.</summary>
     public float Easing { get; set; } = 0.45f;
@@ -159,8 +161,6 @@ public sealed class ChaseFraming : Component
         otherSideFor = 0f;
         return bestThere;
     }
-
-    public static float ShallowsSideFactor = 1.4f;
 
     /// <summary>How much better the other shoulder must show the prey, and for how long, before the camera crosses over.</summary>
     public float SideSwitchMargin { get; set; } = 0.8f;

@@ -240,7 +240,8 @@ public static class GamePlayScene
         hud.AdNotice.Transform.SetParent(hud.Canvas.Transform, keepWorldPose: false);
     }
 
-    internal static float RotationLag = 0.5f;
+    /// <summary>Seconds the camera takes to swing round behind a turned hunter.</summary>
+    private const float RotationLag = 0.5f;
 
     private static int ShellsOf(LevelContent content, GameManager game)
     {

@@ -424,20 +424,20 @@ public static partial class ModelMeshes
         (float z, float y, float w, float h)[] rings =
         [
             (-2.75f, c + 0.12f, 0.05f, 0.07f), (-2.4f, c + 0.1f, 0.15f, 0.22f), (-1.6f, c + 0.05f, 0.44f, 0.5f), (-0.6f, c, 0.8f, 0.74f),
-            (0.5f, c, 0.98f, 0.74f), (1.35f, c - 0.04f, 1.04f, 0.6f), (1.9f, c - 0.06f, 1.0f, 0.42f), (2.25f, c - 0.09f, 0.93f, 0.3f), (2.42f, c - 0.12f, 0.7f, 0.17f), (2.47f, c - 0.13f, 0.3f, 0.08f),
+            (0.5f, c, 0.98f, 0.74f), (1.35f, c - 0.04f, 1.04f, 0.6f), (1.9f, c - 0.05f, 1.0f, 0.5f), (2.25f, c - 0.07f, 0.96f, 0.42f), (2.45f, c - 0.08f, 0.88f, 0.36f), (2.56f, c - 0.09f, 0.76f, 0.3f), (2.61f, c - 0.09f, 0.56f, 0.23f), (2.64f, c - 0.09f, 0.26f, 0.11f),
         ];
         int m = b.Mark;
         Loft(b, back, 16, 16, rings);
         Countershade(b, m, back, Rgb(0xE4E9EC), -0.28f, 0.12f);
         // The mouth across the very front of the head, its corners wrapping round the sides: from the
         // side a dark notch where a hunting shark has a pointed snout.
-        const float mouthY = -0.17f;
+        const float mouthY = -0.22f;
         var mouth = Rgb(0x121A22);
         for (int i = 0; i <= 12; i++)
         {
             // Round the edge of the head at the mouth's height, from one corner across the front to the other.
             float a = -1.4f + i * (2.8f / 12f);
-            float z = 2.44f - 0.72f * MathF.Sin(a) * MathF.Sin(a);
+            float z = 2.6f - 0.72f * MathF.Sin(a) * MathF.Sin(a);
             var (y, w, h) = SectionAt(rings, z);
             var (_, wAhead, _) = SectionAt(rings, z + 0.05f);
             float t = MathF.Asin(Math.Clamp((c + mouthY - y) / MathF.Max(h, 0.01f), -1f, 1f));

@@ -379,6 +379,17 @@ public sealed class PlayerAttack : Component
         return best;
     }
 
+    [NotCopied] private readonly List<Collider> touching = new();
+
+    /// <summary>The enemy or target whose body holds the point, if any.</summary>
+    private SceneObject? Pressed(PhysicsWorld physics, Vector3 point)
+    {
+        physics.OverlapSphere(point, 0.05f, touching);
+        foreach (var c in touching)
+            if (c.Owner.Tag is "Enemy" or "Env" && c.Owner.Get<floatinghealth>() != null) return c.Owner;
+        return null;
+    }
+
     public void OnClickAttack()
     {
         var anim = GetInChildren<LegacyAnimation>();
@@ -405,8 +416,12 @@ public sealed class PlayerAttack : Component
             if (origin == null) continue;
             // Toward the enemy in the cone (a ray can still be stopped by what lies between); with none, straight ahead.
             var way = aim != null ? aim.Transform.Position - origin.Position : Transform.Forward;
-            if (!physics.Raycast(origin.Position, way, out Hitt, Reach)) continue;
-            var target = Hitt.Collider.Owner;
+            SceneObject target;
+            if (physics.Raycast(origin.Position, way, out Hitt, Reach)) target = Hitt.Collider.Owner;
+            // An enemy pressed up against the nose holds the bite's origin inside its body, where a ray sees
+            // nothing: that is the closest bite of all, not a miss.
+            else if (Pressed(physics, origin.Position) is { } close) target = close;
+            else continue;
             if (target.Tag is not ("Enemy" or "Env")) continue;
             var bar = target.Get<floatinghealth>();
             if (bar == null) continue;

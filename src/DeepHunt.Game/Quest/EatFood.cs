@@ -105,6 +105,12 @@ public sealed class EatFood : Component
             BarEat.FillAmount -= Time.Delta;
             if (BarEat.FillAmount == 0f) EatFullBar?.SetActive(false);
         }
+        // While a talk or a cut scene holds the controls the eat button stays down with the others.
+        if (GamePlayObject is { ControlsTaken: true })
+        {
+            if (EatBtn is { ActiveSelf: true }) EatBtn.SetActive(false);
+            return;
+        }
         for (int i = 0; i < Enemy.Length; i++)
         {
             if (Vector3.Distance(Enemy[i].Transform.Position, me) <= Reach)

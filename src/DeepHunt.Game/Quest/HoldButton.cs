@@ -42,6 +42,9 @@ public sealed class HoldButton : Component, IPointerHandler
         var map = GameActions.Use(World, GameActions.Quest);
         if (map.WasPressed(KeyAction)) Press(Usable);
         else if (map.WasReleased(KeyAction)) Press(false);
+        // A key held before the button came up holds it too: the player who keeps the eat key down while
+        // swimming at a fish eats it the moment it is in reach, without letting go and pressing again.
+        else if (!held && map.IsDown(KeyAction) && Usable) Press(true);
     }
 
     protected override void OnDisabled() => Press(false);

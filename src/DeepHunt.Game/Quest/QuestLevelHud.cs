@@ -94,7 +94,7 @@ public static partial class QuestLevelScene
         blink.Enabled = false;
         energyHint.AddComponent<BlinkWhileAnimating>();
         var hungerHint = Hint("Hunger Hint", "");
-        KeyHint.On(hungerHint.Get<Label>()!, $"Hungry! Eat a fish: hold {{{GameActions.QuestBite}!}} by one.");
+        KeyHint.On(hungerHint.Get<Label>()!, $"Hungry! Eat a fish: swim to one, hold {{{GameActions.QuestBite}!}}.");
         var oxygenHint = Hint("Oxygen Hint", "Out of air soon! Swim up to the sunlit surface.");
         turtle.HintTexture = [hungerHint, oxygenHint, energyHint];
         var hintTurns = canvas.AddComponent<HintTurns>();
@@ -434,6 +434,10 @@ public static partial class QuestLevelScene
         game.cause.Bold = true;
         UiKit.Button(fw.Owner, "Retry", "Try again", new Vector2(-150f, -60f), new Vector2(260f, 80f), anchor: Anchors.Bottom).OnClick.Add(() => game.Paused(3));
         UiKit.Button(fw.Owner, "Fail Menu", "Menu", new Vector2(150f, -60f), new Vector2(260f, 80f), ButtonStyle.Neutral, Anchors.Bottom).OnClick.Add(() => game.Paused(2));
+
+        // Enter goes on and Esc goes to the menu from the clear and fail panels, as on the hunt's.
+        EnterKeys.Add(canvas, "Next", "Ending Menu", "Retry");
+        BackKeys.Add(canvas, "Clear Menu", "Fail Menu");
 
         var selection = new SceneObject[3];
         selection[GamePlay.ClearPanel] = clearPanel;

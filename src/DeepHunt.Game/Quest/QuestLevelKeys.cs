@@ -28,7 +28,9 @@ public sealed class QuestLevelKeys : Component
             else if (Game.GamePlaySelectionCounter == GamePlay.NoPanel && Game.Control(GamePlay.ExtraControl) is { ActiveInHierarchy: true }) Game.Paused(0);
         }
         if (input.WasPressed(GameActions.QuestBite) && Attack is { CanPress: true } && Time.Scale > 0f) Attack.Press();
-        if (input.WasPressed(GameActions.QuestTalk) && Time.Scale > 0f)
+        // The key that opened the quest box ("Read") closes it again, as its "Got it" does.
+        if (input.WasPressed(GameActions.QuestTalk) && Game.Control(GamePlay.QuestBox) is { ActiveSelf: true }) Game.OpanQuestBox(1);
+        else if (input.WasPressed(GameActions.QuestTalk) && Time.Scale > 0f)
         {
             foreach (var name in (ReadOnlySpan<string>)["FoodButton", "Talk Friend", "Talk Grump", "Talk Friend 2", "Talk Finder", "Talk Clown", "Talk Dolphin", "Read Quest"])
             {
@@ -39,6 +41,11 @@ public sealed class QuestLevelKeys : Component
                 }
             }
         }
-        if (input.WasPressed(GameActions.QuestBox) && Time.Scale > 0f) Game.OpanQuestBox(0);
+        // The quest box's key closes the box it opened.
+        if (input.WasPressed(GameActions.QuestBox))
+        {
+            if (Game.Control(GamePlay.QuestBox) is { ActiveSelf: true }) Game.OpanQuestBox(1);
+            else if (Time.Scale > 0f) Game.OpanQuestBox(0);
+        }
     }
 }

@@ -76,8 +76,9 @@ public static class QuestMenuScene
             {
                 text.Get<Label>()!.FontSize = 18f;
                 var rect = text.Get<UIRect>()!;
-                rect.AnchoredPosition = new Vector2(-16f, 0f);
-                rect.SizeDelta = new Vector2(cell.X - 52f, cell.Y - 6f);
+                // Narrow enough that a title of one full line ends well short of the tick.
+                rect.AnchoredPosition = new Vector2(-22f, 0f);
+                rect.SizeDelta = new Vector2(cell.X - 64f, cell.Y - 6f);
             }
             b.OnClick.Add(() =>
             {

@@ -133,6 +133,57 @@ public class QuestFlowTests
         Assert.Equal(0, CharacterAnimation.FlagOxgen);
     }
 
+    private static void Tap(HeadlessHost host, Key key)
+    {
+        host.World.Input.SetKey(key, true);
+        host.Step();
+        host.World.Input.SetKey(key, false);
+        host.Step();
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Q)]
+    [InlineData(Key.Escape)]
+    public void The_quest_box_opened_with_Enter_closes_with_Enter_Q_or_Esc_and_the_meters_run_again(Key close)
+    {
+        var host = Level(1);
+        host.Advance(7.1);
+        Tap(host, Key.Enter);
+        Assert.True(host.IsActive("QuestBox"));
+        Assert.Equal(0, CharacterAnimation.FlagOxgen);
+        Tap(host, close);
+        Assert.False(host.IsActive("QuestBox"));
+        Assert.False(host.IsActive("PausePanel"));
+        Assert.Equal(1, CharacterAnimation.FlagOxgen);
+        Tap(host, Key.Q);
+        Assert.True(host.IsActive("QuestBox"));
+    }
+
+    public static TheoryData<int, bool, Key, string> PanelKeys => new()
+    {
+        { 4, true, Key.Enter, QuestLevelScene.Name(6) },
+        { 4, true, Key.Escape, QuestMenuScene.Name },
+        { 4, false, Key.Enter, QuestLevelScene.Name(5) },
+        { 4, false, Key.Escape, QuestMenuScene.Name },
+        // The last quest's clear is the story's ending, with the menu its only way on.
+        { 19, true, Key.Enter, QuestMenuScene.Name },
+    };
+
+    [Theory]
+    [MemberData(nameof(PanelKeys))]
+    public void Enter_goes_on_and_Esc_goes_to_the_menu_from_the_clear_and_fail_panels(int quest, bool cleared, Key key, string scene)
+    {
+        var host = Level(quest, continued: true, prefs: p => p.SetInt(QuestKeys.Level, quest + 1));
+        host.Step(2);
+        var game = host.Require<GamePlay>();
+        if (cleared) game.GameClear(); else game.Fail();
+        host.Step(2);
+        Assert.True(host.IsActive(cleared ? "ClearPanel" : "FailPanel"));
+        Tap(host, key);
+        host.RunUntil(() => host.World.Scenes.Active?.Name == scene, 10, scene);
+    }
+
     [Fact]
     public void Pause_stops_time_and_resume_brings_the_controls_back()
     {

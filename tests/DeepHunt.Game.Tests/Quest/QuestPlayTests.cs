@@ -127,6 +127,28 @@ public class QuestPlayTests
         Assert.Empty(h.World.FindAll<FloatingDamage>());
     }
 
+    [Theory]
+    [InlineData(1.2f)]
+    [InlineData(2f)]
+    [InlineData(5f)]
+    public void Space_bites_an_enemy_ahead_down_however_close_it_presses_in(float metres)
+    {
+        var h = Level(12);
+        var eel = h.Require("Eel");
+        var player = h.Require("Player").Transform;
+        var bar = eel.Get<floatinghealth>()!.healthBar!;
+        for (int i = 0; i < 8 && eel.ActiveSelf; i++)
+        {
+            eel.Transform.Position = player.Position + player.Forward * metres;
+            h.World.Input.SetKey(Key.Space, true);
+            h.Step();
+            h.World.Input.SetKey(Key.Space, false);
+            h.Advance(0.5); // one bite per bite move
+            if (i == 0) Assert.True(bar.FillAmount < 1f, $"the first bite at {metres} m missed");
+        }
+        Assert.False(eel.ActiveSelf);
+    }
+
     [Fact]
     public void Health_bitten_below_the_limit_fails_the_level()
     {
@@ -210,6 +232,31 @@ public class QuestPlayTests
         eat.foodOnClick();
         h.Advance(3.6);
         Assert.True(h.IsActive("ClearPanel"));
+    }
+
+    [Fact]
+    public void Holding_the_eat_key_while_swimming_at_a_fish_eats_it_once_it_is_in_reach()
+    {
+        var h = Level(3);
+        var turtle = h.Require<CharacterAnimation>().Transform;
+        // One fish still ahead, the rest of the school far off.
+        var school = h.World.FindAllWithTag(EatFood.FishTag);
+        foreach (var f in school)
+        {
+            f.Get<ReefSwimmer>()!.Enabled = false;
+            f.Transform.Position = turtle.Position + new Vector3(0f, 0f, -80f);
+        }
+        var fish = school[0];
+        fish.Transform.Position = turtle.Position + turtle.Forward * 12f;
+        h.Step();
+        Assert.False(h.IsActive("EatBtn"));
+        h.World.Input.SetKey(Key.Space, true);
+        h.World.Input.SetKey(Key.W, true);
+        h.RunUntil(() => h.IsActive("EatBtn"), 10, "the eat button");
+        h.World.Input.SetKey(Key.W, false);
+        h.RunUntil(() => EatFood.counter == 1, 3, "the fish eaten");
+        Assert.False(fish.ActiveSelf);
+        Assert.Equal(2, EatFood.FoodCount);
     }
 
     [Fact]

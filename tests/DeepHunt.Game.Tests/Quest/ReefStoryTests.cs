@@ -22,6 +22,36 @@ public class ReefStoryTests
     }
 
     [Fact]
+    public void A_talk_keeps_the_eat_button_down_with_the_other_controls_though_a_fish_swims_close()
+    {
+        var bot = new ReefBot().Enter(0);
+        bot.StartTalk(bot.Host.Require("Friendly Fish A"), "Talk Friend");
+        // A fish that keeps beside the turtle all through the talk.
+        var fish = bot.World.FindWithTag(EatFood.FishTag)!;
+        fish.Get<ReefSwimmer>()!.Enabled = false;
+        bot.EachFrame = () => fish.Transform.Position = bot.Turtle.Position + new Vector3(0f, 0f, 1.5f);
+        bot.Wait(1);
+        Assert.False(bot.Playing);
+        Assert.False(bot.Host.IsActive("EatBtn"));
+        bot.WaitUntil(() => bot.Playing, 30, "the end of the talk");
+        bot.Wait(0.2);
+        Assert.True(bot.Host.IsActive("EatBtn"));
+    }
+
+    [Fact]
+    public void The_shy_friend_once_reached_is_told_as_found_until_the_clear_not_as_a_distance()
+    {
+        var bot = new ReefBot().Enter(2);
+        bot.FightAll();
+        Assert.StartsWith("The glowing mark: ", bot.Host.TextOf("Quest Progress Label"));
+        bot.FollowTheArrow(() => bot.Host.IsActive("Female Turtle"), 90);
+        bot.Wait(0.5);
+        Assert.True(bot.Host.IsActive("Quest Progress"));
+        Assert.Equal("You found her!", bot.Host.TextOf("Quest Progress Label"));
+        bot.WaitUntil(() => bot.Host.IsActive("ClearPanel"), 10, "the clear");
+    }
+
+    [Fact]
     public void The_dolphins_two_lines_take_turns_in_one_place_and_are_this_quests_words()
     {
         var bot = new ReefBot().Enter(7);

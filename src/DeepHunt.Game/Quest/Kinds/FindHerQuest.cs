@@ -33,8 +33,11 @@ public sealed class FindHerQuest : QuestKind
         f.target = 4f;
     }
 
+    // She shows only once the turtle has reached her; the moments until the clear say so, not a distance.
     public override string Progress(QuestView view) =>
-        view.Enemies > 0 ? view.Line("Enemies left: {1}", view.Enemies) : view.MarkDistance();
+        view.Enemies > 0 ? view.Line("Enemies left: {1}", view.Enemies)
+        : view.Part("Female Turtle") != null ? "You found her!"
+        : view.MarkDistance();
 
     public override Transform? Next(QuestView view) => view.NearestEnemy() ?? view.Mark();
 }

@@ -92,7 +92,7 @@ public sealed class QuestView
         if (eatFirstVersion != World.Input.Actions.Version)
         {
             eatFirstVersion = World.Input.Actions.Version;
-            eatFirst = KeyHint.Expand(World, $"First eat a fish: hold {{{GameActions.QuestBite}!}} by one");
+            eatFirst = KeyHint.Expand(World, $"First eat a fish: swim to one, hold {{{GameActions.QuestBite}!}}");
         }
         return eatFirst;
     }
