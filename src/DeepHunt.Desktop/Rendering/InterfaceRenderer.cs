@@ -40,6 +40,8 @@ internal sealed class InterfaceRenderer : IDisposable
     private readonly InterfaceCache cache = new();
     private readonly Action<UIElement, PixelRect> bakeElement;
     private EColor bakeTint = EColor.White;
+    // The rectangle of the one-line label being kept, and the block of it that is kept.
+    private (PixelRect Rect, PixelRect Block)? bakeLine;
 
     public InterfaceRenderer()
     {
@@ -204,15 +206,28 @@ internal sealed class InterfaceRenderer : IDisposable
                 float spacing = size * 0.02f;
                 var layout = Layout(label, font, size, spacing, rect.Width);
                 float o = label.DrawOutlineWidth * label.Scale;
+                int style = (label.Bold ? 1 : 0) | (label.Wrap ? 2 : 0) | (int)label.Alignment << 2;
+                var ink = tint.WithAlpha(1f);
+                bakeTint = ink;
+                if (layout.Lines.Count == 1)
+                {
+                    // One line is kept as the block its letters and outline cover, wherever it
+                    // stands in its rectangle: a big title taller than its rectangle is kept too
+                    // (PERF: at full size its outline is some million pixels blended a frame).
+                    var block = LineBlock(label, layout.Lines[0].Width, size, o, rect);
+                    if (block.Width * block.Height > InterfaceCache.LargestKept) return false;
+                    var one = new InterfaceCache.Look(null, label.Text, style, block.Width, block.Height, 0f, 0f,
+                        InterfaceCache.Pack(ToColor(ink)), InterfaceCache.Pack(ToColor(label.DrawOutlineColor)), size, o);
+                    bakeLine = (rect, block);
+                    return cache.TryDraw(e, one, block, EColor.White.WithAlpha(tint.A), bakeElement);
+                }
+                bakeLine = null;
                 // Text that spills well past its rectangle would be cut at the kept picture's edge.
                 float widest = 0f;
                 foreach (var (_, width) in layout.Lines) widest = MathF.Max(widest, width);
                 if (widest > rect.Width + 2f || size * 1.18f * layout.Lines.Count > rect.Height + 2f || o > 5f) return false;
-                int style = (label.Bold ? 1 : 0) | (label.Wrap ? 2 : 0) | (int)label.Alignment << 2;
-                var ink = tint.WithAlpha(1f);
                 var look = new InterfaceCache.Look(null, label.Text, style, rect.Width, rect.Height, Frac(rect.X), Frac(rect.Y),
                     InterfaceCache.Pack(ToColor(ink)), InterfaceCache.Pack(ToColor(label.DrawOutlineColor)), size, o);
-                bakeTint = ink;
                 return cache.TryDraw(e, look, rect, EColor.White.WithAlpha(tint.A), bakeElement);
             }
         }
@@ -222,7 +237,22 @@ internal sealed class InterfaceRenderer : IDisposable
     private void Bake(UIElement e, PixelRect r)
     {
         if (e is EImage image) DrawPicture(image.Picture, EColor.White, r);
-        else if (e is Label label) DrawLabel(label, bakeTint, r);
+        else if (e is Label label && bakeLine is var (rect, block))
+        {
+            // The label laid out in its own rectangle, moved by whole pixels to where its block is kept.
+            DrawLabel(label, bakeTint, new PixelRect(rect.X + r.X - block.X, rect.Y + r.Y - block.Y, rect.Width, rect.Height));
+        }
+        else if (e is Label whole) DrawLabel(whole, bakeTint, r);
+    }
+
+    /// <summary>Where one line of a label draws, outline and all, on whole pixels as <see cref="DrawLabel"/> places it.</summary>
+    private static PixelRect LineBlock(Label label, float width, float size, float outline, PixelRect r)
+    {
+        float lineHeight = size * 1.18f;
+        float x = MathF.Round(r.X + (r.Width - width) * label.AlignX);
+        float y = MathF.Round(r.Y + (r.Height - lineHeight) * label.AlignY);
+        float pad = MathF.Ceiling(outline) + 1f;
+        return new PixelRect(x - pad, y - pad, MathF.Ceiling(width) + 2f * pad, MathF.Ceiling(lineHeight) + 2f * pad);
     }
 
     private readonly Dictionary<Label, (string Text, float Width, float Height, float Size)> fitted = new(ReferenceEqualityComparer.Instance);
