@@ -76,11 +76,15 @@ internal sealed class DrawList
             Culled++;
             return;
         }
-        // A box with boxes under it is drawn whole only when all of it is in view: otherwise its
-        // coarse mesh would bring along everything that culling its parts leaves out.
+        // A box with boxes under it is drawn whole when all of it is in view, or when the level
+        // drawn is light and more than one of its boxes is in view: all of it then costs less than
+        // their draws would. Otherwise its parts are seen or left out one by one, so that it brings
+        // along nothing that culling them would leave out.
         var children = part.Children;
-        int level = children.Count > 0 && !view.Holds(centre, part.Reach * scale + bending) ? -1
-            : detail.Level(s, parts, index, distance, part.Radius * scale + bending, scale);
+        int level = detail.Level(s, parts, index, distance, part.Radius * scale + bending, scale);
+        if (level >= 0 && children.Count > 0 && !view.Holds(centre, part.Reach * scale + bending)
+            && (part.Levels[level].TriangleCount > MeshDetail.LightBox || SeenBoxes(parts, children, toWorld, scale, bending, view) < 2))
+            level = -1;
         if (level < 0)
         {
             // Too near for this box's coarse versions: the boxes under it, each at its own distance.
@@ -90,6 +94,18 @@ internal sealed class DrawList
         var mesh = part.Levels[level];
         TrianglesSaved += part.FinestTriangles - mesh.TriangleCount;
         list.Add(new Item(s, mesh, distance));
+    }
+
+    /// <summary>How many of the boxes under a box the view can see.</summary>
+    private static int SeenBoxes(MeshDetail parts, IReadOnlyList<int> children, in System.Numerics.Matrix4x4 toWorld, float scale, float bending, in ViewVolume view)
+    {
+        int seen = 0;
+        for (int c = 0; c < children.Count; c++)
+        {
+            var child = parts.Parts[children[c]];
+            if (view.Sees(System.Numerics.Vector3.Transform(child.Center, toWorld), child.Reach * scale + bending, out _)) seen++;
+        }
+        return seen;
     }
 
     private static float LargestScale(Shape s)

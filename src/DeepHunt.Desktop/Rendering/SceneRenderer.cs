@@ -327,6 +327,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             aheadOf = staged;
             WarmPrograms();
+            WarmCode();
             ahead.Clear();
             detailAhead.Clear();
             foreach (var root in staged)
@@ -357,6 +358,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private bool warmed;
+    private static bool codeWarmed;
+
+    /// <summary>
+    /// Compiles the drawing code ahead, once. PERF: a level reached straight from the loading screen
+    /// is the first 3D this run draws, and its first frame stopped some 8 ms for the compiler. Here,
+    /// on the thread that owns the driver, since these classes reach it from their static fields.
+    /// </summary>
+    private static void WarmCode()
+    {
+        if (codeWarmed) return;
+        codeWarmed = true;
+        foreach (var type in typeof(SceneRenderer).Assembly.GetTypes())
+            if (type.Namespace == typeof(SceneRenderer).Namespace) ComponentCode.Prepare(type);
+    }
 
     /// <summary>
     /// Draws with every program once, in the states the frame uses them, a shape too small to

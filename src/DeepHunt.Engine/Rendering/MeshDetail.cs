@@ -21,6 +21,11 @@ public sealed class MeshDetail
     /// <summary>The first coarse level's cells: this share of the part's longest side; each next level doubles them.</summary>
     public const float FirstCell = 1f / 160f;
     public const int MaxLevels = 8;
+    /// <summary>
+    /// A box of parts with at most this many triangles is drawn whole rather than part by part.
+    /// PERF: a draw costs a software driver about as much as 300 triangles.
+    /// </summary>
+    public const int LightBox = 320;
 
     private MeshDetail(Mesh source, MeshPart[] parts)
     {
@@ -167,7 +172,6 @@ public sealed class MeshDetail
             }
             var name = $"{mesh.Name} part {depth}.{box}";
             var piece = Piece(mesh, tris, heldAt[depth] ??= Held(mesh, levels[depth].Box), name, out var locked);
-            // A box with boxes under it is only ever drawn coarse: its finest version is theirs.
             parts[index] = Part(piece, locked, name, children.ToArray(), inner: depth > 0);
             parts[index].FinestTriangles = tris.Count;
             return index;
@@ -257,7 +261,9 @@ public sealed class MeshDetail
         var centre = (finest.BoundsMin + finest.BoundsMax) * 0.5f;
         float radius = 0f;
         foreach (var p in finest.Positions) radius = MathF.Max(radius, Vector3.Distance(p, centre));
-        if (inner)
+        // A box with boxes under it is drawn coarse, its finest version being theirs; but a light
+        // box keeps its finest too, drawn whole in one go where its parts would each be a draw.
+        if (inner && finest.TriangleCount > LightBox)
         {
             levels.RemoveAt(0);
             errors.RemoveAt(0);

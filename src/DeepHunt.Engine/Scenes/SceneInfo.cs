@@ -70,9 +70,10 @@ public sealed class SceneLoadOperation
 }
 
 /// <summary>
-/// Compiles the code of every component class ahead of its first call. PERF: a level's first frame
-/// wakes and starts hundreds of components whose code has never run; compiled on a worker while the
-/// loading screen waits, that frame does not stop for the compiler.
+/// Compiles the game's code ahead of its first call. PERF: a level's first frame wakes and starts
+/// hundreds of components whose code has never run, with their routines, callbacks and the systems
+/// they call; compiled on a worker while the loading screen waits, that frame does not stop for the
+/// compiler (it spent some 25 ms there).
 /// </summary>
 public static class ComponentCode
 {
@@ -85,22 +86,36 @@ public static class ComponentCode
         var engine = typeof(Component).Assembly;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (assembly != engine && !assembly.GetReferencedAssemblies().Any(a => a.Name == engine.GetName().Name)) continue;
+            if (assembly != engine && !References(assembly, engine.GetName().Name)) continue;
+            // The window's own code talks to the graphics driver from its static fields; it is left to
+            // compile on the thread that owns the driver.
+            if (References(assembly, "Raylib-cs")) continue;
             Type[] types;
             try { types = assembly.GetTypes(); }
             catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var type in types)
-            {
-                if (type.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(type)) continue;
-                const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
-                    | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
-                foreach (var method in type.GetMethods(all))
-                {
-                    if (method.IsAbstract || method.ContainsGenericParameters) continue;
-                    try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle); }
-                    catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException) { }
-                }
-            }
+            foreach (var type in types) Prepare(type);
         }
     }
+
+    /// <summary>Compiles every method of a class ahead of its first call (generic ones are compiled when first used).</summary>
+    public static void Prepare(Type type)
+    {
+        // Every class of the game, with the routines, lambdas and closures compiled into classes of their own.
+        if (type.ContainsGenericParameters || type.IsInterface) return;
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
+            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        foreach (var method in type.GetMethods(all))
+            if (!method.IsAbstract && !method.ContainsGenericParameters) Prepare(method);
+        foreach (var ctor in type.GetConstructors(all & ~System.Reflection.BindingFlags.Static)) Prepare(ctor);
+    }
+
+    private static void Prepare(System.Reflection.MethodBase method)
+    {
+        if (method.GetMethodBody() == null) return;
+        try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException) { }
+    }
+
+    private static bool References(System.Reflection.Assembly assembly, string? name) =>
+        assembly.GetReferencedAssemblies().Any(a => a.Name == name);
 }

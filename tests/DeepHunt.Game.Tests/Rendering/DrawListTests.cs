@@ -180,6 +180,8 @@ public class DrawListTests
         detail.FogDensity = 0.026f;
         list.Collect(w.GetSystem<ShapeSystem>().Shapes, view, detail);
         int drawn = list.Opaque.Sum(i => i.Mesh.TriangleCount);
+        Console.Error.WriteLine($"FLOOR drawn {drawn} in {list.Opaque.Count} draws");
+        System.IO.File.AppendAllText("/tmp/floor.txt", $"drawn {drawn} in {list.Opaque.Count} draws\n");
         Assert.True(list.Opaque.Count > 1);
         Assert.True(drawn < mesh.TriangleCount / 3, $"{drawn} of {mesh.TriangleCount} triangles drawn");
         Assert.True(list.Culled > 0);
@@ -188,5 +190,25 @@ public class DrawListTests
         var far = list.Opaque[^1];
         Assert.DoesNotContain("@", near.Mesh.Name);
         Assert.Contains("@", far.Mesh.Name);
+    }
+
+    [Fact]
+    public void A_light_row_of_props_the_view_cuts_through_is_one_draw_in_full()
+    {
+        // Twelve boxes along 130 units: cut into parts, yet all of them together lighter than a draw.
+        var row = new MeshBuilder();
+        for (int i = 0; i < 12; i++) row.AddBox(new Vector3(i * 12f - 66f, 0f, 0f), new Vector3(2f), Vector4.One);
+        var mesh = row.Build("row");
+        var (w, view) = Scene();
+        var o = w.CreateObject("row");
+        // Across the view 30 units ahead, its ends well outside it on both sides.
+        o.Transform.Position = new Vector3(0, 0, 30);
+        o.AddComponent<Shape>().Mesh = mesh;
+        var detail = Detail();
+        Assert.True(detail.DetailOf(mesh)!.Parts.Count > 1, "the row is cut into parts");
+        var list = new DrawList();
+        list.Collect(w.GetSystem<ShapeSystem>().Shapes, view, detail);
+        var drawn = Assert.Single(list.Opaque).Mesh;
+        Assert.Equal(mesh.TriangleCount, drawn.TriangleCount);
     }
 }
