@@ -41,6 +41,22 @@ public class QuestGuideTests
         }
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(15)]
+    public void With_food_carried_the_progress_line_counts_the_metres_to_the_hand_over_the_arrow_points_at(int quest)
+    {
+        var bot = new ReefBot().Enter(quest);
+        bot.EatFish();
+        // Close by, where the mark over the spot is farther off than the spot itself.
+        var spot = bot.Host.Require("Quest " + quest).FindChild("Food Spot")!;
+        bot.SwimTo(spot.Transform.Position, 7f, "the hand-over");
+        bot.Wait(1.5);
+        Assert.Same(spot.Transform, bot.Host.Require<QuestGuide>().Wanted);
+        int metres = (int)MathF.Round(System.Numerics.Vector3.Distance(spot.Transform.Position, bot.Turtle.Position));
+        Assert.EndsWith($": {metres} m", bot.Host.TextOf("Quest Progress Label"));
+    }
+
     [Fact]
     public void The_arrow_points_at_a_friend_not_yet_greeted_turns_with_the_turtle_and_steps_aside_close_up()
     {

@@ -82,8 +82,18 @@ public sealed class QuestView
     {
         var mark = Group.FindChild("Quest Mark");
         if (mark == null || !mark.ActiveInHierarchy || Player == null) return "";
-        int m = (int)MathF.Round(Vector3.Distance(mark.Transform.Position, Player.Position));
+        // The metres to where the arrow points when that is a part of this quest (the spot food is handed
+        // over at lies under its mark): the line and the arrow's label say the same number.
+        var to = Wanted is { } wanted && InQuest(wanted) ? wanted : mark.Transform;
+        int m = (int)MathF.Round(Vector3.Distance(to.Position, Player.Position));
         return Line("{0}: {1} m", m, what);
+    }
+
+    private bool InQuest(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p.Owner == Group) return true;
+        return false;
     }
 
     /// <summary>"First eat a fish", naming the key the player bound to eating.</summary>
