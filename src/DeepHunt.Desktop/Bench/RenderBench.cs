@@ -160,6 +160,8 @@ public static class RenderBench
     private static readonly Slot Nothing = new("empty frame", RenderEffects.None, Empty: true);
     private static readonly Slot NoInterface = new("without the interface", RenderEffects.All & ~RenderEffects.Interface);
     private static readonly Slot Other = new("at the other quality", RenderEffects.All, OtherQuality: true);
+    /// <summary>A full frame before a measured one, itself not reported.</summary>
+    private static readonly Slot Settle = new("settling", RenderEffects.All);
 
     // PERF: the machine is shared and its speed drifts; an empty frame every eighth frame of play
     // is measured under the same load as the frames around it, so the ratio holds across runs.
@@ -167,15 +169,24 @@ public static class RenderBench
     // and one at the other quality (how much the low quality saves), one in every eight each.
     private static readonly Slot[] PlaySchedule = [Full, Full, Other, Full, Full, NoInterface, Full, Nothing];
 
-    /// <summary>Each part of the look left out in turn, frame by frame, so every variant shares the same moments of play.</summary>
-    private static Slot[] EffectSchedule() =>
-    [
-        Full,
-        .. new[] { RenderEffects.Fog, RenderEffects.Caustics, RenderEffects.Rim, RenderEffects.Ripples, RenderEffects.SeeThrough,
-            RenderEffects.Backdrop, RenderEffects.Sprites, RenderEffects.Motes, RenderEffects.Interface, RenderEffects.KeptInterface, RenderEffects.Solid, RenderEffects.Sound }
-            .Select(e => new Slot("without " + e, RenderEffects.All & ~e)),
-        Nothing,
-    ];
+    /// <summary>
+    /// Each part of the look left out in turn, frame by frame, so every variant shares the same
+    /// moments of play. Every measured frame follows a full frame that is not measured: a frame
+    /// pays for some of what the one before it left the driver (the caustic field drawn after it,
+    /// a change of programs), and the frame after an empty one looked cheaper than it is.
+    /// </summary>
+    private static Slot[] EffectSchedule()
+    {
+        Slot[] measured =
+        [
+            Full,
+            .. new[] { RenderEffects.Fog, RenderEffects.Caustics, RenderEffects.Rim, RenderEffects.Ripples, RenderEffects.SeeThrough,
+                RenderEffects.Backdrop, RenderEffects.Sprites, RenderEffects.Motes, RenderEffects.Interface, RenderEffects.KeptInterface, RenderEffects.Solid, RenderEffects.Sound }
+                .Select(e => new Slot("without " + e, RenderEffects.All & ~e)),
+            Nothing,
+        ];
+        return measured.SelectMany(s => new[] { Settle, s }).ToArray();
+    }
 
     private sealed class CourseProbe : IFrameProbe
     {
@@ -327,7 +338,7 @@ public static class RenderBench
 
         /// <summary>Median frame and present time of each variant of the look, in the order played.</summary>
         public IEnumerable<(string Name, double Total, double Present, double Scene)> Variants() =>
-            schedule.Select(s => s.Name).Distinct().Where(bySlot.ContainsKey)
+            schedule.Where(s => s != Settle).Select(s => s.Name).Distinct().Where(bySlot.ContainsKey)
                 .Select(n => (n, Ms(bySlot[n].Total, 0.5), Ms(bySlot[n].Present, 0.5), Ms(bySlot[n].Scene, 0.5)));
 
         private static double Percentile(List<double> values, double p)
