@@ -4,7 +4,8 @@ namespace DeepHunt.Desktop.Rendering;
 
 /// <summary>
 /// The shapes one frame draws: those the view can see, solid ones nearest first (so hidden pixels are
-/// rejected before shading) and see-through ones farthest first (so they blend in the right order).
+/// rejected before shading), the caustic floor after the rest, and see-through ones farthest first
+/// (so they blend in the right order).
 /// Plain data, kept between frames so a frame allocates nothing.
 /// </summary>
 internal sealed class DrawList
@@ -13,7 +14,14 @@ internal sealed class DrawList
     public readonly record struct Item(Shape Shape, Mesh Mesh, float Distance);
 
     // Sorting with a comparer object wraps it in a new delegate on every call; a delegate is used as it is.
-    private static readonly Comparison<Item> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    // PERF: the caustic floor after everything else solid, each nearest first: its costly pixels
+    // under the rocks and creatures standing on it are then never shaded, and its texture is bound
+    // once a frame rather than at every change between it and the rest.
+    private static readonly Comparison<Item> NearFirst = static (a, b) =>
+    {
+        int floor = (a.Shape.Material == MaterialKind.CausticFloor).CompareTo(b.Shape.Material == MaterialKind.CausticFloor);
+        return floor != 0 ? floor : a.Distance.CompareTo(b.Distance);
+    };
     private static readonly Comparison<Item> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     private readonly List<Item> opaque = new();

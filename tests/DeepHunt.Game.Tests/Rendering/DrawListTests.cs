@@ -66,6 +66,11 @@ public class DrawListTests
         // Collecting again starts over rather than adding to the last frame's list.
         list.Collect(w.GetSystem<ShapeSystem>().Shapes, view);
         Assert.Equal(3, list.Opaque.Count);
+
+        // The caustic floor comes after the rest, however near: what stands on it hides its pixels first.
+        w.GetSystem<ShapeSystem>().Shapes.Single(s => s.Owner.Name == "solid near").Material = MaterialKind.CausticFloor;
+        list.Collect(w.GetSystem<ShapeSystem>().Shapes, view);
+        Assert.Equal(["solid middle", "solid far", "solid near"], list.Opaque.Select(i => i.Shape.Owner.Name));
     }
 
     [Fact]
