@@ -151,8 +151,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public RenderQuality Quality { get; set; } = RenderQuality.High;
 
-    /// <summary>What the low quality's shading keeps: no rim light, no ripples on the surface.</summary>
-    private const RenderEffects LowEffects = RenderEffects.All & ~(RenderEffects.Rim | RenderEffects.Ripples);
+    /// <summary>
+    /// What the low quality's shading keeps: no ripples on the surface. The rim light stays: it is
+    /// worked out once a vertex, so it costs next to nothing, and without it a fish at night is lost
+    /// in the dark water.
+    /// </summary>
+    private const RenderEffects LowEffects = RenderEffects.All & ~RenderEffects.Ripples;
 
     /// <summary>How far the low quality draws, as a share of where the fog swallows everything.</summary>
     public const float LowViewDistance = 0.7f;
