@@ -123,13 +123,7 @@ public class HuntScreensLayoutTests
     public void The_level_selection_screen_fits_the_window(WindowShape shape)
     {
         var t = new ScreenTour(shape);
-        t.Host.Online = false;
-        t.Host.Boot(MainManuScene.Name);
-        t.Host.Advance(9.1);
-        t.Click("SStart");
-        t.Click("ChangeScene " + LevelSelectionScene.Name);
-        t.Host.RunUntil(() => t.World.Scenes.Active!.Name == LevelSelectionScene.Name, 5, "the level-selection screen");
-        t.Host.Step();
+        t.OpenLevelSelection();
         t.Check("the level-selection screen");
     }
 
@@ -142,13 +136,7 @@ public class HuntScreensLayoutTests
         int levels = GameContent.Of(t.World).Menu.LevelCount;
         for (int level = 0; level < levels; level++) t.World.Replays.Offer(RunBests.HuntKey(0, level), 10000 + level, 600 + level, 1, 2);
         SavedGame.Of(t.World).levelCompletedMode1 = levels - 1;
-        t.Host.Online = false;
-        t.Host.Boot(MainManuScene.Name);
-        t.Host.Advance(9.1);
-        t.Click("SStart");
-        t.Click("ChangeScene " + LevelSelectionScene.Name);
-        t.Host.RunUntil(() => t.World.Scenes.Active!.Name == LevelSelectionScene.Name, 5, "the level-selection screen");
-        t.Host.Step();
+        t.OpenLevelSelection();
         t.Check("the level-selection screen with bests");
         t.Click(LevelBests.ToggleName);
         t.Check("the level-selection screen's best runs");

@@ -46,6 +46,18 @@ internal sealed class ScreenTour
         }
     }
 
+    /// <summary>Starts the game offline and goes from the menu to the level-selection screen by its buttons, as a player does.</summary>
+    public void OpenLevelSelection()
+    {
+        Host.Online = false;
+        Host.Boot(MainManuScene.Name);
+        Host.Advance(9.1);
+        Click("SStart");
+        Click("ChangeScene " + LevelSelectionScene.Name);
+        Host.RunUntil(() => World.Scenes.Active!.Name == LevelSelectionScene.Name, 5, "the level-selection screen");
+        Host.Step();
+    }
+
     /// <summary>Clicks the named control in the middle of where it is drawn; fails when it is hidden, off-screen or covered.</summary>
     public void Click(string name)
     {
@@ -58,19 +70,14 @@ internal sealed class ScreenTour
         Assert.True(screen.Contains(at), $"'{name}' is off the {screen.Width}x{screen.Height} screen at {rect}");
         var hit = ui.HandlerAt(at);
         Assert.True(hit == control, $"a click on '{name}' at {at} reaches '{hit?.Name ?? ui.Raycast(at)?.Owner.Name ?? "nothing"}'");
-        var input = World.Input;
-        input.SetMousePosition(at);
-        Host.Step();
-        input.SetMouseButton(MouseButton.Left, true);
-        Host.Step();
-        input.SetMouseButton(MouseButton.Left, false);
-        Host.Step();
+        ClickAt(at);
     }
 
     /// <summary>Clicks the open water high in the middle of the screen, clear of every control: a touch player's first touch.</summary>
-    public void TapOpenWater()
+    public void TapOpenWater() => ClickAt(new Vector2(World.Device.ScreenWidth * 0.6f, World.Device.ScreenHeight * 0.45f));
+
+    private void ClickAt(Vector2 at)
     {
-        var at = new Vector2(World.Device.ScreenWidth * 0.6f, World.Device.ScreenHeight * 0.45f);
         var input = World.Input;
         input.SetMousePosition(at);
         Host.Step();

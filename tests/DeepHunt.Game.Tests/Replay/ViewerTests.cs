@@ -199,13 +199,7 @@ public class ViewerTests
         t.World.Replays.RunRecording = null;
         t.World.Replays.Offer(RunBests.HuntKey(0, 1), 650, 90, 0, 0);
         SavedGame.Of(t.World).levelCompletedMode1 = 2;
-        t.Host.Online = false;
-        t.Host.Boot(MainManuScene.Name);
-        t.Host.Advance(9.1);
-        t.Click("SStart");
-        t.Click("ChangeScene " + LevelSelectionScene.Name);
-        t.Host.RunUntil(() => t.World.Scenes.Active!.Name == LevelSelectionScene.Name, 5, "the level-selection screen");
-        t.Host.Step();
+        t.OpenLevelSelection();
 
         Assert.Equal("705  1:24", t.Visible("ChangeSceneAndLevel 0").FindChild("best")!.Get<Label>()!.Text);
         Assert.Equal("650  1:30", t.Visible("ChangeSceneAndLevel 1").FindChild("best")!.Get<Label>()!.Text);
