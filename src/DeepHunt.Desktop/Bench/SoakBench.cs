@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using DeepHunt.Desktop.Diagnostics;
 using DeepHunt.Engine;
 
 namespace DeepHunt.Desktop.Bench;

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using DeepHunt.Engine;
 using RMesh = Raylib_cs.Mesh;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using DeepHunt.Engine;
 using DeepHunt.Game.Kit;

@@ -1,10 +1,6 @@
 using System.Numerics;
 using DeepHunt.Engine;
-using DeepHunt.Game.Kit;
-using DeepHunt.Game.Models;
-using DeepHunt.Game.Sound;
 using DeepHunt.Platform.Creature;
-using DeepHunt.Game.Tools;
 
 namespace DeepHunt.Game.Quest;
 

@@ -1,8 +1,4 @@
-using System.Numerics;
 using DeepHunt.Engine;
-using DeepHunt.Game.Kit;
-using DeepHunt.Game.Models;
-using DeepHunt.Game.Sound;
 
 namespace DeepHunt.Game.Quest;
 

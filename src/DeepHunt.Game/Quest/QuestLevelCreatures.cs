@@ -2,7 +2,6 @@ using System.Numerics;
 using DeepHunt.Engine;
 using DeepHunt.Game.Kit;
 using DeepHunt.Game.Models;
-using DeepHunt.Game.Sound;
 
 namespace DeepHunt.Game.Quest;
 

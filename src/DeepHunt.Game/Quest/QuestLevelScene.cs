@@ -4,7 +4,6 @@ using DeepHunt.Game.Kit;
 using DeepHunt.Game.Models;
 using DeepHunt.Game.Sound;
 using DeepHunt.Platform.Creature;
-using DeepHunt.Game.Tools;
 
 namespace DeepHunt.Game.Quest;
 

@@ -1,10 +1,4 @@
-using System.Numerics;
 using DeepHunt.Engine;
-using DeepHunt.Game.Kit;
-using ModelKit = DeepHunt.Game.Models.ModelKit;
-using QuestModels = DeepHunt.Game.Models.QuestModels;
-using DeepHunt.Game.Sound;
-using QuestMenu = DeepHunt.Game.Quest.Menu;
 
 namespace DeepHunt.Game.Quest;
 

@@ -1,8 +1,4 @@
-using System.Numerics;
 using DeepHunt.Engine;
-using DeepHunt.Game.Kit;
-using DeepHunt.Game.Sound;
-using DeepHunt.Platform.Creature;
 
 namespace DeepHunt.Game.Quest;
 

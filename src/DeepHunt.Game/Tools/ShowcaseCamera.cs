@@ -1,7 +1,5 @@
 using System.Numerics;
 using DeepHunt.Engine;
-using DeepHunt.Game.Kit;
-using DeepHunt.Game.Models;
 
 namespace DeepHunt.Game.Tools;
 

@@ -1,4 +1,3 @@
-using DeepHunt.Engine;
 using DeepHunt.Engine.Tests.Core;
 
 namespace DeepHunt.Engine.Tests.Audio;

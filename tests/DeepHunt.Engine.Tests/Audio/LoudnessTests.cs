@@ -1,5 +1,3 @@
-using DeepHunt.Engine;
-
 namespace DeepHunt.Engine.Tests.Audio;
 
 public class LoudnessTests

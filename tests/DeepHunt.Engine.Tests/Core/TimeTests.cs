@@ -1,5 +1,4 @@
 using System.Collections;
-using DeepHunt.Engine;
 
 namespace DeepHunt.Engine.Tests.Core;
 

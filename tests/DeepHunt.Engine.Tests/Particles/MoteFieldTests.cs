@@ -1,5 +1,4 @@
 using System.Numerics;
-using DeepHunt.Engine;
 
 namespace DeepHunt.Engine.Tests.Particles;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using DeepHunt.Engine;
 using DeepHunt.Engine.Tests.Physics;
 
 namespace DeepHunt.Engine.Tests.Particles;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using DeepHunt.Engine;
-using Xunit;
 
 namespace DeepHunt.Engine.Tests.Physics;
 

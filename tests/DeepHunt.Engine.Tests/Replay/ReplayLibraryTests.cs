@@ -1,5 +1,3 @@
-using DeepHunt.Engine;
-
 namespace DeepHunt.Engine.Tests.Replay;
 
 public class ReplayLibraryTests

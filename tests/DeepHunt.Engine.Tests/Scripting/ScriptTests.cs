@@ -1,4 +1,3 @@
-using DeepHunt.Engine;
 using System.Numerics;
 using DeepHunt.Engine.Samples;
 

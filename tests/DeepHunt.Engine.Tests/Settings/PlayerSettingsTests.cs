@@ -1,5 +1,3 @@
-using DeepHunt.Engine;
-
 namespace DeepHunt.Engine.Tests.Settings;
 
 public class PlayerSettingsTests

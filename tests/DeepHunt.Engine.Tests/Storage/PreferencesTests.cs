@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
-using DeepHunt.Engine;
 
 namespace DeepHunt.Engine.Tests.Storage;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using DeepHunt.Engine;
 using DeepHunt.Engine.Tests.Core;
 
 namespace DeepHunt.Engine.Tests.Timeline;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using DeepHunt.Engine;
 using DeepHunt.Platform.Ads;
-using Xunit;
 
 namespace DeepHunt.Game.Tests.Hunt;
 

@@ -1,7 +1,5 @@
-using System.Numerics;
 using DeepHunt.Engine;
 using DeepHunt.Game.Sound;
-using Xunit;
 
 namespace DeepHunt.Game.Tests.Hunt;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using DeepHunt.Engine;
 using DeepHunt.Game.Models;
-using Xunit;
 using Xunit.Abstractions;
 
 namespace DeepHunt.Game.Tests.Hunt;

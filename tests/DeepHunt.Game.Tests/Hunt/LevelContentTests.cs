@@ -1,5 +1,3 @@
-using Xunit;
-
 namespace DeepHunt.Game.Tests.Hunt;
 
 public class LevelContentTests

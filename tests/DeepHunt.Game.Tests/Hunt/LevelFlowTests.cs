@@ -1,6 +1,5 @@
 using System.Numerics;
 using DeepHunt.Engine;
-using Xunit;
 
 namespace DeepHunt.Game.Tests.Hunt;
 

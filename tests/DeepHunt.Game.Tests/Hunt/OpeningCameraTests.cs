@@ -1,5 +1,4 @@
 using DeepHunt.Engine;
-using Xunit;
 
 namespace DeepHunt.Game.Tests.Hunt;
 

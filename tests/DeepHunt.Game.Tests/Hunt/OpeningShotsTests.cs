@@ -1,6 +1,4 @@
-using System.Numerics;
 using DeepHunt.Engine;
-using Xunit;
 using Xunit.Abstractions;
 
 namespace DeepHunt.Game.Tests.Hunt;

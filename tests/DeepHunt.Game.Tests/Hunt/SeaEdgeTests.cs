@@ -1,4 +1,3 @@
-using System.Numerics;
 using DeepHunt.Engine;
 
 namespace DeepHunt.Game.Tests.Hunt;

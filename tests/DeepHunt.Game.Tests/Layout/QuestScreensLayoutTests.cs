@@ -1,6 +1,5 @@
 using DeepHunt.Engine;
 using DeepHunt.Game.Quest;
-using DeepHunt.Game.Scenes;
 
 namespace DeepHunt.Game.Tests.Layout;
 

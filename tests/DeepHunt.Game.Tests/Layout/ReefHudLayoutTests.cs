@@ -1,4 +1,3 @@
-using System.Numerics;
 using DeepHunt.Engine;
 using DeepHunt.Game.Quest;
 using DeepHunt.Game.Tests.Quest;

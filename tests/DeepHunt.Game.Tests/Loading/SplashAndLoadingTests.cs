@@ -1,5 +1,4 @@
 using DeepHunt.Engine;
-using DeepHunt.Platform.Ads;
 using DeepHunt.Game.Scenes;
 
 namespace DeepHunt.Game.Tests.Loading;

@@ -1,6 +1,3 @@
-using DeepHunt.Engine;
-using DeepHunt.Game.Scenes;
-
 namespace DeepHunt.Game.Tests.Menu;
 
 public class LevelSelectionTests

@@ -1,4 +1,3 @@
-using DeepHunt.Game.Scenes;
 using DeepHunt.Platform.Ads;
 
 namespace DeepHunt.Game.Tests.Menu;

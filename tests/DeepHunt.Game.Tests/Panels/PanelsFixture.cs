@@ -1,5 +1,4 @@
 using DeepHunt.Engine;
-using DeepHunt.Game.Scenes;
 using DeepHunt.Platform.Ads;
 using DeepHunt.Platform.Analytics;
 

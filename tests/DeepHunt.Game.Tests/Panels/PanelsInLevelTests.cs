@@ -1,4 +1,3 @@
-using DeepHunt.Game.Scenes;
 using DeepHunt.Game.Tests.Menu;
 
 namespace DeepHunt.Game.Tests.Panels;

@@ -1,4 +1,3 @@
-using DeepHunt.Engine;
 using DeepHunt.Platform.Ads;
 
 namespace DeepHunt.Game.Tests.Panels;

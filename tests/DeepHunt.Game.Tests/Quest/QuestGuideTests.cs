@@ -1,7 +1,6 @@
 using DeepHunt.Engine;
 using DeepHunt.Game.Kit;
 using DeepHunt.Game.Quest;
-using DeepHunt.Game.Scenes;
 
 namespace DeepHunt.Game.Tests.Quest;
 

@@ -1,5 +1,4 @@
 using DeepHunt.Game.Quest;
-using DeepHunt.Game.Scenes;
 using Xunit.Abstractions;
 
 namespace DeepHunt.Game.Tests.Quest;

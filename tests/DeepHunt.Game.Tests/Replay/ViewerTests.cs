@@ -1,7 +1,6 @@
 using System.Numerics;
 using DeepHunt.Engine;
 using DeepHunt.Game.Quest;
-using DeepHunt.Game.Scenes;
 using DeepHunt.Game.Tests.Hunt;
 using DeepHunt.Game.Tests.Layout;
 

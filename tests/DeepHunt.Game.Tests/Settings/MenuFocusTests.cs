@@ -1,5 +1,4 @@
 using DeepHunt.Engine;
-using DeepHunt.Game.Scenes;
 using DeepHunt.Game.Tests.Menu;
 
 namespace DeepHunt.Game.Tests.Settings;
