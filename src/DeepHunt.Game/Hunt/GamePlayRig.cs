@@ -187,14 +187,7 @@ public sealed class PreyPose : Component
     /// <summary>The cloud a bite leaves on a prey of the given size: pale churned water and bubbles that rise, left where they burst.</summary>
     public static ParticleEmitter AddCloud(SceneObject prey, float height, float size)
     {
-        var o = prey.World.CreateObject("bite cloud", prey);
-        o.Transform.LocalPosition = new Vector3(0f, height, 0f);
-        var e = o.AddComponent<ParticleEmitter>();
-        e.Looping = false;
-        e.PlayOnEnable = false;
-        e.Rate = 0f;
-        e.Space = SimulationSpace.World;
-        e.Shape = EmitterShape.Sphere;
+        var e = ModelKit.Burst(prey, "bite cloud", new Vector3(0f, height, 0f));
         e.ShapeRadius = 0.5f * size;
         e.StartSpeed = 2.2f * size;
         e.StartSize = 0.42f * size;

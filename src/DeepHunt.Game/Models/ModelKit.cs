@@ -68,17 +68,28 @@ public static class ModelKit
         return motion;
     }
 
-    /// <summary>The bubbles a snapping mouth leaves behind: a quick pale burst that rises and fades where the jaws closed.</summary>
-    private static ParticleEmitter Puff(SceneObject pose, Vector3 mouth)
+    /// <summary>
+    /// A burst of bubbles at <paramref name="at"/> on <paramref name="parent"/>, silent until played: it
+    /// throws its particles out of a ball all at once, and they stay in the water where they were
+    /// thrown as the creature swims on. The caller gives it its size and colours.
+    /// </summary>
+    public static ParticleEmitter Burst(SceneObject parent, string name, Vector3 at)
     {
-        var o = pose.World.CreateObject("bite puff", pose);
-        o.Transform.LocalPosition = mouth;
+        var o = parent.World.CreateObject(name, parent);
+        o.Transform.LocalPosition = at;
         var e = o.AddComponent<ParticleEmitter>();
         e.Looping = false;
         e.PlayOnEnable = false;
         e.Rate = 0f;
         e.Space = SimulationSpace.World;
         e.Shape = EmitterShape.Sphere;
+        return e;
+    }
+
+    /// <summary>The bubbles a snapping mouth leaves behind: a quick pale burst that rises and fades where the jaws closed.</summary>
+    private static ParticleEmitter Puff(SceneObject pose, Vector3 mouth)
+    {
+        var e = Burst(pose, "bite puff", mouth);
         e.ShapeRadius = 0.3f;
         e.StartSpeed = 1.6f;
         e.StartSize = 0.26f;
