@@ -67,7 +67,7 @@ public sealed class GameSession : IDisposable
         {
             // A level waiting behind the loading screen readies itself on a worker thread meanwhile.
             world.Scenes.PrepareInBackground = true;
-            if (options.Quality is { } quality) world.Settings.Quality = quality;
+            if (options.Quality is { } quality) world.Settings.UseQualityForRun(quality);
         }
         // In the window a shown ad stays up until the player presses its close control.
         GameLaunch.Configure(world, options.LiveAds, windowed);

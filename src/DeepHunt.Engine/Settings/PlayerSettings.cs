@@ -82,7 +82,23 @@ public sealed class PlayerSettings
     /// <summary>Frames per second at most; 0 leaves the rate free.</summary>
     public int FrameCap { get => frameCap; set => Set(ref frameCap, Math.Clamp(value, 0, 1000)); }
 
-    public RenderQuality Quality { get => quality; set => Set(ref quality, value); }
+    /// <summary>The drawing quality: the one chosen for this run, if any, else the saved one.</summary>
+    public RenderQuality Quality
+    {
+        get => runQuality ?? quality;
+        set
+        {
+            runQuality = null;
+            Set(ref quality, value);
+        }
+    }
+
+    /// <summary>
+    /// Draws this run at <paramref name="value"/> without saving it (a quality asked for on the
+    /// command line): the player's own choice stays in the file until they choose again.
+    /// </summary>
+    public void UseQualityForRun(RenderQuality value) => runQuality = value;
+    private RenderQuality? runQuality;
 
     // ---------------------------------------------------------------- text and colour
 

@@ -25,6 +25,23 @@ public class PlayerSettingsTests
         Assert.Equal((OnScreenControls.Never, 1.5f), (again.OnScreenControls, again.DragTurn));
     }
 
+    [Fact]
+    public void A_quality_for_one_run_is_drawn_but_not_saved_until_the_player_chooses_one()
+    {
+        using var dir = new TempFolder();
+        var s = new PlayerSettings(dir.Path, new Log()) { FrameCap = 90 };
+        s.UseQualityForRun(RenderQuality.Low);
+        s.Save();
+        Assert.Equal(RenderQuality.Low, s.Quality);
+        Assert.Equal(RenderQuality.High, new PlayerSettings(dir.Path, new Log()).Quality);
+
+        s.Quality = RenderQuality.High;
+        Assert.Equal(RenderQuality.High, s.Quality);
+        s.Quality = RenderQuality.Low;
+        s.Save();
+        Assert.Equal(RenderQuality.Low, new PlayerSettings(dir.Path, new Log()).Quality);
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("[1, 2]")]
