@@ -72,12 +72,40 @@ internal sealed class InterfaceCache : IDisposable
     public int Refills { get; private set; }
 
     /// <summary>
+    /// True while the frame's elements are being drawn into the texture ahead of the frame (see
+    /// <see cref="TryDraw"/>), false while the frame lays them down.
+    /// </summary>
+    public bool Ahead
+    {
+        get => ahead;
+        set
+        {
+            ahead = value;
+            // What the pass ahead leaves out (more than a frame's few) the next frame asks for again.
+            if (value) Pending = false;
+        }
+    }
+    private bool ahead;
+
+    /// <summary>Whether the last frame left an element steady enough to be kept and not yet in the texture (what the pass ahead is for).</summary>
+    public bool Pending { get; private set; }
+
+    /// <summary>
     /// Draws <paramref name="element"/> from the texture if it has looked like <paramref name="look"/>
-    /// for long enough, drawing it in there first when needed (with <paramref name="bake"/>, which
-    /// draws it at the pixel rectangle it is given, untinted). False when it is to be drawn as usual.
+    /// for long enough and is in there. False when it is to be drawn as usual.
+    /// Ahead of the frame, draws into the texture what the frame will lay down (with
+    /// <paramref name="bake"/>, which draws it at the pixel rectangle it is given, untinted) and lays
+    /// down nothing. PERF: drawing into the texture in the middle of a frame made the software driver
+    /// wait for the whole scene's pixels first (the quads already laid down read the texture), some
+    /// 2 ms each time a counting label settled on a new number.
     /// </summary>
     public bool TryDraw(UIElement element, in Look look, PixelRect rect, EColor tint, Action<UIElement, PixelRect> bake)
     {
+        if (Ahead)
+        {
+            KeepAhead(element, look, bake);
+            return false;
+        }
         if (!entries.TryGetValue(element, out var e))
         {
             e = new Entry { Look = look, SteadySince = frame };
@@ -91,30 +119,11 @@ internal sealed class InterfaceCache : IDisposable
             e.Stale = true;
             return false;
         }
+        // Not in the texture yet: drawn as usual this frame, and kept ahead of a later one.
         if (e.Generation != generation || e.Stale)
         {
-            // A panel that opens brings dozens of elements at once: a few are kept each frame.
-            if (frame - e.SteadySince < SteadyFrames || Baked >= BakesPerFrame) return false;
-            int w = (int)MathF.Ceiling(look.FracX + look.Width) + 2 * Margin, h = (int)MathF.Ceiling(look.FracY + look.Height) + 2 * Margin;
-            if (w > AtlasSize || h > AtlasSize) return false;
-            // A new look that fits the old one's place (a label's new text) is drawn over it there.
-            var slot = e.Slot;
-            bool reuse = e.Generation == generation && w <= slot.Width && h <= slot.Height;
-            if (!reuse && !Allocate(w, h, out slot))
-            {
-                // Full: start again; what is still on screen comes back over the next frames.
-                if (frame - lastRefill < RefillEvery) return false;
-                lastRefill = frame;
-                Clear();
-                Refills++;
-                if (!Allocate(w, h, out slot)) return false;
-            }
-            // The whole place is cleared and drawn, so nothing of the old look is left at its edges.
-            Bake(element, slot, look, bake);
-            Baked++;
-            if (!reuse) e.Slot = slot;
-            e.Generation = generation;
-            e.Stale = false;
+            if (frame + 1 - e.SteadySince >= SteadyFrames) Pending = true;
+            return false;
         }
         var s = e.Slot;
         if (!inRun)
@@ -130,6 +139,35 @@ internal sealed class InterfaceCache : IDisposable
         DrawTexturePro(atlas.Texture, source, at, Vector2.Zero, 0f, new RColor(r, g, b, a));
         Reused++;
         return true;
+    }
+
+    /// <summary>Draws an element into the texture if it has looked like <paramref name="look"/> for long enough and is not in there as it looks now.</summary>
+    private void KeepAhead(UIElement element, in Look look, Action<UIElement, PixelRect> bake)
+    {
+        if (!entries.TryGetValue(element, out var e) || !e.Look.Equals(look)) return;
+        if (e.Generation == generation && !e.Stale) return;
+        // A panel that opens brings dozens of elements at once: a few are kept each frame.
+        if (frame - e.SteadySince < SteadyFrames || Baked >= BakesPerFrame) return;
+        int w = (int)MathF.Ceiling(look.FracX + look.Width) + 2 * Margin, h = (int)MathF.Ceiling(look.FracY + look.Height) + 2 * Margin;
+        if (w > AtlasSize || h > AtlasSize) return;
+        // A new look that fits the old one's place (a label's new text) is drawn over it there.
+        var slot = e.Slot;
+        bool reuse = e.Generation == generation && w <= slot.Width && h <= slot.Height;
+        if (!reuse && !Allocate(w, h, out slot))
+        {
+            // Full: start again; what is still on screen comes back over the next frames.
+            if (frame - lastRefill < RefillEvery) return;
+            lastRefill = frame;
+            Clear();
+            Refills++;
+            if (!Allocate(w, h, out slot)) return;
+        }
+        // The whole place is cleared and drawn, so nothing of the old look is left at its edges.
+        Bake(element, slot, look, bake);
+        Baked++;
+        if (!reuse) e.Slot = slot;
+        e.Generation = generation;
+        e.Stale = false;
     }
 
     /// <summary>Ends a run of quads from the texture before anything is drawn the usual way.</summary>

@@ -25,12 +25,23 @@ internal sealed class InterfaceRenderer : IDisposable
     private readonly List<EImage> unused = new();
     private long viewFrame;
 
-    /// <summary>An image's view of its camera: drawn into a texture of the image's size, redrawn every few frames.</summary>
+    /// <summary>
+    /// An image's view of its camera: drawn into a texture of the image's size, redrawn every few
+    /// frames. PERF: two textures take turns, and the image shows the one drawn on an earlier frame:
+    /// the software driver makes a frame that reads a texture wait until the pass drawing into it is
+    /// finished, and one that draws into a texture wait for the frames still reading it.
+    /// </summary>
     private sealed class View
     {
-        public RenderTexture2D Texture;
-        public int Width, Height;
+        public readonly RenderTexture2D[] Textures = new RenderTexture2D[2];
+        public int Width, Height, Next;
         public long Drawn = -1, Used;
+        /// <summary>The texture the image shows: the last one drawn, once a frame has passed since.</summary>
+        public int Shown = -1;
+        public void Unload()
+        {
+            foreach (var t in Textures) if (t.Id != 0) UnloadRenderTexture(t);
+        }
     }
 
     // PERF: a view is a second pass over the scene; every third frame is enough for a picture's slow swimmers.
@@ -93,20 +104,30 @@ internal sealed class InterfaceRenderer : IDisposable
                 }
                 if (v.Width != w || v.Height != h)
                 {
-                    if (v.Width > 0) UnloadRenderTexture(v.Texture);
-                    v.Texture = LoadRenderTexture(w, h);
-                    SetTextureFilter(v.Texture.Texture, TextureFilter.Bilinear);
+                    v.Unload();
+                    for (int t = 0; t < v.Textures.Length; t++)
+                    {
+                        v.Textures[t] = LoadRenderTexture(w, h);
+                        SetTextureFilter(v.Textures[t].Texture, TextureFilter.Bilinear);
+                    }
                     v.Width = w;
                     v.Height = h;
                     v.Drawn = -1;
+                    v.Shown = -1;
                 }
                 v.Used = viewFrame;
-                if (v.Drawn >= 0 && viewFrame - v.Drawn < ViewEveryFrames) continue;
-                BeginTextureMode(v.Texture);
+                // What was drawn on an earlier frame is what the image shows from now on.
+                if (v.Drawn >= 0 && v.Drawn < viewFrame) v.Shown = 1 - v.Next;
+                // The first picture of a view is shown as soon as it is drawn: a blank frame would flash.
+                bool first = v.Drawn < 0;
+                if (!first && viewFrame - v.Drawn < ViewEveryFrames) continue;
+                BeginTextureMode(v.Textures[v.Next]);
                 ClearBackground(scene.ClearColor(camera));
                 scene.DrawInto(world, camera, w, h);
                 EndTextureMode();
                 v.Drawn = viewFrame;
+                if (first) v.Shown = v.Next;
+                v.Next = 1 - v.Next;
             }
         }
         // Views no longer on screen give their textures back.
@@ -114,11 +135,52 @@ internal sealed class InterfaceRenderer : IDisposable
             if (viewFrame - v.Used > 120) unused.Add(image);
         foreach (var image in unused)
         {
-            UnloadRenderTexture(views[image].Texture);
+            views[image].Unload();
             views.Remove(image);
         }
         unused.Clear();
     }
+
+    /// <summary>
+    /// Before the frame: the elements the frame will lay down from the kept texture and that are not
+    /// in there yet as they look now are drawn into it (see <see cref="InterfaceCache.TryDraw"/>),
+    /// for the world in front and the one behind it (a replay under its viewer's controls).
+    /// </summary>
+    public void KeepAhead(World world, World? behind = null)
+    {
+        if (!cache.Pending) return;
+        // The interface is drawn two-sided; the scene after it expects back faces culled again.
+        Rlgl.DisableBackfaceCulling();
+        cache.Ahead = true;
+        try
+        {
+            if (behind != null) KeepAheadOf(behind);
+            KeepAheadOf(world);
+        }
+        finally
+        {
+            cache.Ahead = false;
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void KeepAheadOf(World world)
+    {
+        var ui = world.FindSystem<UISystem>();
+        if (ui == null) return;
+        ui.Refresh();
+        var elements = ui.VisibleElements;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            var tint = e.DrawColor;
+            if (tint.A > 0f && !IsPressed(e) && !IsTurned(e)) FromCache(e, tint, e.ScreenRect);
+        }
+    }
+
+    private static bool IsPressed(UIElement e) => e.TintedBy is { IsHeld: true } held && held.TargetGraphic == e;
+
+    private static bool IsTurned(UIElement e) => MathF.Abs(e.Transform.LocalRotation.Z) > 1e-4f;
 
     public void Draw(World world, RenderEffects effects = RenderEffects.All)
     {
@@ -135,11 +197,11 @@ internal sealed class InterfaceRenderer : IDisposable
             var tint = e.DrawColor;
             if (tint.A <= 0f) continue;
             var rect = e.ScreenRect;
-            bool pressed = e.TintedBy is { IsHeld: true } held && held.TargetGraphic == e;
+            bool pressed = IsPressed(e);
             if (pressed) rect = Shrink(rect, e.TintedBy!.PressedScale);
             // An element turned about the view axis (the loading spinner) is drawn turned about its middle.
             var q = e.Transform.LocalRotation;
-            bool turned = MathF.Abs(q.Z) > 1e-4f;
+            bool turned = IsTurned(e);
             if (keep && !turned && !pressed && FromCache(e, tint, rect))
             {
                 Drawn++;
@@ -289,11 +351,11 @@ internal sealed class InterfaceRenderer : IDisposable
         var full = image.PictureRect;
         if (layout != image.ScreenRect) full = Shrink(full, layout.Width / Math.Max(1f, image.ScreenRect.Width));
         if (full.Width <= 0 || full.Height <= 0 || image.FillAmount <= 0f) return;
-        if (image.View != null && views.TryGetValue(image, out var view) && view.Drawn >= 0)
+        if (image.View != null && views.TryGetValue(image, out var view) && view.Shown >= 0)
         {
             var (vr, vg, vb, va) = tint.ToBytes();
             // Render textures are stored upside down: read them from the bottom.
-            DrawTexturePro(view.Texture.Texture, new Rectangle(0, 0, view.Width, -view.Height), new Rectangle(full.X, full.Y, full.Width, full.Height), Vector2.Zero, 0f, new RColor(vr, vg, vb, va));
+            DrawTexturePro(view.Textures[view.Shown].Texture, new Rectangle(0, 0, view.Width, -view.Height), new Rectangle(full.X, full.Y, full.Width, full.Height), Vector2.Zero, 0f, new RColor(vr, vg, vb, va));
             return;
         }
         if (!image.IsPartlyFilled)
@@ -727,7 +789,7 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         foreach (var t in files.Values) if (t.Id != 0) UnloadTexture(t);
         foreach (var rt in baked.Values) UnloadRenderTexture(rt);
-        foreach (var v in views.Values) UnloadRenderTexture(v.Texture);
+        foreach (var v in views.Values) v.Unload();
         cache.Dispose();
         UnloadFont(regular);
         UnloadFont(bold);

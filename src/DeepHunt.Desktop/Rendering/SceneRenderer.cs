@@ -37,11 +37,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private Program[] programs = new Program[Shaders.KindCount];
     // One set of programs per look the benchmark asks for; a player's frame only ever uses the full one.
-    private readonly Dictionary<RenderEffects, Program[]> programSets = new();
+    private readonly Dictionary<(RenderEffects, bool Low), Program[]> programSets = new();
     private readonly Shader spriteShader;
     private readonly Shader causticShader;
     private readonly int causticTime, causticSize;
-    private RenderTexture2D causticMap;
+    // PERF: two fields taking turns. The floor reads the one drawn a frame earlier, never the one the
+    // driver may still be drawing: reading that one made each frame wait for it (some 1 ms a frame).
+    private readonly RenderTexture2D[] causticMaps = new RenderTexture2D[3];
+    private int causticNext;
     /// <summary>The caustic field's texture, pixels each way: its waves are smooth, a few texels a unit hold them.</summary>
     public const int CausticMapSize = 256;
     private bool causticsDrawn = true;
@@ -73,9 +76,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         causticShader = LoadShaderFromMemory(null, Shaders.CausticField);
         causticTime = GetShaderLocation(causticShader, "time");
         causticSize = GetShaderLocation(causticShader, "size");
-        causticMap = LoadRenderTexture(CausticMapSize, CausticMapSize);
-        SetTextureFilter(causticMap.Texture, TextureFilter.Bilinear);
-        SetTextureWrap(causticMap.Texture, TextureWrap.Repeat);
+        for (int i = 0; i < causticMaps.Length; i++)
+        {
+            causticMaps[i] = LoadRenderTexture(CausticMapSize, CausticMapSize);
+            SetTextureFilter(causticMaps[i].Texture, TextureFilter.Bilinear);
+            SetTextureWrap(causticMaps[i].Texture, TextureWrap.Repeat);
+        }
         programs = Programs(RenderEffects.All);
         highDetail = new LevelOfDetail();
         lowDetail = new LevelOfDetail(sharing: highDetail);
@@ -91,18 +97,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>What the frame draws: everything, unless the benchmark is measuring the cost of a part.</summary>
     public RenderEffects Effects { get; set; } = RenderEffects.All;
 
-    private Program[] Programs(RenderEffects effects)
+    private Program[] Programs(RenderEffects effects, bool low = false)
     {
         effects &= Shaders.ShaderEffects;
-        if (programSets.TryGetValue(effects, out var set)) return set;
+        if (programSets.TryGetValue((effects, low), out var set)) return set;
         set = new Program[Shaders.KindCount];
         for (int k = 0; k < set.Length; k++)
         {
-            var shader = LoadShaderFromMemory(Shaders.VertexFor(k, effects), Shaders.FragmentFor(k, effects));
+            var shader = LoadShaderFromMemory(Shaders.VertexFor(k, effects, low), Shaders.FragmentFor(k, effects, low));
             var material = LoadMaterialDefault();
             material.Shader = shader;
             // The caustic floor reads this frame's field as its texture.
-            if (k == Shaders.KindCaustic) material.Maps[0].Texture = causticMap.Texture;
+            if (k == Shaders.KindCaustic) material.Maps[0].Texture = causticMaps[0].Texture;
             set[k] = new Program
             {
                 Shader = shader,
@@ -126,7 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Sky = GetShaderLocation(shader, "sky"),
             };
         }
-        programSets[effects] = set;
+        programSets[(effects, low)] = set;
         return set;
     }
 
@@ -145,8 +151,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Low: coarser meshes, a shorter view distance, and neither the caustics, the open-water
-    /// backdrop (the plain water colour the screen is cleared to shows instead), the rim light, the
-    /// surface's ripples, bubbles nor particles.
+    /// backdrop (the plain water colour the screen is cleared to shows instead), the shafts of light,
+    /// the surface's ripples, bubbles nor particles.
     /// PERF: drawing the view smaller and scaling it up cost this driver as much as it saved.
     /// </summary>
     public RenderQuality Quality { get; set; } = RenderQuality.High;
@@ -171,7 +177,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         causticsDrawn = false;
         float time = (float)world.Time.Elapsed;
         var size = new Vector2(CausticMapSize, CausticMapSize);
-        BeginTextureMode(causticMap);
+        var target = causticMaps[causticNext];
+        causticNext = (causticNext + 1) % causticMaps.Length;
+        BeginTextureMode(target);
         BeginShaderMode(causticShader);
         SetShaderValue(causticShader, causticTime, time, ShaderUniformDataType.Float);
         SetShaderValue(causticShader, causticSize, size, ShaderUniformDataType.Vec2);
@@ -200,7 +208,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.ViewHeight = height;
         if (camera == null) return;
         // The low quality's shading leaves out the rim light and the surface's ripples as well.
-        programs = Programs(Quality == RenderQuality.Low ? Effects & LowEffects : Effects);
+        programs = Quality == RenderQuality.Low ? Programs(Effects & LowEffects, low: true) : Programs(Effects);
+        // The field drawn the frame before last: the next to be drawn over is the one not just drawn.
+        programs[Shaders.KindCaustic].Material.Maps[0].Texture = causticMaps[(causticNext + 1) % causticMaps.Length].Texture;
         var camT = camera.Transform;
         var camPos = camT.Position;
         var rc = new RCamera
@@ -272,6 +282,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < transparent.Count; i++)
             {
                 var shape = transparent[i].Shape;
+                // Low leaves out the shafts of light: the sheets cover much of the view, and every pixel is blended.
+                if (low && shape.Material == MaterialKind.Unlit) continue;
                 if (shape.Opacity < 0.999f) DrawFaded(shape, transparent[i].Mesh);
                 else DrawShape(shape, transparent[i].Mesh);
             }
@@ -396,8 +408,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.DisableBackfaceCulling();
             }
             // Both qualities' programs: the benchmark draws frames at the other one, and the settings page switches.
-            foreach (var set in (ReadOnlySpan<RenderEffects>)[RenderEffects.All, LowEffects])
-                foreach (var p in Programs(set)) DrawMesh(gpu, p.Material, speck);
+            foreach (var p in Programs(RenderEffects.All)) DrawMesh(gpu, p.Material, speck);
+            foreach (var p in Programs(LowEffects, low: true)) DrawMesh(gpu, p.Material, speck);
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -677,7 +689,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var p in set) UnloadShader(p.Shader);
         UnloadShader(spriteShader);
         UnloadShader(causticShader);
-        UnloadRenderTexture(causticMap);
+        foreach (var map in causticMaps) UnloadRenderTexture(map);
     }
 }
 

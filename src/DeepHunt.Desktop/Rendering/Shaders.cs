@@ -11,19 +11,20 @@ internal static class Shaders
     /// triangle; a software rasteriser then runs only a blend and a mix for each pixel. What must
     /// stay sharp (the caustic lines, the surface's ripples) is still drawn pixel by pixel.
     /// </summary>
-    public static string VertexFor(int kind, RenderEffects effects = RenderEffects.All) => Vertex.Replace("#version 330\n", Defines(kind, effects));
+    public static string VertexFor(int kind, RenderEffects effects = RenderEffects.All, bool low = false) => Vertex.Replace("#version 330\n", Defines(kind, effects, low));
 
     /// <summary>The fragment shader for one kind of shape (see <see cref="VertexFor"/>).</summary>
-    public static string FragmentFor(int kind, RenderEffects effects = RenderEffects.All) => Fragment.Replace("#version 330\n", Defines(kind, effects));
+    public static string FragmentFor(int kind, RenderEffects effects = RenderEffects.All, bool low = false) => Fragment.Replace("#version 330\n", Defines(kind, effects, low));
 
     /// <summary>
     /// Each kind and look is its own program: a software rasteriser runs every branch of an <c>if</c>
     /// under a mask, so one shader for all kinds would pay for the caustics and the ripples on every
     /// pixel of every shape.
     /// </summary>
-    private static string Defines(int kind, RenderEffects effects)
+    private static string Defines(int kind, RenderEffects effects, bool low)
     {
         var defines = "#version 330\n#define KIND " + kind + "\n";
+        if (low) defines += "#define LOW\n";
         if (effects.HasFlag(RenderEffects.Fog)) defines += "#define FOG\n";
         if (effects.HasFlag(RenderEffects.Caustics)) defines += "#define CAUSTICS\n";
         if (effects.HasFlag(RenderEffects.Rim)) defines += "#define RIM\n";
@@ -56,12 +57,15 @@ internal static class Shaders
         uniform vec3 ambient;     // from every side, on a face turned up
         uniform vec3 rimLight;    // scattered light on the edges turned from the viewer
         uniform float outline;    // how much more this shape's edges catch it
+        uniform vec2 texOffset;   // the material's texture offset, in tiles of the caustic pattern
+        uniform vec4 colDiffuse;
         out vec3 fragWorld;
         out vec4 fragColor;
         out vec3 fragLight;    // what multiplies the surface colour
         out vec3 fragSun;      // the sun's tint at this depth (caustics)
         out vec4 fragFog;      // the water's colour along the view, and how much of it covers the shape
         out vec3 fragDir;
+        out vec3 fragCaustic;  // where on the caustic tile, and how much of the lines the fog leaves
 
         // The colour of the water itself along a ray: bright toward the surface, dark below and deep down.
         vec3 waterColor(vec3 dir, float y)
@@ -183,6 +187,21 @@ internal static class Shaders
         #else
             fragFog = vec4(0.0);
         #endif
+        #if KIND == 4 && defined(CAUSTICS)
+            // PERF: where the fog has all but swallowed the floor the lines fade out, worked out once a
+            // vertex like the fog itself; the pixels there skip the look-up.
+            float keep = 1.0 - smoothstep(0.8, 0.94, fragFog.a);
+            fragCaustic = vec3((world.xz + texOffset * 15.0) * (1.0 / 48.0), keep);
+            fragSun *= 0.5 * keep;
+        #else
+            fragCaustic = vec3(0.0);
+        #endif
+        #if defined(LOW) && (KIND == 0 || KIND == 1)
+            // PERF: low quality lights and fogs a lit shape once a vertex, whole; each pixel only
+            // blends the one colour (a low-poly shape looks the same, the fog a shade less even).
+            vec4 lit = vertexColor * colDiffuse;
+            fragColor = vec4(mix(lit.rgb * fragLight, fragFog.rgb, fragFog.a), lit.a);
+        #endif
             gl_Position = mvp * vec4(p, 1.0);
         }
         """;
@@ -195,6 +214,7 @@ internal static class Shaders
         in vec3 fragSun;
         in vec4 fragFog;
         in vec3 fragDir;
+        in vec3 fragCaustic;
         uniform vec4 colDiffuse;
         uniform float time;
         uniform vec3 fogShallow;
@@ -202,7 +222,6 @@ internal static class Shaders
         uniform vec3 camPos;
         uniform float fogDensity;
         uniform float surfaceY;
-        uniform vec2 texOffset;   // the material's texture offset, in tiles of the caustic pattern
         uniform vec3 sky;         // the sky through the surface, straight up
         out vec4 finalColor;
 
@@ -212,7 +231,7 @@ internal static class Shaders
         float caustic(vec2 p)
         {
             // PERF: one look-up of the two smooth waves; only the sharpening into lines is done here.
-            vec2 f = texture(texture0, p * (1.0 / 48.0)).rg * 2.0 - 1.0;
+            vec2 f = texture(texture0, p).rg * 2.0 - 1.0;
             float u = 1.0 - abs(f.x), w = 1.0 - abs(f.y);
             float u2 = u * u, w2 = w * w;
             return u2 * u2 * u + w2 * w2 * w2 * 0.6;
@@ -223,6 +242,8 @@ internal static class Shaders
         {
         #if KIND == 5
             finalColor = vec4(fragFog.rgb, 1.0);
+        #elif defined(LOW) && (KIND == 0 || KIND == 1)
+            finalColor = fragColor;
         #else
             vec4 base = fragColor * colDiffuse;
             vec3 color;
@@ -253,10 +274,9 @@ internal static class Shaders
             vec4 fog = fragFog;
             vec3 light = fragLight;
         #if KIND == 4 && defined(CAUSTICS)
-            // PERF: where the fog has all but swallowed the floor the lines are not looked up at all;
-            // the driver skips the look-up for a whole block of pixels that all lie that far.
-            float keep = 1.0 - smoothstep(0.8, 0.94, fog.a);
-            if (keep > 0.0) light += fragSun * caustic(fragWorld.xz + texOffset * 15.0) * (0.5 * keep);
+            // The driver skips the look-up for a whole block of pixels that all lie where the fog
+            // has swallowed the lines.
+            if (fragCaustic.z > 0.0) light += fragSun * caustic(fragCaustic.xy);
         #endif
             color = base.rgb * light;
         #endif

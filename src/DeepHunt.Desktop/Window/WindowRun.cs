@@ -337,7 +337,11 @@ internal static class WindowRun
             var quality = probe?.Quality ?? world.Settings.Quality;
             scene.Effects = effects;
             scene.Quality = quality;
-            if (draw && effects.HasFlag(RenderEffects.Interface)) ui.DrawViews(world, scene);
+            if (draw && effects.HasFlag(RenderEffects.Interface))
+            {
+                ui.DrawViews(world, scene);
+                if (effects.HasFlag(RenderEffects.KeptInterface)) ui.KeepAhead(world);
+            }
             BeginDrawing();
             ClearBackground(scene.ClearColor(camera));
             if (draw) scene.Draw(world, camera, w, h);
@@ -386,6 +390,7 @@ internal static class WindowRun
             var camera = v.ShownCamera;
             scene.Effects = RenderEffects.All;
             if (shown != null) ui.DrawViews(shown, scene);
+            ui.KeepAhead(v.Controls, behind: shown);
             BeginDrawing();
             ClearBackground(new Raylib_cs.Color(6, 26, 46, 255));
             if (shown != null)
@@ -422,6 +427,7 @@ internal static class WindowRun
             ui.Draw(v.Controls);
             TakePendingShots();
             EndDrawing();
+            if (shown != null) scene.PrepareFrame(shown);
             ClearRaylibCaptures();
         }
 
