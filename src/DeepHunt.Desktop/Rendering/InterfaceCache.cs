@@ -30,7 +30,6 @@ internal sealed class InterfaceCache : IDisposable
     private const int IdleFramesBeforeForget = 600;
 
     private RenderTexture2D atlas;
-    private readonly Shader straighten;
     private readonly Dictionary<UIElement, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<UIElement> idle = new();
     private int shelfX, shelfY, shelfHeight, generation;
@@ -60,7 +59,6 @@ internal sealed class InterfaceCache : IDisposable
     {
         atlas = LoadRenderTexture(AtlasSize, AtlasSize);
         SetTextureFilter(atlas.Texture, TextureFilter.Point);
-        straighten = LoadShaderFromMemory(null, StraightenFragment);
         Clear();
     }
 
@@ -129,10 +127,14 @@ internal sealed class InterfaceCache : IDisposable
         if (!inRun)
         {
             Rlgl.DrawRenderBatchActive();
-            BeginShaderMode(straighten);
+            // The kept colour is already multiplied by its cover: it is laid down as it is, the
+            // tint multiplied by its own alpha to match. PERF: no shader of its own dividing the
+            // cover back out and throwing away the empty pixels.
+            BeginBlendMode(BlendMode.AlphaPremultiply);
             inRun = true;
         }
         var (r, g, b, a) = tint.ToBytes();
+        (r, g, b) = (Premultiply(r, a), Premultiply(g, a), Premultiply(b, a));
         // Render textures are stored upside down: the source is read from the bottom.
         var source = new Rectangle(s.X, AtlasSize - s.Y - s.Height, s.Width, -s.Height);
         var at = new Rectangle(MathF.Floor(rect.X) - Margin, MathF.Floor(rect.Y) - Margin, s.Width, s.Height);
@@ -175,7 +177,7 @@ internal sealed class InterfaceCache : IDisposable
     {
         if (!inRun) return;
         Rlgl.DrawRenderBatchActive();
-        EndShaderMode();
+        EndBlendMode();
         inRun = false;
     }
 
@@ -234,24 +236,10 @@ internal sealed class InterfaceCache : IDisposable
         idle.Clear();
     }
 
-    /// <summary>The kept colour, multiplied by its cover, divided back out for ordinary blending, then tinted.</summary>
-    private const string StraightenFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 c = texture(texture0, fragTexCoord);
-            if (c.a <= 0.0) discard;
-            finalColor = vec4(c.rgb / c.a, c.a) * fragColor;
-        }
-        """;
+    private static byte Premultiply(byte channel, byte alpha) => (byte)((channel * alpha + 127) / 255);
 
     public void Dispose()
     {
         UnloadRenderTexture(atlas);
-        UnloadShader(straighten);
     }
 }

@@ -64,7 +64,6 @@ internal static class Shaders
         out vec3 fragLight;    // what multiplies the surface colour
         out vec3 fragSun;      // the sun's tint at this depth (caustics)
         out vec4 fragFog;      // the water's colour along the view, and how much of it covers the shape
-        out vec3 fragDir;
         out vec3 fragCaustic;  // where on the caustic tile, and how much of the lines the fog leaves
 
         // The colour of the water itself along a ray: bright toward the surface, dark below and deep down.
@@ -153,7 +152,6 @@ internal static class Shaders
             vec3 toVertex = world.xyz - camPos;
             float dist = length(toVertex);
             vec3 dir = toVertex / max(dist, 0.0001);
-            fragDir = dir;
             float depth = max(surfaceY - world.y, 0.0);
             // Light fades with depth and turns blue-green.
             vec3 sunTint = lightColor * exp(-depth * vec3(0.032, 0.015, 0.011));
@@ -213,7 +211,6 @@ internal static class Shaders
         in vec3 fragLight;
         in vec3 fragSun;
         in vec4 fragFog;
-        in vec3 fragDir;
         in vec3 fragCaustic;
         uniform vec4 colDiffuse;
         uniform float time;
@@ -249,10 +246,14 @@ internal static class Shaders
             vec3 color;
             float alpha = base.a;
         #if KIND == 3
+            // PERF: the way to this pixel and its length from one square root (the few wide cells
+            // take their light and fog pixel by pixel).
+            vec3 toPixel = fragWorld - camPos;
+            float inverse = inversesqrt(max(dot(toPixel, toPixel), 1e-8));
+            float dirY = toPixel.y * inverse;
             {
                 // The underside of the waves: a bright window with ripples, darker at a grazing angle.
-                vec3 dir = normalize(fragDir);
-                float facing = clamp(dir.y, 0.0, 1.0);
+                float facing = clamp(dirY, 0.0, 1.0);
                 color = mix(fogShallow * 1.15, sky, facing * 0.8);
             #ifdef RIPPLES
                 vec2 p = fragWorld.xz;
@@ -265,8 +266,8 @@ internal static class Shaders
         #ifdef FOG
             {
                 float depth = clamp((surfaceY - camPos.y) / 80.0, 0.0, 1.0);
-                float up = clamp(normalize(fragDir).y * 0.5 + 0.5, 0.0, 1.0);
-                float f = 1.0 - exp(-pow(length(fragWorld - camPos) * fogDensity, 1.4));
+                float up = clamp(dirY * 0.5 + 0.5, 0.0, 1.0);
+                float f = 1.0 - exp(-pow(dot(toPixel, toPixel) * inverse * fogDensity, 1.4));
                 fog = vec4(mix(fogShallow, fogDeep, depth) * mix(0.5, 1.25, up * up * (3.0 - 2.0 * up)), clamp(f, 0.0, 1.0));
             }
         #endif
