@@ -242,6 +242,9 @@ internal sealed class InterfaceRenderer : IDisposable
 
     private static float Frac(float v) => v - MathF.Floor(v);
 
+    /// <summary>Pixels each way of the largest picture drawn on whole pixels (see <see cref="FromCache"/>).</summary>
+    private const float SnappedPicture = 64f;
+
     /// <summary>A still picture or label laid down from the kept texture; false for what is drawn the usual way.</summary>
     private bool FromCache(UIElement e, EColor tint, PixelRect rect)
     {
@@ -255,6 +258,10 @@ internal sealed class InterfaceRenderer : IDisposable
                 if (image.Picture is not { Kind: not (PictureKind.Solid or PictureKind.File or PictureKind.Gradient) } picture) return false;
                 var full = image.PictureRect;
                 if (full.Width <= 0f || full.Height <= 0f || full.Width * full.Height > InterfaceCache.LargestKept) return false;
+                // A small picture sits on whole pixels, so one that moves (a dot on the minimap, a
+                // marker over a prey) keeps its look and is kept too; a pixel is all it moves by.
+                if (full.Width <= SnappedPicture && full.Height <= SnappedPicture)
+                    full = new PixelRect(MathF.Round(full.X), MathF.Round(full.Y), full.Width, full.Height);
                 // A tint that brightens past white (a pulsing button) only works on the colours themselves.
                 if (tint.R > 1f || tint.G > 1f || tint.B > 1f) return false;
                 var look = new InterfaceCache.Look(picture, null, 0, full.Width, full.Height, Frac(full.X), Frac(full.Y), 0, 0, 0f, 0f);
