@@ -21,8 +21,8 @@ internal sealed class InterfaceCache : IDisposable
     public const int AtlasSize = 2048;
     /// <summary>Pixels of the largest element kept: a window-sized panel would crowd out everything else, and its pixels cost the same either way.</summary>
     public const float LargestKept = 600f * 400f;
-    /// <summary>Elements drawn into the texture in one frame at most: each is a switch of target the driver pays for.</summary>
-    public const int BakesPerFrame = 3;
+    /// <summary>Elements drawn into the texture in one frame at most: a panel that opens is laid down from it a few frames sooner, and no frame draws dozens at once.</summary>
+    public const int BakesPerFrame = 8;
     /// <summary>Frames between two refills of a full texture at least: while more is asked for than fits, the rest is drawn as usual.</summary>
     private const int RefillEvery = 300;
     /// <summary>Room round every kept element for what reaches past its rectangle (outlines, rings).</summary>
@@ -81,9 +81,10 @@ internal sealed class InterfaceCache : IDisposable
             ahead = value;
             // What the pass ahead leaves out (more than a frame's few) the next frame asks for again.
             if (value) Pending = false;
+            else EndAtlas();
         }
     }
-    private bool ahead;
+    private bool ahead, inAtlas;
 
     /// <summary>Whether the last frame left an element steady enough to be kept and not yet in the texture (what the pass ahead is for).</summary>
     public bool Pending { get; private set; }
@@ -184,8 +185,13 @@ internal sealed class InterfaceCache : IDisposable
     private void Bake(UIElement element, Rectangle slot, in Look look, Action<UIElement, PixelRect> bake)
     {
         EndRun();
-        Rlgl.DrawRenderBatchActive();
-        BeginTextureMode(atlas);
+        if (!inAtlas)
+        {
+            // One switch to the texture for all a frame draws into it.
+            Rlgl.DrawRenderBatchActive();
+            BeginTextureMode(atlas);
+            inAtlas = true;
+        }
         BeginScissorMode((int)slot.X, (int)slot.Y, (int)slot.Width, (int)slot.Height);
         ClearBackground(new RColor(0, 0, 0, 0));
         // Colour is kept multiplied by its cover and the cover adds up as layers do, so the quad
@@ -196,8 +202,13 @@ internal sealed class InterfaceCache : IDisposable
         Rlgl.DrawRenderBatchActive();
         EndBlendMode();
         EndScissorMode();
+    }
+
+    private void EndAtlas()
+    {
+        if (!inAtlas) return;
         EndTextureMode();
-        Rlgl.DisableBackfaceCulling();
+        inAtlas = false;
     }
 
     private bool Allocate(int w, int h, out Rectangle slot)

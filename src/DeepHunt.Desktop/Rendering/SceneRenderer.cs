@@ -45,8 +45,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // driver may still be drawing: reading that one made each frame wait for it (some 1 ms a frame).
     private readonly RenderTexture2D[] causticMaps = new RenderTexture2D[3];
     private int causticNext;
-    /// <summary>The caustic field's texture, pixels each way: its waves are smooth, a few texels a unit hold them.</summary>
-    public const int CausticMapSize = 256;
+    /// <summary>The caustic field's texture, pixels each way: its waves are smooth, under three texels a unit hold them (the lines are sharpened from them pixel by pixel).</summary>
+    public const int CausticMapSize = 128;
     private bool causticsDrawn = true;
     private readonly Mesh backdrop;
     private readonly int locLook;
