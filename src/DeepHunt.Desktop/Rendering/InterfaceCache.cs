@@ -98,7 +98,7 @@ internal sealed class InterfaceCache : IDisposable
     /// wait for the whole scene's pixels first (the quads already laid down read the texture), some
     /// 2 ms each time a counting label settled on a new number.
     /// </summary>
-    public bool TryDraw(UIElement element, in Look look, PixelRect rect, EColor tint, Action<UIElement, PixelRect> bake)
+    public bool TryDraw(UIElement element, in Look look, PixelRect rect, EColor tint, Action<UIElement, PixelRect> bake, PixelRect? shown = null)
     {
         if (Ahead)
         {
@@ -137,9 +137,21 @@ internal sealed class InterfaceCache : IDisposable
         var (r, g, b, a) = tint.ToBytes();
         (r, g, b) = (Premultiply(r, a), Premultiply(g, a), Premultiply(b, a));
         // Render textures are stored upside down: the source is read from the bottom.
-        var source = new Rectangle(s.X, AtlasSize - s.Y - s.Height, s.Width, -s.Height);
-        var at = new Rectangle(MathF.Floor(rect.X) - Margin, MathF.Floor(rect.Y) - Margin, s.Width, s.Height);
-        DrawTexturePro(atlas.Texture, source, at, Vector2.Zero, 0f, new RColor(r, g, b, a));
+        float x0 = MathF.Floor(rect.X) - Margin, y0 = MathF.Floor(rect.Y) - Margin, x1 = x0 + s.Width, y1 = y0 + s.Height;
+        if (shown is { } cut)
+        {
+            // Only the part inside the cut, on the whole pixels a scissor would keep.
+            float cx = MathF.Floor(cut.X), cy = MathF.Floor(cut.Y);
+            (x0, y0, x1, y1) = (MathF.Max(x0, cx), MathF.Max(y0, cy), MathF.Min(x1, cx + MathF.Ceiling(cut.Width)), MathF.Min(y1, cy + MathF.Ceiling(cut.Height)));
+            if (x1 <= x0 || y1 <= y0)
+            {
+                Reused++;
+                return true;
+            }
+        }
+        float dx = x0 - (MathF.Floor(rect.X) - Margin), dy = y0 - (MathF.Floor(rect.Y) - Margin), w = x1 - x0, h = y1 - y0;
+        var source = new Rectangle(s.X + dx, AtlasSize - s.Y - dy - h, w, -h);
+        DrawTexturePro(atlas.Texture, source, new Rectangle(x0, y0, w, h), Vector2.Zero, 0f, new RColor(r, g, b, a));
         Reused++;
         return true;
     }

@@ -252,20 +252,27 @@ internal sealed class InterfaceRenderer : IDisposable
         {
             case EImage image:
             {
-                // Views, fills, flat colours and files are drawn as they are: they change, or cost no more than a quad.
-                if (image.View != null || image.IsPartlyFilled || image.FillAmount <= 0f) return false;
+                // Views, round fills, flat colours and files are drawn as they are: they change, or cost no more than a quad.
+                if (image.View != null || image.FillAmount <= 0f || image.IsPartlyFilled && image.FillMethod == FillMethod.Radial) return false;
                 // A gradient is two triangles, as cheap as the quad that would stand for it.
                 if (image.Picture is not { Kind: not (PictureKind.Solid or PictureKind.File or PictureKind.Gradient) } picture) return false;
                 var full = image.PictureRect;
                 if (full.Width <= 0f || full.Height <= 0f || full.Width * full.Height > InterfaceCache.LargestKept) return false;
+                // A bar filled part way is the whole picture, cut where the fill ends: it is kept
+                // whole, and only the filled part of it is laid down (a draining meter stays kept).
+                PixelRect? shown = image.IsPartlyFilled ? image.FilledRect(out _) : null;
                 // A small picture sits on whole pixels, so one that moves (a dot on the minimap, a
                 // marker over a prey) keeps its look and is kept too; a pixel is all it moves by.
                 if (full.Width <= SnappedPicture && full.Height <= SnappedPicture)
-                    full = new PixelRect(MathF.Round(full.X), MathF.Round(full.Y), full.Width, full.Height);
+                {
+                    var snapped = new PixelRect(MathF.Round(full.X), MathF.Round(full.Y), full.Width, full.Height);
+                    if (shown is { } cut) shown = cut with { X = cut.X + snapped.X - full.X, Y = cut.Y + snapped.Y - full.Y };
+                    full = snapped;
+                }
                 // A tint that brightens past white (a pulsing button) only works on the colours themselves.
                 if (tint.R > 1f || tint.G > 1f || tint.B > 1f) return false;
                 var look = new InterfaceCache.Look(picture, null, 0, full.Width, full.Height, Frac(full.X), Frac(full.Y), 0, 0, 0f, 0f);
-                return cache.TryDraw(e, look, full, tint, bakeElement);
+                return cache.TryDraw(e, look, full, tint, bakeElement, shown);
             }
             case Label label:
             {
