@@ -18,7 +18,11 @@ internal sealed class InterfaceCache : IDisposable
 {
     /// <summary>Frames an element must look the same before it is kept.</summary>
     public const int SteadyFrames = 8;
-    public const int AtlasSize = 2048;
+    /// <summary>
+    /// The texture's size. At 1920x1080 the menu's pages together outgrew a 2048 square, which filled
+    /// and started again twice in one walk through them, each time a burst of slower frames.
+    /// </summary>
+    public const int AtlasWidth = 4096, AtlasHeight = 2048;
     /// <summary>Pixels of the largest element kept: a window-sized panel would crowd out everything else, and its pixels cost the same either way.</summary>
     public const float LargestKept = 600f * 400f;
     /// <summary>Elements drawn into the texture in one frame at most: a panel that opens is laid down from it a few frames sooner, and no frame draws dozens at once.</summary>
@@ -57,7 +61,7 @@ internal sealed class InterfaceCache : IDisposable
 
     public InterfaceCache()
     {
-        atlas = LoadRenderTexture(AtlasSize, AtlasSize);
+        atlas = LoadRenderTexture(AtlasWidth, AtlasHeight);
         SetTextureFilter(atlas.Texture, TextureFilter.Point);
         Clear();
     }
@@ -150,7 +154,7 @@ internal sealed class InterfaceCache : IDisposable
             }
         }
         float dx = x0 - (MathF.Floor(rect.X) - Margin), dy = y0 - (MathF.Floor(rect.Y) - Margin), w = x1 - x0, h = y1 - y0;
-        var source = new Rectangle(s.X + dx, AtlasSize - s.Y - dy - h, w, -h);
+        var source = new Rectangle(s.X + dx, AtlasHeight - s.Y - dy - h, w, -h);
         DrawTexturePro(atlas.Texture, source, new Rectangle(x0, y0, w, h), Vector2.Zero, 0f, new RColor(r, g, b, a));
         Reused++;
         return true;
@@ -164,7 +168,7 @@ internal sealed class InterfaceCache : IDisposable
         // A panel that opens brings dozens of elements at once: a few are kept each frame.
         if (frame - e.SteadySince < SteadyFrames || Baked >= BakesPerFrame) return;
         int w = (int)MathF.Ceiling(look.FracX + look.Width) + 2 * Margin, h = (int)MathF.Ceiling(look.FracY + look.Height) + 2 * Margin;
-        if (w > AtlasSize || h > AtlasSize) return;
+        if (w > AtlasWidth || h > AtlasHeight) return;
         // A new look that fits the old one's place (a label's new text) is drawn over it there.
         var slot = e.Slot;
         bool reuse = e.Generation == generation && w <= slot.Width && h <= slot.Height;
@@ -226,13 +230,13 @@ internal sealed class InterfaceCache : IDisposable
     private bool Allocate(int w, int h, out Rectangle slot)
     {
         slot = default;
-        if (shelfX + w > AtlasSize)
+        if (shelfX + w > AtlasWidth)
         {
             shelfY += shelfHeight;
             shelfX = 0;
             shelfHeight = 0;
         }
-        if (shelfY + h > AtlasSize) return false;
+        if (shelfY + h > AtlasHeight) return false;
         slot = new Rectangle(shelfX, shelfY, w, h);
         shelfX += w;
         shelfHeight = Math.Max(shelfHeight, h);
