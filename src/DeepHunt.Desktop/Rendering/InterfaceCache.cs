@@ -141,7 +141,8 @@ internal sealed class InterfaceCache : IDisposable
         var (r, g, b, a) = tint.ToBytes();
         (r, g, b) = (Premultiply(r, a), Premultiply(g, a), Premultiply(b, a));
         // Render textures are stored upside down: the source is read from the bottom.
-        float x0 = MathF.Floor(rect.X) - Margin, y0 = MathF.Floor(rect.Y) - Margin, x1 = x0 + s.Width, y1 = y0 + s.Height;
+        float left = MathF.Floor(rect.X) - Margin, top = MathF.Floor(rect.Y) - Margin;
+        float x0 = left, y0 = top, x1 = left + s.Width, y1 = top + s.Height;
         if (shown is { } cut)
         {
             // Only the part inside the cut, on the whole pixels a scissor would keep.
@@ -153,8 +154,8 @@ internal sealed class InterfaceCache : IDisposable
                 return true;
             }
         }
-        float dx = x0 - (MathF.Floor(rect.X) - Margin), dy = y0 - (MathF.Floor(rect.Y) - Margin), w = x1 - x0, h = y1 - y0;
-        var source = new Rectangle(s.X + dx, AtlasHeight - s.Y - dy - h, w, -h);
+        float w = x1 - x0, h = y1 - y0;
+        var source = new Rectangle(s.X + x0 - left, AtlasHeight - s.Y - (y0 - top) - h, w, -h);
         DrawTexturePro(atlas.Texture, source, new Rectangle(x0, y0, w, h), Vector2.Zero, 0f, new RColor(r, g, b, a));
         Reused++;
         return true;

@@ -41,8 +41,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader spriteShader;
     private readonly Shader causticShader;
     private readonly int causticTime, causticSize;
-    // PERF: two fields taking turns. The floor reads the one drawn a frame earlier, never the one the
-    // driver may still be drawing: reading that one made each frame wait for it (some 1 ms a frame).
+    // PERF: three fields taking turns. The floor reads the one drawn two frames before, never the one
+    // the driver may still be drawing (reading that made each frame wait for it, some 1 ms a frame),
+    // and the next is drawn over the one the frame just finished read, not the one it is reading.
     private readonly RenderTexture2D[] causticMaps = new RenderTexture2D[3];
     private int causticNext;
     /// <summary>The caustic field's texture, pixels each way: its waves are smooth, under three texels a unit hold them (the lines are sharpened from them pixel by pixel).</summary>
@@ -107,7 +108,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var shader = LoadShaderFromMemory(Shaders.VertexFor(k, effects, low), Shaders.FragmentFor(k, effects, low));
             var material = LoadMaterialDefault();
             material.Shader = shader;
-            // The caustic floor reads this frame's field as its texture.
+            // The caustic floor reads a field as its texture (which one is set each frame, see DrawView).
             if (k == Shaders.KindCaustic) material.Maps[0].Texture = causticMaps[0].Texture;
             set[k] = new Program
             {
@@ -150,9 +151,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Low: coarser meshes, a shorter view distance, and neither the caustics, the open-water
-    /// backdrop (the plain water colour the screen is cleared to shows instead), the shafts of light,
-    /// the surface's ripples, bubbles nor particles.
+    /// Low: coarser meshes, a shorter view distance, shapes lit and fogged once a vertex, and neither
+    /// the caustics, the open-water backdrop (the plain water colour the screen is cleared to shows
+    /// instead), the shafts of light, the surface's ripples, bubbles nor particles.
     /// PERF: drawing the view smaller and scaling it up cost this driver as much as it saved.
     /// </summary>
     public RenderQuality Quality { get; set; } = RenderQuality.High;
@@ -207,9 +208,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.ViewWidth = width;
         Stats.ViewHeight = height;
         if (camera == null) return;
-        // The low quality's shading leaves out the rim light and the surface's ripples as well.
+        // The low quality's programs light once a vertex and leave out the surface's ripples.
         programs = Quality == RenderQuality.Low ? Programs(Effects & LowEffects, low: true) : Programs(Effects);
-        // The field drawn the frame before last: the next to be drawn over is the one not just drawn.
+        // The field drawn the frame before last, the one after the next to be drawn over.
         programs[Shaders.KindCaustic].Material.Maps[0].Texture = causticMaps[(causticNext + 1) % causticMaps.Length].Texture;
         var camT = camera.Transform;
         var camPos = camT.Position;
