@@ -35,7 +35,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     private readonly MeshCache meshes = new();
-    private Program[] programs = new Program[Shaders.KindCount];
+    // Each kind of shape once for every way its vertices move (see Shaders.MotionStill), at [kind * MotionCount + motion].
+    private Program[] programs;
     // One set of programs per look the benchmark asks for; a player's frame only ever uses the full one.
     private readonly Dictionary<(RenderEffects, bool Low), Program[]> programSets = new();
     private readonly Shader spriteShader;
@@ -69,7 +70,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         /// <summary>The water look whose values the program holds.</summary>
         public WaterLook? CurrentLook;
         public Vector2 CurrentOffset;
+        /// <summary>The frame whose camera and time the program was last handed.</summary>
+        public int Frame = -1;
     }
+
+    // Counts the views drawn, so each program takes the camera and the time once a view, when it is first used in it.
+    private int viewNumber;
+    private Vector3 viewCamera;
+    private float viewTime;
 
     public SceneRenderer()
     {
@@ -102,15 +110,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         effects &= Shaders.ShaderEffects;
         if (programSets.TryGetValue((effects, low), out var set)) return set;
-        set = new Program[Shaders.KindCount];
-        for (int k = 0; k < set.Length; k++)
+        set = new Program[Shaders.KindCount * Shaders.MotionCount];
+        for (int i = 0; i < set.Length; i++)
         {
-            var shader = LoadShaderFromMemory(Shaders.VertexFor(k, effects, low), Shaders.FragmentFor(k, effects, low));
+            int k = i / Shaders.MotionCount;
+            var shader = LoadShaderFromMemory(Shaders.VertexFor(k, i % Shaders.MotionCount, effects, low), Shaders.FragmentFor(k, effects, low));
             var material = LoadMaterialDefault();
             material.Shader = shader;
             // The caustic floor reads a field as its texture (which one is set each frame, see DrawView).
             if (k == Shaders.KindCaustic) material.Maps[0].Texture = causticMaps[0].Texture;
-            set[k] = new Program
+            set[i] = new Program
             {
                 Shader = shader,
                 Material = material,
@@ -211,7 +220,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The low quality's programs light once a vertex and leave out the surface's ripples.
         programs = Quality == RenderQuality.Low ? Programs(Effects & LowEffects, low: true) : Programs(Effects);
         // The field drawn the frame before last, the one after the next to be drawn over.
-        programs[Shaders.KindCaustic].Material.Maps[0].Texture = causticMaps[(causticNext + 1) % causticMaps.Length].Texture;
+        var field = causticMaps[(causticNext + 1) % causticMaps.Length].Texture;
+        for (int m = 0; m < Shaders.MotionCount; m++) programs[Shaders.KindCaustic * Shaders.MotionCount + m].Material.Maps[0].Texture = field;
         var camT = camera.Transform;
         var camPos = camT.Position;
         var rc = new RCamera
@@ -225,34 +235,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         BeginMode3D(rc);
 
-        float time = (float)world.Time.Elapsed;
-        var mirroredCam = Mirror(camPos);
-        var sunDir = Vector3.Normalize(Mirror(Water.TowardSun));
-        foreach (var p in programs)
-        {
-            // A location of -1 (a uniform the kind does not use) is ignored by the driver.
-            SetShaderValue(p.Shader, p.CamPos, mirroredCam, ShaderUniformDataType.Vec3);
-            SetShaderValue(p.Shader, p.Time, time, ShaderUniformDataType.Float);
-            // PERF: a program keeps its uniforms; the water's look changes only with the scene, so
-            // its values are handed over once, not every frame (each is a driver call).
-            if (!ReferenceEquals(p.CurrentLook, Water))
-            {
-                p.CurrentLook = Water;
-                SetShaderValue(p.Shader, p.SunDir, sunDir, ShaderUniformDataType.Vec3);
-                SetShaderValue(p.Shader, p.FogShallow, Water.FogShallow, ShaderUniformDataType.Vec3);
-                SetShaderValue(p.Shader, p.FogDeep, Water.FogDeep, ShaderUniformDataType.Vec3);
-                SetShaderValue(p.Shader, p.FogDensity, Water.FogDensity, ShaderUniformDataType.Float);
-                SetShaderValue(p.Shader, p.SurfaceY, Water.SurfaceY, ShaderUniformDataType.Float);
-                SetShaderValue(p.Shader, p.LightColor, Water.LightColor, ShaderUniformDataType.Vec3);
-                SetShaderValue(p.Shader, p.Ambient, Water.Ambient, ShaderUniformDataType.Vec3);
-                SetShaderValue(p.Shader, p.RimLight, Water.RimLight, ShaderUniformDataType.Vec3);
-                SetShaderValue(p.Shader, p.Sky, Water.Sky, ShaderUniformDataType.Vec3);
-            }
-            p.CurrentSway = new Vector4(float.NaN);
-            p.CurrentLimbs = new Vector4(float.NaN);
-            p.CurrentForm = new Vector4(float.NaN);
-            p.CurrentOutline = float.NaN;
-        }
+        viewNumber++;
+        viewCamera = Mirror(camPos);
+        viewTime = (float)world.Time.Elapsed;
 
         bool low = Quality == RenderQuality.Low;
         var view = new ViewVolume(camera, width, height, low ? Water.FogCutoff * LowViewDistance : Water.FogCutoff);
@@ -266,6 +251,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.TrianglesSaved = drawList.TrianglesSaved;
         BeginFastDraws();
         // Solid shapes nearest first, so the depth test throws away what they hide before it is shaded.
+        // PERF: and not blended. The library blends everything it draws, and the software driver
+        // then reads back and mixes every pixel a solid shape covers only to keep it as it is.
+        Rlgl.DisableColorBlend();
         var opaque = drawList.Opaque;
         if (Effects.HasFlag(RenderEffects.Solid))
             for (int i = 0; i < opaque.Count; i++) DrawShape(opaque[i].Shape, opaque[i].Mesh);
@@ -277,6 +265,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float far = camera.Far * 0.9f;
         if (!low && Effects.HasFlag(RenderEffects.Backdrop))
             DrawOne(backdrop, Matrix4x4.CreateScale(far) * Matrix4x4.CreateTranslation(camPos), Vector4.One, Shaders.KindBackdrop, default, 1f);
+        Rlgl.EnableColorBlend();
 
         var transparent = drawList.Transparent;
         if (Effects.HasFlag(RenderEffects.SeeThrough))
@@ -460,10 +449,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mesh = s.Mesh!;
         var sway = s.Sway == 0f && s.Bend == 0f ? default : new Vector4(s.Sway, s.SwayPhase, s.SwayWaves, mesh.BoundsMax.Z);
         float length = MathF.Max(0.01f, mesh.BoundsMax.Z - mesh.BoundsMin.Z);
-        if (kind == Shaders.KindCaustic && s.TextureOffset != programs[kind].CurrentOffset)
+        int motion = Shaders.MotionOf(s);
+        if (kind == Shaders.KindCaustic)
         {
-            SetShaderValue(programs[kind].Shader, programs[kind].TexOffset, s.TextureOffset, ShaderUniformDataType.Vec2);
-            programs[kind].CurrentOffset = s.TextureOffset;
+            var p = Ready(kind, motion);
+            if (s.TextureOffset != p.CurrentOffset)
+            {
+                SetShaderValue(p.Shader, p.TexOffset, s.TextureOffset, ShaderUniformDataType.Vec2);
+                p.CurrentOffset = s.TextureOffset;
+            }
         }
         float swing = s.Limbs == LimbMotion.None ? 0f : MathF.Abs(s.LimbSwing);
         var limbs = swing == 0f && s.Bend == 0f ? default : new Vector4(swing, s.LimbPhase, s.LimbRoot, s.Bend);
@@ -471,12 +465,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var form = swing == 0f && !s.SwayVertical ? default : new Vector4(s.Limbs switch { LimbMotion.Legs => 1f, LimbMotion.Wings => 2f, LimbMotion.Arms => 3f, _ => 0f },
             s.Limbs == LimbMotion.Legs ? mesh.BoundsMin.Y : (mesh.BoundsMin.Y + mesh.BoundsMax.Y) * 0.5f, s.SwayVertical ? 1f : 0f, 0f);
         var color = s.Opacity < 1f ? s.Color with { W = s.Color.W * s.Opacity } : s.Color;
-        DrawOne(drawn, s.Transform.LocalToWorld, color, kind, sway, length, limbs, s.Outline, form);
+        DrawOne(drawn, s.Transform.LocalToWorld, color, kind, sway, length, limbs, s.Outline, form, motion);
     }
 
-    private void DrawOne(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, int kind, Vector4 sway, float swayLength, Vector4 limbs = default, float outline = 0f, Vector4 form = default)
+    /// <summary>
+    /// Hands a program the view's camera and time the first time the view uses it, and the water's
+    /// look when that has changed. PERF: a program keeps its uniforms, and each is a driver call;
+    /// most programs go unused in a given view (a motion no shape there has).
+    /// </summary>
+    private Program Ready(int kind, int motion)
     {
-        var p = programs[kind];
+        var p = programs[kind * Shaders.MotionCount + motion];
+        if (p.Frame == viewNumber) return p;
+        p.Frame = viewNumber;
+        // A location of -1 (a uniform the kind does not use) is ignored by the driver.
+        SetShaderValue(p.Shader, p.CamPos, viewCamera, ShaderUniformDataType.Vec3);
+        SetShaderValue(p.Shader, p.Time, viewTime, ShaderUniformDataType.Float);
+        if (!ReferenceEquals(p.CurrentLook, Water))
+        {
+            p.CurrentLook = Water;
+            SetShaderValue(p.Shader, p.SunDir, Vector3.Normalize(Mirror(Water.TowardSun)), ShaderUniformDataType.Vec3);
+            SetShaderValue(p.Shader, p.FogShallow, Water.FogShallow, ShaderUniformDataType.Vec3);
+            SetShaderValue(p.Shader, p.FogDeep, Water.FogDeep, ShaderUniformDataType.Vec3);
+            SetShaderValue(p.Shader, p.FogDensity, Water.FogDensity, ShaderUniformDataType.Float);
+            SetShaderValue(p.Shader, p.SurfaceY, Water.SurfaceY, ShaderUniformDataType.Float);
+            SetShaderValue(p.Shader, p.LightColor, Water.LightColor, ShaderUniformDataType.Vec3);
+            SetShaderValue(p.Shader, p.Ambient, Water.Ambient, ShaderUniformDataType.Vec3);
+            SetShaderValue(p.Shader, p.RimLight, Water.RimLight, ShaderUniformDataType.Vec3);
+            SetShaderValue(p.Shader, p.Sky, Water.Sky, ShaderUniformDataType.Vec3);
+        }
+        p.CurrentSway = new Vector4(float.NaN);
+        p.CurrentLimbs = new Vector4(float.NaN);
+        p.CurrentForm = new Vector4(float.NaN);
+        p.CurrentOutline = float.NaN;
+        return p;
+    }
+
+    private void DrawOne(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, int kind, Vector4 sway, float swayLength, Vector4 limbs = default, float outline = 0f, Vector4 form = default, int motion = Shaders.MotionStill)
+    {
+        var p = Ready(kind, motion);
         if (form != p.CurrentForm)
         {
             SetShaderValue(p.Shader, p.LimbForm, form, ShaderUniformDataType.Vec4);

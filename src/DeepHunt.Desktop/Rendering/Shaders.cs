@@ -1,3 +1,5 @@
+using DeepHunt.Engine;
+
 namespace DeepHunt.Desktop.Rendering;
 
 /// <summary>The underwater shader: one sun plus a sky-and-sea ambient, fog by distance and depth, caustics, the surface.</summary>
@@ -6,12 +8,34 @@ internal static class Shaders
     public const int KindOpaque = 0, KindTransparent = 1, KindUnlit = 2, KindWater = 3, KindCaustic = 4, KindBackdrop = 5, KindCount = 6;
 
     /// <summary>
+    /// How a shape's vertices move: not at all, with the body's wave, or with the wave and one kind
+    /// of limb. PERF: each is its own vertex shader. The driver runs both sides of every <c>if</c> for
+    /// every vertex, so one shader for all of them had each rock and every vertex of the sea floor
+    /// work out the swing of legs, wings and arms (a dozen sines) only to throw it away.
+    /// </summary>
+    public const int MotionStill = 0, MotionSway = 1, MotionLegs = 2, MotionWings = 3, MotionArms = 4, MotionCount = 5;
+
+    /// <summary>The motion a shape's vertex shader must work out: its swinging limbs' (with the body's wave), the wave alone, or none.</summary>
+    public static int MotionOf(Shape s)
+    {
+        if (s.LimbSwing != 0f)
+            switch (s.Limbs)
+            {
+                case LimbMotion.Legs: return MotionLegs;
+                case LimbMotion.Wings: return MotionWings;
+                case LimbMotion.Arms: return MotionArms;
+            }
+        return s.Sway == 0f && s.Bend == 0f ? MotionStill : MotionSway;
+    }
+
+    /// <summary>
     /// The vertex shader for one kind of shape. PERF: the light, the depth tint and the fog change
     /// slowly across a low-poly shape, so they are worked out once a vertex and blended across the
     /// triangle; a software rasteriser then runs only a blend and a mix for each pixel. What must
     /// stay sharp (the caustic lines, the surface's ripples) is still drawn pixel by pixel.
     /// </summary>
-    public static string VertexFor(int kind, RenderEffects effects = RenderEffects.All, bool low = false) => Vertex.Replace("#version 330\n", Defines(kind, effects, low));
+    public static string VertexFor(int kind, int motion = MotionSway, RenderEffects effects = RenderEffects.All, bool low = false) =>
+        Vertex.Replace("#version 330\n", Defines(kind, effects, low) + "#define MOTION " + motion + "\n");
 
     /// <summary>The fragment shader for one kind of shape (see <see cref="VertexFor"/>).</summary>
     public static string FragmentFor(int kind, RenderEffects effects = RenderEffects.All, bool low = false) => Fragment.Replace("#version 330\n", Defines(kind, effects, low));
@@ -82,7 +106,8 @@ internal static class Shaders
         {
             vec3 p = vertexPosition;
             vec3 n = vertexNormal;
-            if (limbForm.x == 1.0 && p.y < limbs.z)
+        #if MOTION == 2
+            if (p.y < limbs.z)
             {
                 // A leg swings about its hip, diagonal pairs together. As it swings forward it folds at
                 // the knee, lifting the hoof clear, and straightens to plant it.
@@ -104,7 +129,8 @@ internal static class Shaders
                 p.y = limbs.z - drop * c;
                 n = vec3(n.x, n.y * c - n.z * s, n.y * s + n.z * c);
             }
-            else if (limbForm.x == 2.0 && abs(p.x) > limbs.z)
+        #elif MOTION == 3
+            if (abs(p.x) > limbs.z)
             {
                 // Wings beat, the wave running out to the tips.
                 float span = abs(p.x) - limbs.z;
@@ -113,7 +139,8 @@ internal static class Shaders
                 float slope = limbs.x * (sin(arg) - span * 0.9 * cos(arg)) * sign(p.x);
                 n = vec3(n.x - slope * n.y, n.y, n.z);
             }
-            else if (limbForm.x == 3.0 && p.z < limbs.z)
+        #elif MOTION == 4
+            if (p.z < limbs.z)
             {
                 // Arms trailing behind the body curl and wave, each on its own: the wave runs down
                 // its length, shifted by where round the body the arm grows.
@@ -123,7 +150,8 @@ internal static class Shaders
                 p.x += reach * sin(limbs.y * 1.3 - along * 2.6 + round * 2.0);
                 p.y += reach * cos(limbs.y * 1.1 - along * 2.1 + round * 3.0);
             }
-            if (sway.x != 0.0 || limbs.w != 0.0)
+        #endif
+        #if MOTION != 0
             {
                 // Body wave and turn: still at the head, growing toward the tail.
                 float along = clamp((sway.w - p.z) / swayLength, 0.0, 1.0);
@@ -145,6 +173,7 @@ internal static class Shaders
                     n.z -= slope * n.x;
                 }
             }
+        #endif
             vec4 world = matModel * vec4(p, 1.0);
             fragWorld = world.xyz;
             n = normalize((matNormal * vec4(n, 0.0)).xyz);
