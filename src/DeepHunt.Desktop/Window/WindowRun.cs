@@ -343,7 +343,7 @@ internal static class WindowRun
                 if (effects.HasFlag(RenderEffects.KeptInterface)) ui.KeepAhead(world);
             }
             BeginDrawing();
-            ClearBackground(scene.ClearColor(camera));
+            ScreenClear.Clear(scene.ClearColor(camera));
             if (draw) scene.Draw(world, camera, w, h);
             scene.UploadAhead(world.Scenes.Staged);
             double t1 = watch.Elapsed.TotalSeconds;
@@ -392,14 +392,14 @@ internal static class WindowRun
             if (shown != null) ui.DrawViews(shown, scene);
             ui.KeepAhead(v.Controls, behind: shown);
             BeginDrawing();
-            ClearBackground(new Raylib_cs.Color(6, 26, 46, 255));
+            ScreenClear.Clear(new Raylib_cs.Color(6, 26, 46, 255));
             if (shown != null)
             {
                 int rw = Math.Max(1, shown.Device.ScreenWidth), rh = Math.Max(1, shown.Device.ScreenHeight);
                 if (rw == w && rh == h)
                 {
                     scene.Quality = world.Settings.Quality;
-                    ClearBackground(scene.ClearColor(camera));
+                    ScreenClear.Clear(scene.ClearColor(camera));
                     scene.Draw(shown, camera, w, h);
                     ui.Draw(shown);
                 }
@@ -414,7 +414,7 @@ internal static class WindowRun
                     // One target at a time: the reduced quality would draw into a target of its own.
                     scene.Quality = RenderQuality.High;
                     BeginTextureMode(replayTarget);
-                    ClearBackground(scene.ClearColor(camera));
+                    ScreenClear.Clear(scene.ClearColor(camera));
                     scene.Draw(shown, camera, rw, rh);
                     ui.Draw(shown);
                     EndTextureMode();

@@ -1,0 +1,56 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace DeepHunt.Desktop.Rendering;
+
+/// <summary>
+/// Clears the window's colour, depth and stencil in one go. PERF: the window's depth shares each
+/// pixel's four bytes with a stencil the game never uses. The library clears the depth alone, and
+/// the software driver then reads and rewrites every pixel's depth one by one to keep the stencil
+/// bits, a tenth of all the time its threads spent on a frame; cleared with the stencil, the buffer
+/// is simply filled. Where the driver's own clear cannot be reached, the library's is used.
+/// </summary>
+internal static unsafe class ScreenClear
+{
+    private const uint ColorBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
+    private static delegate* unmanaged<uint, void> clear;
+    private static bool looked;
+
+    /// <summary>Clears the bound target to <paramref name="color"/>, with its depth and stencil.</summary>
+    public static void Clear(Color color)
+    {
+        if (!looked)
+        {
+            // Only once a window (and so a driver) exists: the library fills its table of the driver's entries then.
+            looked = true;
+            clear = (delegate* unmanaged<uint, void>)Find();
+        }
+        if (clear == null)
+        {
+            ClearBackground(color);
+            return;
+        }
+        Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        clear(ColorBit | DepthBit | StencilBit);
+    }
+
+    /// <summary>
+    /// The driver's clear: the entry the window library looked up for its own use (a table it
+    /// exports on Linux and macOS), or the one the system's GL library exports.
+    /// </summary>
+    private static IntPtr Find()
+    {
+        try
+        {
+            var raylib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+            if (NativeLibrary.TryGetExport(raylib, "glad_glClear", out var slot) && *(IntPtr*)slot != IntPtr.Zero)
+                return *(IntPtr*)slot;
+        }
+        catch (DllNotFoundException) { }
+        string system = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+            : "libGL.so.1";
+        return NativeLibrary.TryLoad(system, out var gl) && NativeLibrary.TryGetExport(gl, "glClear", out var entry) ? entry : IntPtr.Zero;
+    }
+}
