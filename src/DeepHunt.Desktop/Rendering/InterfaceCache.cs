@@ -30,7 +30,7 @@ internal sealed class InterfaceCache : IDisposable
     /// <summary>Frames between two refills of a full texture at least: while more is asked for than fits, the rest is drawn as usual.</summary>
     private const int RefillEvery = 300;
     /// <summary>Room round every kept element for what reaches past its rectangle (outlines, rings).</summary>
-    private const int Margin = 6;
+    public const int Margin = 6;
     private const int IdleFramesBeforeForget = 600;
 
     private RenderTexture2D atlas;
@@ -102,7 +102,7 @@ internal sealed class InterfaceCache : IDisposable
     /// wait for the whole scene's pixels first (the quads already laid down read the texture), some
     /// 2 ms each time a counting label settled on a new number.
     /// </summary>
-    public bool TryDraw(UIElement element, in Look look, PixelRect rect, EColor tint, Action<UIElement, PixelRect> bake, PixelRect? shown = null)
+    public bool TryDraw(UIElement element, in Look look, PixelRect rect, EColor tint, Action<UIElement, PixelRect> bake, PixelRect? shown = null, int reach = Margin)
     {
         if (Ahead)
         {
@@ -142,7 +142,10 @@ internal sealed class InterfaceCache : IDisposable
         (r, g, b) = (Premultiply(r, a), Premultiply(g, a), Premultiply(b, a));
         // Render textures are stored upside down: the source is read from the bottom.
         float left = MathF.Floor(rect.X) - Margin, top = MathF.Floor(rect.Y) - Margin;
-        float x0 = left, y0 = top, x1 = left + s.Width, y1 = top + s.Height;
+        // PERF: only as much of the place round the element as it can cover is laid down; for a
+        // bar or a small button the whole margin was a third again as many pixels blended.
+        float inset = Margin - Math.Clamp(reach, 0, Margin);
+        float x0 = left + inset, y0 = top + inset, x1 = left + s.Width - inset, y1 = top + s.Height - inset;
         if (shown is { } cut)
         {
             // Only the part inside the cut, on the whole pixels a scissor would keep.

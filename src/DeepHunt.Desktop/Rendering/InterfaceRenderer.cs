@@ -272,7 +272,9 @@ internal sealed class InterfaceRenderer : IDisposable
                 // A tint that brightens past white (a pulsing button) only works on the colours themselves.
                 if (tint.R > 1f || tint.G > 1f || tint.B > 1f) return false;
                 var look = new InterfaceCache.Look(picture, null, 0, full.Width, full.Height, Frac(full.X), Frac(full.Y), 0, 0, 0f, 0f);
-                return cache.TryDraw(e, look, full, tint, bakeElement, shown);
+                // Panels and circles stay inside their rectangle; an icon's strokes and rings may reach past it.
+                int reach = picture.Kind is PictureKind.RoundedPanel or PictureKind.Circle ? 1 : InterfaceCache.Margin;
+                return cache.TryDraw(e, look, full, tint, bakeElement, shown, reach);
             }
             case Label label:
             {
@@ -295,7 +297,8 @@ internal sealed class InterfaceRenderer : IDisposable
                     var one = new InterfaceCache.Look(null, label.Text, style, block.Width, block.Height, 0f, 0f,
                         InterfaceCache.Pack(ToColor(ink)), InterfaceCache.Pack(ToColor(label.DrawOutlineColor)), size, o);
                     bakeLine = (rect, block);
-                    return cache.TryDraw(e, one, block, EColor.White.WithAlpha(tint.A), bakeElement);
+                    // The block already holds the outline.
+                    return cache.TryDraw(e, one, block, EColor.White.WithAlpha(tint.A), bakeElement, reach: 2);
                 }
                 bakeLine = null;
                 // Text that spills well past its rectangle would be cut at the kept picture's edge.
