@@ -38,7 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Each kind of shape once for every way its vertices move (see Shaders.MotionStill), at [kind * MotionCount + motion].
     private Program[] programs;
     // One set of programs per look the benchmark asks for; a player's frame only ever uses the full one.
-    private readonly Dictionary<(RenderEffects, bool Low), Program[]> programSets = new();
+    private readonly Dictionary<RenderEffects, Program[]> programSets = new();
     private readonly Shader spriteShader;
     private readonly Shader causticShader;
     private readonly int causticTime, causticSize;
@@ -106,15 +106,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>What the frame draws: everything, unless the benchmark is measuring the cost of a part.</summary>
     public RenderEffects Effects { get; set; } = RenderEffects.All;
 
-    private Program[] Programs(RenderEffects effects, bool low = false)
+    private Program[] Programs(RenderEffects effects)
     {
         effects &= Shaders.ShaderEffects;
-        if (programSets.TryGetValue((effects, low), out var set)) return set;
+        if (programSets.TryGetValue(effects, out var set)) return set;
         set = new Program[Shaders.KindCount * Shaders.MotionCount];
         for (int i = 0; i < set.Length; i++)
         {
             int k = i / Shaders.MotionCount;
-            var shader = LoadShaderFromMemory(Shaders.VertexFor(k, i % Shaders.MotionCount, effects, low), Shaders.FragmentFor(k, effects, low));
+            var shader = LoadShaderFromMemory(Shaders.VertexFor(k, i % Shaders.MotionCount, effects), Shaders.FragmentFor(k, effects));
             var material = LoadMaterialDefault();
             material.Shader = shader;
             // The caustic floor reads a field as its texture (which one is set each frame, see DrawView).
@@ -142,7 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Sky = GetShaderLocation(shader, "sky"),
             };
         }
-        programSets[(effects, low)] = set;
+        programSets[effects] = set;
         return set;
     }
 
@@ -160,8 +160,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Low: coarser meshes, a shorter view distance, shapes lit and fogged once a vertex, and neither
-    /// the caustics, the open-water backdrop (the plain water colour the screen is cleared to shows
+    /// Low: coarser meshes, a shorter view distance, and neither the caustics, the open-water backdrop (the plain water colour the screen is cleared to shows
     /// instead), the shafts of light, the surface's ripples, bubbles nor particles.
     /// PERF: drawing the view smaller and scaling it up cost this driver as much as it saved.
     /// </summary>
@@ -217,8 +216,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.ViewWidth = width;
         Stats.ViewHeight = height;
         if (camera == null) return;
-        // The low quality's programs light once a vertex and leave out the surface's ripples.
-        programs = Quality == RenderQuality.Low ? Programs(Effects & LowEffects, low: true) : Programs(Effects);
+        // The low quality's programs leave out the surface's ripples.
+        programs = Quality == RenderQuality.Low ? Programs(Effects & LowEffects) : Programs(Effects);
         // The field drawn the frame before last, the one after the next to be drawn over.
         var field = causticMaps[(causticNext + 1) % causticMaps.Length].Texture;
         for (int m = 0; m < Shaders.MotionCount; m++) programs[Shaders.KindCaustic * Shaders.MotionCount + m].Material.Maps[0].Texture = field;
@@ -317,6 +316,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
+    /// <summary>What readying a waiting scene may take of a frame: the loading screen keeps its pace.</summary>
+    private const double AheadMilliseconds = 2.0;
     private IReadOnlyList<SceneObject>? aheadOf;
     private readonly List<Mesh> ahead = new();
     private readonly List<Mesh> detailAhead = new();
@@ -346,7 +347,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // A couple of milliseconds a frame: the loading screen keeps its pace.
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        bool Spare() => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < 2.0;
+        bool Spare() => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < AheadMilliseconds;
+        WarmSome(start);
         for (int i = detailAhead.Count - 1; i >= 0 && Spare(); i--)
         {
             var mesh = detailAhead[i];
@@ -379,30 +381,63 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (type.Namespace == typeof(SceneRenderer).Namespace) ComponentCode.Prepare(type);
     }
 
+    /// <summary>How the frame draws with a program: solid, as the backdrop (solid, writing no depth), or blended over what is behind.</summary>
+    private enum DrawState { Solid, Backdrop, Blended }
+
+    // The programs still to be drawn with once, each in a state the frame draws it in.
+    private readonly Queue<(Material Material, DrawState State)> toWarm = new();
+
     /// <summary>
-    /// Draws with every program once, in the states the frame uses them, a shape too small to
-    /// cover a pixel. PERF: a software driver compiles each program for its drawing state on first
-    /// use, tens of milliseconds that would otherwise land in a level's first frame.
+    /// Lines up every program of both qualities for <see cref="WarmSome"/>, once, in the states the
+    /// frame draws it in. PERF: a software driver compiles each program for its drawing state on
+    /// first use, half a millisecond or more each, which would otherwise land in a level's first frames.
     /// </summary>
     private void WarmPrograms()
     {
         if (warmed) return;
         warmed = true;
+        WarmSprites();
+        // Both qualities' programs: the benchmark draws frames at the other one, and the settings page switches.
+        foreach (var effects in (ReadOnlySpan<RenderEffects>)[RenderEffects.All, LowEffects])
+        {
+            var set = Programs(effects);
+            for (int i = 0; i < set.Length; i++)
+            {
+                int kind = i / Shaders.MotionCount;
+                var state = kind switch
+                {
+                    Shaders.KindBackdrop => DrawState.Backdrop,
+                    Shaders.KindOpaque or Shaders.KindCaustic => DrawState.Solid,
+                    _ => DrawState.Blended,
+                };
+                toWarm.Enqueue((set[i].Material, state));
+                // A solid shape fading in or out is drawn blended.
+                if (kind == Shaders.KindOpaque) toWarm.Enqueue((set[i].Material, DrawState.Blended));
+            }
+        }
+    }
+
+    /// <summary>Draws with programs lined up by <see cref="WarmPrograms"/> a shape too small to cover a pixel, while the frame that began at <paramref name="start"/> has time to spare.</summary>
+    private void WarmSome(long start)
+    {
+        if (toWarm.Count == 0) return;
         var speck = Matrix4x4.Transpose(Matrix4x4.CreateScale(1e-4f) * Matrix4x4.CreateTranslation(-10f, -10f, 0f));
         var gpu = meshes.Get(backdrop);
-        for (int pass = 0; pass < 2; pass++)
+        while (toWarm.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < AheadMilliseconds)
         {
-            if (pass == 1)
-            {
-                Rlgl.DisableDepthMask();
-                Rlgl.DisableBackfaceCulling();
-            }
-            // Both qualities' programs: the benchmark draws frames at the other one, and the settings page switches.
-            foreach (var p in Programs(RenderEffects.All)) DrawMesh(gpu, p.Material, speck);
-            foreach (var p in Programs(LowEffects, low: true)) DrawMesh(gpu, p.Material, speck);
+            var (material, state) = toWarm.Dequeue();
+            if (state == DrawState.Blended) Rlgl.EnableColorBlend();
+            else Rlgl.DisableColorBlend();
+            if (state == DrawState.Solid) Rlgl.EnableDepthMask();
+            else Rlgl.DisableDepthMask();
+            DrawMesh(gpu, material, speck);
         }
-        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
+    }
+
+    private void WarmSprites()
+    {
         BeginShaderMode(spriteShader);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);

@@ -31,24 +31,24 @@ internal static class Shaders
     /// <summary>
     /// The vertex shader for one kind of shape. PERF: the light, the depth tint and the fog change
     /// slowly across a low-poly shape, so they are worked out once a vertex and blended across the
-    /// triangle; a software rasteriser then runs only a blend and a mix for each pixel. What must
-    /// stay sharp (the caustic lines, the surface's ripples) is still drawn pixel by pixel.
+    /// triangle; a lit shape's colour is finished there, and a software rasteriser then only blends
+    /// it across each triangle (a low-poly shape looks the same: its faces are flat). What must stay
+    /// sharp (the caustic lines, the surface's ripples) is still drawn pixel by pixel.
     /// </summary>
-    public static string VertexFor(int kind, int motion = MotionSway, RenderEffects effects = RenderEffects.All, bool low = false) =>
-        Vertex.Replace("#version 330\n", Defines(kind, effects, low) + "#define MOTION " + motion + "\n");
+    public static string VertexFor(int kind, int motion = MotionSway, RenderEffects effects = RenderEffects.All) =>
+        Vertex.Replace("#version 330\n", Defines(kind, effects) + "#define MOTION " + motion + "\n");
 
     /// <summary>The fragment shader for one kind of shape (see <see cref="VertexFor"/>).</summary>
-    public static string FragmentFor(int kind, RenderEffects effects = RenderEffects.All, bool low = false) => Fragment.Replace("#version 330\n", Defines(kind, effects, low));
+    public static string FragmentFor(int kind, RenderEffects effects = RenderEffects.All) => Fragment.Replace("#version 330\n", Defines(kind, effects));
 
     /// <summary>
     /// Each kind and look is its own program: a software rasteriser runs every branch of an <c>if</c>
     /// under a mask, so one shader for all kinds would pay for the caustics and the ripples on every
     /// pixel of every shape.
     /// </summary>
-    private static string Defines(int kind, RenderEffects effects, bool low)
+    private static string Defines(int kind, RenderEffects effects)
     {
         var defines = "#version 330\n#define KIND " + kind + "\n";
-        if (low) defines += "#define LOW\n";
         if (effects.HasFlag(RenderEffects.Fog)) defines += "#define FOG\n";
         if (effects.HasFlag(RenderEffects.Caustics)) defines += "#define CAUSTICS\n";
         if (effects.HasFlag(RenderEffects.Rim)) defines += "#define RIM\n";
@@ -223,9 +223,10 @@ internal static class Shaders
         #else
             fragCaustic = vec3(0.0);
         #endif
-        #if defined(LOW) && (KIND == 0 || KIND == 1)
-            // PERF: low quality lights and fogs a lit shape once a vertex, whole; each pixel only
-            // blends the one colour (a low-poly shape looks the same, the fog a shade less even).
+        #if KIND == 0 || KIND == 1
+            // PERF: a lit shape is lit and fogged once a vertex, whole; each pixel only blends the
+            // one colour, and the triangle carries one colour across, not the colour, the light and
+            // the fog (each a value the driver sets up for every triangle and blends for every pixel).
             vec4 lit = vertexColor * colDiffuse;
             fragColor = vec4(mix(lit.rgb * fragLight, fragFog.rgb, fragFog.a), lit.a);
         #endif
@@ -268,7 +269,7 @@ internal static class Shaders
         {
         #if KIND == 5
             finalColor = vec4(fragFog.rgb, 1.0);
-        #elif defined(LOW) && (KIND == 0 || KIND == 1)
+        #elif KIND == 0 || KIND == 1
             finalColor = fragColor;
         #else
             vec4 base = fragColor * colDiffuse;
