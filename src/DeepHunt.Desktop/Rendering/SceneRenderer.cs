@@ -199,6 +199,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(World world, Camera? camera, int width, int height) => DrawView(world, camera, width, height);
 
+    /// <summary>
+    /// Whether the view from <paramref name="camera"/> covers every pixel, so the colour it is drawn
+    /// over need not be cleared: the open-water backdrop surrounds the camera at high quality.
+    /// </summary>
+    public bool CoversView(Camera? camera) => camera != null && Quality == RenderQuality.High && Effects.HasFlag(RenderEffects.Backdrop);
+
     /// <summary>A camera's view at full resolution into whatever target is bound (a picture's texture): no second target of its own.</summary>
     public void DrawInto(World world, Camera camera, int width, int height) => DrawView(world, camera, width, height, main: false);
 

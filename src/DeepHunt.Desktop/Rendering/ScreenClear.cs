@@ -17,8 +17,11 @@ internal static unsafe class ScreenClear
     private static delegate* unmanaged<uint, void> clear;
     private static bool looked;
 
-    /// <summary>Clears the bound target to <paramref name="color"/>, with its depth and stencil.</summary>
-    public static void Clear(Color color)
+    /// <summary>
+    /// Clears the bound target's depth and stencil, and its colour to <paramref name="color"/> unless
+    /// <paramref name="colour"/> is false (what is drawn next covers every pixel).
+    /// </summary>
+    public static void Clear(Color color, bool colour = true)
     {
         if (!looked)
         {
@@ -32,7 +35,7 @@ internal static unsafe class ScreenClear
             return;
         }
         Rlgl.ClearColor(color.R, color.G, color.B, color.A);
-        clear(ColorBit | DepthBit | StencilBit);
+        clear((colour ? ColorBit : 0) | DepthBit | StencilBit);
     }
 
     /// <summary>

@@ -343,7 +343,7 @@ internal static class WindowRun
                 if (effects.HasFlag(RenderEffects.KeptInterface)) ui.KeepAhead(world);
             }
             BeginDrawing();
-            ScreenClear.Clear(scene.ClearColor(camera));
+            ScreenClear.Clear(scene.ClearColor(camera), colour: !(draw && scene.CoversView(camera)));
             if (draw) scene.Draw(world, camera, w, h);
             scene.UploadAhead(world.Scenes.Staged);
             double t1 = watch.Elapsed.TotalSeconds;
