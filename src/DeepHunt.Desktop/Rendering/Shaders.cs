@@ -223,12 +223,15 @@ internal static class Shaders
         #else
             fragCaustic = vec3(0.0);
         #endif
-        #if KIND == 0 || KIND == 1
+        #if KIND == 0 || KIND == 1 || KIND == 4
             // PERF: a lit shape is lit and fogged once a vertex, whole; each pixel only blends the
             // one colour, and the triangle carries one colour across, not the colour, the light and
             // the fog (each a value the driver sets up for every triangle and blends for every pixel).
+            // The floor's caustic lines are added to it pixel by pixel, in the light they catch as
+            // much of it as the fog leaves.
             vec4 lit = vertexColor * colDiffuse;
             fragColor = vec4(mix(lit.rgb * fragLight, fragFog.rgb, fragFog.a), lit.a);
+            fragSun *= lit.rgb * (1.0 - fragFog.a);
         #endif
             gl_Position = mvp * vec4(p, 1.0);
         }
@@ -271,6 +274,14 @@ internal static class Shaders
             finalColor = vec4(fragFog.rgb, 1.0);
         #elif KIND == 0 || KIND == 1
             finalColor = fragColor;
+        #elif KIND == 4
+            vec3 color = fragColor.rgb;
+        #ifdef CAUSTICS
+            // The driver skips the look-up for a whole block of pixels that all lie where the fog
+            // has swallowed the lines.
+            if (fragCaustic.z > 0.0) color += fragSun * caustic(fragCaustic.xy);
+        #endif
+            finalColor = vec4(color, fragColor.a);
         #else
             vec4 base = fragColor * colDiffuse;
             vec3 color;
@@ -303,13 +314,7 @@ internal static class Shaders
         #endif
         #else
             vec4 fog = fragFog;
-            vec3 light = fragLight;
-        #if KIND == 4 && defined(CAUSTICS)
-            // The driver skips the look-up for a whole block of pixels that all lie where the fog
-            // has swallowed the lines.
-            if (fragCaustic.z > 0.0) light += fragSun * caustic(fragCaustic.xy);
-        #endif
-            color = base.rgb * light;
+            color = base.rgb * fragLight;
         #endif
             float f = fog.a;
             color = mix(color, fog.rgb, f);
