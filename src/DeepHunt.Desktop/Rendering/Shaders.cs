@@ -255,6 +255,16 @@ internal static class Shaders
         uniform vec3 sky;         // the sky through the surface, straight up
         out vec4 finalColor;
 
+        #if KIND == 3 && defined(RIPPLES)
+        // A sine wave from two parabolas, within a twentieth of the true one. PERF: the driver's
+        // sine is some thirty steps a pixel, and the surface has three of them over much of the view.
+        float wave(float x)
+        {
+            float w = fract(x * 0.15915494) * 2.0 - 1.0;
+            return -4.0 * w * (1.0 - abs(w));
+        }
+        #endif
+
         #if KIND == 4 && defined(CAUSTICS)
         uniform sampler2D texture0; // the caustic field of this frame, one tile of the pattern (see CausticField)
 
@@ -298,7 +308,7 @@ internal static class Shaders
                 color = mix(fogShallow * 1.15, sky, facing * 0.8);
             #ifdef RIPPLES
                 vec2 p = fragWorld.xz;
-                float r = sin(p.x * 0.9 + time * 1.3) * sin(p.y * 0.8 - time * 1.1) + 0.5 * sin((p.x + p.y) * 1.7 + time * 1.9);
+                float r = wave(p.x * 0.9 + time * 1.3) * wave(p.y * 0.8 - time * 1.1) + 0.5 * wave((p.x + p.y) * 1.7 + time * 1.9);
                 color += vec3(0.25) * smoothstep(0.6, 1.4, r) * facing;
             #endif
                 alpha = base.a * mix(0.65, 0.95, facing);
