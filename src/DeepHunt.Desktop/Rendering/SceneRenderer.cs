@@ -160,8 +160,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Low: coarser meshes, a shorter view distance, and neither the caustics, the open-water backdrop (the plain water colour the screen is cleared to shows
-    /// instead), the shafts of light, the surface's ripples, bubbles nor particles.
+    /// Low: coarser meshes, a shorter view distance, and neither the caustics, the open-water
+    /// backdrop (the plain water colour the screen is cleared to shows instead), the shafts of light,
+    /// the surface's ripples, bubbles nor particles.
     /// PERF: drawing the view smaller and scaling it up cost this driver as much as it saved.
     /// </summary>
     public RenderQuality Quality { get; set; } = RenderQuality.High;

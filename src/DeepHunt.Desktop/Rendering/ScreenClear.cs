@@ -14,7 +14,11 @@ namespace DeepHunt.Desktop.Rendering;
 internal static unsafe class ScreenClear
 {
     private const uint ColorBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
-    private static delegate* unmanaged<uint, void> clear;
+    // Where the window library keeps its entry for the driver's clear. Read at every clear, never
+    // kept: closing a window may unload the system's GL library, and the next window's entry is
+    // then somewhere else (a kept one crashed the next window's first frame).
+    private static IntPtr* slot;
+    private static IntPtr systemClear;
     private static bool looked;
 
     /// <summary>
@@ -25,35 +29,38 @@ internal static unsafe class ScreenClear
     {
         if (!looked)
         {
-            // Only once a window (and so a driver) exists: the library fills its table of the driver's entries then.
             looked = true;
-            clear = (delegate* unmanaged<uint, void>)Find();
+            Find();
         }
-        if (clear == null)
+        var entry = slot != null ? *slot : systemClear;
+        if (entry == IntPtr.Zero)
         {
             ClearBackground(color);
             return;
         }
         Rlgl.ClearColor(color.R, color.G, color.B, color.A);
-        clear((colour ? ColorBit : 0) | DepthBit | StencilBit);
+        ((delegate* unmanaged<uint, void>)entry)((colour ? ColorBit : 0) | DepthBit | StencilBit);
     }
 
     /// <summary>
-    /// The driver's clear: the entry the window library looked up for its own use (a table it
-    /// exports on Linux and macOS), or the one the system's GL library exports.
+    /// The driver's clear: the entry the window library looks up for its own use (a table it
+    /// exports on Linux and macOS), or the one the system's GL library exports, kept loaded.
     /// </summary>
-    private static IntPtr Find()
+    private static void Find()
     {
         try
         {
             var raylib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-            if (NativeLibrary.TryGetExport(raylib, "glad_glClear", out var slot) && *(IntPtr*)slot != IntPtr.Zero)
-                return *(IntPtr*)slot;
+            if (NativeLibrary.TryGetExport(raylib, "glad_glClear", out var address))
+            {
+                slot = (IntPtr*)address;
+                return;
+            }
         }
         catch (DllNotFoundException) { }
         string system = OperatingSystem.IsWindows() ? "opengl32.dll"
             : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
             : "libGL.so.1";
-        return NativeLibrary.TryLoad(system, out var gl) && NativeLibrary.TryGetExport(gl, "glClear", out var entry) ? entry : IntPtr.Zero;
+        if (NativeLibrary.TryLoad(system, out var gl) && NativeLibrary.TryGetExport(gl, "glClear", out var entry)) systemClear = entry;
     }
 }

@@ -35,7 +35,7 @@ internal static class Shaders
     /// it across each triangle (a low-poly shape looks the same: its faces are flat). What must stay
     /// sharp (the caustic lines, the surface's ripples) is still drawn pixel by pixel.
     /// </summary>
-    public static string VertexFor(int kind, int motion = MotionSway, RenderEffects effects = RenderEffects.All) =>
+    public static string VertexFor(int kind, int motion, RenderEffects effects = RenderEffects.All) =>
         Vertex.Replace("#version 330\n", Defines(kind, effects) + "#define MOTION " + motion + "\n");
 
     /// <summary>The fragment shader for one kind of shape (see <see cref="VertexFor"/>).</summary>
