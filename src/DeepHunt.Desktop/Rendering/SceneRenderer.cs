@@ -269,7 +269,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         float far = camera.Far * 0.9f;
-        if (!low && Effects.HasFlag(RenderEffects.Backdrop))
+        if (CoversView(camera))
             DrawOne(backdrop, Matrix4x4.CreateScale(far) * Matrix4x4.CreateTranslation(camPos), Vector4.One, Shaders.KindBackdrop, default, 1f);
         Rlgl.EnableColorBlend();
 
@@ -503,8 +503,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         float swing = s.Limbs == LimbMotion.None ? 0f : MathF.Abs(s.LimbSwing);
         var limbs = swing == 0f && s.Bend == 0f ? default : new Vector4(swing, s.LimbPhase, s.LimbRoot, s.Bend);
-        // The feet's height for legs, the body's axis for arms; both from the mesh itself.
-        var form = swing == 0f && !s.SwayVertical ? default : new Vector4(s.Limbs switch { LimbMotion.Legs => 1f, LimbMotion.Wings => 2f, LimbMotion.Arms => 3f, _ => 0f },
+        // The feet's height for legs, the body's axis for arms, both from the mesh itself (which
+        // limbs they are is the vertex shader's own, see Shaders.MotionOf).
+        var form = swing == 0f && !s.SwayVertical ? default : new Vector4(0f,
             s.Limbs == LimbMotion.Legs ? mesh.BoundsMin.Y : (mesh.BoundsMin.Y + mesh.BoundsMax.Y) * 0.5f, s.SwayVertical ? 1f : 0f, 0f);
         var color = s.Opacity < 1f ? s.Color with { W = s.Color.W * s.Opacity } : s.Color;
         DrawOne(drawn, s.Transform.LocalToWorld, color, kind, sway, length, limbs, s.Outline, form, motion);

@@ -70,7 +70,7 @@ internal static class Shaders
         uniform vec4 sway; // amplitude, phase, waves per unit, front z
         uniform float swayLength;
         uniform vec4 limbs; // swing, phase, root, bend at the tail
-        uniform vec4 limbForm; // what the limbs are (1 legs, 2 wings, 3 arms), the feet's height or the arms' axis, 1 when the body waves up and down
+        uniform vec4 limbForm; // unused, the feet's height or the arms' axis, 1 when the body waves up and down
         uniform vec3 camPos;
         uniform vec3 sunDir;      // toward the sun
         uniform vec3 fogShallow;

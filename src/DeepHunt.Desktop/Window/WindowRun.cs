@@ -392,8 +392,10 @@ internal static class WindowRun
             if (shown != null) ui.DrawViews(shown, scene);
             ui.KeepAhead(v.Controls, behind: shown);
             BeginDrawing();
-            ScreenClear.Clear(new Raylib_cs.Color(6, 26, 46, 255));
-            if (shown != null)
+            // The replay's own view covers the window; the dark shows only round a replay of another shape.
+            var dark = new Raylib_cs.Color(6, 26, 46, 255);
+            if (shown == null) ScreenClear.Clear(dark);
+            else
             {
                 int rw = Math.Max(1, shown.Device.ScreenWidth), rh = Math.Max(1, shown.Device.ScreenHeight);
                 if (rw == w && rh == h)
@@ -418,6 +420,7 @@ internal static class WindowRun
                     scene.Draw(shown, camera, rw, rh);
                     ui.Draw(shown);
                     EndTextureMode();
+                    ScreenClear.Clear(dark);
                     float fit = Math.Min((float)w / rw, (float)h / rh);
                     var to = new Rectangle((w - rw * fit) / 2f, (h - rh * fit) / 2f, rw * fit, rh * fit);
                     DrawTexturePro(replayTarget.Texture, new Rectangle(0, 0, rw, -rh), to, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
