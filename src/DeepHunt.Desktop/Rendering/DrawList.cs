@@ -89,7 +89,7 @@ internal sealed class DrawList
         // their draws would. Otherwise its parts are seen or left out one by one, so that it brings
         // along nothing that culling them would leave out.
         var children = part.Children;
-        int level = detail.Level(s, parts, index, distance, part.Radius * scale + bending, scale);
+        int level = detail.Level(s, parts, index, toWorld, view.Eye, scale, bending);
         if (level >= 0 && children.Count > 0 && !view.Holds(centre, part.Reach * scale + bending)
             && (part.Levels[level].TriangleCount > MeshDetail.LightBox || SeenBoxes(parts, children, toWorld, scale, bending, view) < 2))
             level = -1;

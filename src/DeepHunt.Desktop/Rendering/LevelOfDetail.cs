@@ -1,3 +1,4 @@
+using System.Numerics;
 using DeepHunt.Engine;
 
 namespace DeepHunt.Desktop.Rendering;
@@ -6,8 +7,9 @@ namespace DeepHunt.Desktop.Rendering;
 /// Which version of each shape's mesh a frame draws. Every mesh's parts and coarser levels
 /// (<see cref="MeshDetail"/>) are made on a worker the first time the mesh is seen, and drawn in full
 /// until they are ready; then each part is drawn at the coarsest level whose error covers no more than
-/// <see cref="Tolerance"/> pixels on screen, more where the fog has already washed the part out. A level is taken only once its error is well inside the
-/// tolerance and kept until it passes it, so a shape at the edge of two levels does not flicker.
+/// <see cref="Tolerance"/> pixels on screen where that level changed the part, more where the fog has
+/// already washed it out. A level is taken only once its error is well inside the tolerance and kept
+/// until it passes it, so a shape at the edge of two levels does not flicker.
 /// </summary>
 internal sealed class LevelOfDetail
 {
@@ -88,26 +90,19 @@ internal sealed class LevelOfDetail
         mesh.TriangleCount >= MeshDetail.MinTriangles || (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f > MeshDetail.SplitAbove;
 
     /// <summary>
-    /// The level to draw part <paramref name="index"/> of a shape at, seen from <paramref name="distance"/>
-    /// with its sphere of <paramref name="radius"/>, its mesh units scaled by <paramref name="scale"/>;
-    /// -1 when the part has parts under it and is too near for its own coarse versions.
+    /// The level to draw part <paramref name="index"/> of a shape at, placed by <paramref name="toWorld"/>
+    /// and seen from <paramref name="eye"/>, its mesh units scaled by <paramref name="scale"/> and its
+    /// motion reaching <paramref name="bending"/> further; -1 when the part has parts under it and is
+    /// too near for its own coarse versions.
     /// </summary>
-    public int Level(Shape shape, MeshDetail detail, int index, float distance, float radius, float scale)
+    public int Level(Shape shape, MeshDetail detail, int index, in Matrix4x4 toWorld, Vector3 eye, float scale, float bending)
     {
         var part = detail.Parts[index];
-        var errors = part.Errors;
-        int count = errors.Count;
+        int count = part.Errors.Count;
         bool inner = part.Children.Count > 0;
         if (count == 0) return -1;
         if (count == 1 && !inner) return 0;
-        // The part's nearest point sets how much an error shows; inside the part, everything does.
-        float near = MathF.Max(distance - radius, 0.25f);
-        float pixels = scale * PixelsPerUnit / near;
-        // What the fog leaves of a shape's contrast at that distance: an error half hidden in the
-        // water may be twice as big.
-        float seen = MathF.Max(MathF.Exp(-MathF.Pow(near * FogDensity, 1.4f)), 1f / 32f);
-        float tolerance = Tolerance / seen;
-        float take = tolerance * TakeBelow;
+        float take = Tolerance * TakeBelow;
         int level = Unknown;
         Choice? choice = null;
         if (Remember)
@@ -129,19 +124,34 @@ internal sealed class LevelOfDetail
         {
             // First seen: straight to the level that fits, as if it had always been there.
             level = inner ? -1 : 0;
-            for (int k = inner ? 0 : 1; k < count && errors[k] * pixels <= tolerance; k++) level = k;
+            for (int k = inner ? 0 : 1; k < count && Shown(part, k, toWorld, eye, scale, bending) <= Tolerance; k++) level = k;
         }
         else
         {
             // Finer as soon as a level shows more than the tolerance; coarser only well inside it.
-            while (level > 0 && errors[level] * pixels > tolerance) level--;
-            if (inner && level == 0 && errors[0] * pixels > tolerance) level = -1;
-            if (level < 0 && inner && errors[0] * pixels <= take) level = 0;
+            while (level > 0 && Shown(part, level, toWorld, eye, scale, bending) > Tolerance) level--;
+            if (inner && level == 0 && Shown(part, 0, toWorld, eye, scale, bending) > Tolerance) level = -1;
+            if (level < 0 && inner && Shown(part, 0, toWorld, eye, scale, bending) <= take) level = 0;
             if (level >= 0)
-                while (level + 1 < count && errors[level + 1] * pixels <= take) level++;
+                while (level + 1 < count && Shown(part, level + 1, toWorld, eye, scale, bending) <= take) level++;
         }
         if (choice != null) choice.Levels[index] = level;
         return level;
+    }
+
+    /// <summary>
+    /// The pixels level <paramref name="k"/>'s error shows on screen: the nearest of what it changed
+    /// sets how big it looks (inside it, everything does), and the fog takes its share of the
+    /// contrast (an error half hidden in the water may be twice as big).
+    /// </summary>
+    private float Shown(MeshPart part, int k, in Matrix4x4 toWorld, Vector3 eye, float scale, float bending)
+    {
+        float error = part.Errors[k];
+        if (error <= 0f) return 0f;
+        var change = part.Changes[k];
+        float near = MathF.Max(Vector3.Distance(Vector3.Transform(change.Center, toWorld), eye) - change.Radius * scale - bending, 0.25f);
+        float seen = MathF.Max(MathF.Exp(-MathF.Pow(near * FogDensity, 1.4f)), 1f / 32f);
+        return error * scale * PixelsPerUnit / near * seen;
     }
 
     private const int Unknown = -2;

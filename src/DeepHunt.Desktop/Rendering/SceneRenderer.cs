@@ -826,6 +826,9 @@ internal readonly struct ViewVolume
         far = MathF.Min(camera.Far, fogCutoff);
     }
 
+    /// <summary>Where the view is seen from.</summary>
+    public Vector3 Eye => position;
+
     public bool Sees(Vector3 center, float radius, out float distance)
     {
         var d = center - position;

@@ -240,6 +240,7 @@ public sealed class MeshDetail
     {
         var levels = new List<Mesh> { finest };
         var errors = new List<float> { 0f };
+        var changes = new List<MeshChange> { default };
         if (finest.TriangleCount >= MinTriangles)
         {
             var size = finest.BoundsMax - finest.BoundsMin;
@@ -247,13 +248,16 @@ public sealed class MeshDetail
             float cell = longest * FirstCell;
             while (levels.Count < MaxLevels && cell < longest && levels[^1].TriangleCount > 12)
             {
-                var coarse = MeshSimplifier.Cluster(finest, cell, locked, $"{name} @{cell:0.###}");
+                var coarse = MeshSimplifier.Cluster(finest, cell, locked, $"{name} @{cell:0.###}", out var changed);
                 // A level that hardly saves anything is not worth a switch; a bigger cell may.
                 int saved = levels[^1].TriangleCount - coarse.TriangleCount;
                 if (coarse.TriangleCount > 0 && (saved >= levels[^1].TriangleCount * 0.15f || saved >= 64))
                 {
                     levels.Add(coarse);
                     errors.Add(cell);
+                    // (Nothing seen to change, which a level that saves triangles cannot be, counts as all of it.)
+                    var (lo, hi) = changed.IsNone ? (finest.BoundsMin, finest.BoundsMax) : (changed.Min, changed.Max);
+                    changes.Add(new MeshChange((lo + hi) * 0.5f, (hi - lo).Length() * 0.5f));
                 }
                 cell *= 2f;
             }
@@ -267,13 +271,14 @@ public sealed class MeshDetail
         {
             levels.RemoveAt(0);
             errors.RemoveAt(0);
+            changes.RemoveAt(0);
         }
-        return new MeshPart(centre, radius, levels.ToArray(), errors.ToArray(), children);
+        return new MeshPart(centre, radius, levels.ToArray(), errors.ToArray(), children, changes.ToArray());
     }
 }
 
 /// <summary>One part of a <see cref="MeshDetail"/>: where it is, and its levels from finest to coarsest.</summary>
-public sealed class MeshPart(Vector3 center, float radius, Mesh[] levels, float[] errors, int[] children)
+public sealed class MeshPart(Vector3 center, float radius, Mesh[] levels, float[] errors, int[] children, MeshChange[] changes)
 {
     /// <summary>The parts under this one (indices into <see cref="MeshDetail.Parts"/>): drawn instead of it when it is too near for its levels.</summary>
     public IReadOnlyList<int> Children { get; } = children;
@@ -289,4 +294,12 @@ public sealed class MeshPart(Vector3 center, float radius, Mesh[] levels, float[
     public IReadOnlyList<Mesh> Levels { get; } = levels;
     /// <summary>How far, in mesh units, a level's surface may stand from the finest one (0 for the finest).</summary>
     public IReadOnlyList<float> Errors { get; } = errors;
+    /// <summary>
+    /// Where each level looks other than the finest one: a box with a rock and some sand has its
+    /// error round the rock alone, and is as near as that is, not as its nearest sand.
+    /// </summary>
+    public IReadOnlyList<MeshChange> Changes { get; } = changes;
 }
+
+/// <summary>A sphere, in the mesh's own space, round everything a level changed (of no size for the finest).</summary>
+public readonly record struct MeshChange(Vector3 Center, float Radius);

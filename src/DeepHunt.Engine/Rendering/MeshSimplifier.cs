@@ -11,7 +11,14 @@ namespace DeepHunt.Engine;
 /// </summary>
 public static class MeshSimplifier
 {
-    public static Mesh Cluster(Mesh mesh, float cell, bool[]? locked = null, string? name = null)
+    public static Mesh Cluster(Mesh mesh, float cell, bool[]? locked = null, string? name = null) => Cluster(mesh, cell, locked, name, out _);
+
+    /// <summary>
+    /// As <see cref="Cluster(Mesh, float, bool[], string)"/>, with the box round every triangle the
+    /// coarsening moved, dropped or shaded differently (before and after), where the coarse mesh
+    /// looks other than the mesh; <see cref="Changed.None"/> when it looks the same.
+    /// </summary>
+    public static Mesh Cluster(Mesh mesh, float cell, bool[]? locked, string? name, out Changed changed)
     {
         if (cell <= 0f) throw new ArgumentOutOfRangeException(nameof(cell), "The cells need a size above 0.");
         int n = mesh.VertexCount;
@@ -120,8 +127,12 @@ public static class MeshSimplifier
         }
         var outTriangles = new List<int>(indices.Count / 2);
         var seen = new HashSet<(int, int, int)>();
+        var dropped = new bool[triangles];
+        var outOf = new int[n];
+        Array.Fill(outOf, -1);
         for (int t = 0; t < triangles; t++)
         {
+            dropped[t] = true;
             int i0 = indices[t * 3], i1 = indices[t * 3 + 1], i2 = indices[t * 3 + 2];
             int c0 = cellOf[i0], c1 = cellOf[i1], c2 = cellOf[i2];
             if (c0 == c1 || c1 == c2 || c0 == c2) continue;
@@ -132,9 +143,11 @@ public static class MeshSimplifier
             int heldCorners = (cellHeld[c0] ? 1 : 0) + (cellHeld[c1] ? 1 : 0) + (cellHeld[c2] ? 1 : 0);
             if (Vector3.Dot(before, after) <= 0f && heldCorners < 2) continue;
             int a = VertexOf(i0), b = VertexOf(i1), c = VertexOf(i2);
+            (outOf[i0], outOf[i1], outOf[i2]) = (a, b, c);
             // The same triangle twice (two layers squeezed together) is drawn once; the other side of a fin stays.
             var key = a < b && a < c ? (a, b, c) : b < c ? (b, c, a) : (c, a, b);
             if (!seen.Add(key)) continue;
+            dropped[t] = false;
             outTriangles.Add(a);
             outTriangles.Add(b);
             outTriangles.Add(c);
@@ -145,9 +158,44 @@ public static class MeshSimplifier
             outNormals[i] = nrm.LengthSquared() > 1e-12f ? Vector3.Normalize(nrm) : Vector3.UnitY;
             outColors[i] /= Math.Max(1, colorCounts[i]);
         }
+        changed = ChangedRegion(mesh, cell, cellOf, placed, outOf, outNormals, outColors, dropped);
         var idx = new ushort[outTriangles.Count];
         for (int i = 0; i < idx.Length; i++) idx[i] = (ushort)outTriangles[i];
         return new Mesh(name ?? $"{mesh.Name} @{cell:0.###}", outPositions.ToArray(), outNormals.ToArray(), outColors.ToArray(), idx);
+    }
+
+    /// <summary>The box round what a coarse mesh changed: a box with its lowest corner above its highest for nothing.</summary>
+    public readonly record struct Changed(Vector3 Min, Vector3 Max)
+    {
+        public static readonly Changed None = new(new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        public bool IsNone => Min.X > Max.X;
+    }
+
+    private static Changed ChangedRegion(Mesh mesh, float cell, int[] cellOf, Vector3[] placed, int[] outOf, List<Vector3> outNormals, List<Vector4> outColors, bool[] dropped)
+    {
+        var positions = mesh.Positions;
+        var indices = mesh.Indices;
+        // A vertex looks different where it moved, or took an averaged normal or colour; one only
+        // dropped triangles use is gone.
+        float still = cell * 1e-3f;
+        bool Differs(int v) =>
+            outOf[v] < 0 || Vector3.DistanceSquared(placed[cellOf[v]], positions[v]) > still * still
+            || Vector3.Dot(outNormals[outOf[v]], Vector3.Normalize(mesh.Normals[v])) < 0.9999f
+            || Vector4.DistanceSquared(outColors[outOf[v]], mesh.Colors[v]) > 1e-6f;
+        var region = Changed.None;
+        var (lo, hi) = (region.Min, region.Max);
+        for (int t = 0; t < dropped.Length; t++)
+        {
+            int i0 = indices[t * 3], i1 = indices[t * 3 + 1], i2 = indices[t * 3 + 2];
+            if (!dropped[t] && !Differs(i0) && !Differs(i1) && !Differs(i2)) continue;
+            // The whole triangle, where it was and where its corners went.
+            foreach (int v in (ReadOnlySpan<int>)[i0, i1, i2])
+            {
+                lo = Vector3.Min(lo, Vector3.Min(positions[v], placed[cellOf[v]]));
+                hi = Vector3.Max(hi, Vector3.Max(positions[v], placed[cellOf[v]]));
+            }
+        }
+        return new Changed(lo, hi);
     }
 
     private static Vector3 Floor(Vector3 v) => new(MathF.Floor(v.X), MathF.Floor(v.Y), MathF.Floor(v.Z));

@@ -72,6 +72,33 @@ public class MeshDetailTests
     }
 
     [Fact]
+    public void A_coarse_level_knows_where_it_changed_the_mesh()
+    {
+        // Sand too coarse for the cells to touch, a ball at one corner and a box at the other.
+        var mesh = new MeshBuilder().AddGrid(new Vector2(30, 30), 3, 3, (x, z) => 0f, (x, y, z) => White)
+            .Add(Ball(1f), Matrix4x4.CreateTranslation(10, 1, 10)).AddBox(new Vector3(-10, 1, -10), new Vector3(2f), White).Build("corner");
+        var coarse = MeshSimplifier.Cluster(mesh, 0.3f, null, null, out var changed);
+        Assert.True(coarse.TriangleCount < mesh.TriangleCount);
+        // The ball, and nothing of the sand or the box, which no cell of that size alters.
+        Assert.InRange(changed.Min.X, 8.5f, 9.5f);
+        Assert.InRange(changed.Max.X, 10.5f, 11.5f);
+        Assert.InRange(changed.Min.Z, 8.5f, 9.5f);
+        MeshSimplifier.Cluster(mesh, 0.01f, null, null, out var nothing);
+        Assert.True(nothing.IsNone);
+        // A part's levels carry it as a sphere round the ball.
+        var part = MeshDetail.Build(mesh).Parts[0];
+        var change = part.Changes[1];
+        Assert.Equal(new Vector3(10, 1, 10), change.Center, new Vector3Comparer(0.3f));
+        Assert.InRange(change.Radius, 1f, 2.5f);
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
+    [Fact]
     public void Held_vertices_stay_where_they_are()
     {
         var ball = Ball();

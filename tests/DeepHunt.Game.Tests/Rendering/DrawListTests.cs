@@ -185,8 +185,6 @@ public class DrawListTests
         detail.FogDensity = 0.026f;
         list.Collect(w.GetSystem<ShapeSystem>().Shapes, view, detail);
         int drawn = list.Opaque.Sum(i => i.Mesh.TriangleCount);
-        Console.Error.WriteLine($"FLOOR drawn {drawn} in {list.Opaque.Count} draws");
-        System.IO.File.AppendAllText("/tmp/floor.txt", $"drawn {drawn} in {list.Opaque.Count} draws\n");
         Assert.True(list.Opaque.Count > 1);
         Assert.True(drawn < mesh.TriangleCount / 3, $"{drawn} of {mesh.TriangleCount} triangles drawn");
         Assert.True(list.Culled > 0);
@@ -195,6 +193,26 @@ public class DrawListTests
         var far = list.Opaque[^1];
         Assert.DoesNotContain("@", near.Mesh.Name);
         Assert.Contains("@", far.Mesh.Name);
+    }
+
+    [Fact]
+    public void A_patch_of_sand_under_the_camera_does_not_keep_a_rock_at_its_far_end_fine()
+    {
+        // One part: flat sand running from 16 units ahead of the camera to a fine rock at 42. The
+        // sand is the same at every level; only the rock changes, and it is far, in the game's water.
+        var patch = new MeshBuilder().AddGrid(new Vector2(28, 28), 4, 4, (x, z) => 0f, (x, y, z) => Vector4.One).Add(FineBall, Matrix4x4.CreateTranslation(0, 1, 12)).Build("patch");
+        var (w, view) = Scene();
+        var o = w.CreateObject("patch");
+        o.Transform.Position = new Vector3(0, -1.5f, 30f);
+        o.AddComponent<Shape>().Mesh = patch;
+        var detail = Detail();
+        detail.FogDensity = 0.026f;
+        Assert.Single(detail.DetailOf(patch)!.Parts);
+        var far = DrawnAt(w, detail, view);
+        Assert.True(far.TriangleCount < patch.TriangleCount / 2, $"{far.TriangleCount} of {patch.TriangleCount} triangles");
+        // Brought up to the rock, the same patch is drawn in full.
+        o.Transform.Position = new Vector3(0, -1.5f, -9f);
+        Assert.Same(patch, DrawnAt(w, Detail(), view));
     }
 
     [Fact]
