@@ -90,8 +90,29 @@ internal sealed class InterfaceCache : IDisposable
     }
     private bool ahead, inAtlas;
 
-    /// <summary>Whether the last frame left an element steady enough to be kept and not yet in the texture (what the pass ahead is for).</summary>
-    public bool Pending { get; private set; }
+    /// <summary>
+    /// Whether the last frame left an element steady enough to be kept and not yet in the texture
+    /// (what the pass ahead is for), or a small one has lately changed its look (see <see cref="Quick"/>).
+    /// </summary>
+    public bool Pending
+    {
+        get => pending || frame - lastQuickChange <= QuickWatchFrames;
+        private set => pending = value;
+    }
+    private bool pending;
+    private long lastQuickChange = -QuickWatchFrames - 1;
+
+    /// <summary>
+    /// The most pixels of an element kept afresh as soon as its look changes, ahead of the frame
+    /// that first shows it, however often it changes. PERF: a distance counting down over a prey,
+    /// a timer, a score were drawn as text on every frame they changed in, and each ended the run
+    /// of quads from the texture twice; the Shallows' four distances alone cost 0.4 ms a frame.
+    /// </summary>
+    public const float QuickArea = 64f * 64f;
+    /// <summary>Frames the pass ahead keeps running after a small element last changed: a counter that has stopped needs none.</summary>
+    private const int QuickWatchFrames = 120;
+
+    public static bool Quick(in Look look) => look.Width * look.Height <= QuickArea;
 
     /// <summary>
     /// Draws <paramref name="element"/> from the texture if it has looked like <paramref name="look"/>
@@ -120,6 +141,7 @@ internal sealed class InterfaceCache : IDisposable
             e.Look = look;
             e.SteadySince = frame;
             e.Stale = true;
+            if (Quick(look)) lastQuickChange = frame;
             return false;
         }
         // Not in the texture yet: drawn as usual this frame, and kept ahead of a later one.
@@ -167,10 +189,20 @@ internal sealed class InterfaceCache : IDisposable
     /// <summary>Draws an element into the texture if it has looked like <paramref name="look"/> for long enough and is not in there as it looks now.</summary>
     private void KeepAhead(UIElement element, in Look look, Action<UIElement, PixelRect> bake)
     {
-        if (!entries.TryGetValue(element, out var e) || !e.Look.Equals(look)) return;
+        if (!entries.TryGetValue(element, out var e)) return;
+        bool quick = Quick(look);
+        if (!e.Look.Equals(look))
+        {
+            // A small element (a counting label) is kept as it looks this frame, before the frame shows it.
+            if (!quick) return;
+            e.Look = look;
+            e.SteadySince = frame;
+            e.Stale = true;
+            lastQuickChange = frame;
+        }
         if (e.Generation == generation && !e.Stale) return;
         // A panel that opens brings dozens of elements at once: a few are kept each frame.
-        if (frame - e.SteadySince < SteadyFrames || Baked >= BakesPerFrame) return;
+        if (!quick && frame - e.SteadySince < SteadyFrames || Baked >= BakesPerFrame) return;
         int w = (int)MathF.Ceiling(look.FracX + look.Width) + 2 * Margin, h = (int)MathF.Ceiling(look.FracY + look.Height) + 2 * Margin;
         if (w > AtlasWidth || h > AtlasHeight) return;
         // A new look that fits the old one's place (a label's new text) is drawn over it there.
@@ -192,6 +224,12 @@ internal sealed class InterfaceCache : IDisposable
         e.Generation = generation;
         e.Stale = false;
     }
+
+    /// <summary>
+    /// The middle of an opaque panel, on whole pixels, where it shows nothing but its fill: a band
+    /// across between its top and bottom corners and a band down between its left and right ones.
+    /// </summary>
+    public readonly record struct Middle(PixelRect Across, PixelRect Down);
 
     /// <summary>Ends a run of quads from the texture before anything is drawn the usual way.</summary>
     public void EndRun()

@@ -191,12 +191,18 @@ internal sealed class InterfaceRenderer : IDisposable
         ui.Refresh();
         var elements = ui.VisibleElements;
         Rlgl.DisableBackfaceCulling();
+        var cover = Cover(elements);
         for (int i = 0; i < elements.Count; i++)
         {
             var e = elements[i];
             var tint = e.DrawColor;
             if (tint.A <= 0f) continue;
             var rect = e.ScreenRect;
+            if (cover is { } c && i < c.Index && Hidden(e, rect, tint, c.Middle))
+            {
+                Drawn++;
+                continue;
+            }
             bool pressed = IsPressed(e);
             if (pressed) rect = Shrink(rect, e.TintedBy!.PressedScale);
             // An element turned about the view axis (the loading spinner) is drawn turned about its middle.
@@ -360,6 +366,111 @@ internal sealed class InterfaceRenderer : IDisposable
 
     private static PixelRect Shrink(PixelRect r, float scale) =>
         new(r.X + r.Width * (1 - scale) / 2f, r.Y + r.Height * (1 - scale) / 2f, r.Width * scale, r.Height * scale);
+
+    // ------------------------------------------------------------------ what a window hides
+
+    /// <summary>
+    /// The largest opaque middle of a panel on screen (a window open over the rest), and where it
+    /// stands in the drawing order: what is drawn before it and lies under it never shows.
+    /// </summary>
+    private static (int Index, InterfaceCache.Middle Middle)? Cover(IReadOnlyList<UIElement> elements)
+    {
+        (int, InterfaceCache.Middle)? best = null;
+        float largest = 0f;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (e.DrawColor.A < 1f || e is not EImage { View: null, IsPartlyFilled: false, FillAmount: >= 1f, Picture: { } picture } image || IsPressed(e) || IsTurned(e)) continue;
+            if (SolidMiddle(picture, image.PictureRect) is not { } middle) continue;
+            float area = middle.Down.Width * middle.Down.Height;
+            if (area <= largest) continue;
+            largest = area;
+            best = (i, middle);
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Whether an element drawn before the window's middle all lies under it; a veil over the whole
+    /// screen is laid round the middle instead (the veil's colour, blended over every pixel, was
+    /// the costliest part of a window at 1920x1080), and is hidden where the middle covers it.
+    /// </summary>
+    private bool Hidden(UIElement e, PixelRect rect, EColor tint, InterfaceCache.Middle middle)
+    {
+        // What an element may cover past its rectangle: an icon's strokes, a title's letters taller than its box, a turned picture's corners.
+        float past = InterfaceCache.Margin + (e is Label ? rect.Height : 0f) + (IsTurned(e) ? MathF.Max(rect.Width, rect.Height) : 0f);
+        var reach = new PixelRect(rect.X - past, rect.Y - past, rect.Width + 2f * past, rect.Height + 2f * past);
+        if (Within(reach, middle.Down) || Within(reach, middle.Across)) return true;
+        if (e is not EImage { View: null, IsPartlyFilled: false, Picture: null or { Kind: PictureKind.Solid } } veil || IsPressed(e) || IsTurned(e)) return false;
+        var full = veil.PictureRect;
+        if (!Within(middle.Down, full) || !Within(middle.Across, full)) return false;
+        cache.EndRun();
+        var color = ToColor(tint);
+        Span<PixelRect> pieces = stackalloc PixelRect[8];
+        int count = Around(full, middle, pieces);
+        for (int i = 0; i < count; i++) DrawRectangleRec(new Rectangle(pieces[i].X, pieces[i].Y, pieces[i].Width, pieces[i].Height), color);
+        return true;
+    }
+
+    /// <summary>
+    /// <paramref name="full"/> less a middle inside it, as at most eight rectangles that meet
+    /// edge to edge (on the middle's whole pixels, so no pixel is covered twice or left out).
+    /// </summary>
+    internal static int Around(PixelRect full, InterfaceCache.Middle middle, Span<PixelRect> pieces)
+    {
+        var (down, across) = (middle.Down, middle.Across);
+        float x0 = full.X, y0 = full.Y, x1 = full.X + full.Width, y1 = full.Y + full.Height;
+        float dy0 = down.Y, dy1 = down.Y + down.Height, dx0 = down.X, dx1 = down.X + down.Width;
+        bool wide = across.Height > 0f;
+        float ax0 = wide ? across.X : dx0, ax1 = wide ? across.X + across.Width : dx1;
+        int count = 0;
+        Piece(x0, y0, x1, dy0, pieces);
+        Piece(x0, dy1, x1, y1, pieces);
+        Piece(x0, dy0, ax0, dy1, pieces);
+        Piece(ax1, dy0, x1, dy1, pieces);
+        if (wide)
+        {
+            // The four corners between the two bands.
+            float ay0 = across.Y, ay1 = across.Y + across.Height;
+            Piece(ax0, dy0, dx0, ay0, pieces);
+            Piece(dx1, dy0, ax1, ay0, pieces);
+            Piece(ax0, ay1, dx0, dy1, pieces);
+            Piece(dx1, ay1, ax1, dy1, pieces);
+        }
+        return count;
+
+        void Piece(float px0, float py0, float px1, float py1, Span<PixelRect> into)
+        {
+            if (px1 > px0 && py1 > py0) into[count++] = new PixelRect(px0, py0, px1 - px0, py1 - py0);
+        }
+    }
+
+    private static bool Within(PixelRect inner, PixelRect outer) =>
+        inner.Width > 0f && inner.Height > 0f && inner.X >= outer.X && inner.Y >= outer.Y
+        && inner.X + inner.Width <= outer.X + outer.Width && inner.Y + inner.Height <= outer.Y + outer.Height;
+
+    /// <summary>The least middle worth the trouble: a small button's is only a few rows.</summary>
+    private const float SmallestMiddle = 1024f;
+
+    /// <summary>
+    /// The part of an opaque rounded panel drawn at <paramref name="full"/> where it is its own fill
+    /// and nothing else, on whole pixels a pixel inside its border and corners: a band down between
+    /// its left and right corners and a band across between its top and bottom ones (of no height
+    /// when the corners meet). Null for any other picture, a see-through one, or one too small.
+    /// </summary>
+    internal static InterfaceCache.Middle? SolidMiddle(Picture p, PixelRect full)
+    {
+        if (p.Kind != PictureKind.RoundedPanel || p.From.A < 1f || p.To.A < 1f) return null;
+        float border = MathF.Max(0f, p.BorderWidth), corner = MathF.Ceiling(MathF.Max(0f, p.CornerRadius));
+        float x0 = MathF.Ceiling(full.X + border) + 1f, x1 = MathF.Floor(full.X + full.Width - border) - 1f;
+        float y0 = MathF.Ceiling(full.Y + border) + 1f, y1 = MathF.Floor(full.Y + full.Height - border) - 1f;
+        var down = new PixelRect(x0 + corner, y0, x1 - x0 - 2f * corner, y1 - y0);
+        if (down.Width < 4f || down.Height < 4f) return null;
+        float acrossHeight = y1 - y0 - 2f * corner;
+        var across = acrossHeight > 0f ? new PixelRect(x0, y0 + corner, x1 - x0, acrossHeight) : new PixelRect(down.X, y0 + corner, down.Width, 0f);
+        if (down.Width * down.Height + 2f * corner * MathF.Max(0f, across.Height) < SmallestMiddle) return null;
+        return new InterfaceCache.Middle(across, down);
+    }
 
     // ------------------------------------------------------------------ images
 

@@ -214,7 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// every triangle it sets up, about a tenth of a millisecond per thousand; what is too small to
     /// see need not be drawn.
     /// </summary>
-    public const float HighTolerance = 2.5f, LowTolerance = 10f;
+    public const float HighTolerance = 2.5f, LowTolerance = 20f;
 
     private void DrawView(World world, Camera? camera, int width, int height, bool main = true)
     {
