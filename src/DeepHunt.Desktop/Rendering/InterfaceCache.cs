@@ -115,6 +115,13 @@ internal sealed class InterfaceCache : IDisposable
     public static bool Quick(in Look look) => look.Width * look.Height <= QuickArea;
 
     /// <summary>
+    /// Whether a look differs from another only by where it falls within a pixel: something moving
+    /// across the screen (an enemy's health over it), which would be drawn into the texture again
+    /// on every frame it moves and is better drawn as usual.
+    /// </summary>
+    public static bool OnlyMoved(in Look was, in Look now) => (was with { FracX = now.FracX, FracY = now.FracY }).Equals(now);
+
+    /// <summary>
     /// Draws <paramref name="element"/> from the texture if it has looked like <paramref name="look"/>
     /// for long enough and is in there. False when it is to be drawn as usual.
     /// Ahead of the frame, draws into the texture what the frame will lay down (with
@@ -138,10 +145,10 @@ internal sealed class InterfaceCache : IDisposable
         e.LastUsed = frame;
         if (!e.Look.Equals(look))
         {
-            e.Look = look;
             e.SteadySince = frame;
             e.Stale = true;
-            if (Quick(look)) lastQuickChange = frame;
+            if (Quick(look) && !OnlyMoved(e.Look, look)) lastQuickChange = frame;
+            e.Look = look;
             return false;
         }
         // Not in the texture yet: drawn as usual this frame, and kept ahead of a later one.
@@ -194,7 +201,7 @@ internal sealed class InterfaceCache : IDisposable
         if (!e.Look.Equals(look))
         {
             // A small element (a counting label) is kept as it looks this frame, before the frame shows it.
-            if (!quick) return;
+            if (!quick || OnlyMoved(e.Look, look)) return;
             e.Look = look;
             e.SteadySince = frame;
             e.Stale = true;
