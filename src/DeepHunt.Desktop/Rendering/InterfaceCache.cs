@@ -115,11 +115,14 @@ internal sealed class InterfaceCache : IDisposable
     public static bool Quick(in Look look) => look.Width * look.Height <= QuickArea;
 
     /// <summary>
-    /// Whether a look differs from another only by where it falls within a pixel: something moving
-    /// across the screen (an enemy's health over it), which would be drawn into the texture again
-    /// on every frame it moves and is better drawn as usual.
+    /// Whether a look differs from another only by where it falls within a pixel (and a size within
+    /// the rounding of the layout's sums): something moving across the screen (an enemy's health
+    /// over it), which would be drawn into the texture again on every frame it moves and is better
+    /// drawn as usual.
     /// </summary>
-    public static bool OnlyMoved(in Look was, in Look now) => (was with { FracX = now.FracX, FracY = now.FracY }).Equals(now);
+    public static bool OnlyMoved(in Look was, in Look now) =>
+        MathF.Abs(was.Width - now.Width) < 0.01f && MathF.Abs(was.Height - now.Height) < 0.01f
+        && (was with { FracX = now.FracX, FracY = now.FracY, Width = now.Width, Height = now.Height }).Equals(now);
 
     /// <summary>
     /// Draws <paramref name="element"/> from the texture if it has looked like <paramref name="look"/>
@@ -130,7 +133,7 @@ internal sealed class InterfaceCache : IDisposable
     /// wait for the whole scene's pixels first (the quads already laid down read the texture), some
     /// 2 ms each time a counting label settled on a new number.
     /// </summary>
-    public bool TryDraw(UIElement element, in Look look, PixelRect rect, EColor tint, Action<UIElement, PixelRect> bake, PixelRect? shown = null, int reach = Margin)
+    public bool TryDraw(UIElement element, in Look look, PixelRect rect, EColor tint, Action<UIElement, PixelRect> bake, PixelRect? shown = null, int reach = Margin, IReadOnlyList<PixelRect>? holes = null)
     {
         if (Ahead)
         {
@@ -186,11 +189,80 @@ internal sealed class InterfaceCache : IDisposable
                 return true;
             }
         }
-        float w = x1 - x0, h = y1 - y0;
-        var source = new Rectangle(s.X + x0 - left, AtlasHeight - s.Y - (y0 - top) - h, w, -h);
-        DrawTexturePro(atlas.Texture, source, new Rectangle(x0, y0, w, h), Vector2.Zero, 0f, new RColor(r, g, b, a));
+        var ink = new RColor(r, g, b, a);
+        if (holes is { Count: > 0 } && shown == null) LayAround(s, left, top, x0, y0, x1, y1, ink, holes);
+        else Lay(s, left, top, x0, y0, x1, y1, ink);
         Reused++;
         return true;
+    }
+
+    /// <summary>Holes one element's lay-down may leave at most (a panel's buttons, two bands each).</summary>
+    public const int MostHoles = 8;
+
+    /// <summary>Lays down the screen pixels from (x0, y0) to (x1, y1) of the element kept at <paramref name="s"/>, whose place starts at (left, top) on screen.</summary>
+    private void Lay(Rectangle s, float left, float top, float x0, float y0, float x1, float y1, RColor ink)
+    {
+        float w = x1 - x0, h = y1 - y0;
+        if (w <= 0f || h <= 0f) return;
+        var source = new Rectangle(s.X + x0 - left, AtlasHeight - s.Y - (y0 - top) - h, w, -h);
+        DrawTexturePro(atlas.Texture, source, new Rectangle(x0, y0, w, h), Vector2.Zero, 0f, ink);
+    }
+
+    private void LayAround(Rectangle s, float left, float top, float x0, float y0, float x1, float y1, RColor ink, IReadOnlyList<PixelRect> holes)
+    {
+        Span<PixelRect> pieces = stackalloc PixelRect[MostPieces];
+        int count = Around(x0, y0, x1, y1, holes, pieces);
+        for (int i = 0; i < count; i++)
+            Lay(s, left, top, pieces[i].X, pieces[i].Y, pieces[i].X + pieces[i].Width, pieces[i].Y + pieces[i].Height, ink);
+    }
+
+    /// <summary>Pieces <see cref="Around"/> may cut at most: a band above, below and between every hole's edges, each cut by every hole.</summary>
+    public const int MostPieces = (2 * MostHoles + 1) * (MostHoles + 1);
+
+    /// <summary>
+    /// The rectangle from (x0, y0) to (x1, y1) less <paramref name="holes"/> (the first
+    /// <see cref="MostHoles"/>), as rectangles meeting edge to edge: bands between the holes' top and
+    /// bottom edges, each cut where holes cross the whole band. On whole pixels, every pixel outside
+    /// the holes is in exactly one piece.
+    /// </summary>
+    public static int Around(float x0, float y0, float x1, float y1, IReadOnlyList<PixelRect> holes, Span<PixelRect> pieces)
+    {
+        int holeCount = Math.Min(holes.Count, MostHoles);
+        Span<float> edges = stackalloc float[2 + 2 * MostHoles];
+        int count = 0;
+        edges[count++] = y0;
+        edges[count++] = y1;
+        for (int i = 0; i < holeCount; i++)
+        {
+            if (holes[i].Y > y0 && holes[i].Y < y1) edges[count++] = holes[i].Y;
+            float bottom = holes[i].Y + holes[i].Height;
+            if (bottom > y0 && bottom < y1) edges[count++] = bottom;
+        }
+        var bands = edges[..count];
+        bands.Sort();
+        Span<(float From, float To)> gaps = stackalloc (float, float)[MostHoles];
+        int made = 0;
+        for (int b = 0; b + 1 < bands.Length; b++)
+        {
+            float ya = bands[b], yb = bands[b + 1];
+            if (yb <= ya) continue;
+            // The holes across the whole band, left to right.
+            int n = 0;
+            for (int i = 0; i < holeCount; i++)
+            {
+                var h = holes[i];
+                if (h.Width > 0f && h.Y <= ya && h.Y + h.Height >= yb && h.X < x1 && h.X + h.Width > x0) gaps[n++] = (MathF.Max(h.X, x0), MathF.Min(h.X + h.Width, x1));
+            }
+            gaps[..n].Sort();
+            float at = x0;
+            for (int i = 0; i < n; i++)
+            {
+                if (gaps[i].From > at) pieces[made++] = new PixelRect(at, ya, gaps[i].From - at, yb - ya);
+                at = MathF.Max(at, gaps[i].To);
+            }
+            if (at < x1) pieces[made++] = new PixelRect(at, ya, x1 - at, yb - ya);
+        }
+        return made;
     }
 
     /// <summary>Draws an element into the texture if it has looked like <paramref name="look"/> for long enough and is not in there as it looks now.</summary>

@@ -198,11 +198,12 @@ internal sealed class InterfaceRenderer : IDisposable
             var tint = e.DrawColor;
             if (tint.A <= 0f) continue;
             var rect = e.ScreenRect;
-            if (cover is { } c && i < c.Index && Hidden(e, rect, tint, c.Middle))
+            if (Hidden(e, rect, tint, i, cover))
             {
                 Drawn++;
                 continue;
             }
+            drawing = i;
             bool pressed = IsPressed(e);
             if (pressed) rect = Shrink(rect, e.TintedBy!.PressedScale);
             // An element turned about the view axis (the loading spinner) is drawn turned about its middle.
@@ -280,7 +281,8 @@ internal sealed class InterfaceRenderer : IDisposable
                 var look = new InterfaceCache.Look(picture, null, 0, full.Width, full.Height, Frac(full.X), Frac(full.Y), 0, 0, 0f, 0f);
                 // Panels and circles stay inside their rectangle; an icon's strokes and rings may reach past it.
                 int reach = picture.Kind is PictureKind.RoundedPanel or PictureKind.Circle ? 1 : InterfaceCache.Margin;
-                return cache.TryDraw(e, look, full, tint, bakeElement, shown, reach);
+                var laid = new PixelRect(full.X - reach, full.Y - reach, full.Width + 2f * reach, full.Height + 2f * reach);
+                return cache.TryDraw(e, look, full, tint, bakeElement, shown, reach, shown == null && middles.Count > 0 ? HolesIn(laid) : null);
             }
             case Label label:
             {
@@ -373,8 +375,9 @@ internal sealed class InterfaceRenderer : IDisposable
     /// The largest opaque middle of a panel on screen (a window open over the rest), and where it
     /// stands in the drawing order: what is drawn before it and lies under it never shows.
     /// </summary>
-    private static (int Index, InterfaceCache.Middle Middle)? Cover(IReadOnlyList<UIElement> elements)
+    private (int Index, InterfaceCache.Middle Middle)? Cover(IReadOnlyList<UIElement> elements)
     {
+        middles.Clear();
         (int, InterfaceCache.Middle)? best = null;
         float largest = 0f;
         for (int i = 0; i < elements.Count; i++)
@@ -382,6 +385,7 @@ internal sealed class InterfaceRenderer : IDisposable
             var e = elements[i];
             if (e.DrawColor.A < 1f || e is not EImage { View: null, IsPartlyFilled: false, FillAmount: >= 1f, Picture: { } picture } image || IsPressed(e) || IsTurned(e)) continue;
             if (SolidMiddle(picture, image.PictureRect) is not { } middle) continue;
+            middles.Add((i, middle));
             float area = middle.Down.Width * middle.Down.Height;
             if (area <= largest) continue;
             largest = area;
@@ -390,17 +394,47 @@ internal sealed class InterfaceRenderer : IDisposable
         return best;
     }
 
+    // Every opaque middle of the frame's panels with the place of its panel in the drawing order,
+    // the element being drawn, and the middles drawn after it that fall on it (see FromCache).
+    private readonly List<(int Index, InterfaceCache.Middle Middle)> middles = new();
+    private readonly List<PixelRect> holes = new();
+    private int drawing;
+
+    /// <summary>
+    /// The middles of the panels drawn after the element being drawn that fall on <paramref name="laid"/>:
+    /// a panel's pixels under its buttons need not be laid down, the buttons cover them.
+    /// </summary>
+    private List<PixelRect>? HolesIn(PixelRect laid)
+    {
+        holes.Clear();
+        foreach (var (index, middle) in middles)
+        {
+            if (index <= drawing) continue;
+            if (Overlaps(laid, middle.Down)) holes.Add(middle.Down);
+            if (Overlaps(laid, middle.Across)) holes.Add(middle.Across);
+            if (holes.Count >= InterfaceCache.MostHoles - 1) break;
+        }
+        return holes.Count > 0 ? holes : null;
+    }
+
+    private static bool Overlaps(PixelRect a, PixelRect b) =>
+        b.Width > 0f && b.Height > 0f && a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
     /// <summary>
     /// Whether an element drawn before the window's middle all lies under it; a veil over the whole
     /// screen is laid round the middle instead (the veil's colour, blended over every pixel, was
     /// the costliest part of a window at 1920x1080), and is hidden where the middle covers it.
     /// </summary>
-    private bool Hidden(UIElement e, PixelRect rect, EColor tint, InterfaceCache.Middle middle)
+    private bool Hidden(UIElement e, PixelRect rect, EColor tint, int index, (int Index, InterfaceCache.Middle Middle)? cover)
     {
+        if (middles.Count == 0 || middles[^1].Index <= index) return false;
         // What an element may cover past its rectangle: an icon's strokes, a title's letters taller than its box, a turned picture's corners.
         float past = InterfaceCache.Margin + (e is Label ? rect.Height : 0f) + (IsTurned(e) ? MathF.Max(rect.Width, rect.Height) : 0f);
         var reach = new PixelRect(rect.X - past, rect.Y - past, rect.Width + 2f * past, rect.Height + 2f * past);
-        if (Within(reach, middle.Down) || Within(reach, middle.Across)) return true;
+        foreach (var (after, m) in middles)
+            if (after > index && (Within(reach, m.Down) || Within(reach, m.Across))) return true;
+        if (cover is not { } c || c.Index <= index) return false;
+        var middle = c.Middle;
         if (e is not EImage { View: null, IsPartlyFilled: false, Picture: null or { Kind: PictureKind.Solid } } veil || IsPressed(e) || IsTurned(e)) return false;
         var full = veil.PictureRect;
         if (!Within(middle.Down, full) || !Within(middle.Across, full)) return false;

@@ -22,6 +22,7 @@ public class QuickKeepTests
         [
             ("a distance counting down", Label("58m"), Label("57m"), true),
             ("a bar moving with an enemy", new(Bar, null, 0, 88f, 8f, 0.04f, 0.12f, 0, 0, 0f, 0f), new(Bar, null, 0, 88f, 8f, 0.08f, 0.24f, 0, 0, 0f, 0f), false),
+            ("a bar moving whose width the layout's sums round differently", new(Bar, null, 0, 132f, 12f, 0.98f, 0.05f, 0, 0, 0f, 0f), new(Bar, null, 0, 131.99994f, 12f, 0.39f, 0.52f, 0, 0, 0f, 0f), false),
             ("a bar growing", new(Bar, null, 0, 88f, 8f, 0.04f, 0.12f, 0, 0, 0f, 0f), new(Bar, null, 0, 90f, 8f, 0.08f, 0.24f, 0, 0, 0f, 0f), true),
             ("a long line of text", Label("Friends to greet: 3", 400f, 30f), Label("Friends to greet: 2", 400f, 30f), false),
         ];

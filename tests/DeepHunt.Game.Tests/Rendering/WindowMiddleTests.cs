@@ -62,6 +62,48 @@ public class WindowMiddleTests
     }
 
     [Fact]
+    public void A_panel_is_laid_down_round_the_middles_of_the_buttons_drawn_over_it_and_nowhere_twice()
+    {
+        // The menu's coins panel with its three buttons, one of them running off the panel's edge.
+        var button = Picture.RoundedPanel("button", 12f, Light, Navy, 2f, Edge);
+        var holes = new List<PixelRect>();
+        foreach (var at in new[] { new PixelRect(90.3f, 460.7f, 390f, 90f), new PixelRect(90.3f, 575.2f, 390f, 90f), new PixelRect(400.5f, 690f, 390f, 90f) })
+        {
+            var m = InterfaceRenderer.SolidMiddle(button, at)!.Value;
+            holes.Add(m.Down);
+            holes.Add(m.Across);
+        }
+        const int x0 = 59, y0 = 379, x1 = 512, y1 = 872;
+        Span<PixelRect> pieces = stackalloc PixelRect[InterfaceCache.MostPieces];
+        int count = InterfaceCache.Around(x0, y0, x1, y1, holes, pieces);
+        var covered = new int[x1 - x0, y1 - y0];
+        void Cover(PixelRect r)
+        {
+            for (int y = (int)Math.Max(r.Y, y0); y < Math.Min(r.Y + r.Height, y1); y++)
+                for (int x = (int)Math.Max(r.X, x0); x < Math.Min(r.X + r.Width, x1); x++)
+                    covered[x - x0, y - y0]++;
+        }
+        for (int i = 0; i < count; i++) Cover(pieces[i]);
+        // Down and across of one button share their crossing: count each button's middle once.
+        var inHole = new bool[x1 - x0, y1 - y0];
+        foreach (var h in holes)
+            for (int y = (int)Math.Max(h.Y, y0); y < Math.Min(h.Y + h.Height, y1); y++)
+                for (int x = (int)Math.Max(h.X, x0); x < Math.Min(h.X + h.Width, x1); x++)
+                    inHole[x - x0, y - y0] = true;
+        int wrong = 0, laid = 0;
+        for (int y = 0; y < y1 - y0; y++)
+            for (int x = 0; x < x1 - x0; x++)
+            {
+                int want = inHole[x, y] ? 0 : 1;
+                if (covered[x, y] != want) wrong++;
+                laid += covered[x, y];
+            }
+        Assert.Equal(0, wrong);
+        // Most of the panel under its buttons is left to them.
+        Assert.True(laid < (x1 - x0) * (y1 - y0) * 0.7f, $"{laid} pixels laid down");
+    }
+
+    [Fact]
     public void See_through_small_and_other_pictures_have_no_middle()
     {
         var at = new PixelRect(100, 100, 400, 300);
