@@ -440,43 +440,13 @@ internal sealed class InterfaceRenderer : IDisposable
         if (!Within(middle.Down, full) || !Within(middle.Across, full)) return false;
         cache.EndRun();
         var color = ToColor(tint);
-        Span<PixelRect> pieces = stackalloc PixelRect[8];
-        int count = Around(full, middle, pieces);
+        holes.Clear();
+        holes.Add(middle.Down);
+        holes.Add(middle.Across);
+        Span<PixelRect> pieces = stackalloc PixelRect[InterfaceCache.MostPieces];
+        int count = InterfaceCache.Around(full.X, full.Y, full.X + full.Width, full.Y + full.Height, holes, pieces);
         for (int i = 0; i < count; i++) DrawRectangleRec(new Rectangle(pieces[i].X, pieces[i].Y, pieces[i].Width, pieces[i].Height), color);
         return true;
-    }
-
-    /// <summary>
-    /// <paramref name="full"/> less a middle inside it, as at most eight rectangles that meet
-    /// edge to edge (on the middle's whole pixels, so no pixel is covered twice or left out).
-    /// </summary>
-    internal static int Around(PixelRect full, InterfaceCache.Middle middle, Span<PixelRect> pieces)
-    {
-        var (down, across) = (middle.Down, middle.Across);
-        float x0 = full.X, y0 = full.Y, x1 = full.X + full.Width, y1 = full.Y + full.Height;
-        float dy0 = down.Y, dy1 = down.Y + down.Height, dx0 = down.X, dx1 = down.X + down.Width;
-        bool wide = across.Height > 0f;
-        float ax0 = wide ? across.X : dx0, ax1 = wide ? across.X + across.Width : dx1;
-        int count = 0;
-        Piece(x0, y0, x1, dy0, pieces);
-        Piece(x0, dy1, x1, y1, pieces);
-        Piece(x0, dy0, ax0, dy1, pieces);
-        Piece(ax1, dy0, x1, dy1, pieces);
-        if (wide)
-        {
-            // The four corners between the two bands.
-            float ay0 = across.Y, ay1 = across.Y + across.Height;
-            Piece(ax0, dy0, dx0, ay0, pieces);
-            Piece(dx1, dy0, ax1, ay0, pieces);
-            Piece(ax0, ay1, dx0, dy1, pieces);
-            Piece(dx1, ay1, ax1, dy1, pieces);
-        }
-        return count;
-
-        void Piece(float px0, float py0, float px1, float py1, Span<PixelRect> into)
-        {
-            if (px1 > px0 && py1 > py0) into[count++] = new PixelRect(px0, py0, px1 - px0, py1 - py0);
-        }
     }
 
     private static bool Within(PixelRect inner, PixelRect outer) =>

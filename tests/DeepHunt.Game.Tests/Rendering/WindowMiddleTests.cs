@@ -39,8 +39,8 @@ public class WindowMiddleTests
         if (middle.Across.Height > 0f) Assert.True(middle.Across.Y >= at.Y + inset + corner - 1f);
 
         var screen = new PixelRect(0, 0, 1920, 1080);
-        Span<PixelRect> pieces = stackalloc PixelRect[8];
-        int count = InterfaceRenderer.Around(screen, middle, pieces);
+        Span<PixelRect> pieces = stackalloc PixelRect[InterfaceCache.MostPieces];
+        int count = InterfaceCache.Around(screen.X, screen.Y, screen.Width, screen.Height, [middle.Down, middle.Across], pieces);
         var covered = new byte[1920 * 1080];
         void Cover(PixelRect r)
         {
