@@ -304,12 +304,6 @@ internal sealed class InterfaceCache : IDisposable
         e.Stale = false;
     }
 
-    /// <summary>
-    /// The middle of an opaque panel, on whole pixels, where it shows nothing but its fill: a band
-    /// across between its top and bottom corners and a band down between its left and right ones.
-    /// </summary>
-    public readonly record struct Middle(PixelRect Across, PixelRect Down);
-
     /// <summary>Ends a run of quads from the texture before anything is drawn the usual way.</summary>
     public void EndRun()
     {

@@ -198,7 +198,7 @@ internal sealed class InterfaceRenderer : IDisposable
             var tint = e.DrawColor;
             if (tint.A <= 0f) continue;
             var rect = e.ScreenRect;
-            if (Hidden(e, rect, tint, i, cover))
+            if (UnderMiddle(e, rect, i) || LaidRoundWindow(e, tint, i, cover))
             {
                 Drawn++;
                 continue;
@@ -282,7 +282,7 @@ internal sealed class InterfaceRenderer : IDisposable
                 // Panels and circles stay inside their rectangle; an icon's strokes and rings may reach past it.
                 int reach = picture.Kind is PictureKind.RoundedPanel or PictureKind.Circle ? 1 : InterfaceCache.Margin;
                 var laid = new PixelRect(full.X - reach, full.Y - reach, full.Width + 2f * reach, full.Height + 2f * reach);
-                return cache.TryDraw(e, look, full, tint, bakeElement, shown, reach, shown == null && middles.Count > 0 ? HolesIn(laid) : null);
+                return cache.TryDraw(e, look, full, tint, bakeElement, shown, reach, shown == null && middles.Count > 0 && !cache.Ahead ? HolesIn(laid) : null);
             }
             case Label label:
             {
@@ -375,10 +375,10 @@ internal sealed class InterfaceRenderer : IDisposable
     /// The largest opaque middle of a panel on screen (a window open over the rest), and where it
     /// stands in the drawing order: what is drawn before it and lies under it never shows.
     /// </summary>
-    private (int Index, InterfaceCache.Middle Middle)? Cover(IReadOnlyList<UIElement> elements)
+    private (int Index, Middle Middle)? Cover(IReadOnlyList<UIElement> elements)
     {
         middles.Clear();
-        (int, InterfaceCache.Middle)? best = null;
+        (int, Middle)? best = null;
         float largest = 0f;
         for (int i = 0; i < elements.Count; i++)
         {
@@ -394,9 +394,15 @@ internal sealed class InterfaceRenderer : IDisposable
         return best;
     }
 
+    /// <summary>
+    /// The middle of an opaque panel, on whole pixels, where it shows nothing but its fill: a band
+    /// across between its top and bottom corners and a band down between its left and right ones.
+    /// </summary>
+    internal readonly record struct Middle(PixelRect Across, PixelRect Down);
+
     // Every opaque middle of the frame's panels with the place of its panel in the drawing order,
     // the element being drawn, and the middles drawn after it that fall on it (see FromCache).
-    private readonly List<(int Index, InterfaceCache.Middle Middle)> middles = new();
+    private readonly List<(int Index, Middle Middle)> middles = new();
     private readonly List<PixelRect> holes = new();
     private int drawing;
 
@@ -420,12 +426,8 @@ internal sealed class InterfaceRenderer : IDisposable
     private static bool Overlaps(PixelRect a, PixelRect b) =>
         b.Width > 0f && b.Height > 0f && a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
-    /// <summary>
-    /// Whether an element drawn before the window's middle all lies under it; a veil over the whole
-    /// screen is laid round the middle instead (the veil's colour, blended over every pixel, was
-    /// the costliest part of a window at 1920x1080), and is hidden where the middle covers it.
-    /// </summary>
-    private bool Hidden(UIElement e, PixelRect rect, EColor tint, int index, (int Index, InterfaceCache.Middle Middle)? cover)
+    /// <summary>Whether an element lies wholly under the middle of a panel drawn after it, and so never shows.</summary>
+    private bool UnderMiddle(UIElement e, PixelRect rect, int index)
     {
         if (middles.Count == 0 || middles[^1].Index <= index) return false;
         // What an element may cover past its rectangle: an icon's strokes, a title's letters taller than its box, a turned picture's corners.
@@ -433,10 +435,19 @@ internal sealed class InterfaceRenderer : IDisposable
         var reach = new PixelRect(rect.X - past, rect.Y - past, rect.Width + 2f * past, rect.Height + 2f * past);
         foreach (var (after, m) in middles)
             if (after > index && (Within(reach, m.Down) || Within(reach, m.Across))) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Draws a veil over the whole screen, under the window <paramref name="cover"/> opened over it,
+    /// round the window's middle rather than under it, and says whether it did. PERF: the veil's
+    /// colour, blended over every pixel, was the costliest part of a window at 1920x1080.
+    /// </summary>
+    private bool LaidRoundWindow(UIElement e, EColor tint, int index, (int Index, Middle Middle)? cover)
+    {
         if (cover is not { } c || c.Index <= index) return false;
-        var middle = c.Middle;
         if (e is not EImage { View: null, IsPartlyFilled: false, Picture: null or { Kind: PictureKind.Solid } } veil || IsPressed(e) || IsTurned(e)) return false;
-        var full = veil.PictureRect;
+        var (middle, full) = (c.Middle, veil.PictureRect);
         if (!Within(middle.Down, full) || !Within(middle.Across, full)) return false;
         cache.EndRun();
         var color = ToColor(tint);
@@ -462,7 +473,7 @@ internal sealed class InterfaceRenderer : IDisposable
     /// its left and right corners and a band across between its top and bottom ones (of no height
     /// when the corners meet). Null for any other picture, a see-through one, or one too small.
     /// </summary>
-    internal static InterfaceCache.Middle? SolidMiddle(Picture p, PixelRect full)
+    internal static Middle? SolidMiddle(Picture p, PixelRect full)
     {
         if (p.Kind != PictureKind.RoundedPanel || p.From.A < 1f || p.To.A < 1f) return null;
         float border = MathF.Max(0f, p.BorderWidth), corner = MathF.Ceiling(MathF.Max(0f, p.CornerRadius));
@@ -473,7 +484,7 @@ internal sealed class InterfaceRenderer : IDisposable
         float acrossHeight = y1 - y0 - 2f * corner;
         var across = acrossHeight > 0f ? new PixelRect(x0, y0 + corner, x1 - x0, acrossHeight) : new PixelRect(down.X, y0 + corner, down.Width, 0f);
         if (down.Width * down.Height + 2f * corner * MathF.Max(0f, across.Height) < SmallestMiddle) return null;
-        return new InterfaceCache.Middle(across, down);
+        return new Middle(across, down);
     }
 
     // ------------------------------------------------------------------ images

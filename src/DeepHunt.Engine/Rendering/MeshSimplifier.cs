@@ -178,16 +178,16 @@ public static class MeshSimplifier
         // A vertex looks different where it moved, or took an averaged normal or colour; one only
         // dropped triangles use is gone.
         float still = cell * 1e-3f;
-        bool Differs(int v) =>
-            outOf[v] < 0 || Vector3.DistanceSquared(placed[cellOf[v]], positions[v]) > still * still
-            || Vector3.Dot(outNormals[outOf[v]], Vector3.Normalize(mesh.Normals[v])) < 0.9999f
-            || Vector4.DistanceSquared(outColors[outOf[v]], mesh.Colors[v]) > 1e-6f;
-        var region = Changed.None;
-        var (lo, hi) = (region.Min, region.Max);
+        var differs = new bool[positions.Count];
+        for (int v = 0; v < differs.Length; v++)
+            differs[v] = outOf[v] < 0 || Vector3.DistanceSquared(placed[cellOf[v]], positions[v]) > still * still
+                || Vector3.Dot(outNormals[outOf[v]], Vector3.Normalize(mesh.Normals[v])) < 0.9999f
+                || Vector4.DistanceSquared(outColors[outOf[v]], mesh.Colors[v]) > 1e-6f;
+        var (lo, hi) = (Changed.None.Min, Changed.None.Max);
         for (int t = 0; t < dropped.Length; t++)
         {
             int i0 = indices[t * 3], i1 = indices[t * 3 + 1], i2 = indices[t * 3 + 2];
-            if (!dropped[t] && !Differs(i0) && !Differs(i1) && !Differs(i2)) continue;
+            if (!dropped[t] && !differs[i0] && !differs[i1] && !differs[i2]) continue;
             // The whole triangle, where it was and where its corners went.
             foreach (int v in (ReadOnlySpan<int>)[i0, i1, i2])
             {
