@@ -38,7 +38,22 @@ internal sealed class InterfaceCache : IDisposable
     private readonly List<UIElement> idle = new();
     private int shelfX, shelfY, shelfHeight, generation;
     private long frame, lastRefill = -RefillEvery;
-    private bool inRun;
+    private bool inRun, runPlain;
+
+    /// <summary>
+    /// Lays a kept element down as it was kept. PERF: the usual program multiplies every pixel by
+    /// the quad's tint and a colour of its own, both white for nearly everything kept; the software
+    /// driver carries the colour across each quad and multiplies it in at every pixel, a quarter of
+    /// the cost of laying the menu down at 1920x1080.
+    /// </summary>
+    private const string PlainFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+    private readonly Shader plain;
 
     /// <summary>
     /// How an element looks: what it draws and where within its pixel, but not its tint. The colours
@@ -63,6 +78,7 @@ internal sealed class InterfaceCache : IDisposable
     {
         atlas = LoadRenderTexture(AtlasWidth, AtlasHeight);
         SetTextureFilter(atlas.Texture, TextureFilter.Point);
+        plain = LoadShaderFromMemory(null, PlainFragment);
         Clear();
     }
 
@@ -161,17 +177,26 @@ internal sealed class InterfaceCache : IDisposable
             return false;
         }
         var s = e.Slot;
+        var (r, g, b, a) = tint.ToBytes();
+        (r, g, b) = (Premultiply(r, a), Premultiply(g, a), Premultiply(b, a));
+        bool untinted = (r & g & b & a) == 255;
         if (!inRun)
         {
             Rlgl.DrawRenderBatchActive();
             // The kept colour is already multiplied by its cover: it is laid down as it is, the
-            // tint multiplied by its own alpha to match. PERF: no shader of its own dividing the
-            // cover back out and throwing away the empty pixels.
+            // tint multiplied by its own alpha to match. PERF: nothing divides the cover back out
+            // or throws away the empty pixels.
             BeginBlendMode(BlendMode.AlphaPremultiply);
             inRun = true;
+            runPlain = false;
         }
-        var (r, g, b, a) = tint.ToBytes();
-        (r, g, b) = (Premultiply(r, a), Premultiply(g, a), Premultiply(b, a));
+        if (untinted != runPlain)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (untinted) BeginShaderMode(plain);
+            else EndShaderMode();
+            runPlain = untinted;
+        }
         // Render textures are stored upside down: the source is read from the bottom.
         float left = MathF.Floor(rect.X) - Margin, top = MathF.Floor(rect.Y) - Margin;
         // PERF: only as much of the place round the element as it can cover is laid down; for a
@@ -310,6 +335,7 @@ internal sealed class InterfaceCache : IDisposable
         if (!inRun) return;
         Rlgl.DrawRenderBatchActive();
         EndBlendMode();
+        if (runPlain) EndShaderMode();
         inRun = false;
     }
 
@@ -383,5 +409,6 @@ internal sealed class InterfaceCache : IDisposable
     public void Dispose()
     {
         UnloadRenderTexture(atlas);
+        UnloadShader(plain);
     }
 }
