@@ -64,7 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public Shader Shader;
         public Material Material;
-        public int CamPos, Time, SunDir, FogShallow, FogDeep, FogDensity, SurfaceY, Sway, SwayLength, TexOffset, Limbs, LimbForm, LightColor, Ambient, RimLight, Outline, Sky;
+        public int CamPos, Time, SunDir, FogShallow, FogDeep, FogDensity, SurfaceY, Sway, SwayLength, TexOffset, Limbs, LimbForm, LightColor, Ambient, RimLight, Outline, Sky, Disc, SurfaceRect;
         public Vector4 CurrentSway, CurrentLimbs, CurrentForm;
         public float CurrentOutline;
         /// <summary>The water look whose values the program holds.</summary>
@@ -77,7 +77,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Counts the views drawn, so each program takes the camera and the time once a view, when it is first used in it.
     private int viewNumber;
     private Vector3 viewCamera;
-    private float viewTime;
+    private float viewTime, viewFar;
+    private bool surfaceRipples;
+    private readonly Mesh surfaceDisc = SurfaceDisc.Build();
 
     public SceneRenderer()
     {
@@ -140,6 +142,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 RimLight = GetShaderLocation(shader, "rimLight"),
                 Outline = GetShaderLocation(shader, "outline"),
                 Sky = GetShaderLocation(shader, "sky"),
+                Disc = GetShaderLocation(shader, "disc"),
+                SurfaceRect = GetShaderLocation(shader, "surfaceRect"),
             };
         }
         programSets[effects] = set;
@@ -160,9 +164,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Low: coarser meshes, a shorter view distance, and neither the caustics, the open-water
+    /// Low: coarser meshes, a shorter view distance, the surface without its ripples (and so worked
+    /// out once a vertex, see <see cref="SurfaceDisc"/>), and neither the caustics, the open-water
     /// backdrop (the plain water colour the screen is cleared to shows instead), the shafts of light,
-    /// the surface's ripples, bubbles nor particles.
+    /// bubbles nor particles.
     /// PERF: drawing the view smaller and scaling it up cost this driver as much as it saved.
     /// </summary>
     public RenderQuality Quality { get; set; } = RenderQuality.High;
@@ -224,7 +229,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.ViewHeight = height;
         if (camera == null) return;
         // The low quality's programs leave out the surface's ripples.
-        programs = Quality == RenderQuality.Low ? Programs(Effects & LowEffects) : Programs(Effects);
+        var shading = Quality == RenderQuality.Low ? Effects & LowEffects : Effects;
+        programs = Programs(shading);
+        surfaceRipples = shading.HasFlag(RenderEffects.Ripples);
         // The field drawn the frame before last, the one after the next to be drawn over.
         var field = causticMaps[(causticNext + 1) % causticMaps.Length].Texture;
         for (int m = 0; m < Shaders.MotionCount; m++) programs[Shaders.KindCaustic * Shaders.MotionCount + m].Material.Maps[0].Texture = field;
@@ -244,6 +251,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         viewNumber++;
         viewCamera = Mirror(camPos);
         viewTime = (float)world.Time.Elapsed;
+        viewFar = camera.Far;
 
         bool low = Quality == RenderQuality.Low;
         var view = new ViewVolume(camera, width, height, low ? Water.FogCutoff * LowViewDistance : Water.FogCutoff);
@@ -488,6 +496,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _ => Shaders.KindOpaque,
         };
         if (kind == Shaders.KindCaustic) causticsDrawn = true;
+        if (kind == Shaders.KindWater && !surfaceRipples)
+        {
+            DrawSurfaceDisc(s);
+            return;
+        }
         var mesh = s.Mesh!;
         var sway = s.Sway == 0f && s.Bend == 0f ? default : new Vector4(s.Sway, s.SwayPhase, s.SwayWaves, mesh.BoundsMax.Z);
         float length = MathF.Max(0.01f, mesh.BoundsMax.Z - mesh.BoundsMin.Z);
@@ -509,6 +522,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             s.Limbs == LimbMotion.Legs ? mesh.BoundsMin.Y : (mesh.BoundsMin.Y + mesh.BoundsMax.Y) * 0.5f, s.SwayVertical ? 1f : 0f, 0f);
         var color = s.Opacity < 1f ? s.Color with { W = s.Color.W * s.Opacity } : s.Color;
         DrawOne(drawn, s.Transform.LocalToWorld, color, kind, sway, length, limbs, s.Outline, form, motion);
+    }
+
+    /// <summary>The surface <paramref name="s"/> as a disc round the viewer (see <see cref="SurfaceDisc"/>), kept on the shape's own extent.</summary>
+    private void DrawSurfaceDisc(Shape s)
+    {
+        var mesh = s.Mesh!;
+        var toWorld = s.Transform.LocalToWorld;
+        var a = Vector3.Transform(mesh.BoundsMin, toWorld);
+        var b = Vector3.Transform(mesh.BoundsMax, toWorld);
+        var eye = Mirror(viewCamera);
+        float reach = SurfaceDisc.Reach(Effects.HasFlag(RenderEffects.Fog) ? Water.FogDensity : 0f, viewFar);
+        var p = Ready(Shaders.KindWater, Shaders.MotionStill);
+        SetShaderValue(p.Shader, p.Disc, new Vector4(eye.X, (a.Y + b.Y) * 0.5f, eye.Z, reach), ShaderUniformDataType.Vec4);
+        SetShaderValue(p.Shader, p.SurfaceRect, new Vector4(MathF.Min(a.X, b.X), MathF.Min(a.Z, b.Z), MathF.Max(a.X, b.X), MathF.Max(a.Z, b.Z)), ShaderUniformDataType.Vec4);
+        var color = s.Opacity < 1f ? s.Color with { W = s.Color.W * s.Opacity } : s.Color;
+        DrawOne(surfaceDisc, Matrix4x4.Identity, color, Shaders.KindWater, default, 1f);
     }
 
     /// <summary>

@@ -36,10 +36,39 @@ internal static class Shaders
     /// sharp (the caustic lines, the surface's ripples) is still drawn pixel by pixel.
     /// </summary>
     public static string VertexFor(int kind, int motion, RenderEffects effects = RenderEffects.All) =>
-        Vertex.Replace("#version 330\n", Defines(kind, effects) + "#define MOTION " + motion + "\n");
+        Vertex.Replace("#version 330\n", Defines(kind, effects) + "#define MOTION " + motion + "\n").Replace(UndersideMark, Underside);
 
     /// <summary>The fragment shader for one kind of shape (see <see cref="VertexFor"/>).</summary>
-    public static string FragmentFor(int kind, RenderEffects effects = RenderEffects.All) => Fragment.Replace("#version 330\n", Defines(kind, effects));
+    public static string FragmentFor(int kind, RenderEffects effects = RenderEffects.All) =>
+        Fragment.Replace("#version 330\n", Defines(kind, effects)).Replace(UndersideMark, Underside);
+
+    private const string UndersideMark = "// (underside)";
+
+    /// <summary>
+    /// The surface seen from below along <c>toPoint</c>: a bright window, darker at a grazing angle,
+    /// with the ripples' brightness, thinning into the open water with distance. Worked out pixel by
+    /// pixel where it has ripples, and once a vertex of <see cref="SurfaceDisc"/> where it has none.
+    /// </summary>
+    private const string Underside = """
+        vec4 underside(vec3 toPoint, float ripple, float baseAlpha)
+        {
+            // PERF: the way to the point and its length from one square root.
+            float inverse = inversesqrt(max(dot(toPoint, toPoint), 1e-8));
+            float dirY = toPoint.y * inverse;
+            float facing = clamp(dirY, 0.0, 1.0);
+            vec3 color = mix(fogShallow * 1.15, sky, facing * 0.8) + vec3(0.25) * ripple * facing;
+            float alpha = baseAlpha * mix(0.65, 0.95, facing);
+        #ifdef FOG
+            float depth = clamp((surfaceY - camPos.y) / 80.0, 0.0, 1.0);
+            float up = clamp(dirY * 0.5 + 0.5, 0.0, 1.0);
+            float f = clamp(1.0 - exp(-pow(dot(toPoint, toPoint) * inverse * fogDensity, 1.4)), 0.0, 1.0);
+            color = mix(color, mix(fogShallow, fogDeep, depth) * mix(0.5, 1.25, up * up * (3.0 - 2.0 * up)), f);
+            // Gone before the fog has swallowed it, so no far edge ever shows.
+            alpha *= 1.0 - clamp(f * 1.15, 0.0, 1.0);
+        #endif
+            return vec4(color, alpha);
+        }
+        """;
 
     /// <summary>
     /// Each kind and look is its own program: a software rasteriser runs every branch of an <c>if</c>
@@ -83,12 +112,17 @@ internal static class Shaders
         uniform float outline;    // how much more this shape's edges catch it
         uniform vec2 texOffset;   // the material's texture offset, in tiles of the caustic pattern
         uniform vec4 colDiffuse;
+        uniform vec3 sky;         // the sky through the surface, straight up
+        uniform vec4 disc;        // the surface's disc: its middle (x, height, z) and its reach
+        uniform vec4 surfaceRect; // the surface's own extent: least x and z, most x and z
         out vec3 fragWorld;
         out vec4 fragColor;
         out vec3 fragLight;    // what multiplies the surface colour
         out vec3 fragSun;      // the sun's tint at this depth (caustics)
         out vec4 fragFog;      // the water's colour along the view, and how much of it covers the shape
         out vec3 fragCaustic;  // where on the caustic tile, and how much of the lines the fog leaves
+
+        // (underside)
 
         // The colour of the water itself along a ray: bright toward the surface, dark below and deep down.
         vec3 waterColor(vec3 dir, float y)
@@ -174,6 +208,11 @@ internal static class Shaders
                 }
             }
         #endif
+        #if KIND == 3 && !defined(RIPPLES)
+            // A point of the disc round the viewer, kept on the surface's own extent.
+            p = vec3(disc.x + p.x * disc.w, disc.y, disc.z + p.z * disc.w);
+            p.xz = clamp(p.xz, surfaceRect.xy, surfaceRect.zw);
+        #endif
             vec4 world = matModel * vec4(p, 1.0);
             fragWorld = world.xyz;
             n = normalize((matNormal * vec4(n, 0.0)).xyz);
@@ -205,7 +244,7 @@ internal static class Shaders
         #if KIND == 5
             fragFog = vec4(waterColor(dir, camPos.y), 1.0);
         #elif KIND == 3
-            fragFog = vec4(0.0); // the surface's few wide cells take their fog pixel by pixel
+            fragFog = vec4(0.0); // the surface takes its fog with the rest of its look
         #elif defined(FOG)
             // Fog: distance through water, thicker as the light falls off with depth.
             float density = fogDensity * (1.0 + depth * 0.012);
@@ -232,6 +271,9 @@ internal static class Shaders
             vec4 lit = vertexColor * colDiffuse;
             fragColor = vec4(mix(lit.rgb * fragLight, fragFog.rgb, fragFog.a), lit.a);
             fragSun *= lit.rgb * (1.0 - fragFog.a);
+        #endif
+        #if KIND == 3 && !defined(RIPPLES)
+            fragColor = underside(world.xyz - camPos, 0.0, vertexColor.a * colDiffuse.a);
         #endif
             gl_Position = mvp * vec4(p, 1.0);
         }
@@ -265,6 +307,8 @@ internal static class Shaders
         }
         #endif
 
+        // (underside)
+
         #if KIND == 4 && defined(CAUSTICS)
         uniform sampler2D texture0; // the caustic field of this frame, one tile of the pattern (see CausticField)
 
@@ -282,7 +326,7 @@ internal static class Shaders
         {
         #if KIND == 5
             finalColor = vec4(fragFog.rgb, 1.0);
-        #elif KIND == 0 || KIND == 1
+        #elif KIND == 0 || KIND == 1 || KIND == 3 && !defined(RIPPLES)
             finalColor = fragColor;
         #elif KIND == 4
             vec3 color = fragColor.rgb;
@@ -292,47 +336,14 @@ internal static class Shaders
             if (fragCaustic.z > 0.0) color += fragSun * caustic(fragCaustic.xy);
         #endif
             finalColor = vec4(color, fragColor.a);
+        #elif KIND == 3
+            // The ripples, pixel by pixel.
+            vec2 p = fragWorld.xz;
+            float r = wave(p.x * 0.9 + time * 1.3) * wave(p.y * 0.8 - time * 1.1) + 0.5 * wave((p.x + p.y) * 1.7 + time * 1.9);
+            finalColor = underside(fragWorld - camPos, smoothstep(0.6, 1.4, r), fragColor.a * colDiffuse.a);
         #else
             vec4 base = fragColor * colDiffuse;
-            vec3 color;
-            float alpha = base.a;
-        #if KIND == 3
-            // PERF: the way to this pixel and its length from one square root (the few wide cells
-            // take their light and fog pixel by pixel).
-            vec3 toPixel = fragWorld - camPos;
-            float inverse = inversesqrt(max(dot(toPixel, toPixel), 1e-8));
-            float dirY = toPixel.y * inverse;
-            {
-                // The underside of the waves: a bright window with ripples, darker at a grazing angle.
-                float facing = clamp(dirY, 0.0, 1.0);
-                color = mix(fogShallow * 1.15, sky, facing * 0.8);
-            #ifdef RIPPLES
-                vec2 p = fragWorld.xz;
-                float r = wave(p.x * 0.9 + time * 1.3) * wave(p.y * 0.8 - time * 1.1) + 0.5 * wave((p.x + p.y) * 1.7 + time * 1.9);
-                color += vec3(0.25) * smoothstep(0.6, 1.4, r) * facing;
-            #endif
-                alpha = base.a * mix(0.65, 0.95, facing);
-            }
-            vec4 fog = vec4(0.0);
-        #ifdef FOG
-            {
-                float depth = clamp((surfaceY - camPos.y) / 80.0, 0.0, 1.0);
-                float up = clamp(dirY * 0.5 + 0.5, 0.0, 1.0);
-                float f = 1.0 - exp(-pow(dot(toPixel, toPixel) * inverse * fogDensity, 1.4));
-                fog = vec4(mix(fogShallow, fogDeep, depth) * mix(0.5, 1.25, up * up * (3.0 - 2.0 * up)), clamp(f, 0.0, 1.0));
-            }
-        #endif
-        #else
-            vec4 fog = fragFog;
-            color = base.rgb * fragLight;
-        #endif
-            float f = fog.a;
-            color = mix(color, fog.rgb, f);
-            // The surface thins into the open water with distance, so no far edge ever shows.
-        #if KIND == 3
-            alpha *= 1.0 - clamp(f * 1.15, 0.0, 1.0);
-        #endif
-            finalColor = vec4(color, alpha);
+            finalColor = vec4(mix(base.rgb * fragLight, fragFog.rgb, fragFog.a), base.a);
         #endif
         }
         """;
