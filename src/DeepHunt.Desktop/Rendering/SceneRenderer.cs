@@ -78,7 +78,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int viewNumber;
     private Vector3 viewCamera;
     private float viewTime, viewFar;
-    private bool surfaceRipples;
     private readonly Mesh surfaceDisc = SurfaceDisc.Build();
 
     public SceneRenderer()
@@ -164,10 +163,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Low: coarser meshes, a shorter view distance, the surface without its ripples (and so worked
-    /// out once a vertex, see <see cref="SurfaceDisc"/>), and neither the caustics, the open-water
+    /// Low: coarser meshes, a shorter view distance, and neither the caustics, the open-water
     /// backdrop (the plain water colour the screen is cleared to shows instead), the shafts of light,
-    /// bubbles nor particles.
+    /// the surface's ripples, bubbles nor particles.
     /// PERF: drawing the view smaller and scaling it up cost this driver as much as it saved.
     /// </summary>
     public RenderQuality Quality { get; set; } = RenderQuality.High;
@@ -229,9 +227,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.ViewHeight = height;
         if (camera == null) return;
         // The low quality's programs leave out the surface's ripples.
-        var shading = Quality == RenderQuality.Low ? Effects & LowEffects : Effects;
-        programs = Programs(shading);
-        surfaceRipples = shading.HasFlag(RenderEffects.Ripples);
+        programs = Quality == RenderQuality.Low ? Programs(Effects & LowEffects) : Programs(Effects);
         // The field drawn the frame before last, the one after the next to be drawn over.
         var field = causticMaps[(causticNext + 1) % causticMaps.Length].Texture;
         for (int m = 0; m < Shaders.MotionCount; m++) programs[Shaders.KindCaustic * Shaders.MotionCount + m].Material.Maps[0].Texture = field;
@@ -496,7 +492,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _ => Shaders.KindOpaque,
         };
         if (kind == Shaders.KindCaustic) causticsDrawn = true;
-        if (kind == Shaders.KindWater && !surfaceRipples)
+        if (kind == Shaders.KindWater)
         {
             DrawSurfaceDisc(s);
             return;

@@ -36,39 +36,10 @@ internal static class Shaders
     /// sharp (the caustic lines, the surface's ripples) is still drawn pixel by pixel.
     /// </summary>
     public static string VertexFor(int kind, int motion, RenderEffects effects = RenderEffects.All) =>
-        Vertex.Replace("#version 330\n", Defines(kind, effects) + "#define MOTION " + motion + "\n").Replace(UndersideMark, Underside);
+        Vertex.Replace("#version 330\n", Defines(kind, effects) + "#define MOTION " + motion + "\n");
 
     /// <summary>The fragment shader for one kind of shape (see <see cref="VertexFor"/>).</summary>
-    public static string FragmentFor(int kind, RenderEffects effects = RenderEffects.All) =>
-        Fragment.Replace("#version 330\n", Defines(kind, effects)).Replace(UndersideMark, Underside);
-
-    private const string UndersideMark = "// (underside)";
-
-    /// <summary>
-    /// The surface seen from below along <c>toPoint</c>: a bright window, darker at a grazing angle,
-    /// with the ripples' brightness, thinning into the open water with distance. Worked out pixel by
-    /// pixel where it has ripples, and once a vertex of <see cref="SurfaceDisc"/> where it has none.
-    /// </summary>
-    private const string Underside = """
-        vec4 underside(vec3 toPoint, float ripple, float baseAlpha)
-        {
-            // PERF: the way to the point and its length from one square root.
-            float inverse = inversesqrt(max(dot(toPoint, toPoint), 1e-8));
-            float dirY = toPoint.y * inverse;
-            float facing = clamp(dirY, 0.0, 1.0);
-            vec3 color = mix(fogShallow * 1.15, sky, facing * 0.8) + vec3(0.25) * ripple * facing;
-            float alpha = baseAlpha * mix(0.65, 0.95, facing);
-        #ifdef FOG
-            float depth = clamp((surfaceY - camPos.y) / 80.0, 0.0, 1.0);
-            float up = clamp(dirY * 0.5 + 0.5, 0.0, 1.0);
-            float f = clamp(1.0 - exp(-pow(dot(toPoint, toPoint) * inverse * fogDensity, 1.4)), 0.0, 1.0);
-            color = mix(color, mix(fogShallow, fogDeep, depth) * mix(0.5, 1.25, up * up * (3.0 - 2.0 * up)), f);
-            // Gone before the fog has swallowed it, so no far edge ever shows.
-            alpha *= 1.0 - clamp(f * 1.15, 0.0, 1.0);
-        #endif
-            return vec4(color, alpha);
-        }
-        """;
+    public static string FragmentFor(int kind, RenderEffects effects = RenderEffects.All) => Fragment.Replace("#version 330\n", Defines(kind, effects));
 
     /// <summary>
     /// Each kind and look is its own program: a software rasteriser runs every branch of an <c>if</c>
@@ -121,8 +92,31 @@ internal static class Shaders
         out vec3 fragSun;      // the sun's tint at this depth (caustics)
         out vec4 fragFog;      // the water's colour along the view, and how much of it covers the shape
         out vec3 fragCaustic;  // where on the caustic tile, and how much of the lines the fog leaves
+        out float fragRipples; // how much of the ripples' light shows on the surface
 
-        // (underside)
+        // The surface seen from below along the way to a point on it: a bright window, darker at a
+        // grazing angle, thinning into the open water with distance; and how much the ripples'
+        // light shows there, once the fog has taken its share.
+        vec4 underside(vec3 toPoint, float baseAlpha, out float ripples)
+        {
+            // PERF: the way to the point and its length from one square root.
+            float inverse = inversesqrt(max(dot(toPoint, toPoint), 1e-8));
+            float dirY = toPoint.y * inverse;
+            float facing = clamp(dirY, 0.0, 1.0);
+            vec3 color = mix(fogShallow * 1.15, sky, facing * 0.8);
+            float alpha = baseAlpha * mix(0.65, 0.95, facing);
+            ripples = 0.25 * facing;
+        #ifdef FOG
+            float depth = clamp((surfaceY - camPos.y) / 80.0, 0.0, 1.0);
+            float up = clamp(dirY * 0.5 + 0.5, 0.0, 1.0);
+            float f = clamp(1.0 - exp(-pow(dot(toPoint, toPoint) * inverse * fogDensity, 1.4)), 0.0, 1.0);
+            color = mix(color, mix(fogShallow, fogDeep, depth) * mix(0.5, 1.25, up * up * (3.0 - 2.0 * up)), f);
+            ripples *= 1.0 - f;
+            // Gone before the fog has swallowed it, so no far edge ever shows.
+            alpha *= 1.0 - clamp(f * 1.15, 0.0, 1.0);
+        #endif
+            return vec4(color, alpha);
+        }
 
         // The colour of the water itself along a ray: bright toward the surface, dark below and deep down.
         vec3 waterColor(vec3 dir, float y)
@@ -208,7 +202,7 @@ internal static class Shaders
                 }
             }
         #endif
-        #if KIND == 3 && !defined(RIPPLES)
+        #if KIND == 3
             // A point of the disc round the viewer, kept on the surface's own extent.
             p = vec3(disc.x + p.x * disc.w, disc.y, disc.z + p.z * disc.w);
             p.xz = clamp(p.xz, surfaceRect.xy, surfaceRect.zw);
@@ -272,8 +266,10 @@ internal static class Shaders
             fragColor = vec4(mix(lit.rgb * fragLight, fragFog.rgb, fragFog.a), lit.a);
             fragSun *= lit.rgb * (1.0 - fragFog.a);
         #endif
-        #if KIND == 3 && !defined(RIPPLES)
-            fragColor = underside(world.xyz - camPos, 0.0, vertexColor.a * colDiffuse.a);
+        #if KIND == 3
+            fragColor = underside(world.xyz - camPos, vertexColor.a * colDiffuse.a, fragRipples);
+        #else
+            fragRipples = 0.0;
         #endif
             gl_Position = mvp * vec4(p, 1.0);
         }
@@ -287,14 +283,9 @@ internal static class Shaders
         in vec3 fragSun;
         in vec4 fragFog;
         in vec3 fragCaustic;
+        in float fragRipples;
         uniform vec4 colDiffuse;
         uniform float time;
-        uniform vec3 fogShallow;
-        uniform vec3 fogDeep;
-        uniform vec3 camPos;
-        uniform float fogDensity;
-        uniform float surfaceY;
-        uniform vec3 sky;         // the sky through the surface, straight up
         out vec4 finalColor;
 
         #if KIND == 3 && defined(RIPPLES)
@@ -306,8 +297,6 @@ internal static class Shaders
             return -4.0 * w * (1.0 - abs(w));
         }
         #endif
-
-        // (underside)
 
         #if KIND == 4 && defined(CAUSTICS)
         uniform sampler2D texture0; // the caustic field of this frame, one tile of the pattern (see CausticField)
@@ -337,10 +326,10 @@ internal static class Shaders
         #endif
             finalColor = vec4(color, fragColor.a);
         #elif KIND == 3
-            // The ripples, pixel by pixel.
+            // The ripples, pixel by pixel, on the look worked out once a vertex.
             vec2 p = fragWorld.xz;
             float r = wave(p.x * 0.9 + time * 1.3) * wave(p.y * 0.8 - time * 1.1) + 0.5 * wave((p.x + p.y) * 1.7 + time * 1.9);
-            finalColor = underside(fragWorld - camPos, smoothstep(0.6, 1.4, r), fragColor.a * colDiffuse.a);
+            finalColor = vec4(fragColor.rgb + fragRipples * smoothstep(0.6, 1.4, r), fragColor.a);
         #else
             vec4 base = fragColor * colDiffuse;
             finalColor = vec4(mix(base.rgb * fragLight, fragFog.rgb, fragFog.a), base.a);

@@ -4,12 +4,12 @@ using DeepHunt.Engine;
 namespace DeepHunt.Desktop.Rendering;
 
 /// <summary>
-/// The surface without ripples, drawn as a disc round the viewer whose look is worked out once a
-/// vertex. PERF: from below, the surface's colour and cover depend only on how far and how steeply
-/// up a point lies, so rings close together near the viewer and further apart with distance carry
-/// it across the view as the pixels would; the shallows' surface cost its pixels some 0.4 ms a frame
-/// at low quality. The disc reaches only as far as the surface shows: past that the fog has
-/// swallowed it.
+/// The surface, drawn as a disc round the viewer whose look is worked out once a vertex; only its
+/// ripples are drawn pixel by pixel. PERF: from below, the surface's colour and cover depend only on
+/// how far and how steeply up a point lies, so rings close together near the viewer and further
+/// apart with distance carry it across the view as the pixels would; worked out pixel by pixel, the
+/// shallows' surface cost some 0.4 ms a frame. The disc reaches only as far as the surface shows:
+/// past that the fog has swallowed it.
 /// </summary>
 internal static class SurfaceDisc
 {
