@@ -44,7 +44,7 @@ internal sealed class InterfaceCache : IDisposable
     /// Lays a kept element down as it was kept. PERF: the usual program multiplies every pixel by
     /// the quad's tint and a colour of its own, both white for nearly everything kept; the software
     /// driver carries the colour across each quad and multiplies it in at every pixel, a quarter of
-    /// the cost of laying the menu down at 1920x1080.
+    /// the cost of laying the menu down at 1920x1080 (see <see cref="PlainArea"/>).
     /// </summary>
     private const string PlainFragment = """
         #version 330
@@ -54,6 +54,14 @@ internal sealed class InterfaceCache : IDisposable
         void main() { finalColor = texture(texture0, fragTexCoord); }
         """;
     private readonly Shader plain;
+
+    /// <summary>
+    /// The least element that changes to the plain program. PERF: each change of program ends the
+    /// run of quads, some 30 microseconds of the frame; the plain program saves about a third of a
+    /// nanosecond a pixel, so only the larger panels (a window, the menu's side panels) are worth
+    /// the change, and the small ones after them ride along.
+    /// </summary>
+    public const float PlainArea = 200f * 200f;
 
     /// <summary>
     /// How an element looks: what it draws and where within its pixel, but not its tint. The colours
@@ -180,6 +188,9 @@ internal sealed class InterfaceCache : IDisposable
         var (r, g, b, a) = tint.ToBytes();
         (r, g, b) = (Premultiply(r, a), Premultiply(g, a), Premultiply(b, a));
         bool untinted = (r & g & b & a) == 255;
+        // The plain program is taken for a large element; a small one untinted goes on with
+        // whichever program the run has, a tinted one needs the usual.
+        bool plainWanted = untinted && (runPlain || look.Width * look.Height >= PlainArea);
         if (!inRun)
         {
             Rlgl.DrawRenderBatchActive();
@@ -190,12 +201,12 @@ internal sealed class InterfaceCache : IDisposable
             inRun = true;
             runPlain = false;
         }
-        if (untinted != runPlain)
+        if (plainWanted != runPlain)
         {
             Rlgl.DrawRenderBatchActive();
-            if (untinted) BeginShaderMode(plain);
+            if (plainWanted) BeginShaderMode(plain);
             else EndShaderMode();
-            runPlain = untinted;
+            runPlain = plainWanted;
         }
         // Render textures are stored upside down: the source is read from the bottom.
         float left = MathF.Floor(rect.X) - Margin, top = MathF.Floor(rect.Y) - Margin;
