@@ -40,6 +40,17 @@ public sealed class SceneManager
     /// <summary>Whether a scene is loading in the background (readying, built or waiting to take over).</summary>
     public bool LoadingInBackground => background.Count > 0;
 
+    /// <summary>Whether a background scene's preparation is still running on a worker, in the machine's own time.</summary>
+    public bool PreparingInBackground
+    {
+        get
+        {
+            foreach (var op in background)
+                if (op.Preparing is { IsCompleted: false }) return true;
+            return false;
+        }
+    }
+
     /// <summary>Raised when a scene has been built and woken.</summary>
     public event Action<SceneInfo>? Loaded;
 

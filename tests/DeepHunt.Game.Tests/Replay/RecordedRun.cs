@@ -23,12 +23,22 @@ internal sealed class RecordedRun : IDisposable
         Host = new HeadlessHost(this.buildList, data.Path);
         Host.Online = online;
         var uneven = new Random(seed);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double last = 0;
         Host.FrameTimes = () =>
         {
-            // A level readies itself on a worker in the machine's own time: while one loads, frames go
-            // by at a pace the worker can keep up with, as they do in a window.
-            if (World.Scenes.LoadingInBackground) Thread.Sleep(2);
-            return uneven.Next(40) == 0 ? 0.1 + uneven.NextDouble() * 0.15 : 0.004 + uneven.NextDouble() * 0.03;
+            double frame = uneven.Next(40) == 0 ? 0.1 + uneven.NextDouble() * 0.15 : 0.004 + uneven.NextDouble() * 0.03;
+            // A level readies itself on a worker in the machine's own time: while it does, a frame
+            // lasts as long as it really took, as in a window, so a worker slowed by a busy machine
+            // is not outrun by the game's clock (the level behind the loading screen was given up on
+            // after 30 s of frames that had taken 3 s). Once it is ready, the frames hurry on.
+            if (World.Scenes.PreparingInBackground)
+            {
+                Thread.Sleep(2);
+                frame = clock.Elapsed.TotalSeconds - last;
+            }
+            last = clock.Elapsed.TotalSeconds;
+            return frame;
         };
         World.Scenes.PrepareInBackground = true;
         GameLaunch.Configure(World, liveAds: false, windowed: true);
