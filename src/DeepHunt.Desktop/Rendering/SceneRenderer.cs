@@ -516,11 +516,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // limbs they are is the vertex shader's own, see Shaders.MotionOf).
         var form = swing == 0f && !s.SwayVertical ? default : new Vector4(0f,
             s.Limbs == LimbMotion.Legs ? mesh.BoundsMin.Y : (mesh.BoundsMin.Y + mesh.BoundsMax.Y) * 0.5f, s.SwayVertical ? 1f : 0f, 0f);
-        var color = s.Opacity < 1f ? s.Color with { W = s.Color.W * s.Opacity } : s.Color;
-        DrawOne(drawn, s.Transform.LocalToWorld, color, kind, sway, length, limbs, s.Outline, form, motion);
+        DrawOne(drawn, s.Transform.LocalToWorld, Shown(s), kind, sway, length, limbs, s.Outline, form, motion);
     }
 
-    /// <summary>The surface <paramref name="s"/> as a disc round the viewer (see <see cref="SurfaceDisc"/>), kept on the shape's own extent.</summary>
+    /// <summary>The surface <paramref name="s"/> as a disc round the viewer (see <see cref="SurfaceDisc"/>), kept on the shape's own extent (a level one, never turned).</summary>
     private void DrawSurfaceDisc(Shape s)
     {
         var mesh = s.Mesh!;
@@ -532,9 +531,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var p = Ready(Shaders.KindWater, Shaders.MotionStill);
         SetShaderValue(p.Shader, p.Disc, new Vector4(eye.X, (a.Y + b.Y) * 0.5f, eye.Z, reach), ShaderUniformDataType.Vec4);
         SetShaderValue(p.Shader, p.SurfaceRect, new Vector4(MathF.Min(a.X, b.X), MathF.Min(a.Z, b.Z), MathF.Max(a.X, b.X), MathF.Max(a.Z, b.Z)), ShaderUniformDataType.Vec4);
-        var color = s.Opacity < 1f ? s.Color with { W = s.Color.W * s.Opacity } : s.Color;
-        DrawOne(surfaceDisc, Matrix4x4.Identity, color, Shaders.KindWater, default, 1f);
+        DrawOne(surfaceDisc, Matrix4x4.Identity, Shown(s), Shaders.KindWater, default, 1f);
     }
+
+    /// <summary>A shape's colour with its fading.</summary>
+    private static Vector4 Shown(Shape s) => s.Opacity < 1f ? s.Color with { W = s.Color.W * s.Opacity } : s.Color;
 
     /// <summary>
     /// Hands a program the view's camera and time the first time the view uses it, and the water's
